@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Sprocket.Art.Catalog;
+using Sprocket.Art.Packing;
+
+namespace Sprocket.Art;
+
+/// <summary>
+/// Draws every frame of an art catalog on all cores and packs them into as few texture pages as it
+/// can (at most <see cref="MaxPageSize"/> square). Each frame is surrounded by
+/// <see cref="Padding"/> pixels copied from its own edge, so filtering at a frame's border never
+/// picks up a neighbour and tiled frames join without a seam.
+/// </summary>
+public sealed class AtlasBuilder
+{
+    public const int MaxPageSize = 4096;
+    public const int Padding = 2;
+
+    public AtlasBuilder(int maxPageSize = MaxPageSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPageSize, 2 * Padding + 1);
+        PageSize = maxPageSize;
+    }
+
+    /// <summary>Largest page width and height.</summary>
+    public int PageSize { get; }
+
+    /// <exception cref="ArtException">Some frames cannot be drawn or are too large for a page; the message lists each with its file.</exception>
+    public Atlas Build(ArtCatalog catalog, float pixelsPerUnit, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        var frames = catalog.Frames;
+        var count = frames.Count;
+        var sizes = new (int Width, int Height)[count];
+        var errors = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                sizes[i] = SvgRasterizer.PixelSize(frames[i], pixelsPerUnit);
+                if (sizes[i].Width + 2 * Padding > PageSize || sizes[i].Height + 2 * Padding > PageSize)
+                {
+                    errors.Add($"{frames[i].SourcePath}: frame \"{frames[i].Id}\" is {sizes[i].Width}×{sizes[i].Height} px at {pixelsPerUnit} px per unit, larger than a {PageSize}×{PageSize} page.");
+                }
+            }
+            catch (ArtException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+
+        ThrowIfAny(errors);
+
+        var order = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) =>
+        {
+            var bySide = Math.Max(sizes[b].Width, sizes[b].Height).CompareTo(Math.Max(sizes[a].Width, sizes[a].Height));
+            if (bySide != 0)
+            {
+                return bySide;
+            }
+
+            var byArea = ((long)sizes[b].Width * sizes[b].Height).CompareTo((long)sizes[a].Width * sizes[a].Height);
+            return byArea != 0 ? byArea : string.CompareOrdinal(frames[a].Id, frames[b].Id);
+        });
+
+        var (packers, slots) = Pack(order, sizes);
+        var pages = new AtlasPage[packers.Count];
+        for (var p = 0; p < pages.Length; p++)
+        {
+            var width = packers[p].UsedWidth;
+            var height = packers[p].UsedHeight;
+            pages[p] = new AtlasPage(width, height, new byte[(long)width * height * 4]);
+        }
+
+        DrawAll(frames, order, sizes, slots, pages, cancellationToken);
+
+        var atlasFrames = new AtlasFrame[count];
+        for (var i = 0; i < count; i++)
+        {
+            var frame = frames[i];
+            var (page, slot) = slots[i];
+            atlasFrames[i] = new AtlasFrame(
+                frame.Id,
+                page,
+                new PixelRect(slot.X + Padding, slot.Y + Padding, sizes[i].Width, sizes[i].Height),
+                frame.PivotX,
+                frame.PivotY,
+                frame.Width,
+                frame.Height);
+        }
+
+        return new Atlas(pixelsPerUnit, pages, atlasFrames);
+    }
+
+    private (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) Pack(int[] order, (int Width, int Height)[] sizes)
+    {
+        var packers = new List<MaxRectsPacker>();
+        var slots = new (int Page, PixelRect Slot)[sizes.Length];
+        foreach (var i in order)
+        {
+            var width = sizes[i].Width + 2 * Padding;
+            var height = sizes[i].Height + 2 * Padding;
+            var bestPage = -1;
+            var bestScore = long.MaxValue;
+            var bestPlace = default(PixelRect);
+            for (var p = 0; p < packers.Count; p++)
+            {
+                if (packers[p].TryFind(width, height, out var place, out var score) && score < bestScore)
+                {
+                    (bestPage, bestScore, bestPlace) = (p, score, place);
+                }
+            }
+
+            if (bestPage < 0)
+            {
+                packers.Add(new MaxRectsPacker(PageSize, PageSize));
+                bestPage = packers.Count - 1;
+                packers[bestPage].TryFind(width, height, out bestPlace, out _);
+            }
+
+            packers[bestPage].Place(bestPlace);
+            slots[i] = (bestPage, bestPlace);
+        }
+
+        return (packers, slots);
+    }
+
+    private static void DrawAll(
+        IReadOnlyList<FrameInfo> frames,
+        int[] order,
+        (int Width, int Height)[] sizes,
+        (int Page, PixelRect Slot)[] slots,
+        AtlasPage[] pages,
+        CancellationToken cancellationToken)
+    {
+        var handles = new GCHandle[pages.Length];
+        var errors = new ConcurrentBag<string>();
+        try
+        {
+            for (var p = 0; p < pages.Length; p++)
+            {
+                handles[p] = GCHandle.Alloc(pages[p].Pixels, GCHandleType.Pinned);
+            }
+
+            var options = new ParallelOptions
+            {
+                MaxDegreeOfParallelism = Environment.ProcessorCount,
+                CancellationToken = cancellationToken,
+            };
+
+            // Largest first, so the long jobs do not end up alone at the tail.
+            Parallel.ForEach(Partitioner.Create(order, loadBalance: true), options, i =>
+            {
+                var (pageIndex, slot) = slots[i];
+                var page = pages[pageIndex];
+                try
+                {
+                    var svgText = SvgRasterizer.ReadSvg(frames[i]);
+                    var rowBytes = page.Width * 4;
+                    var origin = handles[pageIndex].AddrOfPinnedObject() + (nint)((long)slot.Y * rowBytes + (long)slot.X * 4);
+                    using (var view = new SKBitmap())
+                    {
+                        var info = new SKImageInfo(slot.Width, slot.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                        if (!view.InstallPixels(info, origin, rowBytes))
+                        {
+                            throw new ArtException($"{frames[i].SourcePath}: could not prepare pixels for frame \"{frames[i].Id}\".");
+                        }
+
+                        using var canvas = new SKCanvas(view);
+                        SvgRasterizer.Draw(canvas, frames[i], svgText, new SKRectI(Padding, Padding, Padding + sizes[i].Width, Padding + sizes[i].Height));
+                    }
+
+                    Extrude(page.Pixels, page.Width, slot);
+                }
+                catch (ArtException e)
+                {
+                    errors.Add(e.Message);
+                }
+            });
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
+
+        var messages = errors.ToList();
+        messages.Sort(StringComparer.Ordinal);
+        ThrowIfAny(messages);
+    }
+
+    /// <summary>Copies the frame's outer pixels into the <see cref="Padding"/> border of its slot.</summary>
+    internal static void Extrude(byte[] pixels, int pageWidth, PixelRect slot)
+    {
+        var span = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var innerLeft = slot.X + Padding;
+        var innerRight = slot.Right - Padding - 1;
+        for (var y = slot.Y + Padding; y < slot.Bottom - Padding; y++)
+        {
+            var row = span.Slice(y * pageWidth, pageWidth);
+            row.Slice(slot.X, Padding).Fill(row[innerLeft]);
+            row.Slice(innerRight + 1, Padding).Fill(row[innerRight]);
+        }
+
+        var top = span.Slice((slot.Y + Padding) * pageWidth + slot.X, slot.Width);
+        var bottom = span.Slice((slot.Bottom - Padding - 1) * pageWidth + slot.X, slot.Width);
+        for (var k = 0; k < Padding; k++)
+        {
+            top.CopyTo(span.Slice((slot.Y + k) * pageWidth + slot.X, slot.Width));
+            bottom.CopyTo(span.Slice((slot.Bottom - 1 - k) * pageWidth + slot.X, slot.Width));
+        }
+    }
+
+    private static void ThrowIfAny(List<string> errors)
+    {
+        if (errors.Count > 0)
+        {
+            throw new ArtException(errors.Count == 1
+                ? errors[0]
+                : $"{errors.Count} art frames cannot be built:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}");
+        }
+    }
+}

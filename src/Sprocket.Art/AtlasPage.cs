@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace Sprocket.Art;
+
+/// <summary>One texture page: RGBA8888 premultiplied bytes, rows top to bottom, ready for upload.</summary>
+public sealed class AtlasPage
+{
+    public AtlasPage(int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (pixels.Length != (long)width * height * 4)
+        {
+            throw new ArgumentException($"A {width}×{height} page needs {(long)width * height * 4} bytes, not {pixels.Length}.", nameof(pixels));
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Pixels { get; }
+
+    /// <summary>Writes the page as a PNG, for looking at an atlas while debugging.</summary>
+    public void SavePng(string path)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Pixels.CopyTo(bitmap.GetPixelSpan());
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
+            ?? throw new ArtException($"Could not encode an atlas page as PNG for {path}.");
+        using var file = File.Create(path);
+        data.SaveTo(file);
+    }
+}

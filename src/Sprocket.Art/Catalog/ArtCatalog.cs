@@ -1,0 +1,344 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Sprocket.Art.Catalog;
+
+/// <summary>
+/// The frames of an art folder, read from the root element of each SVG file without drawing
+/// anything. Depends on the base class library only, so the headless runtime can link this file
+/// (with <see cref="FrameInfo"/>) and know every frame's size and pivot without native code.
+/// </summary>
+/// <remarks>
+/// Conventions: one SVG per frame under the art folder; the frame id is the relative path without
+/// extension. 100 SVG units are 1 world unit. <c>data-pivot="px py"</c> gives the pivot as
+/// fractions from the bottom-left corner (default centre). <c>data-variants="TEMPLATE"</c> with
+/// "{n}" in TEMPLATE adds eight paint frames "folder/TEMPLATE" for n = 1 … 8, besides the file's
+/// own frame, which shows paint 1.
+/// </remarks>
+public sealed class ArtCatalog
+{
+    public const float SvgUnitsPerWorldUnit = 100f;
+    public const int PaintCount = 8;
+    public const string PaintPlaceholder = "#ff00ff";
+    public const string ShadePlaceholder = "#b000b0";
+    public const float ShadeFactor = 0.7f;
+
+    private static readonly byte[] PaintRgb =
+    [
+        63, 165, 243,
+        1, 152, 38,
+        5, 255, 76,
+        255, 109, 11,
+        247, 0, 140,
+        180, 255, 0,
+        241, 43, 255,
+        255, 173, 44,
+    ];
+
+    private static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        IgnoreWhitespace = true,
+        CloseInput = true,
+    };
+
+    private readonly Dictionary<string, FrameInfo> byId;
+
+    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<FrameInfo> frames)
+    {
+        Root = root;
+        SourceFiles = sourceFiles;
+        Frames = frames;
+        byId = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
+        foreach (var frame in frames)
+        {
+            byId.Add(frame.Id, frame);
+        }
+    }
+
+    /// <summary>The art folder, as a full path.</summary>
+    public string Root { get; }
+
+    /// <summary>Every SVG file of the folder, full paths, ordered by their relative path.</summary>
+    public IReadOnlyList<string> SourceFiles { get; }
+
+    /// <summary>Every frame, ordered by id (ordinal).</summary>
+    public IReadOnlyList<FrameInfo> Frames { get; }
+
+    public int Count => Frames.Count;
+
+    public FrameInfo this[string id] =>
+        byId.TryGetValue(id, out var frame)
+            ? frame
+            : throw new KeyNotFoundException($"No art frame \"{id}\" in {Root}.");
+
+    public bool TryGet(string id, out FrameInfo frame)
+    {
+        if (byId.TryGetValue(id, out var found))
+        {
+            frame = found;
+            return true;
+        }
+
+        frame = null!;
+        return false;
+    }
+
+    /// <summary>
+    /// Scans <paramref name="artRoot"/> and all folders below it. Every problem (unreadable file,
+    /// bad size, bad pivot, bad template, two files giving the same id) is collected and reported in
+    /// one <see cref="InvalidDataException"/> whose lines name the files.
+    /// </summary>
+    public static ArtCatalog Load(string artRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(artRoot);
+        var root = Path.GetFullPath(artRoot);
+        if (!Directory.Exists(root))
+        {
+            throw new DirectoryNotFoundException($"Art folder not found: {root}");
+        }
+
+        var files = new List<(string Relative, string Full)>();
+        foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            if (string.Equals(Path.GetExtension(full), ".svg", StringComparison.OrdinalIgnoreCase))
+            {
+                files.Add((Path.GetRelativePath(root, full).Replace('\\', '/'), full));
+            }
+        }
+
+        files.Sort(static (a, b) => string.CompareOrdinal(a.Relative, b.Relative));
+
+        var frames = new List<FrameInfo>(files.Count);
+        var sources = new Dictionary<string, string>(StringComparer.Ordinal);
+        var errors = new List<string>();
+        foreach (var (relative, full) in files)
+        {
+            try
+            {
+                AddFrames(relative, full, frames, sources, errors);
+            }
+            catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                errors.Add($"{full}: {e.Message}");
+            }
+        }
+
+        if (errors.Count > 0)
+        {
+            throw new InvalidDataException(
+                $"The art in {root} has {errors.Count} problem(s):{Environment.NewLine}" +
+                string.Join(Environment.NewLine, errors));
+        }
+
+        frames.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
+        var sourceFiles = new string[files.Count];
+        for (var i = 0; i < files.Count; i++)
+        {
+            sourceFiles[i] = files[i].Full;
+        }
+
+        return new ArtCatalog(root, sourceFiles, frames);
+    }
+
+    /// <summary>RGB of paint <paramref name="paint"/> (1 … 8).</summary>
+    public static (byte R, byte G, byte B) PaintColour(int paint)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(paint, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(paint, PaintCount);
+        var i = (paint - 1) * 3;
+        return (PaintRgb[i], PaintRgb[i + 1], PaintRgb[i + 2]);
+    }
+
+    /// <summary>RGB of the darker shade of paint <paramref name="paint"/>: the paint × 0.7.</summary>
+    public static (byte R, byte G, byte B) ShadeColour(int paint)
+    {
+        var (r, g, b) = PaintColour(paint);
+        return (Shade(r), Shade(g), Shade(b));
+
+        static byte Shade(byte c) => (byte)MathF.Round(c * ShadeFactor, MidpointRounding.AwayFromZero);
+    }
+
+    private static void AddFrames(
+        string relative,
+        string full,
+        List<FrameInfo> frames,
+        Dictionary<string, string> sources,
+        List<string> errors)
+    {
+        var root = ReadRoot(full);
+        var id = relative[..^Path.GetExtension(relative).Length];
+        var (width, height) = ParseSize(root);
+        var (pivotX, pivotY) = ParsePivot(root.Pivot);
+
+        if (root.Variants is null)
+        {
+            Add(new FrameInfo(id, full, width, height, pivotX, pivotY, 0));
+            return;
+        }
+
+        var template = root.Variants.Trim();
+        if (!template.Contains("{n}", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"data-variants=\"{root.Variants}\" must contain \"{{n}}\".");
+        }
+
+        if (template.Contains('/') || template.Contains('\\'))
+        {
+            throw new InvalidDataException($"data-variants=\"{root.Variants}\" must be a plain name, without '/'.");
+        }
+
+        var slash = id.LastIndexOf('/');
+        var folder = slash < 0 ? string.Empty : id[..(slash + 1)];
+        Add(new FrameInfo(id, full, width, height, pivotX, pivotY, 1));
+        for (var n = 1; n <= PaintCount; n++)
+        {
+            var variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Add(new FrameInfo(variantId, full, width, height, pivotX, pivotY, n));
+        }
+
+        void Add(FrameInfo frame)
+        {
+            if (sources.TryGetValue(frame.Id, out var other))
+            {
+                errors.Add(other == full
+                    ? $"{full}: gives frame \"{frame.Id}\" twice (its data-variants template names its own id)."
+                    : $"{full}: frame \"{frame.Id}\" is also given by {other}.");
+                return;
+            }
+
+            sources.Add(frame.Id, full);
+            frames.Add(frame);
+        }
+    }
+
+    private static RootAttributes ReadRoot(string path)
+    {
+        using var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096), ReaderSettings);
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element)
+            {
+                continue;
+            }
+
+            if (reader.LocalName != "svg")
+            {
+                throw new InvalidDataException($"the root element is <{reader.Name}>, not <svg>.");
+            }
+
+            return new RootAttributes(
+                reader.GetAttribute("width"),
+                reader.GetAttribute("height"),
+                reader.GetAttribute("viewBox"),
+                reader.GetAttribute("data-pivot"),
+                reader.GetAttribute("data-variants"));
+        }
+
+        throw new InvalidDataException("the file has no <svg> root element.");
+    }
+
+    private static (float Width, float Height) ParseSize(RootAttributes root)
+    {
+        var width = ParseLength(root.Width, "width");
+        var height = ParseLength(root.Height, "height");
+        if (width is null || height is null)
+        {
+            var box = ParseViewBox(root.ViewBox);
+            if (box is null)
+            {
+                throw new InvalidDataException("the root <svg> needs width and height, or a viewBox.");
+            }
+
+            var (boxWidth, boxHeight) = box.Value;
+            if (width is null && height is null)
+            {
+                (width, height) = (boxWidth, boxHeight);
+            }
+            else if (width is null)
+            {
+                width = height * boxWidth / boxHeight;
+            }
+            else
+            {
+                height = width * boxHeight / boxWidth;
+            }
+        }
+
+        if (!(width > 0) || !(height > 0) || !float.IsFinite(width.Value) || !float.IsFinite(height.Value))
+        {
+            throw new InvalidDataException($"the size is {root.Width ?? "?"} × {root.Height ?? "?"} (viewBox \"{root.ViewBox}\"): width and height must be above zero.");
+        }
+
+        return (width.Value / SvgUnitsPerWorldUnit, height.Value / SvgUnitsPerWorldUnit);
+    }
+
+    private static float? ParseLength(string? text, string name)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        var span = text.AsSpan().Trim();
+        if (span.EndsWith("px", StringComparison.OrdinalIgnoreCase))
+        {
+            span = span[..^2].TrimEnd();
+        }
+
+        if (!float.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new InvalidDataException($"{name}=\"{text}\" is not a length in SVG units (a number, optionally with \"px\").");
+        }
+
+        return value;
+    }
+
+    private static (float Width, float Height)? ParseViewBox(string? text)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        var parts = text.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4
+            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var width)
+            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var height))
+        {
+            throw new InvalidDataException($"viewBox=\"{text}\" is not four numbers \"min-x min-y width height\".");
+        }
+
+        if (!(width > 0) || !(height > 0))
+        {
+            throw new InvalidDataException($"viewBox=\"{text}\": width and height must be above zero.");
+        }
+
+        return (width, height);
+    }
+
+    private static (float X, float Y) ParsePivot(string? text)
+    {
+        if (text is null)
+        {
+            return (0.5f, 0.5f);
+        }
+
+        var parts = text.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 2
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x)
+            && float.IsFinite(y))
+        {
+            return (x, y);
+        }
+
+        throw new InvalidDataException($"data-pivot=\"{text}\" is not two numbers \"px py\" (fractions from the bottom-left).");
+    }
+
+    private sealed record RootAttributes(string? Width, string? Height, string? ViewBox, string? Pivot, string? Variants);
+}
