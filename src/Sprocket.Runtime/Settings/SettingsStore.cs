@@ -1,0 +1,410 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Sprocket.Runtime.Diagnostics;
+
+namespace Sprocket.Runtime.Settings;
+
+/// <summary>
+/// The player's persistent 32-bit integers by key, kept in <c>settings.json</c> in one folder.
+/// A missing key reads as 0. Every write reaches the disk before <see cref="SetInt"/> returns
+/// (temporary file, flush to disk, rename over the old file), so a crash or a killed process
+/// never leaves a half-written file. A damaged file never stops the game: it is moved aside as
+/// <c>settings.damaged-&lt;UTC time&gt;.json</c>, the damage is logged, and the store starts from the
+/// entries that were still sound. When the folder cannot be written the store keeps playing from
+/// memory, logs one error and tries again on every write.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+    private const string TempFileName = "settings.json.tmp";
+    private const string DamagedPrefix = "settings.damaged-";
+    private const long LargestSensibleFile = 1 << 20;
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly TimeProvider _clock;
+    private readonly string _directory;
+    private readonly string _tempPath;
+    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private readonly Utf8JsonWriter _json;
+    private string[] _sortedKeys = [];
+    private bool _sortedKeysStale;
+    private bool _unsaved;
+    private bool _storageErrorLogged;
+    private string? _damageToMoveAside;
+
+    /// <summary>Opens (or starts) the settings file in <paramref name="directory"/>, creating the folder if needed.</summary>
+    public SettingsStore(string directory, Log log, TimeProvider? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _clock = clock ?? TimeProvider.System;
+        _directory = Path.GetFullPath(directory);
+        FilePath = Path.Combine(_directory, FileName);
+        _tempPath = Path.Combine(_directory, TempFileName);
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, SkipValidation = true });
+        lock (_gate)
+        {
+            Load();
+        }
+    }
+
+    private SettingsStore()
+    {
+        _log = Log.Null;
+        _clock = TimeProvider.System;
+        _directory = string.Empty;
+        FilePath = string.Empty;
+        _tempPath = string.Empty;
+        _json = new Utf8JsonWriter(_buffer);
+    }
+
+    /// <summary>A store that keeps its values in memory only, for tests of code that uses settings.</summary>
+    public static SettingsStore InMemory() => new();
+
+    /// <summary>The settings file's full path; empty for an in-memory store.</summary>
+    public string FilePath { get; }
+
+    public bool IsPersistent => FilePath.Length != 0;
+
+    /// <summary>True while a change has not reached the disk because the folder could not be written.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (_gate) { return _unsaved; } }
+    }
+
+    /// <summary>
+    /// The per-user folder for the settings: <c>$XDG_CONFIG_HOME/sprocket</c> or <c>~/.config/sprocket</c>
+    /// on Linux, <c>%APPDATA%\Sprocket</c> on Windows, <c>~/Library/Application Support/Sprocket</c> on macOS.
+    /// </summary>
+    public static string DefaultDirectory() => DefaultDirectory(
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
+        Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultDirectory(OSPlatform platform, Func<string, string?> environment, string home)
+    {
+        if (string.IsNullOrEmpty(home))
+        {
+            home = AppContext.BaseDirectory;
+        }
+        if (platform == OSPlatform.Windows)
+        {
+            string? appData = environment("APPDATA");
+            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "Sprocket");
+        }
+        if (platform == OSPlatform.OSX)
+        {
+            return Path.Combine(home, "Library", "Application Support", "Sprocket");
+        }
+        // A relative XDG_CONFIG_HOME is invalid by the base-directory rules and is ignored.
+        string? configHome = environment("XDG_CONFIG_HOME");
+        return Path.Combine(
+            !string.IsNullOrEmpty(configHome) && Path.IsPathRooted(configHome) ? configHome : Path.Combine(home, ".config"),
+            "sprocket");
+    }
+
+    /// <summary>The stored value, or 0 when the key has never been written.</summary>
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out int value) ? value : 0;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    /// <summary>Stores the value and writes the file to disk before returning.</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+            if (existed && slot == value && !_unsaved)
+            {
+                return;
+            }
+            slot = value;
+            _sortedKeysStale |= !existed;
+            if (IsPersistent)
+            {
+                _unsaved = true;
+                SaveLocked();
+            }
+        }
+    }
+
+    /// <summary>Tries again to write changes that could not be saved; true when the file is up to date.</summary>
+    public bool Save()
+    {
+        lock (_gate)
+        {
+            if (_unsaved && IsPersistent)
+            {
+                SaveLocked();
+            }
+            return !_unsaved;
+        }
+    }
+
+    /// <summary>A copy of every key and value, for diagnostics and tests.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot()
+    {
+        lock (_gate)
+        {
+            return new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        }
+    }
+
+    private void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(_directory);
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            ReportStorageFailure($"the settings folder {_directory} cannot be created ({e.Message})");
+            return;
+        }
+        TryDelete(_tempPath);
+
+        var problems = new List<string>();
+        if (Directory.Exists(FilePath))
+        {
+            problems.Add("a folder stands where the settings file belongs");
+        }
+        else
+        {
+            byte[]? bytes = ReadFile(problems);
+            if (bytes is null && problems.Count == 0)
+            {
+                _log.Info("No settings file yet at {0}; starting fresh.", FilePath);
+                return;
+            }
+            if (bytes is not null && SettingsFileParser.TryParse(bytes, _values, problems))
+            {
+                _sortedKeysStale = true;
+                _log.Info("Settings read from {0} ({1} keys).", FilePath, _values.Count);
+                return;
+            }
+        }
+
+        _sortedKeysStale = true;
+        _damageToMoveAside = string.Join("; ", problems);
+        if (MoveDamagedAside())
+        {
+            // Put the recovered values in a sound file straight away, so they outlive this run.
+            _unsaved = true;
+            SaveLocked();
+        }
+    }
+
+    /// <summary>The file's bytes; null with no problem when there is no file, null with a problem when it cannot be read.</summary>
+    private byte[]? ReadFile(List<string> problems)
+    {
+        try
+        {
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            long length = stream.Length;
+            if (length > LargestSensibleFile)
+            {
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"the file is {length} bytes long, far more than any settings need"));
+                return null;
+            }
+            byte[] bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException && !IsLink(FilePath))
+        {
+            return null;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            problems.Add($"the file cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Renames the damaged file (or folder) to a name no earlier damaged copy has taken.</summary>
+    private bool MoveDamagedAside()
+    {
+        string reasons = _damageToMoveAside!;
+        try
+        {
+            string asidePath = MoveAside();
+            _damageToMoveAside = null;
+            _log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Settings file {FilePath} was damaged: {reasons}. It is kept as {asidePath}; starting with {_values.Count} recovered keys."));
+            return true;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            ReportStorageFailure(string.Create(CultureInfo.InvariantCulture,
+                $"settings file {FilePath} is damaged ({reasons}) and cannot be moved aside ({e.Message}); playing on with {_values.Count} recovered keys in memory"));
+            return false;
+        }
+    }
+
+    private string MoveAside()
+    {
+        string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        bool isFolder = Directory.Exists(FilePath) && !IsLink(FilePath);
+        for (int attempt = 1; ; attempt++)
+        {
+            string name = attempt == 1
+                ? $"{DamagedPrefix}{stamp}.json"
+                : string.Create(CultureInfo.InvariantCulture, $"{DamagedPrefix}{stamp}-{attempt}.json");
+            string target = Path.Combine(_directory, name);
+            if (File.Exists(target) || Directory.Exists(target) || IsLink(target))
+            {
+                continue;
+            }
+            try
+            {
+                if (isFolder)
+                {
+                    Directory.Move(FilePath, target);
+                }
+                else
+                {
+                    File.Move(FilePath, target, overwrite: false);
+                }
+                return target;
+            }
+            catch (IOException) when (attempt < 1000 && (File.Exists(target) || Directory.Exists(target)))
+            {
+                // Another process took the name between the check and the move.
+            }
+        }
+    }
+
+    private void SaveLocked()
+    {
+        if (_damageToMoveAside is not null && !MoveDamagedAside())
+        {
+            return;
+        }
+        ReadOnlySpan<byte> content = Serialize();
+        try
+        {
+            WriteDurably(content);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            try
+            {
+                Directory.CreateDirectory(_directory);
+                WriteDurably(content);
+            }
+            catch (Exception e) when (IsStorageFailure(e))
+            {
+                FailSave(e);
+                return;
+            }
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            FailSave(e);
+            return;
+        }
+
+        _unsaved = false;
+        if (_storageErrorLogged)
+        {
+            _storageErrorLogged = false;
+            _log.Info("Settings are saved again to {0}.", FilePath);
+        }
+    }
+
+    private void WriteDurably(ReadOnlySpan<byte> content)
+    {
+        using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(_tempPath, FilePath, overwrite: true);
+    }
+
+    private void FailSave(Exception e)
+    {
+        TryDelete(_tempPath);
+        ReportStorageFailure($"settings cannot be written to {FilePath} ({e.Message}); playing on from memory and trying again on the next change");
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        if (_sortedKeysStale)
+        {
+            _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+            _sortedKeysStale = false;
+        }
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        foreach (string key in _sortedKeys)
+        {
+            _json.WriteNumber(key, _values[key]);
+        }
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.Write("\n"u8);
+        return _buffer.WrittenSpan;
+    }
+
+    /// <summary>Logs a storage failure once; later ones stay quiet until a write succeeds again.</summary>
+    private void ReportStorageFailure(string message)
+    {
+        if (_storageErrorLogged)
+        {
+            return;
+        }
+        _storageErrorLogged = true;
+        _log.Error(char.ToUpperInvariant(message[0]) + message[1..] + ".");
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            // A leftover temporary file is harmless: the next write replaces it.
+        }
+    }
+
+    private static bool IsStorageFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+}
