@@ -1,0 +1,381 @@
+using System.Buffers.Binary;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using Sprocket.Art.Catalog;
+
+namespace Sprocket.Art;
+
+/// <summary>
+/// Keeps built atlases in a folder, one file per (art contents, scale, library version), so a
+/// start-up with unchanged art reads pixels instead of drawing them. A damaged or partial file is
+/// noticed (lengths, bounds and a SHA-256 over everything), removed and rebuilt; files are written
+/// to a temporary name and renamed, so a crash mid-write never leaves a half file under the real name.
+/// </summary>
+public sealed class AtlasCache
+{
+    /// <summary>Bumped whenever the file layout or the drawing changes.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>Cache files kept in the folder; older ones are removed after a save.</summary>
+    public const int KeptFiles = 4;
+
+    private const string FilePrefix = "atlas-";
+    private const string FileExtension = ".bin";
+    private const int PreambleLength = 16;
+    private const int DigestLength = 32;
+    private static readonly byte[] Magic = "SPRKATLS"u8.ToArray();
+
+    private static readonly string LibraryVersion =
+        typeof(AtlasCache).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AtlasCache).Assembly.GetName().Version?.ToString()
+        ?? "0";
+
+    private readonly AtlasBuilder builder;
+
+    public AtlasCache(string folder, AtlasBuilder? builder = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+        this.builder = builder ?? new AtlasBuilder();
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Returns the cached atlas for this art and scale, or builds, saves and returns it.</summary>
+    /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
+    public AtlasCacheResult GetOrBuild(ArtCatalog catalog, float pixelsPerUnit, CancellationToken cancellationToken = default)
+    {
+        var key = ComputeKey(catalog, pixelsPerUnit);
+        var path = PathFor(key);
+        string? problem = null;
+        var outcome = AtlasCacheOutcome.Miss;
+        if (File.Exists(path))
+        {
+            try
+            {
+                return new AtlasCacheResult(Read(path, key), AtlasCacheOutcome.Hit, null);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+            {
+                problem = $"Atlas cache file {path} is damaged ({e.Message}); rebuilding it.";
+                outcome = AtlasCacheOutcome.Rebuilt;
+                TryDelete(path);
+            }
+        }
+
+        var atlas = builder.Build(catalog, pixelsPerUnit, cancellationToken);
+        try
+        {
+            Write(path, key, atlas);
+            RemoveOldFiles(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = (problem is null ? string.Empty : problem + " ") + $"Could not save the atlas cache in {Folder}: {e.Message}";
+        }
+
+        return new AtlasCacheResult(atlas, outcome, problem);
+    }
+
+    /// <summary>
+    /// SHA-256 over every art file (relative path and contents), the scale, the page size and
+    /// padding, the cache format and the library version.
+    /// </summary>
+    public byte[] ComputeKey(ArtCatalog catalog, float pixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> number = stackalloc byte[8];
+        AppendText(hash, $"sprocket-atlas/{FormatVersion}/{LibraryVersion}/{builder.PageSize}/{AtlasBuilder.Padding}");
+        BinaryPrimitives.WriteSingleLittleEndian(number, pixelsPerUnit);
+        hash.AppendData(number[..4]);
+        foreach (var file in catalog.SourceFiles)
+        {
+            byte[] contents;
+            try
+            {
+                contents = File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ArtException($"{file}: cannot be read: {e.Message}", e);
+            }
+
+            AppendText(hash, Path.GetRelativePath(catalog.Root, file).Replace('\\', '/'));
+            BinaryPrimitives.WriteInt64LittleEndian(number, contents.Length);
+            hash.AppendData(number);
+            hash.AppendData(contents);
+        }
+
+        return hash.GetHashAndReset();
+
+        static void AppendText(IncrementalHash hash, string text)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(text));
+            hash.AppendData([0]);
+        }
+    }
+
+    /// <summary>The file that holds (or would hold) the atlas with this key.</summary>
+    public string PathFor(byte[] key) => Path.Combine(Folder, FilePrefix + Convert.ToHexStringLower(key) + FileExtension);
+
+    private static void Write(string path, byte[] key, Atlas atlas)
+    {
+        var header = EncodeHeader(key, atlas);
+        var pageDigests = HashPages(atlas.Pages);
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                Span<byte> preamble = stackalloc byte[PreambleLength];
+                Magic.CopyTo(preamble);
+                BinaryPrimitives.WriteInt32LittleEndian(preamble[8..], FormatVersion);
+                BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], header.Length);
+                file.Write(preamble);
+                file.Write(header);
+                foreach (var page in atlas.Pages)
+                {
+                    file.Write(page.Pixels);
+                }
+
+                file.Write(Digest(preamble, header, pageDigests));
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static Atlas Read(string path, byte[] key)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = file.Length;
+        Span<byte> preamble = stackalloc byte[PreambleLength];
+        if (length < PreambleLength + DigestLength)
+        {
+            throw new InvalidDataException($"only {length} bytes long");
+        }
+
+        file.ReadExactly(preamble);
+        if (!preamble[..8].SequenceEqual(Magic))
+        {
+            throw new InvalidDataException("not an atlas cache file");
+        }
+
+        if (BinaryPrimitives.ReadInt32LittleEndian(preamble[8..]) != FormatVersion)
+        {
+            throw new InvalidDataException("written by another version");
+        }
+
+        var headerLength = BinaryPrimitives.ReadInt32LittleEndian(preamble[12..]);
+        if (headerLength <= 0 || headerLength > length - PreambleLength - DigestLength)
+        {
+            throw new InvalidDataException("header length out of range");
+        }
+
+        var header = new byte[headerLength];
+        file.ReadExactly(header);
+        var (ppu, sizes, frames) = DecodeHeader(header, key);
+
+        long expected = PreambleLength + headerLength + DigestLength;
+        foreach (var (width, height) in sizes)
+        {
+            expected += (long)width * height * 4;
+        }
+
+        if (expected != length)
+        {
+            throw new InvalidDataException($"{length} bytes long, expected {expected}");
+        }
+
+        var pages = new AtlasPage[sizes.Length];
+        for (var p = 0; p < pages.Length; p++)
+        {
+            var pixels = GC.AllocateUninitializedArray<byte>(sizes[p].Width * sizes[p].Height * 4);
+            file.ReadExactly(pixels);
+            pages[p] = new AtlasPage(sizes[p].Width, sizes[p].Height, pixels);
+        }
+
+        var digest = new byte[DigestLength];
+        file.ReadExactly(digest);
+        if (!CryptographicOperations.FixedTimeEquals(digest, Digest(preamble, header, HashPages(pages))))
+        {
+            throw new InvalidDataException("checksum mismatch");
+        }
+
+        foreach (var frame in frames)
+        {
+            var page = pages[frame.Page];
+            if (!new PixelRect(0, 0, page.Width, page.Height).Contains(frame.Rect))
+            {
+                throw new InvalidDataException($"frame \"{frame.Id}\" lies outside its page");
+            }
+        }
+
+        return new Atlas(ppu, pages, frames);
+    }
+
+    private static byte[] EncodeHeader(byte[] key, Atlas atlas)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(key);
+            writer.Write(atlas.PixelsPerUnit);
+            writer.Write(atlas.Pages.Count);
+            foreach (var page in atlas.Pages)
+            {
+                writer.Write(page.Width);
+                writer.Write(page.Height);
+            }
+
+            writer.Write(atlas.Frames.Count);
+            foreach (var frame in atlas.Frames.Values)
+            {
+                writer.Write(frame.Id);
+                writer.Write(frame.Page);
+                writer.Write(frame.Rect.X);
+                writer.Write(frame.Rect.Y);
+                writer.Write(frame.Rect.Width);
+                writer.Write(frame.Rect.Height);
+                writer.Write(frame.PivotX);
+                writer.Write(frame.PivotY);
+                writer.Write(frame.WorldWidth);
+                writer.Write(frame.WorldHeight);
+            }
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static (float Ppu, (int Width, int Height)[] Sizes, List<AtlasFrame> Frames) DecodeHeader(byte[] header, byte[] key)
+    {
+        using var reader = new BinaryReader(new MemoryStream(header, writable: false), Encoding.UTF8);
+        if (!reader.ReadBytes(DigestLength).AsSpan().SequenceEqual(key))
+        {
+            throw new InvalidDataException("written for other art");
+        }
+
+        var ppu = reader.ReadSingle();
+        var pageCount = reader.ReadInt32();
+        if (pageCount < 0 || pageCount > header.Length / 8)
+        {
+            throw new InvalidDataException("page count out of range");
+        }
+
+        var sizes = new (int Width, int Height)[pageCount];
+        for (var p = 0; p < pageCount; p++)
+        {
+            var width = reader.ReadInt32();
+            var height = reader.ReadInt32();
+            if (width <= 0 || height <= 0 || width > AtlasBuilder.MaxPageSize * 4 || height > AtlasBuilder.MaxPageSize * 4)
+            {
+                throw new InvalidDataException($"page {p} has size {width}×{height}");
+            }
+
+            sizes[p] = (width, height);
+        }
+
+        var frameCount = reader.ReadInt32();
+        if (frameCount < 0 || frameCount > header.Length)
+        {
+            throw new InvalidDataException("frame count out of range");
+        }
+
+        var frames = new List<AtlasFrame>(frameCount);
+        for (var i = 0; i < frameCount; i++)
+        {
+            var id = reader.ReadString();
+            var page = reader.ReadInt32();
+            var rect = new PixelRect(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+            var frame = new AtlasFrame(id, page, rect, reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            if (page < 0 || page >= pageCount)
+            {
+                throw new InvalidDataException($"frame \"{id}\" names page {page}");
+            }
+
+            frames.Add(frame);
+        }
+
+        if (reader.BaseStream.Position != header.Length)
+        {
+            throw new InvalidDataException("header has trailing bytes");
+        }
+
+        return (ppu, sizes, frames);
+    }
+
+    private static byte[][] HashPages(IReadOnlyList<AtlasPage> pages)
+    {
+        var digests = new byte[pages.Count][];
+        Parallel.For(0, pages.Count, p => digests[p] = SHA256.HashData(pages[p].Pixels));
+        return digests;
+    }
+
+    private static byte[] Digest(ReadOnlySpan<byte> preamble, byte[] header, byte[][] pageDigests)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(preamble);
+        hash.AppendData(header);
+        foreach (var digest in pageDigests)
+        {
+            hash.AppendData(digest);
+        }
+
+        return hash.GetHashAndReset();
+    }
+
+    private void RemoveOldFiles(string keep)
+    {
+        var files = new DirectoryInfo(Folder).GetFiles(FilePrefix + "*");
+        Array.Sort(files, static (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+        var kept = 0;
+        var staleTemp = DateTime.UtcNow.AddMinutes(-10);
+        foreach (var file in files)
+        {
+            if (file.Name.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                // Another process may be writing this one right now; only old leftovers go.
+                if (file.LastWriteTimeUtc < staleTemp)
+                {
+                    TryDelete(file.FullName);
+                }
+
+                continue;
+            }
+
+            if (!file.Name.EndsWith(FileExtension, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            if (string.Equals(file.FullName, keep, StringComparison.Ordinal) || ++kept < KeptFiles)
+            {
+                continue;
+            }
+
+            TryDelete(file.FullName);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file we cannot remove is only wasted space; the next save tries again.
+        }
+    }
+}
