@@ -8,8 +8,8 @@ public static class SoundRenderer
     public const double EffectLoudnessDb = -18;
     public const double MusicLoudnessDb = EffectLoudnessDb - 6;
 
-    /// <summary>Highest allowed peak (-1 dBFS), leaving room so nothing ever clips.</summary>
-    public const double PeakLimit = 0.89;
+    /// <summary>Highest allowed peak (-4 dBFS): headroom, and no sharp transient that could startle.</summary>
+    public const double PeakLimit = 0.63;
 
     public static RenderedSound Render(SoundRecipe recipe)
     {

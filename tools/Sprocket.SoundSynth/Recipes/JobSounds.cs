@@ -46,7 +46,7 @@ public static class JobSounds
         {
             int start = (int)noise.Range(0, loop.Length);
             double level = Math.Pow(noise.Range(0, 1), 2);
-            Signal.MixWrapped(loop, Parts.Tick(noise, 0.02, noise.Range(1800, 3200), 1.5, 0.0015), start, 1.4 * level);
+            Signal.MixWrapped(loop, Parts.Tick(noise, 0.02, noise.Range(1800, 3200), 1.5, 0.0015), start, level);
         }
 
         return loop;
