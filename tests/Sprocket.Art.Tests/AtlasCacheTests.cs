@@ -1,0 +1,132 @@
+using Sprocket.Art.Catalog;
+
+namespace Sprocket.Art.Tests;
+
+public sealed class AtlasCacheTests : IDisposable
+{
+    private readonly ArtFolder art = new();
+    private readonly ArtFolder cacheFolder = new();
+
+    public AtlasCacheTests()
+    {
+        art.Write("a.svg", ArtFolder.Svg("width=\"100\" height=\"50\"", "<circle cx=\"50\" cy=\"25\" r=\"20\" fill=\"#ff8800\"/>"));
+        art.Write("paint/b.svg", ArtFolder.Svg("width=\"80\" height=\"80\"", "<rect width=\"80\" height=\"80\" fill=\"#ff00ff\"/>", "data-variants=\"1{n}\""));
+    }
+
+    [Fact]
+    public void Second_build_of_the_same_art_is_a_hit_with_identical_atlas()
+    {
+        var cache = new AtlasCache(cacheFolder.Root);
+
+        var first = cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+        var second = cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+
+        Assert.Equal((AtlasCacheOutcome.Miss, AtlasCacheOutcome.Hit), (first.Outcome, second.Outcome));
+        Assert.Null(second.Problem);
+        AssertSame(first.Atlas, second.Atlas);
+    }
+
+    [Fact]
+    public void Changed_art_or_scale_misses()
+    {
+        var cache = new AtlasCache(cacheFolder.Root);
+        cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+
+        var otherScale = cache.GetOrBuild(ArtCatalog.Load(art.Root), 61f);
+        art.Write("a.svg", ArtFolder.Svg("width=\"100\" height=\"50\"", "<circle cx=\"50\" cy=\"25\" r=\"21\" fill=\"#ff8800\"/>"));
+        var otherArt = cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+
+        Assert.Equal(AtlasCacheOutcome.Miss, otherScale.Outcome);
+        Assert.Equal(AtlasCacheOutcome.Miss, otherArt.Outcome);
+    }
+
+    public static TheoryData<string> Damage => ["truncate", "flip-pixel", "flip-header", "garbage", "empty"];
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_cache_file_is_detected_rebuilt_and_replaced(string damage)
+    {
+        var cache = new AtlasCache(cacheFolder.Root);
+        var catalog = ArtCatalog.Load(art.Root);
+        var original = cache.GetOrBuild(catalog, 60f).Atlas;
+        var path = cache.PathFor(cache.ComputeKey(catalog, 60f));
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, damage switch
+        {
+            "truncate" => bytes[..(bytes.Length / 2)],
+            "flip-pixel" => Flip(bytes, bytes.Length - 40),
+            "flip-header" => Flip(bytes, 60),
+            "garbage" => [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 31))],
+            _ => [],
+        });
+
+        var rebuilt = cache.GetOrBuild(catalog, 60f);
+        var afterwards = cache.GetOrBuild(catalog, 60f);
+
+        Assert.Equal(AtlasCacheOutcome.Rebuilt, rebuilt.Outcome);
+        Assert.Contains(path, rebuilt.Problem);
+        AssertSame(original, rebuilt.Atlas);
+        Assert.Equal(AtlasCacheOutcome.Hit, afterwards.Outcome);
+    }
+
+    [Fact]
+    public void Saving_leaves_no_temporary_files_and_keeps_a_bounded_number_of_atlases()
+    {
+        var cache = new AtlasCache(cacheFolder.Root);
+        var catalog = ArtCatalog.Load(art.Root);
+
+        for (var ppu = 10; ppu < 10 + AtlasCache.KeptFiles + 3; ppu++)
+        {
+            cache.GetOrBuild(catalog, ppu);
+        }
+
+        var files = Directory.GetFiles(cacheFolder.Root);
+        Assert.Equal(AtlasCache.KeptFiles, files.Length);
+        Assert.DoesNotContain(files, f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.Contains(cache.PathFor(cache.ComputeKey(catalog, 10 + AtlasCache.KeptFiles + 2)), files);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_still_gives_the_atlas()
+    {
+        var blocker = Path.Combine(cacheFolder.Root, "file-not-folder");
+        File.WriteAllText(blocker, "x");
+        var cache = new AtlasCache(Path.Combine(blocker, "cache"));
+
+        var result = cache.GetOrBuild(ArtCatalog.Load(art.Root), 30f);
+
+        Assert.Equal(AtlasCacheOutcome.Miss, result.Outcome);
+        Assert.Equal(10, result.Atlas.Frames.Count);
+        Assert.Contains("Could not save", result.Problem);
+    }
+
+    public void Dispose()
+    {
+        art.Dispose();
+        cacheFolder.Dispose();
+    }
+
+    private static byte[] Flip(byte[] bytes, int index)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[index] ^= 0x5a;
+        return copy;
+    }
+
+    private static void AssertSame(Atlas expected, Atlas actual)
+    {
+        Assert.Equal(expected.PixelsPerUnit, actual.PixelsPerUnit);
+        Assert.Equal(expected.Pages.Count, actual.Pages.Count);
+        for (var p = 0; p < expected.Pages.Count; p++)
+        {
+            Assert.Equal((expected.Pages[p].Width, expected.Pages[p].Height), (actual.Pages[p].Width, actual.Pages[p].Height));
+            Assert.True(expected.Pages[p].Pixels.AsSpan().SequenceEqual(actual.Pages[p].Pixels), $"page {p} pixels differ");
+        }
+
+        Assert.Equal(expected.Frames.Count, actual.Frames.Count);
+        foreach (var (id, frame) in expected.Frames)
+        {
+            Assert.Equal(frame, actual.Frames[id]);
+        }
+    }
+}

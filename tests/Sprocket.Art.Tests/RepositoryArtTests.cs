@@ -1,0 +1,48 @@
+using Sprocket.Art.Catalog;
+
+namespace Sprocket.Art.Tests;
+
+public sealed class RepositoryArtTests
+{
+    [Fact]
+    public void Every_svg_of_the_game_rasterizes_to_a_visible_image()
+    {
+        var artRoot = Path.Combine(FindRepositoryRoot(), "content", "art");
+        if (!Directory.Exists(artRoot))
+        {
+            return;
+        }
+
+        var catalog = ArtCatalog.Load(artRoot);
+        var blank = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(catalog.Frames, frame =>
+        {
+            using var bitmap = SvgRasterizer.Rasterize(frame, 40f);
+            var pixels = bitmap.GetPixelSpan();
+            for (var i = 3; i < pixels.Length; i += 4)
+            {
+                if (pixels[i] != 0)
+                {
+                    return;
+                }
+            }
+
+            blank.Add($"{frame.Id} ({frame.SourcePath})");
+        });
+
+        Assert.True(blank.IsEmpty, "Frames that draw nothing: " + string.Join(", ", blank.Order(StringComparer.Ordinal)));
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Sprocket.sln")) || File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException($"No Sprocket.sln or Directory.Build.props above {AppContext.BaseDirectory}.");
+    }
+}
