@@ -34,6 +34,9 @@ internal static class SettingsFileParser
             MaxDepth = 64,
         };
         var reader = new Utf8JsonReader(bytes, options);
+        string? pendingKey = null;
+        int pendingValue = 0;
+        long pendingEnd = 0;
         try
         {
             reader.Read();
@@ -43,10 +46,8 @@ internal static class SettingsFileParser
                 return false;
             }
 
-            // An entry counts only once the token after it has been read: a file cut short inside
-            // "level2": 10 must not come back as "level2": 1.
-            string? pendingKey = null;
-            int pendingValue = 0;
+            // An entry counts only once a comma or the closing brace follows it: a file cut short
+            // inside "level2": 10 must not come back as "level2": 1.
             while (true)
             {
                 reader.Read();
@@ -66,6 +67,7 @@ internal static class SettingsFileParser
                 {
                     pendingKey = key;
                     pendingValue = value;
+                    pendingEnd = reader.BytesConsumed;
                     continue;
                 }
 
@@ -80,6 +82,10 @@ internal static class SettingsFileParser
         }
         catch (JsonException e)
         {
+            if (pendingKey is not null && IsFollowedByDelimiter(bytes[(int)pendingEnd..]))
+            {
+                values[pendingKey] = pendingValue;
+            }
             problems.Add(IsAtEnd(bytes, e.LineNumber ?? -1, e.BytePositionInLine ?? -1)
                 ? "the file is cut short"
                 : $"the file stops being valid JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}");
@@ -102,6 +108,12 @@ internal static class SettingsFileParser
         {
             problems.Add("more entries like these");
         }
+    }
+
+    private static bool IsFollowedByDelimiter(ReadOnlySpan<byte> rest)
+    {
+        rest = rest.TrimStart(" \t\r\n"u8);
+        return !rest.IsEmpty && rest[0] is (byte)',' or (byte)'}';
     }
 
     /// <summary>True when the reader's error position is the end of the text, i.e. the file was cut off.</summary>

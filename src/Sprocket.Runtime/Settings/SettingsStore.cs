@@ -46,7 +46,7 @@ public sealed class SettingsStore
         _directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(_directory, FileName);
         _tempPath = Path.Combine(_directory, TempFileName);
-        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, SkipValidation = true });
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, NewLine = "\n", SkipValidation = true });
         lock (_gate)
         {
             Load();
