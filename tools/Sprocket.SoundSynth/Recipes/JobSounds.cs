@@ -49,7 +49,7 @@ public static class JobSounds
             Signal.MixWrapped(loop, Parts.Tick(noise, 0.02, noise.Range(1800, 3200), 1.5, 0.0015), start, level);
         }
 
-        return loop;
+        return Signal.FilterLoop(loop, Biquad.LowPass(5000));
     }
 
     /// <summary>Sponge: two wet strokes per loop with little squelches.</summary>
