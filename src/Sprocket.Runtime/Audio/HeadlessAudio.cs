@@ -1,0 +1,90 @@
+namespace Sprocket.Runtime.Audio;
+
+/// <summary>
+/// Audio without a device: each voice plays for its clip's length of real time (for ever when it
+/// loops), so is-playing answers as it would with sound.
+/// </summary>
+public sealed class HeadlessAudio : IAudioBackend
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _ended = new();
+    private int _nextHandle = 1;
+    private bool _paused;
+
+    public bool Muted { get; set; }
+
+    /// <summary>Every clip started since the runtime began, in order (for tests and play scripts).</summary>
+    public List<string> History { get; } = new();
+
+    public int Play(SoundClip clip, float volume, bool loop, bool isMusic)
+    {
+        int handle = _nextHandle++;
+        _voices[handle] = new Voice(clip, loop, clip.LengthSeconds);
+        History.Add(clip.Name);
+        return handle;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    /// <summary>True when any voice of that clip is playing.</summary>
+    public bool IsClipPlaying(string clipName)
+    {
+        foreach (Voice voice in _voices.Values)
+        {
+            if (voice.Clip.Name == clipName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+
+    public void Update(float realSeconds)
+    {
+        if (_paused)
+        {
+            return;
+        }
+        _ended.Clear();
+        foreach (KeyValuePair<int, Voice> pair in _voices)
+        {
+            if (pair.Value.Loop)
+            {
+                continue;
+            }
+            pair.Value.Remaining -= realSeconds;
+            if (pair.Value.Remaining <= 0f)
+            {
+                _ended.Add(pair.Key);
+            }
+        }
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            _voices.Remove(_ended[i]);
+        }
+    }
+
+    public void SetPaused(bool paused) => _paused = paused;
+
+    private sealed class Voice
+    {
+        public Voice(SoundClip clip, bool loop, float remaining)
+        {
+            Clip = clip;
+            Loop = loop;
+            Remaining = remaining;
+        }
+
+        public SoundClip Clip { get; }
+
+        public bool Loop { get; }
+
+        public float Remaining { get; set; }
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Input;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Platform;
+using Sprocket.Runtime.Randomness;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Scheduling;
+using Sprocket.Runtime.Settings;
+using Sprocket.Runtime.Timing;
+using Sprocket.Runtime.Tweens;
+
+namespace Sprocket.Runtime;
+
+/// <summary>
+/// The game runtime: one scene at a time, its objects and components, and the services they use.
+/// <see cref="Step"/> runs one frame in the one fixed order of the game.
+/// </summary>
+public sealed class GameRuntime
+{
+    private const int MaxFixedStepsPerFrame = 10;
+    private string? _pendingScene;
+    private SceneObject? _pressedObject;
+    private Component? _pressedComponent;
+
+    public GameRuntime(RuntimeOptions options)
+    {
+        Log = options.Log;
+        Random = new RandomSource(options.Seed);
+        SceneList = options.SceneList;
+        SceneSource = options.Scenes;
+        Settings = options.Settings ?? SettingsStore.InMemory();
+        Audio = options.Audio;
+        Sounds = options.Sounds;
+        FrameCatalog = options.Frames;
+        Platform = options.Platform;
+        ContentRoot = options.ContentRoot;
+        Objects = new ObjectRegistry(this);
+        Components = new ComponentRegistry(this);
+        Physics = new PhysicsWorld();
+        Scheduler = new Scheduler(Clock, Log);
+        Tweens = new TweenService(this);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public Log Log { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public ObjectRegistry Objects { get; }
+
+    public ComponentRegistry Components { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenService Tweens { get; }
+
+    public RendererList Renderers { get; } = new();
+
+    public FrameTable Frames { get; } = new();
+
+    public MaterialTable Materials { get; } = new();
+
+    public SettingsStore Settings { get; }
+
+    public IAudioBackend Audio { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    public IFrameCatalog FrameCatalog { get; }
+
+    public IPlatformServices Platform { get; }
+
+    public string ContentRoot { get; }
+
+    public SceneList SceneList { get; }
+
+    public ISceneSource SceneSource { get; }
+
+    /// <summary>The running scene's name; empty before the first load.</summary>
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>The running scene's number in the scene list, or -1.</summary>
+    public int SceneNumber { get; private set; } = -1;
+
+    /// <summary>Counts scene loads, so a tool can tell that the scene changed.</summary>
+    public int SceneLoadCount { get; private set; }
+
+    /// <summary>Raised after a scene was built and its components awoken.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>The camera that pointer rays start from: the first enabled camera tagged "MainCamera", else the first camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            IReadOnlyList<SceneObject> roots = Objects.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                Camera? camera = roots[i].GetComponentInChildren<Camera>();
+                if (camera is null || !camera.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                if (camera.Owner.Tag == "MainCamera")
+                {
+                    return camera;
+                }
+                first ??= camera;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>Finds an active object by its exact, case-sensitive name.</summary>
+    public SceneObject? Find(string name) => Objects.Find(name);
+
+    /// <summary>Creates an active object in the running scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => Objects.Create(name, parent);
+
+    /// <summary>Asks for a scene by name; it loads at the end of this frame. An unknown scene is logged and ignored.</summary>
+    public void LoadScene(string name)
+    {
+        if (SceneList.NumberOf(name) < 0 || !SceneSource.Has(name))
+        {
+            Log.Error("scene '" + name + "' does not exist; staying in '" + SceneName + "'");
+            return;
+        }
+        _pendingScene = name;
+    }
+
+    public void LoadScene(int number)
+    {
+        if (number < 0 || number >= SceneList.Count)
+        {
+            Log.Error("scene number " + number + " does not exist; staying in '" + SceneName + "'");
+            return;
+        }
+        LoadScene(SceneList.NameAt(number));
+    }
+
+    /// <summary>Loads a scene at once (the host's first scene, and tests); a broken scene throws.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!SceneSource.Has(name))
+        {
+            throw new SceneLoadException($"no scene named '{name}'");
+        }
+        SwitchScene(name, SceneSource.Prepare(name));
+    }
+
+    /// <summary>
+    /// One frame: input, fixed physics steps, pointer hooks, start hooks, per-frame hooks,
+    /// timed calls and sequences, tweens, then the end of the frame (destructions, then a
+    /// requested scene load). This is the only place that order is written.
+    /// </summary>
+    public void Step(float realSeconds)
+    {
+        Input.BeginFrame();
+        Clock.Advance(realSeconds);
+        Audio.Update(realSeconds);
+
+        RunFixedSteps();
+        RunPointerHooks();
+        Components.RunStarts();
+        Components.RunUpdates();
+        Scheduler.Run();
+        Tweens.Update();
+
+        EndFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        int steps = 0;
+        float step = Clock.FixedDeltaTime;
+        while (Clock.FixedTimeOwed >= step - 1e-7)
+        {
+            Clock.FixedTimeOwed -= step;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                Clock.FixedTimeOwed = 0;
+                break;
+            }
+            Physics.FixedStep();
+        }
+    }
+
+    private void RunPointerHooks()
+    {
+        if (_pressedObject is not null && (_pressedObject.IsDestroyed || _pressedComponent is null || _pressedComponent.IsDestroyed))
+        {
+            _pressedObject = null;
+            _pressedComponent = null;
+        }
+        if (Input.PointerWentDown)
+        {
+            _pressedObject = null;
+            Camera? camera = MainCamera;
+            if (camera is not null && Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out RaycastHit hit))
+            {
+                _pressedObject = hit.Collider.Owner;
+                _pressedComponent = hit.Collider;
+                ComponentRegistry.SendPointer(_pressedObject, PointerHook.Down);
+            }
+        }
+        else if (Input.PointerHeld && _pressedObject is not null)
+        {
+            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Drag);
+        }
+        if (Input.PointerWentUp && _pressedObject is not null)
+        {
+            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Up);
+            _pressedObject = null;
+            _pressedComponent = null;
+        }
+    }
+
+    private void EndFrame()
+    {
+        Components.FlushDestroyed();
+        Objects.FlushDestroyed();
+        Components.FlushDestroyed();
+        if (_pendingScene is not null)
+        {
+            string next = _pendingScene;
+            _pendingScene = null;
+            Action<GameRuntime> build;
+            try
+            {
+                build = SceneSource.Prepare(next);
+            }
+            catch (SceneLoadException e)
+            {
+                Log.Error("scene '" + next + "' cannot be loaded, staying in '" + SceneName + "': " + e.Message);
+                return;
+            }
+            SwitchScene(next, build);
+        }
+    }
+
+    private void SwitchScene(string name, Action<GameRuntime> build)
+    {
+        Objects.DestroySceneObjects();
+        Components.FlushDestroyed();
+        _pressedObject = null;
+        _pressedComponent = null;
+        SceneName = name;
+        SceneNumber = SceneList.NumberOf(name);
+        SceneLoadCount++;
+        BuildScene(build);
+        SceneLoaded?.Invoke(name);
+    }
+
+    private void BuildScene(Action<GameRuntime> build)
+    {
+        var before = new HashSet<SceneObject>(Objects.Roots);
+        _building = true;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _building = false;
+        }
+        var built = new List<SceneObject>();
+        foreach (SceneObject root in Objects.Roots)
+        {
+            if (!before.Contains(root))
+            {
+                built.Add(root);
+            }
+        }
+        foreach (SceneObject root in built)
+        {
+            SetBuilding(root, false);
+        }
+        foreach (SceneObject root in built)
+        {
+            root.RefreshActiveInHierarchy();
+        }
+    }
+
+    private bool _building;
+
+    /// <summary>True while a scene source is building objects: they wake up only once the whole scene exists.</summary>
+    internal bool IsBuildingScene => _building;
+
+    private static void SetBuilding(SceneObject node, bool building)
+    {
+        node.Building = building;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            SetBuilding(node.GetChild(i), building);
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+    }
+
+    internal void OnComponentActiveChanged(Component component, bool active)
+    {
+    }
+
+    internal void OnComponentRemoved(Component component)
+    {
+        Scheduler.DropFor(component);
+        if (_pressedComponent == component)
+        {
+            _pressedObject = null;
+            _pressedComponent = null;
+        }
+    }
+
+    internal void OnObjectDestroyed(SceneObject target)
+    {
+        Tweens.DropFor(target);
+    }
+
+    /// <summary>Screen pixels to the world point at depth 0 through the main camera (the view centre when there is none).</summary>
+    public Vector3 ScreenToWorld(Vector2 screen)
+    {
+        Camera? camera = MainCamera;
+        if (camera is not null)
+        {
+            return camera.ScreenToWorld(screen);
+        }
+        float halfHeight = 3f;
+        float halfWidth = halfHeight * Screen.Width / Screen.Height;
+        return new Vector3(((screen.X / Screen.Width) * 2f - 1f) * halfWidth, ((screen.Y / Screen.Height) * 2f - 1f) * halfHeight, 0f);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        Camera? camera = MainCamera;
+        if (camera is not null)
+        {
+            return camera.WorldToScreen(world);
+        }
+        float halfHeight = 3f;
+        float halfWidth = halfHeight * Screen.Width / Screen.Height;
+        return new Vector2(((world.X / halfWidth) + 1f) * 0.5f * Screen.Width, ((world.Y / halfHeight) + 1f) * 0.5f * Screen.Height);
+    }
+}

@@ -1,0 +1,137 @@
+using Sprocket.Runtime.Calls;
+using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Scheduling;
+
+namespace Sprocket.Runtime.Objects;
+
+/// <summary>
+/// A behaviour on a <see cref="SceneObject"/>. The runtime calls its hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the component is added to an active object (at once, also at run time)
+/// or when its object first becomes active; a scene's components all get it after the whole scene is built.</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled on an active object (right after <see cref="Awake"/> the first time).</item>
+/// <item><see cref="Start"/> once, in the start phase of the next frame after it was first enabled, before its first <see cref="Update"/>;
+/// so code that adds a component can still set its fields before it starts.</item>
+/// <item>Each frame, in the runtime's frame order: trigger contacts at each fixed step (<see cref="OnTriggerEnter"/>,
+/// <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>), then pointer hooks (<see cref="OnPointerDown"/> on the nearest
+/// collider under the pointer, <see cref="OnPointerDrag"/> each frame it is held, <see cref="OnPointerUp"/> on release),
+/// then start hooks, then <see cref="Update"/>, then timed calls and sequences, then tweens.</item>
+/// <item><see cref="OnDisable"/> when it is disabled, its object deactivated, or before it is destroyed.</item>
+/// <item><see cref="OnDestroy"/> at the end of the frame in which it or its object was destroyed.</item>
+/// </list>
+/// Hooks of a disabled component or an inactive object are not called (its contacts and pointer hooks neither).
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component is on.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public GameRuntime Runtime => Owner.Runtime;
+
+    /// <summary>Whether the component's hooks run; switching it calls <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (Owner is not null && Owner.ActiveInHierarchy && !IsDestroyed)
+            {
+                if (value)
+                {
+                    Runtime.Components.Activate(this);
+                }
+                else
+                {
+                    Runtime.Components.Deactivate(this);
+                }
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool InActiveState { get; set; }
+
+    internal bool PendingDestroy { get; set; }
+
+    internal HookMask Hooks { get; set; }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Finds an active object by its exact name.</summary>
+    public SceneObject? Find(string name) => Runtime.Find(name);
+
+    /// <summary>Calls <paramref name="method"/> on this component after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(string method, float delaySeconds) => Runtime.Scheduler.Invoke(this, method, delaySeconds);
+
+    /// <summary>Runs a sequence of steps with waits; it stops when this component is destroyed or its object deactivated.</summary>
+    public void StartSequence(IEnumerator<Wait> sequence) => Runtime.Scheduler.StartSequence(this, sequence);
+
+    /// <summary>Calls the method <paramref name="method"/> on every component of <paramref name="target"/> that has it.</summary>
+    public static void SendMessage(SceneObject target, string method) => target.SendMessage(method);
+
+    /// <summary>True when this component's type has a method of that name callable by name.</summary>
+    public bool HasMethod(string method) => MethodTable.Has(GetType(), method);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnPointerDown()
+    {
+    }
+
+    protected internal virtual void OnPointerDrag()
+    {
+    }
+
+    protected internal virtual void OnPointerUp()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Sprocket.Runtime.Objects;
+
+namespace Sprocket.Runtime.Physics;
+
+/// <summary>
+/// A shape that pointer rays hit and that reports trigger contacts. Shapes are measured in the
+/// object's local units, scaled by its world scale and placed at its world position; rotation is
+/// not applied to the shape (the game's colliders stay axis-aligned).
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>A trigger reports contacts with the colliders it overlaps.</summary>
+    public bool isTrigger;
+
+    /// <summary>The shape's axis-aligned extent in the x-y plane, in world units.</summary>
+    public abstract WorldRect WorldBounds { get; }
+
+    /// <summary>Where the shape's front face is along z (the side the camera sees).</summary>
+    public abstract float FrontZ { get; }
+
+    /// <summary>Tests the shape against a ray along +z; returns the distance to the front face.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!IsActiveAndEnabled)
+        {
+            return false;
+        }
+        Vector2 point = new(ray.Origin.X, ray.Origin.Y);
+        if (!Contains(point))
+        {
+            return false;
+        }
+        float distance = (FrontZ - ray.Origin.Z) / ray.Direction.Z;
+        if (distance < 0f || distance > maxDistance)
+        {
+            return false;
+        }
+        hit = new RaycastHit(this, distance, ray.GetPoint(distance));
+        return true;
+    }
+
+    /// <summary>True when the world point lies inside the shape (x-y plane).</summary>
+    public abstract bool Contains(Vector2 worldPoint);
+
+    /// <summary>True when the two shapes overlap in the x-y plane.</summary>
+    public bool Overlaps(Collider other)
+    {
+        if (this is CircleCollider2D a && other is CircleCollider2D b)
+        {
+            float r = a.WorldRadius + b.WorldRadius;
+            return Vector2.DistanceSquared(a.WorldCentre, b.WorldCentre) <= r * r;
+        }
+        if (this is CircleCollider2D circle)
+        {
+            return other.WorldBounds.IntersectsCircle(circle.WorldCentre, circle.WorldRadius);
+        }
+        if (other is CircleCollider2D otherCircle)
+        {
+            return WorldBounds.IntersectsCircle(otherCircle.WorldCentre, otherCircle.WorldRadius);
+        }
+        return WorldBounds.Intersects(other.WorldBounds);
+    }
+
+    protected internal override void OnEnable() => Runtime.Physics.Register(this);
+
+    protected internal override void OnDisable() => Runtime.Physics.Unregister(this);
+}

@@ -1,0 +1,203 @@
+using Sprocket.Runtime.Objects;
+
+namespace Sprocket.Runtime.Physics;
+
+/// <summary>
+/// The enabled colliders of the running scene: ray casts for the pointer, and trigger contacts
+/// counted once per fixed step for every overlapping pair of which at least one is a trigger.
+/// Removing or disabling a collider ends its contacts at once, with the end hooks.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly List<Collider> _colliders = new(64);
+    private readonly List<Contact> _contacts = new(64);
+    private readonly List<Contact> _ended = new(16);
+    private readonly List<Contact> _events = new(64);
+
+    internal PhysicsWorld()
+    {
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>The nearest enabled collider that the ray meets within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit nearest, float maxDistance = float.PositiveInfinity)
+    {
+        nearest = default;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Raycast(ray, out RaycastHit hit, maxDistance) && (!found || hit.Distance < nearest.Distance))
+            {
+                nearest = hit;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>True when the two colliders are touching in a contact that began and has not ended.</summary>
+    public bool AreTouching(Collider a, Collider b) => IndexOf(a, b) >= 0;
+
+    internal void Register(Collider collider)
+    {
+        if (!_colliders.Contains(collider))
+        {
+            _colliders.Add(collider);
+        }
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!_colliders.Remove(collider))
+        {
+            return;
+        }
+        for (int i = _contacts.Count - 1; i >= 0; i--)
+        {
+            if (i >= _contacts.Count)
+            {
+                continue;
+            }
+            Contact contact = _contacts[i];
+            if (contact.A == collider || contact.B == collider)
+            {
+                _contacts.RemoveAt(i);
+                SendExit(contact.A, contact.B);
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        _colliders.Clear();
+        _contacts.Clear();
+    }
+
+    /// <summary>One physics step: begin, continue and end of every trigger contact.</summary>
+    internal void FixedStep()
+    {
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            _contacts[i] = _contacts[i] with { SeenThisStep = false };
+        }
+        int count = _colliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Collider a = _colliders[i];
+            for (int j = i + 1; j < count; j++)
+            {
+                Collider b = _colliders[j];
+                if ((!a.isTrigger && !b.isTrigger) || a.Owner == b.Owner || !a.Overlaps(b))
+                {
+                    continue;
+                }
+                int index = IndexOf(a, b);
+                if (index >= 0)
+                {
+                    _contacts[index] = _contacts[index] with { SeenThisStep = true };
+                }
+                else
+                {
+                    _contacts.Add(new Contact(a, b, SeenThisStep: true, IsNew: true));
+                }
+            }
+        }
+        _ended.Clear();
+        _events.Clear();
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            Contact contact = _contacts[i];
+            if (contact.SeenThisStep)
+            {
+                _events.Add(contact);
+                _contacts[i] = contact with { IsNew = false };
+            }
+            else
+            {
+                _ended.Add(contact);
+            }
+        }
+        _contacts.RemoveAll(static c => !c.SeenThisStep);
+
+        // Hooks may enable, disable or destroy colliders: walk the copies, and skip a contact
+        // that a hook has already ended.
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            SendExit(_ended[i].A, _ended[i].B);
+        }
+        for (int i = 0; i < _events.Count; i++)
+        {
+            Contact contact = _events[i];
+            if (IndexOf(contact.A, contact.B) < 0)
+            {
+                continue;
+            }
+            ContactHook hook = contact.IsNew ? ContactHook.Enter : ContactHook.Stay;
+            Send(contact.A.Owner, contact.B, hook);
+            if (IndexOf(contact.A, contact.B) >= 0)
+            {
+                Send(contact.B.Owner, contact.A, hook);
+            }
+        }
+    }
+
+    private int IndexOf(Collider a, Collider b)
+    {
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            Contact c = _contacts[i];
+            if ((c.A == a && c.B == b) || (c.A == b && c.B == a))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void SendExit(Collider a, Collider b)
+    {
+        Send(a.Owner, b, ContactHook.Exit);
+        Send(b.Owner, a, ContactHook.Exit);
+    }
+
+    private static void Send(SceneObject receiver, Collider other, ContactHook hook)
+    {
+        if (receiver.IsDestroyed)
+        {
+            return;
+        }
+        IReadOnlyList<Component> components = receiver.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component target = components[i];
+            if ((target.Hooks & HookMask.Trigger) == 0 || !target.InActiveState)
+            {
+                continue;
+            }
+            switch (hook)
+            {
+                case ContactHook.Enter:
+                    target.OnTriggerEnter(other);
+                    break;
+                case ContactHook.Stay:
+                    target.OnTriggerStay(other);
+                    break;
+                default:
+                    target.OnTriggerExit(other);
+                    break;
+            }
+        }
+    }
+
+    private readonly record struct Contact(Collider A, Collider B, bool SeenThisStep, bool IsNew);
+
+    private enum ContactHook
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+}

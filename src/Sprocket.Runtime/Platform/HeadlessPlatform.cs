@@ -1,0 +1,23 @@
+namespace Sprocket.Runtime.Platform;
+
+/// <summary>Platform services for tests and headless runs: links are recorded, not opened.</summary>
+public sealed class HeadlessPlatform : IPlatformServices
+{
+    private readonly List<string> _opened = new();
+
+    public bool InternetReachable { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<string> OpenedLinks => _opened;
+
+    public void OpenUrl(string url)
+    {
+        if (LinkOpener.TryMapToOpenable(url, out string openable))
+        {
+            _opened.Add(openable);
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,13 @@
+using Sprocket.Runtime.Objects;
+
+namespace Sprocket.Runtime.Rendering;
+
+/// <summary>Something the host draws: drawn in ascending <see cref="sortingOrder"/>, then from far (large z) to near.</summary>
+public abstract class Renderer : Component
+{
+    public int sortingOrder;
+
+    protected internal override void OnEnable() => Runtime.Renderers.Add(this);
+
+    protected internal override void OnDisable() => Runtime.Renderers.Remove(this);
+}

@@ -1,0 +1,9 @@
+namespace Sprocket.Runtime.Rendering;
+
+public enum ScreenOrientation
+{
+    LandscapeLeft,
+    LandscapeRight,
+    Portrait,
+    PortraitUpsideDown,
+}

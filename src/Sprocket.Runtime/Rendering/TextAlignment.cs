@@ -1,0 +1,8 @@
+namespace Sprocket.Runtime.Rendering;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,26 @@
+namespace Sprocket.Runtime.Scenes;
+
+/// <summary>Asks several sources in turn; the first that has the scene builds it.</summary>
+public sealed class CompositeSceneSource : ISceneSource
+{
+    private readonly ISceneSource[] _sources;
+
+    public CompositeSceneSource(params ISceneSource[] sources)
+    {
+        _sources = sources;
+    }
+
+    public bool Has(string sceneName) => _sources.Any(s => s.Has(sceneName));
+
+    public Action<GameRuntime> Prepare(string sceneName)
+    {
+        foreach (ISceneSource source in _sources)
+        {
+            if (source.Has(sceneName))
+            {
+                return source.Prepare(sceneName);
+            }
+        }
+        throw new SceneLoadException($"no scene named '{sceneName}'");
+    }
+}

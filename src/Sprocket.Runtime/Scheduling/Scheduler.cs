@@ -1,0 +1,180 @@
+using Sprocket.Runtime.Calls;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Timing;
+
+namespace Sprocket.Runtime.Scheduling;
+
+/// <summary>
+/// Timed calls of a method by name and sequences with waits. A timed call is never cancelled; it is
+/// dropped when its component is destroyed, which is how a scene's pending calls go with the scene.
+/// A sequence stops when its component is destroyed or its object is inactive when it would resume.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly GameClock _clock;
+    private readonly Log _log;
+    private readonly List<TimedCall> _calls = new(32);
+    private readonly List<TimedCall> _dueCalls = new(8);
+    private readonly List<RunningSequence> _sequences = new(16);
+    private readonly List<RunningSequence> _newSequences = new(4);
+
+    internal Scheduler(GameClock clock, Log log)
+    {
+        _clock = clock;
+        _log = log;
+    }
+
+    public int PendingCallCount => _calls.Count;
+
+    public int RunningSequenceCount => _sequences.Count + _newSequences.Count;
+
+    public void Invoke(Component target, string method, float delaySeconds)
+    {
+        _calls.Add(new TimedCall(target, method, _clock.Time + Math.Max(0f, delaySeconds)));
+    }
+
+    /// <summary>Starts a sequence: it runs to its first wait at once.</summary>
+    public void StartSequence(Component owner, IEnumerator<Wait> sequence)
+    {
+        var running = new RunningSequence(owner, sequence);
+        if (Advance(ref running))
+        {
+            _newSequences.Add(running);
+        }
+    }
+
+    /// <summary>Stops every sequence that <paramref name="owner"/> started.</summary>
+    public void StopSequences(Component owner)
+    {
+        _sequences.RemoveAll(s => s.Owner == owner);
+        _newSequences.RemoveAll(s => s.Owner == owner);
+    }
+
+    internal void Run()
+    {
+        RunTimedCalls();
+        RunSequences();
+    }
+
+    internal void DropFor(Component component)
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Target == component)
+            {
+                _calls.RemoveAt(i);
+            }
+        }
+    }
+
+    private void RunTimedCalls()
+    {
+        double now = _clock.Time;
+        _dueCalls.Clear();
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            if (_calls[i].DueTime <= now)
+            {
+                _dueCalls.Add(_calls[i]);
+            }
+        }
+        if (_dueCalls.Count == 0)
+        {
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            if (_calls[i].DueTime > now)
+            {
+                _calls[kept++] = _calls[i];
+            }
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+        _dueCalls.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        for (int i = 0; i < _dueCalls.Count; i++)
+        {
+            TimedCall call = _dueCalls[i];
+            if (call.Target.IsDestroyed || !call.Target.Owner.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (!MethodTable.TryCall(call.Target, call.Method))
+            {
+                _log.Warning("timed call: {0} has no method '" + call.Method + "'", call.Target.GetType().Name);
+            }
+        }
+    }
+
+    private void RunSequences()
+    {
+        for (int i = 0; i < _sequences.Count; i++)
+        {
+            RunningSequence running = _sequences[i];
+            bool keep = IsDue(ref running) ? Advance(ref running) : !Stopped(running);
+            if (keep)
+            {
+                _sequences[i] = running;
+            }
+            else
+            {
+                _sequences.RemoveAt(i);
+                i--;
+            }
+        }
+        if (_newSequences.Count > 0)
+        {
+            _sequences.AddRange(_newSequences);
+            _newSequences.Clear();
+        }
+    }
+
+    private bool IsDue(ref RunningSequence running) => running.Wait.Kind switch
+    {
+        WaitKind.GameSeconds => _clock.Time >= running.ResumeAt,
+        WaitKind.RealSeconds => _clock.RealTime >= running.ResumeAt,
+        _ => true,
+    };
+
+    private static bool Stopped(in RunningSequence running) =>
+        running.Owner.IsDestroyed || !running.Owner.Owner.ActiveInHierarchy;
+
+    /// <summary>Runs the sequence to its next wait; false when it has ended or been stopped.</summary>
+    private bool Advance(ref RunningSequence running)
+    {
+        if (Stopped(running) || !running.Steps.MoveNext())
+        {
+            return false;
+        }
+        running.Wait = running.Steps.Current;
+        running.ResumeAt = running.Wait.Kind switch
+        {
+            WaitKind.GameSeconds => _clock.Time + running.Wait.Seconds,
+            WaitKind.RealSeconds => _clock.RealTime + running.Wait.Seconds,
+            _ => 0d,
+        };
+        return true;
+    }
+
+    private readonly record struct TimedCall(Component Target, string Method, double DueTime);
+
+    private struct RunningSequence
+    {
+        public RunningSequence(Component owner, IEnumerator<Wait> steps)
+        {
+            Owner = owner;
+            Steps = steps;
+            Wait = Wait.NextFrame;
+            ResumeAt = 0d;
+        }
+
+        public Component Owner { get; }
+
+        public IEnumerator<Wait> Steps { get; }
+
+        public Wait Wait { get; set; }
+
+        public double ResumeAt { get; set; }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sprocket.Runtime.Scheduling;
+
+public enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+}
