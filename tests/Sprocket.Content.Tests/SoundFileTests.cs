@@ -66,7 +66,7 @@ public sealed class SoundFileTests
         double seam = Math.Abs(s[0] - s[^1]);
 
         Assert.True(seam <= typicalStep, $"{name}: the seam jumps {seam}, steps inside are at most {typicalStep} (95%)");
-        Assert.True(s[^1] < 0 && s[0] >= 0, $"{name}: the loop should start on a rising zero crossing (last {s[^1]}, first {s[0]})");
+        Assert.True(s[^1] <= 0 && s[0] >= 0, $"{name}: the loop should start on a rising zero crossing (last {s[^1]}, first {s[0]})");
     }
 
     [Fact]

@@ -113,25 +113,26 @@ public static class Signal
     }
 
     /// <summary>
-    /// Rotates a seamless loop so it starts on a rising zero crossing; rotation keeps the loop seamless
-    /// and makes the first sample sit next to silence.
+    /// Rotates a seamless loop to start on a gentle rising zero crossing within 30 ms of its start.
+    /// Rotation keeps the loop seamless, puts the first sample next to silence, and barely moves the
+    /// downbeat.
     /// </summary>
     public static double[] RotateToZeroCrossing(double[] loop)
     {
         int n = loop.Length;
-        int best = 0;
-        double bestStep = double.MaxValue;
-        for (int i = 0; i < n; i++)
+        int reach = Math.Min(n / 2, Samples(0.03));
+        int start = 0;
+        double gentlest = double.MaxValue;
+        for (int offset = -reach; offset <= reach; offset++)
         {
-            double before = loop[(i - 1 + n) % n];
-            double at = loop[i];
-            if (before < 0 && at >= 0)
+            int index = (offset + n) % n;
+            if (RisesAt(loop, index))
             {
-                double step = at - before;
-                if (step < bestStep)
+                double step = loop[index] - loop[(index - 1 + n) % n];
+                if (step < gentlest)
                 {
-                    bestStep = step;
-                    best = i;
+                    gentlest = step;
+                    start = index;
                 }
             }
         }
@@ -139,10 +140,17 @@ public static class Signal
         var rotated = new double[n];
         for (int i = 0; i < n; i++)
         {
-            rotated[i] = loop[(best + i) % n];
+            rotated[i] = loop[(start + i) % n];
         }
 
         return rotated;
+    }
+
+    private static bool RisesAt(double[] loop, int index)
+    {
+        int n = loop.Length;
+        index %= n;
+        return loop[(index - 1 + n) % n] < 0 && loop[index] >= 0;
     }
 
     public static double Smoothstep(double x)
