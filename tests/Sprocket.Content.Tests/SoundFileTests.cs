@@ -69,6 +69,18 @@ public sealed class SoundFileTests
         Assert.True(s[^1] <= 0 && s[0] >= 0, $"{name}: the loop should start on a rising zero crossing (last {s[^1]}, first {s[0]})");
     }
 
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loops_keep_their_level_across_the_seam(string name)
+    {
+        short[] s = Load(name).Samples;
+        int window = SampleRate / 40;
+        double before = Db(Rms(s.AsSpan(s.Length - window)));
+        double after = Db(Rms(s.AsSpan(0, window)));
+
+        Assert.True(Math.Abs(before - after) < 6, $"{name}: {before:0.0} dB just before the seam, {after:0.0} dB just after it");
+    }
+
     [Fact]
     public void Effects_and_voices_are_about_equally_loud_and_the_music_is_quieter()
     {
@@ -123,6 +135,17 @@ public sealed class SoundFileTests
     private static string PathOf(string name) => Path.Combine(SoundFolder, name + ".wav");
 
     private static double Db(double level) => 20 * Math.Log10(Math.Max(level, 1e-9));
+
+    private static double Rms(ReadOnlySpan<short> samples)
+    {
+        double sum = 0;
+        foreach (short s in samples)
+        {
+            sum += (double)s * s;
+        }
+
+        return Math.Sqrt(sum / samples.Length) / 32768.0;
+    }
 
     private static string FindSoundFolder()
     {
