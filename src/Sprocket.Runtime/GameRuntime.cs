@@ -46,6 +46,19 @@ public sealed class GameRuntime
         Tweens = new TweenService(this);
     }
 
+    [ThreadStatic]
+    private static GameRuntime? _current;
+
+    /// <summary>
+    /// The runtime whose frame or scene load is running on this thread. Game code that the
+    /// description reaches through static accessors (the shared game state, the music object)
+    /// resolves them through it.
+    /// </summary>
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime is running on this thread");
+
+    /// <summary>Objects that live as long as this runtime.</summary>
+    public AppGlobals Globals { get; } = new();
+
     public GameClock Clock { get; } = new();
 
     public RandomSource Random { get; }
@@ -158,8 +171,20 @@ public sealed class GameRuntime
         {
             throw new SceneLoadException($"no scene named '{name}'");
         }
-        SwitchScene(name, SceneSource.Prepare(name));
+        GameRuntime? previous = _current;
+        _current = this;
+        try
+        {
+            SwitchScene(name, SceneSource.Prepare(name));
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
+
+    /// <summary>Makes this runtime the current one of the thread (for code run between frames, such as tests).</summary>
+    public void MakeCurrent() => _current = this;
 
     /// <summary>
     /// One frame: input, fixed physics steps, pointer hooks, start hooks, per-frame hooks,
@@ -168,6 +193,7 @@ public sealed class GameRuntime
     /// </summary>
     public void Step(float realSeconds)
     {
+        _current = this;
         Input.BeginFrame();
         Clock.Advance(realSeconds);
         Audio.Update(realSeconds);
