@@ -250,13 +250,13 @@ public sealed class SettingsStore
             string asidePath = MoveAside();
             _damageToMoveAside = null;
             _log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Settings file {FilePath} was damaged: {reasons}. It is kept as {asidePath}; starting with {_values.Count} recovered keys."));
+                $"Settings file {FilePath} was damaged: {reasons}. It is kept as {asidePath}; starting with {KeyCount()}."));
             return true;
         }
         catch (Exception e) when (IsStorageFailure(e))
         {
             ReportStorageFailure(string.Create(CultureInfo.InvariantCulture,
-                $"settings file {FilePath} is damaged ({reasons}) and cannot be moved aside ({e.Message}); playing on with {_values.Count} recovered keys in memory"));
+                $"settings file {FilePath} is damaged ({reasons}) and cannot be moved aside ({e.Message}); playing on with {KeyCount()} in memory"));
             return false;
         }
     }
@@ -369,6 +369,8 @@ public sealed class SettingsStore
         _buffer.Write("\n"u8);
         return _buffer.WrittenSpan;
     }
+
+    private string KeyCount() => _values.Count == 1 ? "1 recovered key" : string.Create(CultureInfo.InvariantCulture, $"{_values.Count} recovered keys");
 
     /// <summary>Logs a storage failure once; later ones stay quiet until a write succeeds again.</summary>
     private void ReportStorageFailure(string message)
