@@ -15,7 +15,7 @@ namespace Sprocket.Art;
 public sealed class AtlasCache
 {
     /// <summary>Bumped whenever the file layout or the drawing changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>Cache files kept in the folder; older ones are removed after a save.</summary>
     public const int KeptFiles = 4;
@@ -24,6 +24,7 @@ public sealed class AtlasCache
     private const string FileExtension = ".bin";
     private const int PreambleLength = 16;
     private const int DigestLength = 32;
+    private const int ChunkLength = 1 << 20;
     private static readonly byte[] Magic = "SPRKATLS"u8.ToArray();
 
     private static readonly string LibraryVersion =
@@ -56,9 +57,9 @@ public sealed class AtlasCache
             {
                 return new AtlasCacheResult(Read(path, key), AtlasCacheOutcome.Hit, null);
             }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+            catch (Exception e) when (IsDamage(e))
             {
-                problem = $"Atlas cache file {path} is damaged ({e.Message}); rebuilding it.";
+                problem = $"Atlas cache file {path} is damaged ({(e is AggregateException a ? a.Flatten().InnerExceptions[0].Message : e.Message)}); rebuilding it.";
                 outcome = AtlasCacheOutcome.Rebuilt;
                 TryDelete(path);
             }
@@ -123,7 +124,7 @@ public sealed class AtlasCache
     private static void Write(string path, byte[] key, Atlas atlas)
     {
         var header = EncodeHeader(key, atlas);
-        var pageDigests = HashPages(atlas.Pages);
+        var chunkDigests = HashChunks(atlas.Pages);
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
@@ -142,7 +143,7 @@ public sealed class AtlasCache
                     file.Write(page.Pixels);
                 }
 
-                file.Write(Digest(preamble, header, pageDigests));
+                file.Write(Digest(preamble, header, chunkDigests));
                 file.Flush(flushToDisk: true);
             }
 
@@ -200,14 +201,40 @@ public sealed class AtlasCache
         var pages = new AtlasPage[sizes.Length];
         for (var p = 0; p < pages.Length; p++)
         {
-            var pixels = GC.AllocateUninitializedArray<byte>(sizes[p].Width * sizes[p].Height * 4);
-            file.ReadExactly(pixels);
-            pages[p] = new AtlasPage(sizes[p].Width, sizes[p].Height, pixels);
+            pages[p] = new AtlasPage(sizes[p].Width, sizes[p].Height, GC.AllocateUninitializedArray<byte>(sizes[p].Width * sizes[p].Height * 4));
         }
 
+        var chunks = Chunks(pages);
+        var chunkDigests = new byte[chunks.Count * DigestLength];
+        var pixelStart = (long)PreambleLength + headerLength;
+        var handle = file.SafeFileHandle;
+        Parallel.For(0, chunks.Count, c =>
+        {
+            var (page, offset, count) = chunks[c];
+            var target = pages[page].Pixels.AsSpan(offset, count);
+            var position = pixelStart + chunks[c].FileOffset(pages);
+            while (!target.IsEmpty)
+            {
+                var read = RandomAccess.Read(handle, target, position);
+                if (read <= 0)
+                {
+                    throw new InvalidDataException("ends early");
+                }
+
+                target = target[read..];
+                position += read;
+            }
+
+            SHA256.HashData(pages[page].Pixels.AsSpan(offset, count), chunkDigests.AsSpan(c * DigestLength, DigestLength));
+        });
+
         var digest = new byte[DigestLength];
-        file.ReadExactly(digest);
-        if (!CryptographicOperations.FixedTimeEquals(digest, Digest(preamble, header, HashPages(pages))))
+        if (RandomAccess.Read(handle, digest, length - DigestLength) != DigestLength)
+        {
+            throw new InvalidDataException("ends early");
+        }
+
+        if (!CryptographicOperations.FixedTimeEquals(digest, Digest(preamble, header, chunkDigests)))
         {
             throw new InvalidDataException("checksum mismatch");
         }
@@ -314,23 +341,43 @@ public sealed class AtlasCache
         return (ppu, sizes, frames);
     }
 
-    private static byte[][] HashPages(IReadOnlyList<AtlasPage> pages)
+    /// <summary>
+    /// Pages are checked in 1 MiB chunks hashed on all cores, so verifying a large atlas costs a few
+    /// milliseconds instead of one long single-threaded hash.
+    /// </summary>
+    private static List<Chunk> Chunks(IReadOnlyList<AtlasPage> pages)
     {
-        var digests = new byte[pages.Count][];
-        Parallel.For(0, pages.Count, p => digests[p] = SHA256.HashData(pages[p].Pixels));
+        var chunks = new List<Chunk>();
+        for (var p = 0; p < pages.Count; p++)
+        {
+            var length = pages[p].Pixels.Length;
+            for (var offset = 0; offset < length; offset += ChunkLength)
+            {
+                chunks.Add(new Chunk(p, offset, Math.Min(ChunkLength, length - offset)));
+            }
+        }
+
+        return chunks;
+    }
+
+    private static byte[] HashChunks(IReadOnlyList<AtlasPage> pages)
+    {
+        var chunks = Chunks(pages);
+        var digests = new byte[chunks.Count * DigestLength];
+        Parallel.For(0, chunks.Count, c =>
+        {
+            var (page, offset, count) = chunks[c];
+            SHA256.HashData(pages[page].Pixels.AsSpan(offset, count), digests.AsSpan(c * DigestLength, DigestLength));
+        });
         return digests;
     }
 
-    private static byte[] Digest(ReadOnlySpan<byte> preamble, byte[] header, byte[][] pageDigests)
+    private static byte[] Digest(ReadOnlySpan<byte> preamble, byte[] header, byte[] chunkDigests)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(preamble);
         hash.AppendData(header);
-        foreach (var digest in pageDigests)
-        {
-            hash.AppendData(digest);
-        }
-
+        hash.AppendData(chunkDigests);
         return hash.GetHashAndReset();
     }
 
@@ -367,6 +414,12 @@ public sealed class AtlasCache
         }
     }
 
+    private static bool IsDamage(Exception e) => e switch
+    {
+        AggregateException a => a.Flatten().InnerExceptions.All(IsDamage),
+        _ => e is InvalidDataException or IOException or UnauthorizedAccessException or FormatException or ArgumentException,
+    };
+
     private static void TryDelete(string path)
     {
         try
@@ -376,6 +429,20 @@ public sealed class AtlasCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A file we cannot remove is only wasted space; the next save tries again.
+        }
+    }
+
+    private readonly record struct Chunk(int Page, int Offset, int Count)
+    {
+        public long FileOffset(AtlasPage[] pages)
+        {
+            long before = 0;
+            for (var p = 0; p < Page; p++)
+            {
+                before += pages[p].Pixels.Length;
+            }
+
+            return before + Offset;
         }
     }
 }

@@ -19,7 +19,7 @@ public class AtlasBenchmarks
 
     private string artRoot = string.Empty;
     private string cacheRoot = string.Empty;
-    private string? syntheticRoot;
+    private string snapshotRoot = string.Empty;
 
     [Params("repository", "synthetic")]
     public string Art { get; set; } = "repository";
@@ -27,16 +27,18 @@ public class AtlasBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // A private copy: the measurement must not see files that are being saved meanwhile.
+        snapshotRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-art-" + Guid.NewGuid().ToString("N"));
         if (Art == "synthetic")
         {
-            syntheticRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-art-" + Guid.NewGuid().ToString("N"));
-            SyntheticArt.Write(syntheticRoot, 200);
-            artRoot = syntheticRoot;
+            SyntheticArt.Write(snapshotRoot, 200);
         }
         else
         {
-            artRoot = Path.Combine(FindRepositoryRoot(), "content", "art");
+            CopyFolder(Path.Combine(FindRepositoryRoot(), "content", "art"), snapshotRoot);
         }
+
+        artRoot = snapshotRoot;
 
         cacheRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-cache-" + Guid.NewGuid().ToString("N"));
         var warm = new AtlasCache(cacheRoot).GetOrBuild(ArtCatalog.Load(artRoot), PixelsPerUnit);
@@ -49,10 +51,7 @@ public class AtlasBenchmarks
     public void Cleanup()
     {
         Directory.Delete(cacheRoot, recursive: true);
-        if (syntheticRoot is not null)
-        {
-            Directory.Delete(syntheticRoot, recursive: true);
-        }
+        Directory.Delete(snapshotRoot, recursive: true);
     }
 
     [Benchmark]
@@ -67,6 +66,22 @@ public class AtlasBenchmarks
 
     [Benchmark]
     public int ScanCatalog() => ArtCatalog.Load(artRoot).Count;
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*.svg", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 
     private static string FindRepositoryRoot()
     {
