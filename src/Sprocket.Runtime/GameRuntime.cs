@@ -1,9 +1,11 @@
 using System.Numerics;
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.Randomness;
@@ -36,6 +38,8 @@ public sealed class GameRuntime
         Settings = options.Settings ?? SettingsStore.InMemory();
         Audio = options.Audio;
         Sounds = options.Sounds;
+        Animations = options.Animations;
+        Emitters = options.Emitters;
         FrameCatalog = options.Frames;
         Platform = options.Platform;
         ContentRoot = options.ContentRoot;
@@ -90,6 +94,10 @@ public sealed class GameRuntime
     public IAudioBackend Audio { get; }
 
     public SoundLibrary Sounds { get; }
+
+    public AnimationLibrary Animations { get; }
+
+    public EmitterLibrary Emitters { get; }
 
     public IFrameCatalog FrameCatalog { get; }
 

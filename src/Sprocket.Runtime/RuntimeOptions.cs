@@ -1,6 +1,8 @@
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
@@ -23,6 +25,12 @@ public sealed class RuntimeOptions
     public IAudioBackend Audio { get; init; } = new HeadlessAudio();
 
     public SoundLibrary Sounds { get; init; } = SoundLibrary.Empty;
+
+    /// <summary>Animation controllers by name (content/animations).</summary>
+    public AnimationLibrary Animations { get; init; } = AnimationLibrary.Empty;
+
+    /// <summary>Emitter presets by name (content/emitters).</summary>
+    public EmitterLibrary Emitters { get; init; } = EmitterLibrary.Empty;
 
     public IFrameCatalog Frames { get; init; } = EmptyFrameCatalog.Instance;
 

@@ -1,0 +1,4 @@
+namespace Sprocket.Runtime.Particles;
+
+/// <summary><see cref="Count"/> particles emitted at once, <see cref="Time"/> seconds into each emission cycle.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
