@@ -289,6 +289,7 @@ public sealed class GameRuntime
     {
         Objects.DestroySceneObjects();
         Components.FlushDestroyed();
+        Tweens.Clear();
         _pressedObject = null;
         _pressedComponent = null;
         SceneName = name;
