@@ -151,6 +151,14 @@ public sealed class GameRuntime
     /// <summary>Creates an active object in the running scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null) => Objects.Create(name, parent);
 
+    /// <summary>
+    /// Makes a deep copy of <paramref name="template"/> (children, components and their public fields,
+    /// references inside the copy pointing to the copies) at the world position <paramref name="position"/>,
+    /// under <paramref name="parent"/> or as a root. It keeps the template's local rotation and scale.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, SceneObject? parent = null) =>
+        ObjectCloner.Clone(template, parent, position);
+
     /// <summary>Asks for a scene by name; it loads at the end of this frame. An unknown scene is logged and ignored.</summary>
     public void LoadScene(string name)
     {

@@ -1,0 +1,59 @@
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Runtime.SceneFiles;
+
+/// <summary>
+/// The prefab files content/prefabs/NAME.yaml on their own: checks one, or makes an instance of
+/// it in a running scene (the same format and checks as scene files; docs/scenes.md).
+/// </summary>
+public sealed class PrefabLibrary
+{
+    private readonly string _contentRoot;
+    private readonly ComponentTypes _types;
+    private readonly IFrameCatalog? _frames;
+    private readonly SoundLibrary? _sounds;
+
+    public PrefabLibrary(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null)
+    {
+        _contentRoot = contentRoot;
+        _types = types;
+        _frames = frames;
+        _sounds = sounds;
+    }
+
+    public string PrefabsFolder => ContentPaths.PrefabsFolder(_contentRoot);
+
+    /// <summary>The names of the prefab files present.</summary>
+    public IReadOnlyList<string> Names => ContentPaths.NamesIn(PrefabsFolder);
+
+    public string FileOf(string name) => ContentPaths.PrefabFile(_contentRoot, name);
+
+    public bool Has(string name) => ContentPaths.IsValidName(name) && File.Exists(FileOf(name));
+
+    /// <summary>Reads and checks the prefab; throws <see cref="SceneLoadException"/> naming the file and line of the first problem.</summary>
+    public void Check(string name) => Read(name);
+
+    /// <summary>
+    /// Makes an instance of the prefab under <paramref name="parent"/> (a root when null) in the running
+    /// scene, checked first so that a broken prefab makes nothing. Its components wake when it is done.
+    /// </summary>
+    public SceneObject Instantiate(GameRuntime runtime, string name, SceneObject? parent = null) =>
+        SceneBuilder.Build(runtime, Read(name), parent)[0];
+
+    private SceneDocument Read(string name)
+    {
+        if (!Has(name))
+        {
+            throw new SceneLoadException($"no prefab named '{name}' (no file {FileOf(name)})");
+        }
+        SceneDocument document = new SceneFileReader(_contentRoot, _types).ReadPrefab(name);
+        if (CatalogCheck.FirstMissing(document, _frames, _sounds) is { } missing)
+        {
+            throw missing.Mark.Error(missing.Problem);
+        }
+        return document;
+    }
+}

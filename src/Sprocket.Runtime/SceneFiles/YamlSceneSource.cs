@@ -1,0 +1,66 @@
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Runtime.SceneFiles;
+
+/// <summary>
+/// Scenes from the YAML files content/scenes/NAME.yaml (the format is in docs/scenes.md).
+/// <see cref="Prepare"/> reads and checks the whole file, its prefabs and, when catalogs are
+/// given and hold anything, its art frames and sounds; only a scene that passes is built.
+/// </summary>
+public sealed class YamlSceneSource : ISceneSource
+{
+    private readonly string _contentRoot;
+    private readonly ComponentTypes _types;
+    private readonly IFrameCatalog? _frames;
+    private readonly SoundLibrary? _sounds;
+
+    /// <param name="contentRoot">The content folder, which holds scenes/ and prefabs/.</param>
+    /// <param name="types">The component types scene files may name.</param>
+    /// <param name="frames">The art frames to check frame names against (the same catalog the runtime gets); none skips the check.</param>
+    /// <param name="sounds">The sounds to check sound names against; none skips the check.</param>
+    public YamlSceneSource(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null)
+    {
+        _contentRoot = contentRoot;
+        _types = types;
+        _frames = frames;
+        _sounds = sounds;
+    }
+
+    public string ScenesFolder => ContentPaths.ScenesFolder(_contentRoot);
+
+    /// <summary>The names of the scene files present.</summary>
+    public IReadOnlyList<string> SceneNames => ContentPaths.NamesIn(ScenesFolder);
+
+    public string FileOf(string sceneName) => ContentPaths.SceneFile(_contentRoot, sceneName);
+
+    public bool Has(string sceneName) => ContentPaths.IsValidName(sceneName) && File.Exists(FileOf(sceneName));
+
+    public Action<GameRuntime> Prepare(string sceneName)
+    {
+        if (!Has(sceneName))
+        {
+            throw new SceneLoadException($"no scene named '{sceneName}' (no file {FileOf(sceneName)})");
+        }
+        SceneDocument document = new SceneFileReader(_contentRoot, _types).ReadScene(FileOf(sceneName));
+        if (CatalogCheck.FirstMissing(document, _frames, _sounds) is { } missing)
+        {
+            throw missing.Mark.Error(missing.Problem);
+        }
+        return runtime => Build(runtime, document);
+    }
+
+    private void Build(GameRuntime runtime, SceneDocument document)
+    {
+        // A runtime whose catalogs this source was not given: the scene is already committed to, so
+        // what is missing is reported rather than refused.
+        IFrameCatalog? frames = CatalogCheck.CanCheckFrames(_frames) ? null : runtime.FrameCatalog;
+        SoundLibrary? sounds = CatalogCheck.CanCheckSounds(_sounds) ? null : runtime.Sounds;
+        foreach ((SourceMark mark, string problem) in CatalogCheck.AllMissing(document, frames, sounds))
+        {
+            runtime.Log.Error(mark + ": " + problem);
+        }
+        SceneBuilder.Build(runtime, document);
+    }
+}
