@@ -1,0 +1,71 @@
+using System.Numerics;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Tweens;
+
+namespace Sprocket.Runtime.Tests.Tweens;
+
+/// <summary>A scene "S4" holding its scene script object, driven at 64 frames per second (an exact float step).</summary>
+internal sealed class TweenStage
+{
+    public const float Frame = 1f / 64f;
+
+    public TweenStage(bool withScriptObject = true)
+    {
+        var scenes = new CodeSceneSource().Add("S4", runtime =>
+        {
+            if (withScriptObject)
+            {
+                runtime.CreateObject("S4").AddComponent<StepLog>();
+            }
+        });
+        var log = new Log(LogLevel.Debug);
+        log.AddSink(Log);
+        Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = log }, Frame);
+        Host.Load("S4");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CaptureLogSink Log { get; } = new();
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public TweenService Tweens => Host.Runtime.Tweens;
+
+    /// <summary>The steps the scene script object received, in order.</summary>
+    public List<string> ScriptSteps => Runtime.Find("S4")!.GetComponent<StepLog>()!.Calls;
+
+    public SceneObject Add(string name, Vector3 position, SceneObject? parent = null)
+    {
+        SceneObject created = Runtime.CreateObject(name, parent);
+        created.LocalPosition = position;
+        return created;
+    }
+
+    public void Frames(int count) => Host.Step(count);
+
+    /// <summary>Runs whole frames covering <paramref name="seconds"/> (a multiple of the frame time in these tests).</summary>
+    public void Seconds(float seconds) => Host.Step((int)MathF.Round(seconds / Frame));
+}
+
+/// <summary>Records the steps called on its object by name.</summary>
+public sealed class StepLog : Component
+{
+    public List<string> Calls { get; } = new();
+
+    public void next_anim() => Calls.Add(nameof(next_anim));
+
+    public void done() => Calls.Add(nameof(done));
+
+    public void other() => Calls.Add(nameof(other));
+
+    /// <summary>Starts a second move on its own object and channel from inside the completion.</summary>
+    public void chain()
+    {
+        Calls.Add(nameof(chain));
+        Runtime.Tweens.Start(TweenRequest.Move(Owner).X(-1f).Time(0.5f).Ease(EaseType.Linear).OnComplete(nameof(done), Owner));
+    }
+}
