@@ -1,0 +1,8 @@
+namespace Sprocket.Runtime.Tests.SceneFiles;
+
+public enum ProbeMood
+{
+    Calm,
+    Happy,
+    VeryHappy,
+}
