@@ -1,0 +1,8 @@
+namespace Sprocket.Game.Frame.Ads.Sdk;
+
+public enum AdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,8 @@
+namespace Sprocket.Game.Frame.Ads.Sdk;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

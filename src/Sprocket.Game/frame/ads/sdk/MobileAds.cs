@@ -1,0 +1,179 @@
+using Sprocket.Runtime;
+using Sprocket.Runtime.Objects;
+
+namespace Sprocket.Game.Frame.Ads.Sdk;
+
+/// <summary>
+/// The local ads SDK simulator, one per runtime. It never touches the network: a load succeeds
+/// after <see cref="LoadDelaySeconds"/> of real time when the device counts as online, and fails
+/// with a message when it is offline or when <see cref="FailAllLoads"/> is set. Every call-back
+/// (initialisation and ad events) is queued and delivered on the game's main thread, in the
+/// per-frame phase of the frame in which it falls due, by a driver object that survives scene loads.
+/// </summary>
+public sealed class MobileAds
+{
+    public const string DriverObjectName = "AdsSimulator";
+
+    private readonly GameRuntime _runtime;
+    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
+    private readonly List<LoadRecord> _loads = new();
+    private readonly List<Action> _initCallbacks = new();
+    private long _sequence;
+    private SceneObject? _driver;
+
+    private MobileAds(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        AdsContentSettings settings = AdsContentSettings.For(runtime);
+        LoadDelaySeconds = settings.LoadDelaySeconds;
+        FailAllLoads = settings.FailAllLoads;
+    }
+
+    /// <summary>The simulator of <paramref name="runtime"/>, created on first use.</summary>
+    public static MobileAds For(GameRuntime runtime) => runtime.Globals.GetOrCreate(() => new MobileAds(runtime));
+
+    public GameRuntime Runtime => _runtime;
+
+    /// <summary>Seconds of real time from a load request to its result (content settings: ads.loadDelaySeconds).</summary>
+    public float LoadDelaySeconds { get; set; }
+
+    /// <summary>For testing: every load fails (content settings: ads.failAllLoads).</summary>
+    public bool FailAllLoads { get; set; }
+
+    /// <summary>Seconds after it is shown at which a full-screen ad's close button appears.</summary>
+    public float CloseButtonDelaySeconds { get; set; } = 1.5f;
+
+    /// <summary>Seconds a rewarded ad must stay open before its reward is granted.</summary>
+    public float RewardAfterSeconds { get; set; } = 5f;
+
+    /// <summary>Seconds the initialisation takes.</summary>
+    public float InitializeDelaySeconds { get; set; } = 0.1f;
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsInitializing { get; private set; }
+
+    /// <summary>The privacy-consent flag passed to the mediated second network.</summary>
+    public bool SecondNetworkConsent { get; private set; }
+
+    /// <summary>The iOS option to pause the app during full-screen ads; recorded, no effect here.</summary>
+    public bool PauseAppDuringFullScreenAds { get; private set; }
+
+    /// <summary>Every load asked for, in order (for tests and diagnostics).</summary>
+    public IReadOnlyList<LoadRecord> Loads => _loads;
+
+    /// <summary>The full-screen ad on screen, if any.</summary>
+    public FullScreenTestAd? ShownAd { get; internal set; }
+
+    /// <summary>The thread that runs the game's frames; call-backs are delivered only there.</summary>
+    public int MainThreadId { get; private set; } = Environment.CurrentManagedThreadId;
+
+    public void SetSecondNetworkConsent(bool consent) => SecondNetworkConsent = consent;
+
+    public void SetiOSAppPauseOnBackground(bool pause) => PauseAppDuringFullScreenAds = pause;
+
+    /// <summary>Starts the initialisation; <paramref name="onComplete"/> runs on the main thread when it ends.</summary>
+    public void Initialize(Action onComplete)
+    {
+        if (IsInitialized)
+        {
+            Post(0f, onComplete);
+            return;
+        }
+        _initCallbacks.Add(onComplete);
+        if (IsInitializing)
+        {
+            return;
+        }
+        IsInitializing = true;
+        Post(InitializeDelaySeconds, CompleteInitialization);
+    }
+
+    private void CompleteInitialization()
+    {
+        IsInitializing = false;
+        IsInitialized = true;
+        _runtime.Log.Info("ads simulator initialised (no network is used)");
+        Action[] callbacks = _initCallbacks.ToArray();
+        _initCallbacks.Clear();
+        foreach (Action callback in callbacks)
+        {
+            callback();
+        }
+    }
+
+    internal void RecordLoad(AdKind kind, string adUnitId, AdRequest request) =>
+        _loads.Add(new LoadRecord(kind, adUnitId, _runtime.Clock.FrameCount, request));
+
+    /// <summary>Why a load ends in failure now, or null when it succeeds.</summary>
+    internal string? LoadFailure()
+    {
+        if (!_runtime.Platform.InternetReachable)
+        {
+            return "No internet connection: the ad could not be loaded";
+        }
+        if (FailAllLoads)
+        {
+            return "Every ad load is set to fail (ads.failAllLoads)";
+        }
+        return null;
+    }
+
+    /// <summary>Queues <paramref name="action"/> to run on the main thread after <paramref name="delaySeconds"/> of real time.</summary>
+    internal void Post(float delaySeconds, Action action)
+    {
+        EnsureDriver();
+        _pending.Add(new Pending(_runtime.Clock.RealTime + Math.Max(0f, delaySeconds), _sequence++, action));
+    }
+
+    /// <summary>
+    /// Runs the call-backs that are due. Those queued while it runs wait for the next frame, so a
+    /// chain of failures (offline) moves on one load per result, never in a loop within a frame.
+    /// </summary>
+    internal void Drain()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+        double now = _runtime.Clock.RealTime;
+        _due.Clear();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Due <= now + 1e-6)
+            {
+                _due.Add(_pending[i]);
+            }
+        }
+        if (_due.Count == 0)
+        {
+            return;
+        }
+        _pending.RemoveAll(p => p.Due <= now + 1e-6);
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        Pending[] batch = _due.ToArray();
+        _due.Clear();
+        foreach (Pending pending in batch)
+        {
+            try
+            {
+                pending.Action();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _runtime.Log.Error("ad call-back failed: " + e);
+            }
+        }
+    }
+
+    private void EnsureDriver()
+    {
+        if (_driver is not null && !_driver.IsDestroyed)
+        {
+            return;
+        }
+        _driver = _runtime.CreateObject(DriverObjectName);
+        _driver.SurviveSceneLoads();
+        _driver.AddComponent<AdsSimulatorDriver>().Simulator = this;
+    }
+
+    private readonly record struct Pending(double Due, long Sequence, Action Action);
+}
