@@ -1,0 +1,185 @@
+using Microsoft.Xna.Framework.Audio;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Diagnostics;
+
+namespace Sprocket.Desktop.Audio;
+
+/// <summary>
+/// Plays the game's clips through MonoGame (OpenAL): one sound instance per voice, looping where
+/// the source loops; music at half the level of effects. Clips are decoded on first use and kept.
+/// </summary>
+public sealed class MonoGameAudio : IAudioBackend
+{
+    public const float MusicLevel = 0.5f;
+
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finished = new();
+    private readonly Log _log;
+    private int _nextHandle = 1;
+    private bool _muted;
+    private bool _paused;
+
+    private MonoGameAudio(Log log)
+    {
+        _log = log;
+    }
+
+    /// <summary>
+    /// The device's audio, or <see cref="HeadlessAudio"/> (silent, honest timing) when there is no
+    /// sound device; that is logged once.
+    /// </summary>
+    public static IAudioBackend CreateOrSilent(Log log)
+    {
+        try
+        {
+            // MonoGame opens the device with the first sound effect; a tiny one tells us at once.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            return new MonoGameAudio(log);
+        }
+        catch (Exception e) when (IsNoDevice(e))
+        {
+            log.Warning("no audio device could be opened (" + Describe(e) + "); the game runs silent");
+            return new HeadlessAudio();
+        }
+    }
+
+    private static bool IsNoDevice(Exception e) =>
+        e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException
+        || (e.InnerException is not null && IsNoDevice(e.InnerException));
+
+    private static string Describe(Exception e) => e.InnerException is null ? e.Message : e.Message + ": " + Describe(e.InnerException);
+
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            SoundEffect.MasterVolume = value ? 0f : 1f;
+        }
+    }
+
+    public int Play(SoundClip clip, float volume, bool loop, bool isMusic)
+    {
+        SoundEffect? effect = EffectOf(clip);
+        if (effect is null)
+        {
+            return 0;
+        }
+        SoundEffectInstance instance;
+        try
+        {
+            instance = effect.CreateInstance();
+            instance.IsLooped = loop;
+            instance.Volume = Level(volume, isMusic);
+            if (_paused)
+            {
+                instance.Play();
+                instance.Pause();
+            }
+            else
+            {
+                instance.Play();
+            }
+        }
+        catch (InstancePlayLimitException)
+        {
+            _log.Warning("too many sounds at once; '" + clip.Name + "' is skipped");
+            return 0;
+        }
+        int handle = _nextHandle++;
+        _voices[handle] = new Voice(instance, isMusic);
+        return handle;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out Voice? v))
+        {
+            v.Instance.Stop();
+            v.Instance.Dispose();
+        }
+    }
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out Voice? v) && v.Instance.State != SoundState.Stopped;
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out Voice? v))
+        {
+            v.Instance.Volume = Level(volume, v.IsMusic);
+        }
+    }
+
+    public void Update(float realSeconds)
+    {
+        _finished.Clear();
+        foreach (KeyValuePair<int, Voice> pair in _voices)
+        {
+            if (pair.Value.Instance.State == SoundState.Stopped)
+            {
+                _finished.Add(pair.Key);
+            }
+        }
+        for (int i = 0; i < _finished.Count; i++)
+        {
+            Stop(_finished[i]);
+        }
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused)
+        {
+            return;
+        }
+        _paused = paused;
+        foreach (Voice v in _voices.Values)
+        {
+            if (paused && v.Instance.State == SoundState.Playing)
+            {
+                v.Instance.Pause();
+            }
+            else if (!paused && v.Instance.State == SoundState.Paused)
+            {
+                v.Instance.Resume();
+            }
+        }
+    }
+
+    private static float Level(float volume, bool isMusic) => Math.Clamp(volume * (isMusic ? MusicLevel : 1f), 0f, 1f);
+
+    private SoundEffect? EffectOf(SoundClip clip)
+    {
+        if (clip.BackendData is SoundEffect cached)
+        {
+            return cached;
+        }
+        if (clip.BackendData is BrokenClip || clip.Path.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            using FileStream file = File.OpenRead(clip.Path);
+            SoundEffect effect = SoundEffect.FromStream(file);
+            effect.Name = clip.Name;
+            clip.BackendData = effect;
+            return effect;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            _log.Error("sound " + clip.Path + " cannot be played: " + e.Message);
+            clip.BackendData = BrokenClip.Instance;
+            return null;
+        }
+    }
+
+    private sealed class BrokenClip
+    {
+        public static readonly BrokenClip Instance = new();
+    }
+
+    private sealed record Voice(SoundEffectInstance Instance, bool IsMusic);
+}

@@ -1,0 +1,183 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Sprocket.Desktop.CommandLine;
+
+/// <summary>
+/// The executable's flags. To add one: declare the option here, add it in <see cref="BuildRoot"/>,
+/// read it in <see cref="Bind"/> into a <see cref="HostOptions"/> property, check combinations in
+/// <see cref="CheckCombinations"/>, and pick its mode in <see cref="ModeOf"/>.
+/// </summary>
+public sealed class HostCommandLine
+{
+    private readonly Option<string> _scene = new("--scene") { Description = "Start in the scene NAME instead of \"main\".", HelpName = "NAME" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window at 1/60 s per frame, as fast as possible (needs --frames)." };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = static _ => 1 };
+    private readonly Option<string> _dataDir = new("--data-dir") { Description = "Keep the settings (settings.json) and the window's file (desktop.json) in DIR.", HelpName = "DIR" };
+    private readonly Option<string> _content = new("--content") { Description = "Use the content folder DIR (scenes, art, sounds) instead of the game's own.", HelpName = "DIR" };
+    private readonly Option<bool> _offline = new("--offline") { Description = "Behave as if there were no internet connection." };
+    private readonly Option<bool> _online = new("--online") { Description = "Behave as if there were an internet connection." };
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window (this run only)." };
+    private readonly Option<bool> _fullScreen = new("--fullscreen") { Description = "Start full screen (this run only)." };
+    private readonly Option<string> _size = new("--size") { Description = "Window size in pixels, e.g. 1280x720.", HelpName = "WxH" };
+    private readonly Option<bool> _mute = new("--mute") { Description = "Start with the sound off (this run only)." };
+    private readonly Option<string> _screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE and exit (with --frames, in a window).", HelpName = "FILE" };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Log at debug level to the console." };
+    private readonly Option<bool> _bench = new("--bench") { Description = "Measure frame times of every scene, then exit." };
+    private readonly Option<string> _dumpScene = new("--dump-scene") { Description = "Print the scene NAME as a tree of objects and exit (no display needed).", HelpName = "NAME" };
+
+    private readonly RootCommand _root;
+
+    public HostCommandLine()
+    {
+        _root = BuildRoot();
+    }
+
+    private RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Sprocket: a motorbike workshop game for children.");
+        Option[] options =
+        [
+            _scene, _headless, _frames, _seed, _dataDir, _content, _offline, _online, _windowed, _fullScreen,
+            _size, _mute, _screenshot, _verbose, _bench, _dumpScene,
+        ];
+        foreach (Option option in options)
+        {
+            root.Options.Add(option);
+        }
+        _frames.Validators.Add(static r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int n && n <= 0)
+            {
+                r.AddError("--frames must be a whole number above 0.");
+            }
+        });
+        _size.Validators.Add(static r =>
+        {
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _))
+            {
+                r.AddError("--size must look like 1280x720 (width x height, each 320 to 16384).");
+            }
+        });
+        return root;
+    }
+
+    /// <summary>The outcome of reading the arguments: options to run with, or an exit code after help or an error was printed.</summary>
+    public readonly record struct Outcome(HostOptions? Options, int ExitCode);
+
+    public Outcome Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        ParseResult result = _root.Parse(args);
+        List<string> problems = new();
+        foreach (ParseError e in result.Errors)
+        {
+            problems.Add(e.Message);
+        }
+        if (problems.Count == 0 && result.Action is not null)
+        {
+            // --help or --version: System.CommandLine prints it.
+            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+        }
+        HostOptions? options = null;
+        if (problems.Count == 0)
+        {
+            options = Bind(result);
+            CheckCombinations(result, options, problems);
+        }
+        if (problems.Count > 0)
+        {
+            foreach (string problem in problems)
+            {
+                error.WriteLine(problem);
+            }
+            error.WriteLine();
+            WriteUsage(error);
+            return new Outcome(null, ExitCodes.Usage);
+        }
+        return new Outcome(options, ExitCodes.Ok);
+    }
+
+    public void WriteUsage(TextWriter writer) =>
+        _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+
+    private HostOptions Bind(ParseResult r)
+    {
+        TryParseSize(r.GetValue(_size), out (int, int)? size);
+        return new HostOptions
+        {
+            Scene = r.GetValue(_scene),
+            Headless = r.GetValue(_headless),
+            Frames = r.GetValue(_frames),
+            Seed = r.GetValue(_seed),
+            DataDir = r.GetValue(_dataDir),
+            ContentDir = r.GetValue(_content),
+            Online = r.GetValue(_offline) ? false : r.GetValue(_online) ? true : null,
+            WindowMode = r.GetValue(_fullScreen) ? WindowMode.FullScreen : r.GetValue(_windowed) ? WindowMode.Windowed : null,
+            Size = size,
+            Mute = r.GetValue(_mute),
+            Screenshot = r.GetValue(_screenshot),
+            Verbose = r.GetValue(_verbose),
+            Bench = r.GetValue(_bench),
+            DumpScene = r.GetValue(_dumpScene),
+        };
+    }
+
+    private void CheckCombinations(ParseResult r, HostOptions o, List<string> problems)
+    {
+        if (r.GetValue(_offline) && r.GetValue(_online))
+        {
+            problems.Add("--offline and --online cannot be used together.");
+        }
+        if (r.GetValue(_windowed) && r.GetValue(_fullScreen))
+        {
+            problems.Add("--windowed and --fullscreen cannot be used together.");
+        }
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            problems.Add("--screenshot needs --frames N: the picture is taken after the last frame.");
+        }
+        if (o.Screenshot is not null && (o.Headless || o.Bench))
+        {
+            problems.Add("--screenshot needs a game window; it cannot be used with --headless or --bench.");
+        }
+        if (o.Bench && (o.Headless || o.DumpScene is not null))
+        {
+            problems.Add("--bench draws in a window; it cannot be used with --headless or --dump-scene.");
+        }
+        if (HostCommandLine.ModeOf(o) == HostMode.Headless && o.Frames is null && !EndsBySelf(o))
+        {
+            problems.Add("--headless needs --frames N: without a window nothing else would ever stop the game.");
+        }
+    }
+
+    /// <summary>Whether something other than a frame count ends a headless run (a play script will).</summary>
+    private static bool EndsBySelf(HostOptions o) => false;
+
+    /// <summary>Which mode the options select; the one place that decides it.</summary>
+    public static HostMode ModeOf(HostOptions o) =>
+        o.DumpScene is not null ? HostMode.DumpScene
+        : o.Bench ? HostMode.Bench
+        : o.Headless ? HostMode.Headless
+        : HostMode.Window;
+
+    internal static bool TryParseSize(string? text, out (int Width, int Height)? size)
+    {
+        size = null;
+        if (text is null)
+        {
+            return true;
+        }
+        string[] parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
+        {
+            size = (w, h);
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Sprocket.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Every mode reads its settings from here and nowhere else.</summary>
+public sealed record HostOptions
+{
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataDir { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    /// <summary>Forced internet reachability; null asks the operating system.</summary>
+    public bool? Online { get; init; }
+
+    /// <summary>Window mode for this run only; null uses the remembered one.</summary>
+    public WindowMode? WindowMode { get; init; }
+
+    public (int Width, int Height)? Size { get; init; }
+
+    public bool Mute { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool Bench { get; init; }
+
+    public string? DumpScene { get; init; }
+
+    /// <summary>The scene to start in.</summary>
+    public string StartScene => Scene ?? "main";
+}

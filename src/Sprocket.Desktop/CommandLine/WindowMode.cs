@@ -1,0 +1,7 @@
+namespace Sprocket.Desktop.CommandLine;
+
+public enum WindowMode
+{
+    Windowed,
+    FullScreen,
+}

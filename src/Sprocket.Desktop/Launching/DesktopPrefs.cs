@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Sprocket.Desktop.CommandLine;
+using Sprocket.Runtime.Diagnostics;
+
+namespace Sprocket.Desktop.Launching;
+
+/// <summary>
+/// The host's own remembered state, <c>desktop.json</c> beside the game's settings: the window
+/// mode, the windowed size and the mute switch. Kept apart from the game's keys on purpose. A
+/// damaged file is logged and replaced by defaults on the next save.
+/// </summary>
+public sealed class DesktopPrefs
+{
+    public const string FileName = "desktop.json";
+
+    private readonly string _path;
+    private readonly Log _log;
+
+    private DesktopPrefs(string path, Log log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Muted { get; set; }
+
+    public string FilePath => _path;
+
+    public static DesktopPrefs Load(string folder, Log log)
+    {
+        var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);
+        if (!File.Exists(prefs._path))
+        {
+            return prefs;
+        }
+        try
+        {
+            Stored? stored = JsonSerializer.Deserialize(File.ReadAllText(prefs._path), DesktopPrefsJson.Default.Stored);
+            if (stored is not null)
+            {
+                prefs.WindowMode = stored.FullScreen ? WindowMode.FullScreen : WindowMode.Windowed;
+                prefs.Muted = stored.Muted;
+                if (stored.Width is >= 320 and <= 16384 && stored.Height is >= 240 and <= 16384)
+                {
+                    prefs.Width = stored.Width;
+                    prefs.Height = stored.Height;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning("the window settings in " + prefs._path + " cannot be read (" + e.Message + "); using the defaults");
+        }
+        return prefs;
+    }
+
+    /// <summary>Writes the file durably (temporary file, flush, rename); a failure is logged, never thrown.</summary>
+    public void Save()
+    {
+        var stored = new Stored { FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height };
+        string temp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(file, stored, DesktopPrefsJson.Default.Stored);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("the window settings cannot be saved in " + _path + ": " + e.Message);
+        }
+    }
+
+    internal sealed class Stored
+    {
+        public bool FullScreen { get; set; }
+
+        public bool Muted { get; set; }
+
+        public int Width { get; set; }
+
+        public int Height { get; set; }
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(DesktopPrefs.Stored))]
+internal sealed partial class DesktopPrefsJson : JsonSerializerContext
+{
+}

@@ -1,0 +1,32 @@
+using Sprocket.Desktop.CommandLine;
+using Sprocket.Desktop.Launching;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Desktop.Modes;
+
+/// <summary>--headless: the same game with no window and no MonoGame at all, 1/60 s per frame, as fast as it goes.</summary>
+public static class HeadlessMode
+{
+    public static int Run(HostOptions options, GameLauncher launcher)
+    {
+        var host = new HeadlessHost(launcher.BuildOptions(new HeadlessAudio()));
+        try
+        {
+            host.Load(options.StartScene);
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine("The scene '" + options.StartScene + "' cannot be loaded: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        int frames = options.Frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !launcher.Platform.QuitRequested; i++)
+        {
+            host.Step();
+        }
+        launcher.Log.Info("headless run ended after " + host.Runtime.Clock.FrameCount + " frames in scene '" + host.Runtime.SceneName + "'");
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,343 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Sprocket.Art;
+using Sprocket.Desktop.CommandLine;
+using Sprocket.Desktop.Launching;
+using Sprocket.Desktop.Rendering;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Desktop.Modes;
+
+/// <summary>
+/// The game window: feeds the mouse, keys and time into the runtime, draws its scene letterboxed,
+/// toggles full screen, mutes, pauses while the window is in the background, and (with --frames)
+/// stops after a number of frames, optionally saving a screenshot of the last one.
+/// </summary>
+public sealed class SprocketGame : Microsoft.Xna.Framework.Game
+{
+    public const float MaxFrameSeconds = 0.1f;
+    public const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly HostOptions _options;
+    private readonly GameLauncher _launcher;
+    private readonly DesktopPrefs _prefs;
+    private readonly Task<IAudioBackend> _audio;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly AtlasLoader? _atlasLoader;
+    private readonly BenchSession? _bench;
+    private SceneDrawer? _drawer;
+    private GameRuntime? _runtime;
+    private KeyboardState _keys;
+    private ViewLayout _layout;
+    private bool _paused;
+    private bool _firstFrameDrawn;
+    private int _framesStepped;
+    private bool _resizing;
+
+    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio)
+    {
+        _options = options;
+        _launcher = launcher;
+        _prefs = prefs;
+        _audio = audio;
+        _bench = options.Bench ? new BenchSession(launcher, Console.Out) : null;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        Window.Title = "Sprocket";
+        Window.AllowUserResizing = true;
+        IsMouseVisible = true;
+
+        WindowMode mode = options.WindowMode ?? prefs.WindowMode;
+        (int width, int height) = options.Size ?? (prefs.Width, prefs.Height);
+        bool fullScreen = mode == WindowMode.FullScreen && options.Frames is null && !options.Bench;
+        if (fullScreen)
+        {
+            DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            (width, height) = (display.Width, display.Height);
+        }
+        _graphics.IsFullScreen = fullScreen;
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+
+        if (options.Bench)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = false;
+            IsFixedTimeStep = false;
+        }
+        else if (options.Frames is not null)
+        {
+            // A counted run steps exactly 1/60 s per frame, at 60 frames a second, so it is repeatable.
+            _graphics.SynchronizeWithVerticalRetrace = false;
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        }
+        else
+        {
+            _graphics.SynchronizeWithVerticalRetrace = true;
+            IsFixedTimeStep = false;
+        }
+
+        if (launcher.Art is not null)
+        {
+            _atlasLoader = new AtlasLoader(launcher.Art, Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
+            _atlasLoader.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
+        }
+
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        launcher.Platform.QuitAsked += Exit;
+    }
+
+    /// <summary>True once the graphics device exists: failures before that mean there is no usable OpenGL.</summary>
+    public bool DeviceReady { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public GameRuntime? Runtime => _runtime;
+
+    protected override void Initialize()
+    {
+        DeviceReady = true;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _drawer = new SceneDrawer(GraphicsDevice);
+        _runtime = new GameRuntime(_launcher.BuildOptions(_audio.GetAwaiter().GetResult()));
+        _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
+        _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
+        UpdateLayout();
+        if (_bench is not null)
+        {
+            _bench.Attach(_runtime, this);
+            return;
+        }
+        try
+        {
+            _runtime.LoadSceneNow(_options.StartScene);
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine("The scene '" + _options.StartScene + "' cannot be loaded: " + e.Message);
+            ExitCode = ExitCodes.Failure;
+            Exit();
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_runtime is null)
+        {
+            return;
+        }
+        TakeAtlas(wait: _drawer!.Atlas is null);
+        UpdateLayout();
+        HandleKeys();
+
+        if (_bench is not null)
+        {
+            _bench.Update(gameTime);
+            base.Update(gameTime);
+            return;
+        }
+
+        Point mouse = Mouse.GetState().Position;
+        ButtonState left = Mouse.GetState().LeftButton;
+        _runtime.Input.SetPointer(left == ButtonState.Pressed, _layout.WindowToView(new System.Numerics.Vector2(mouse.X, mouse.Y)));
+
+        if (!_paused)
+        {
+            float seconds = _options.Frames is null ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds) : FixedFrameSeconds;
+            _runtime.Step(seconds);
+            _framesStepped++;
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_runtime is null || _drawer is null)
+        {
+            return;
+        }
+        if (_bench is not null)
+        {
+            _bench.Draw(_drawer, _layout);
+        }
+        else
+        {
+            _drawer.Draw(_runtime, _layout);
+            if (_options.Frames is int frames && _framesStepped >= frames)
+            {
+                if (_options.Screenshot is not null)
+                {
+                    Screenshot.Save(GraphicsDevice, _options.Screenshot, _launcher.Log);
+                }
+                Exit();
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            FirstFrameSeconds = sinceStart.TotalSeconds;
+            _launcher.Log.Info("first frame drawn " + FirstFrameSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after the process started");
+        }
+    }
+
+    /// <summary>Seconds from the process start to the first frame on screen.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    protected override void UnloadContent()
+    {
+        _drawer?.Dispose();
+        base.UnloadContent();
+    }
+
+    /// <summary>Uploads a finished atlas (at start: waits for it, since nothing can be drawn without it).</summary>
+    private void TakeAtlas(bool wait)
+    {
+        if (_atlasLoader is null || _drawer is null)
+        {
+            return;
+        }
+        Atlas? atlas = _atlasLoader.TakeIfDone(wait);
+        if (atlas is not null)
+        {
+            AtlasTextures? old = _drawer.Atlas;
+            _drawer.Atlas = new AtlasTextures(GraphicsDevice, atlas);
+            old?.Dispose();
+        }
+    }
+
+    private void UpdateLayout()
+    {
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        ViewLayout layout = ViewLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (layout == _layout)
+        {
+            return;
+        }
+        _layout = layout;
+        if (_runtime is not null)
+        {
+            _runtime.Screen.Width = layout.Width;
+            _runtime.Screen.Height = layout.Height;
+        }
+        if (_drawer?.Atlas is not null)
+        {
+            _atlasLoader?.WantAtLeast(layout.Height, _drawer.Atlas.PixelsPerUnit);
+        }
+    }
+
+    private void OnResized()
+    {
+        if (_resizing || _graphics.IsFullScreen)
+        {
+            return;
+        }
+        Rectangle client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0)
+        {
+            return;
+        }
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+            _prefs.Width = client.Width;
+            _prefs.Height = client.Height;
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void HandleKeys()
+    {
+        KeyboardState now = Keyboard.GetState();
+        bool alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
+        if (WentDown(now, Keys.F11) || (alt && WentDown(now, Keys.Enter)))
+        {
+            ToggleFullScreen();
+        }
+        if (WentDown(now, Keys.M))
+        {
+            _runtime!.Audio.Muted = !_runtime.Audio.Muted;
+            _prefs.Muted = _runtime.Audio.Muted;
+            _prefs.Save();
+            _launcher.Log.Info(_runtime.Audio.Muted ? "sound off" : "sound on");
+        }
+        if (WentDown(now, Keys.Escape))
+        {
+            _runtime!.Input.PressBack();
+        }
+        _keys = now;
+    }
+
+    private bool WentDown(KeyboardState now, Keys key) => now.IsKeyDown(key) && !_keys.IsKeyDown(key);
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (_graphics.IsFullScreen)
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _prefs.Width;
+                _graphics.PreferredBackBufferHeight = _prefs.Height;
+            }
+            else
+            {
+                DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.IsFullScreen = true;
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+            }
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        _prefs.WindowMode = _graphics.IsFullScreen ? WindowMode.FullScreen : WindowMode.Windowed;
+        _prefs.Save();
+    }
+
+    private void SetPaused(bool paused)
+    {
+        if (_bench is not null || _options.Frames is not null || paused == _paused)
+        {
+            return;
+        }
+        _paused = paused;
+        _runtime?.Audio.SetPaused(paused);
+        _launcher.Log.Debug(paused ? "window in the background: paused" : "window in front: playing");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _prefs.Save();
+        base.OnExiting(sender, args);
+    }
+}

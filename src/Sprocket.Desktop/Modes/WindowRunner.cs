@@ -1,0 +1,47 @@
+using Sprocket.Desktop.Audio;
+using Sprocket.Desktop.CommandLine;
+using Sprocket.Desktop.Launching;
+using Sprocket.Runtime.Audio;
+
+namespace Sprocket.Desktop.Modes;
+
+/// <summary>The game in its window (and --bench, which measures in the same window).</summary>
+public static class WindowRunner
+{
+    public static int Run(HostOptions options, GameLauncher launcher)
+    {
+        // The sound device opens while the window and the art get ready.
+        Task<IAudioBackend> audio = Task.Run(() => MonoGameAudio.CreateOrSilent(launcher.Log));
+        DesktopPrefs prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
+        SprocketGame? game = null;
+        try
+        {
+            game = new SprocketGame(options, launcher, prefs, audio);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (game is null || !game.DeviceReady)
+        {
+            if (IsOurs(e))
+            {
+                throw;
+            }
+            Console.Error.WriteLine("Sprocket cannot start because no display with usable OpenGL graphics could be opened (" + FirstLine(e.Message) + ").");
+            return ExitCodes.NoGraphics;
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    private static bool IsOurs(Exception e) =>
+        e.TargetSite?.DeclaringType?.Namespace?.StartsWith("Sprocket", StringComparison.Ordinal) == true
+        && e is not DllNotFoundException;
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? text : text[..end]).TrimEnd('.');
+    }
+}

@@ -1,0 +1,55 @@
+using Sprocket.Desktop.CommandLine;
+using Sprocket.Desktop.Launching;
+using Sprocket.Desktop.Modes;
+using Sprocket.Runtime.Diagnostics;
+
+namespace Sprocket.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var commandLine = new HostCommandLine();
+        HostCommandLine.Outcome parsed = commandLine.Parse(args, Console.Out, Console.Error);
+        if (parsed.Options is not HostOptions options)
+        {
+            return parsed.ExitCode;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            string? path = CrashLog.Write(e, args);
+            Console.Error.WriteLine(path is null
+                ? "Sprocket stopped because of an unexpected error, and no log could be written: " + e.Message
+                : "Sprocket stopped because of an unexpected error; the details are in " + path);
+            return ExitCodes.Failure;
+        }
+    }
+
+    /// <summary>The one place that picks what the executable does.</summary>
+    private static int Run(HostOptions options)
+    {
+        var log = new Log(options.Verbose ? LogLevel.Debug : LogLevel.Info);
+        log.AddSink(new ConsoleLogSink());
+        GameLauncher launcher;
+        try
+        {
+            launcher = new GameLauncher(options, log);
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitCodes.Failure;
+        }
+        return HostCommandLine.ModeOf(options) switch
+        {
+            HostMode.DumpScene => DumpMode.Run(options, launcher, Console.Out),
+            HostMode.Headless => HeadlessMode.Run(options, launcher),
+            HostMode.Bench or HostMode.Window => WindowRunner.Run(options, launcher),
+            _ => ExitCodes.Failure,
+        };
+    }
+}

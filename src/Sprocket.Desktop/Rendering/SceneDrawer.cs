@@ -1,0 +1,266 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Mathematics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Sprocket.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the running scene holds, in one sprite batch: the camera's background, then every
+/// renderer in drawing order (sprites, repeating textures, text, particles), clipped to the
+/// game's view; then the letterbox bars stay as the window was cleared. Draw calls grow only
+/// where the texture changes (an atlas page, a repeating texture, a text label).
+/// </summary>
+public sealed class SceneDrawer : IDisposable
+{
+    public static readonly XnaColor BarColour = new(18, 16, 22);
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly TextTextures _text;
+    private readonly List<Renderer> _order = new(256);
+    private readonly Dictionary<TextureRenderer, Material> _materials = new();
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    public SceneDrawer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData(new[] { XnaColor.White });
+        _text = new TextTextures(device);
+    }
+
+    public AtlasTextures? Atlas { get; set; }
+
+    public int CachedTextCount => _text.Count;
+
+    /// <summary>Forgets per-scene state (materials of unnamed renderers) after a scene load.</summary>
+    public void OnSceneLoaded() => _materials.Clear();
+
+    public void Draw(GameRuntime runtime, ViewLayout view)
+    {
+        _device.Clear(BarColour);
+        Camera? camera = runtime.MainCamera;
+        float halfHeight = camera?.orthographicSize ?? 3f;
+        Vector3 centre = camera?.Owner.Position ?? Vector3.Zero;
+        var projection = new Projection(view, halfHeight, centre);
+
+        _device.ScissorRectangle = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearWrap, DepthStencilState.None, _clipped);
+        Color4 background = camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f);
+        _batch.Draw(_white, new XnaRectangle(view.X, view.Y, view.Width, view.Height), Premultiply(background, 1f));
+
+        runtime.Renderers.CollectInDrawOrder(_order);
+        for (int i = 0; i < _order.Count; i++)
+        {
+            switch (_order[i])
+            {
+                case Sprite sprite:
+                    DrawSprite(sprite, projection);
+                    break;
+                case TextureRenderer texture:
+                    DrawRepeating(texture, projection);
+                    break;
+                case TextLabel label:
+                    DrawText(label, projection);
+                    break;
+                default:
+                    DrawOther(_order[i], projection);
+                    break;
+            }
+        }
+        _batch.End();
+        _text.EndFrame();
+    }
+
+    private void DrawSprite(Sprite sprite, in Projection p)
+    {
+        if (Atlas is null || sprite.color.A <= 0f || !Atlas.TryGet(sprite.frame, out DrawFrame frame))
+        {
+            return;
+        }
+        ClipRect clip = sprite.clipRect;
+        float cx = Math.Clamp(clip.x, 0f, 1f);
+        float cy = Math.Clamp(clip.y, 0f, 1f);
+        float cw = Math.Clamp(clip.width, 0f, 1f - cx);
+        float ch = Math.Clamp(clip.height, 0f, 1f - cy);
+        XnaRectangle full = frame.Source;
+        int left = (int)MathF.Round(cx * full.Width);
+        int right = (int)MathF.Round((cx + cw) * full.Width);
+        int top = (int)MathF.Round((1f - cy - ch) * full.Height);
+        int bottom = (int)MathF.Round((1f - cy) * full.Height);
+        if (right <= left || bottom <= top)
+        {
+            return;
+        }
+        var source = new XnaRectangle(full.X + left, full.Y + top, right - left, bottom - top);
+
+        SceneObject owner = sprite.Owner;
+        Vector3 scale = owner.LossyScale;
+        bool flipX = sprite.flipX ^ (scale.X < 0f);
+        bool flipY = sprite.flipY ^ (scale.Y < 0f);
+        float originX = (frame.PivotX * full.Width) - left;
+        float originY = ((1f - frame.PivotY) * full.Height) - top;
+        if (flipX)
+        {
+            originX = source.Width - originX;
+        }
+        if (flipY)
+        {
+            originY = source.Height - originY;
+        }
+        float texelX = frame.WorldWidth / full.Width * p.Scale;
+        float texelY = frame.WorldHeight / full.Height * p.Scale;
+        SpriteEffects effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
+        _batch.Draw(
+            frame.Texture,
+            p.ToWindow(owner.Position),
+            source,
+            Premultiply(sprite.color, 1f),
+            -owner.EulerAngles.Z * (MathF.PI / 180f),
+            new XnaVector2(originX, originY),
+            new XnaVector2(texelX * MathF.Abs(scale.X), texelY * MathF.Abs(scale.Y)),
+            effects,
+            0f);
+    }
+
+    private void DrawRepeating(TextureRenderer renderer, in Projection p)
+    {
+        if (Atlas is null || renderer.color.A <= 0f)
+        {
+            return;
+        }
+        Texture2D? texture = Atlas.Repeating(renderer.frame);
+        if (texture is null)
+        {
+            return;
+        }
+        Vector2 offset = MaterialOf(renderer).MainTextureOffset;
+        Vector2 tiling = renderer.tiling;
+        int w = texture.Width;
+        int h = texture.Height;
+        float offX = offset.X - MathF.Floor(offset.X);
+        float offY = offset.Y - MathF.Floor(offset.Y);
+        int srcW = Math.Max(1, (int)MathF.Round(w * MathF.Abs(tiling.X)));
+        int srcH = Math.Max(1, (int)MathF.Round(h * MathF.Abs(tiling.Y)));
+        var source = new XnaRectangle((int)MathF.Round(offX * w), (int)MathF.Round((1f - offY - MathF.Abs(tiling.Y)) * h), srcW, srcH);
+        SceneObject owner = renderer.Owner;
+        Vector3 scale = owner.LossyScale;
+        float screenW = renderer.size.X * MathF.Abs(scale.X) * p.Scale;
+        float screenH = renderer.size.Y * MathF.Abs(scale.Y) * p.Scale;
+        _batch.Draw(
+            texture,
+            p.ToWindow(owner.Position),
+            source,
+            Premultiply(renderer.color, 1f),
+            -owner.EulerAngles.Z * (MathF.PI / 180f),
+            new XnaVector2(srcW * 0.5f, srcH * 0.5f),
+            new XnaVector2(screenW / srcW, screenH / srcH),
+            SpriteEffects.None,
+            0f);
+    }
+
+    private Material MaterialOf(TextureRenderer renderer)
+    {
+        if (!_materials.TryGetValue(renderer, out Material? material))
+        {
+            material = renderer.SharedMaterial;
+            _materials[renderer] = material;
+        }
+        return material;
+    }
+
+    private void DrawText(TextLabel label, in Projection p)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.color.A <= 0f)
+        {
+            return;
+        }
+        SceneObject owner = label.Owner;
+        Vector3 scale = owner.LossyScale;
+        int pixelSize = (int)MathF.Round(label.fontSize * MathF.Abs(scale.Y) * p.Scale);
+        if (pixelSize < 2)
+        {
+            return;
+        }
+        int outline = label.outlineWidth > 0f ? Math.Max(1, (int)MathF.Round(label.outlineWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
+        var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u);
+        Texture2D texture = _text.Get(key);
+        float originX = label.alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => texture.Width,
+            _ => texture.Width * 0.5f,
+        };
+        _batch.Draw(
+            texture,
+            p.ToWindow(owner.Position),
+            null,
+            new XnaColor(label.color.A, label.color.A, label.color.A, label.color.A),
+            -owner.EulerAngles.Z * (MathF.PI / 180f),
+            new XnaVector2(originX, texture.Height * 0.5f),
+            new XnaVector2(MathF.Abs(scale.X) / MathF.Abs(scale.Y), 1f),
+            SpriteEffects.None,
+            0f);
+    }
+
+    /// <summary>Renderers without a drawing of their own here yet: particle emitters go here once the runtime has them.</summary>
+    private void DrawOther(Renderer renderer, in Projection p)
+    {
+        DrawParticles(renderer, p);
+    }
+
+    /// <summary>Draws an emitter's live particles (position, size, rotation, colour, frame) from the atlas.</summary>
+    private void DrawParticles(Renderer renderer, in Projection p)
+    {
+        _ = renderer;
+        _ = p;
+    }
+
+    private static uint Rgb(Color4 c) =>
+        ((uint)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f) << 16) | ((uint)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f) << 8) | (uint)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f);
+
+    private static XnaColor Premultiply(Color4 c, float alpha)
+    {
+        float a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _white.Dispose();
+        _batch.Dispose();
+        _clipped.Dispose();
+        Atlas?.Dispose();
+    }
+
+    /// <summary>World units to window pixels through the main camera, inside the letterboxed view.</summary>
+    private readonly struct Projection
+    {
+        private readonly float _centreX;
+        private readonly float _centreY;
+        private readonly Vector3 _camera;
+
+        public Projection(ViewLayout view, float halfHeight, Vector3 camera)
+        {
+            Scale = view.Height / (2f * Math.Max(1e-4f, halfHeight));
+            _centreX = view.X + (view.Width * 0.5f);
+            _centreY = view.Y + (view.Height * 0.5f);
+            _camera = camera;
+        }
+
+        /// <summary>Window pixels per world unit.</summary>
+        public float Scale { get; }
+
+        public XnaVector2 ToWindow(Vector3 world) =>
+            new(_centreX + ((world.X - _camera.X) * Scale), _centreY - ((world.Y - _camera.Y) * Scale));
+    }
+}

@@ -1,0 +1,40 @@
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Sprocket.Runtime.Diagnostics;
+
+namespace Sprocket.Desktop.Rendering;
+
+/// <summary>Saves what the back buffer holds as a PNG.</summary>
+public static class Screenshot
+{
+    public static bool Save(GraphicsDevice device, string path, Log log)
+    {
+        PresentationParameters pp = device.PresentationParameters;
+        int width = pp.BackBufferWidth;
+        int height = pp.BackBufferHeight;
+        var pixels = new byte[width * height * 4];
+        device.GetBackBufferData(pixels);
+        // The back buffer is opaque; make sure the file is too, whatever the driver left in alpha.
+        for (int i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            pixels.CopyTo(bitmap.GetPixelSpan());
+            using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            using FileStream file = File.Create(full);
+            data.SaveTo(file);
+            log.Info("screenshot saved to " + full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("the screenshot cannot be saved to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+}
