@@ -1,0 +1,62 @@
+using Sprocket.Runtime;
+using Sprocket.Runtime.Mathematics;
+
+namespace Sprocket.Game.Frame;
+
+/// <summary>
+/// The choices of one play-through, carried from scene to scene in memory and never stored:
+/// created on first use, one per run of the game, reset only by the finale.
+/// </summary>
+public sealed class GameManager
+{
+    public const int PaletteSize = 8;
+
+    /// <summary>The welder of the wheel job may still weld.</summary>
+    public bool welding = true;
+
+    /// <summary>The wrench of the second mechanical job may still turn.</summary>
+    public bool ranch = true;
+
+    /// <summary>The body part being painted (1, 2 or 3; 0 before the paint job).</summary>
+    public int bodyPart;
+
+    public int colorpart1;
+    public int colorpart2;
+    public int colorpart3;
+
+    public int sticker;
+    public int seat;
+    public int tyre;
+
+    /// <summary>The rating counter while the mirror job updates it.</summary>
+    public int currentaddnumber;
+
+    /// <summary>The paint palette, filled by the paint job.</summary>
+    public Color4[] clr = new Color4[PaletteSize];
+
+    private GameManager()
+    {
+    }
+
+    /// <summary>The shared state of the game running on this thread, created on first use.</summary>
+    public static GameManager Instance => For(GameRuntime.Current);
+
+    public static GameManager For(GameRuntime runtime) => runtime.Globals.GetOrCreate(static () => new GameManager());
+
+    /// <summary>
+    /// Clears the choices of a play-through for home or replay. The palette and the rating counter
+    /// stay, and nothing stored changes, so unlocked jobs stay unlocked.
+    /// </summary>
+    public void Reset()
+    {
+        welding = true;
+        ranch = true;
+        bodyPart = 0;
+        colorpart1 = 0;
+        colorpart2 = 0;
+        colorpart3 = 0;
+        sticker = 0;
+        seat = 0;
+        tyre = 0;
+    }
+}
