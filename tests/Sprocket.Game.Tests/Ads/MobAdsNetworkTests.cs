@@ -1,0 +1,264 @@
+using System.Numerics;
+using Sprocket.Game.Frame.Ads;
+using Sprocket.Game.Frame.Ads.Sdk;
+using Sprocket.Runtime;
+
+namespace Sprocket.Game.Tests.Ads;
+
+public sealed class MobAdsNetworkTests
+{
+    private static readonly string[] ThreeIds = ["inter-0", "inter-1", "inter-2"];
+
+    private static void AddService(GameRuntime runtime, string packageName = "com.sprocket.test")
+    {
+        var service = runtime.CreateObject("MobAdsNetwork").AddComponent<MobAdsNetwork>();
+        service.InterstitialIds = ThreeIds;
+        service.PackageName = packageName;
+    }
+
+    private static TestGame StartedGame(bool online = true, bool failAll = false, Action<GameRuntime>? more = null)
+    {
+        var game = new TestGame(rt => { AddService(rt); more?.Invoke(rt); }, online);
+        game.Sdk.FailAllLoads = failAll;
+        game.Load();
+        game.Runtime.Settings.SetInt("ConsentSet", 1);
+        MobAdsNetwork.instance!.InitializeAds();
+        return game;
+    }
+
+    private static string[] InterstitialLoads(TestGame game) =>
+        game.Sdk.Loads.Where(l => l.Kind == AdKind.Interstitial).Select(l => l.AdUnitId).ToArray();
+
+    private static void ShowAndClose(TestGame game)
+    {
+        Assert.True(game.Host.StepUntil(_ => MobAdsNetwork.interstitial!.IsLoaded(), 5f));
+        MobAdsNetwork.instance!.ShowInterstitial();
+        Assert.NotNull(game.Sdk.ShownAd);
+        Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f), "the close button appears within 2 s");
+        Assert.True(game.Sdk.ShownAd!.TryClose());
+        game.Host.Step(2);
+    }
+
+    [Fact]
+    public void Interstitials_rotate_over_three_identifiers_after_each_close()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.instance!.initialized, 2f);
+        Assert.Equal(["inter-0"], InterstitialLoads(game));
+        ShowAndClose(game);
+        ShowAndClose(game);
+        ShowAndClose(game);
+        Assert.Equal(["inter-0", "inter-1", "inter-2", "inter-0"], InterstitialLoads(game));
+        Assert.Equal(3, game.CountLines("HandleInterstitialClosed event received"));
+        Assert.Equal(3, game.CountLines("HandleInterstitialOpened event received"));
+    }
+
+    [Fact]
+    public void A_failed_load_moves_on_to_the_next_identifier_in_the_same_call_back()
+    {
+        TestGame game = StartedGame(failAll: true);
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial is not null, 2f);
+        InterstitialAd first = MobAdsNetwork.interstitial!;
+        string? loadedInSameCallBack = null;
+        first.OnAdFailedToLoad += (_, _) => loadedInSameCallBack = game.Sdk.Loads[^1].AdUnitId;
+
+        game.Host.StepUntil(_ => loadedInSameCallBack is not null, 2f);
+
+        Assert.Equal("inter-1", loadedInSameCallBack);
+        Assert.NotSame(first, MobAdsNetwork.interstitial);
+        Assert.True(game.Lines.Contains("HandleInterstitialFailedToLoad event received with message: Every ad load is set to fail"));
+    }
+
+    [Fact]
+    public void Offline_every_load_fails_banner_once_interstitials_cycle_and_rewarded_is_recreated()
+    {
+        TestGame game = StartedGame(online: false);
+        game.Seconds(2.4f);
+
+        Assert.Single(game.Sdk.Loads, l => l.Kind == AdKind.Banner);
+        Assert.Equal(["inter-0", "inter-1", "inter-2", "inter-0", "inter-1"], InterstitialLoads(game).Take(5));
+        Assert.True(game.Sdk.Loads.Count(l => l.Kind == AdKind.Rewarded) >= 4);
+        Assert.Equal(1, game.CountLines("HandleFailedToReceiveAd event received with message: No internet connection"));
+        Assert.True(game.Lines.Contains("RewardedAdFailedToLoad event received with message: No internet connection"));
+
+        MobAdsNetwork.instance!.ShowInterstitial();
+        Assert.Null(game.Sdk.ShownAd);
+        int fails = 0;
+        MobAdsNetwork.instance.ShowRewardedAd(() => { }, () => fails++);
+        Assert.Equal(1, fails);
+        Assert.True(game.Lines.Contains("Rewarded ad is not ready yet"));
+    }
+
+    [Fact]
+    public void An_interstitial_shows_only_once_it_is_loaded()
+    {
+        TestGame game = StartedGame();
+        MobAdsNetwork.instance!.ShowInterstitial();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial is not null, 2f);
+        MobAdsNetwork.instance.ShowInterstitial();
+        Assert.Null(game.Sdk.ShownAd);
+
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial!.IsLoaded(), 2f);
+        MobAdsNetwork.instance.ShowInterstitial();
+        Assert.NotNull(game.Sdk.ShownAd);
+        Assert.Equal("Test ad", game.Sdk.ShownAd!.Text);
+    }
+
+    [Fact]
+    public void A_shown_ad_blocks_presses_survives_a_scene_load_and_goes_when_closed()
+    {
+        PressCounter? under = null;
+        TestGame game = StartedGame(more: rt => under = TestGame.AddPressable(rt, "under", Vector3.Zero));
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+        game.Host.Tap(Vector2.Zero);
+        Assert.Equal(0, under!.Presses);
+
+        game.Runtime.LoadScene("S1");
+        game.Host.Step();
+        Assert.False(game.Get("AdInterstitial").IsDestroyed);
+        Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
+        game.Host.Tap(new Vector2(4.7f, 2.4f));
+        Assert.Null(game.Sdk.ShownAd);
+        Assert.Null(game.Runtime.Objects.FindIncludingInactive("AdInterstitial"));
+        game.Host.Tap(Vector2.Zero);
+        Assert.Equal(1, game.Runtime.Find("under")!.GetComponent<PressCounter>()!.Presses);
+    }
+
+    [Fact]
+    public void The_rewarded_ad_grants_after_five_seconds_and_reloads_when_closed()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.rewardedAd?.IsLoaded() == true, 3f);
+        int successes = 0, fails = 0;
+        MobAdsNetwork.instance!.ShowRewardedAd(() => successes++, () => fails++);
+        RewardedAd shown = MobAdsNetwork.rewardedAd!;
+
+        game.Seconds(4.8f);
+        Assert.Equal(0, successes);
+        game.Seconds(0.4f);
+        Assert.Equal(1, successes);
+
+        game.Sdk.ShownAd!.TryClose();
+        game.Host.Step(2);
+        Assert.NotSame(shown, MobAdsNetwork.rewardedAd);
+        Assert.Equal(AdLoadState.Loading, MobAdsNetwork.rewardedAd!.State);
+        Assert.Equal((1, 0), (successes, fails));
+        Assert.True(game.Lines.Contains("RewardedAdClosed event received"));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_closed_early_grants_nothing_and_calls_neither_call_back()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.rewardedAd?.IsLoaded() == true, 3f);
+        int successes = 0, fails = 0;
+        MobAdsNetwork.instance!.ShowRewardedAd(() => successes++, () => fails++);
+        game.Seconds(2f);
+        Assert.True(game.Sdk.ShownAd!.TryClose());
+        game.Seconds(6f);
+        Assert.Equal((0, 0), (successes, fails));
+    }
+
+    [Fact]
+    public void Each_rewarded_request_replaces_the_reward_call_back_of_the_one_before()
+    {
+        TestGame game = StartedGame();
+        int first = 0, second = 0;
+        MobAdsNetwork.instance!.ShowRewardedAd(() => first++, () => { });
+        game.Host.StepUntil(_ => MobAdsNetwork.rewardedAd?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance.ShowRewardedAd(() => second++, () => { });
+        game.Seconds(5.2f);
+        Assert.Equal((0, 1), (first, second));
+    }
+
+    [Fact]
+    public void Events_reach_the_handlers_on_the_main_thread_inside_a_frame()
+    {
+        TestGame game = StartedGame();
+        int testThread = Environment.CurrentManagedThreadId;
+        var seen = new List<(int Thread, long Frame)>();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial is not null, 2f);
+        long frameOfLoad = game.Runtime.Clock.FrameCount;
+        MobAdsNetwork.interstitial!.OnAdLoaded += (_, _) => seen.Add((Environment.CurrentManagedThreadId, game.Runtime.Clock.FrameCount));
+        game.Seconds(1f);
+        Assert.Equal([(testThread, seen.Single().Frame)], seen);
+        Assert.True(seen[0].Frame > frameOfLoad, "a result is never reported from inside the load call");
+    }
+
+    [Fact]
+    public void The_banner_shows_when_loaded_and_hides_and_shows_on_request()
+    {
+        TestGame game = StartedGame();
+        MobAdsNetwork.instance!.showBanner();
+        game.Host.StepUntil(_ => MobAdsNetwork.bannerView?.IsLoaded() == true, 3f);
+        BannerView banner = MobAdsNetwork.bannerView!;
+        Assert.True(banner.IsVisible);
+        Assert.Equal(2.55f, banner.Strip!.Position.Y, 3);
+        Assert.True(banner.Size.IsFullWidth);
+        Assert.Equal(AdPosition.Top, banner.Position);
+        MobAdsNetwork.instance.HideBanner();
+        Assert.False(banner.IsVisible);
+        game.Runtime.LoadScene("S1");
+        game.Host.Step();
+        MobAdsNetwork.instance.showBanner();
+        Assert.True(banner.IsVisible);
+        Assert.True(game.Lines.Contains("HandleAdLoaded event received"));
+    }
+
+    [Fact]
+    public void A_later_copy_is_destroyed_at_once_and_never_starts()
+    {
+        var game = new TestGame(rt => AddService(rt, packageName: ""));
+        game.Load();
+        MobAdsNetwork first = MobAdsNetwork.instance!;
+        game.Host.Step();
+
+        game.Load();
+        Assert.Same(first, MobAdsNetwork.instance);
+        Assert.False(first.IsDestroyed);
+        var copies = new List<Sprocket.Runtime.Objects.SceneObject>();
+        game.Runtime.Objects.CollectAll(copies);
+        Assert.Single(copies, o => o.Name == "MobAdsNetwork");
+        game.Host.Step(2);
+        Assert.Equal(1, game.CountLines("Enter a valid package name in inspector view!"));
+    }
+
+    [Fact]
+    public void The_service_initialises_once_with_the_stored_consent()
+    {
+        var game = new TestGame(rt => AddService(rt));
+        game.Load();
+        game.Runtime.Settings.SetInt("ConsentSet", 1);
+        MobAdsNetwork.instance!.InitializeAds();
+        MobAdsNetwork.instance.InitializeAds();
+        game.Seconds(0.3f);
+        Assert.True(game.Sdk.SecondNetworkConsent);
+        Assert.True(game.Sdk.PauseAppDuringFullScreenAds);
+        Assert.Equal(0, MobAdsNetwork.instance.interstitialCounter);
+        Assert.Equal(3, game.Sdk.Loads.Count);
+
+        game.Load();
+        MobAdsNetwork.instance.InitializeAds();
+        game.Seconds(0.3f);
+        Assert.Equal(3, game.Sdk.Loads.Count);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void Requests_ask_for_non_personalised_ads_unless_consent_is_stored(int? consentSet, bool npa)
+    {
+        var game = new TestGame(rt => AddService(rt));
+        game.Load();
+        if (consentSet is int value)
+        {
+            game.Runtime.Settings.SetInt("ConsentSet", value);
+        }
+        AdRequest request = MobAdsNetwork.instance!.CreateAdRequest();
+        Assert.Equal(["game"], request.Keywords);
+        Assert.Equal(npa, request.Extras.TryGetValue("npa", out string? flag) && flag == "1");
+    }
+}
