@@ -39,7 +39,7 @@ public static class Program
         {
             launcher = new GameLauncher(options, log);
         }
-        catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException)
+        catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or Sprocket.Runtime.Scenes.SceneLoadException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failure;

@@ -2,9 +2,11 @@ using System.Reflection;
 using Sprocket.Art.Catalog;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Settings;
 
@@ -18,6 +20,9 @@ namespace Sprocket.Desktop.Launching;
 public sealed class GameLauncher
 {
     private readonly HostOptions _options;
+    private readonly IFrameCatalog _frames;
+    private readonly AnimationLibrary _animations;
+    private readonly EmitterLibrary _emitters;
 
     public GameLauncher(HostOptions options, Log log)
     {
@@ -35,6 +40,9 @@ public sealed class GameLauncher
         {
             log.Warning("no art folder at " + artFolder + "; sprites will not be drawn");
         }
+        _frames = Art is null ? EmptyFrameCatalog.Instance : new ArtFrameCatalog(Art);
+        _animations = AnimationLibrary.LoadFolder(Path.Combine(ContentRoot, "animations"));
+        _emitters = EmitterLibrary.LoadFolder(Path.Combine(ContentRoot, "emitters"));
     }
 
     public Log Log { get; }
@@ -71,20 +79,25 @@ public sealed class GameLauncher
     public RuntimeOptions BuildOptions(IAudioBackend audio, bool persistentSettings = true)
     {
         SoundLibrary sounds = SoundLibrary.LoadFolder(Path.Combine(ContentRoot, "sounds"), Log);
-        IFrameCatalog frames = Art is null ? EmptyFrameCatalog.Instance : new ArtFrameCatalog(Art);
         return new RuntimeOptions
         {
             Seed = _options.Seed,
             Log = Log,
-            Scenes = new YamlSceneSource(ContentRoot, new ComponentTypes([.. ComponentAssemblies]), frames, sounds),
+            Scenes = new YamlSceneSource(ContentRoot, ComponentTypeSet, _frames, sounds),
             Settings = persistentSettings ? new SettingsStore(DataDir, Log) : SettingsStore.InMemory(),
             Audio = audio,
             Sounds = sounds,
-            Frames = frames,
+            Frames = _frames,
+            Animations = _animations,
+            Emitters = _emitters,
             Platform = Platform,
             ContentRoot = ContentRoot,
         };
     }
+
+    private static ComponentTypes ComponentTypeSet => _componentTypes ??= new ComponentTypes([.. ComponentAssemblies]);
+
+    private static ComponentTypes? _componentTypes;
 
     /// <summary>The game's assemblies, whose component types scene files may name.</summary>
     public static IReadOnlyList<Assembly> ComponentAssemblies { get; } =

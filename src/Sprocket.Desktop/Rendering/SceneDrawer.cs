@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Rendering;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -23,6 +24,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
+    private readonly Texture2D _dot;
     private readonly TextTextures _text;
     private readonly List<Renderer> _order = new(256);
     private readonly Dictionary<TextureRenderer, Material> _materials = new();
@@ -34,6 +36,7 @@ public sealed class SceneDrawer : IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XnaColor.White });
+        _dot = MakeDot(device);
         _text = new TextTextures(device);
     }
 
@@ -211,17 +214,69 @@ public sealed class SceneDrawer : IDisposable
             0f);
     }
 
-    /// <summary>Renderers without a drawing of their own here yet: particle emitters go here once the runtime has them.</summary>
     private void DrawOther(Renderer renderer, in Projection p)
     {
-        DrawParticles(renderer, p);
+        if (renderer is ParticleEmitter emitter)
+        {
+            DrawParticles(emitter, p);
+        }
     }
 
-    /// <summary>Draws an emitter's live particles (position, size, rotation, colour, frame) from the atlas.</summary>
-    private void DrawParticles(Renderer renderer, in Projection p)
+    /// <summary>Draws an emitter's live particles: each its frame (or a soft dot), its size across, rotation and colour.</summary>
+    private void DrawParticles(ParticleEmitter emitter, in Projection p)
     {
-        _ = renderer;
-        _ = p;
+        ReadOnlySpan<Particle> particles = emitter.Particles;
+        FrameTable frames = emitter.Runtime.Frames;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle particle = ref particles[i];
+            if (particle.Color.A <= 0f || particle.Size <= 0f)
+            {
+                continue;
+            }
+            Texture2D texture = _dot;
+            XnaRectangle source = _dot.Bounds;
+            float pivotX = 0.5f;
+            float pivotY = 0.5f;
+            if (particle.FrameId >= 0 && Atlas is not null && Atlas.TryGet(frames.NameOf(particle.FrameId), out DrawFrame frame))
+            {
+                texture = frame.Texture;
+                source = frame.Source;
+                pivotX = frame.PivotX;
+                pivotY = frame.PivotY;
+            }
+            float scale = particle.Size * p.Scale / Math.Max(source.Width, source.Height);
+            _batch.Draw(
+                texture,
+                p.ToWindow(emitter.WorldPositionOf(particle)),
+                source,
+                Premultiply(particle.Color, 1f),
+                -particle.Rotation * (MathF.PI / 180f),
+                new XnaVector2(pivotX * source.Width, (1f - pivotY) * source.Height),
+                scale,
+                SpriteEffects.None,
+                0f);
+        }
+    }
+
+    private static Texture2D MakeDot(GraphicsDevice device)
+    {
+        const int size = 32;
+        var pixels = new XnaColor[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = ((x + 0.5f) / size * 2f) - 1f;
+                float dy = ((y + 0.5f) / size * 2f) - 1f;
+                float a = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                a = MathF.Min(1f, a * 2.5f);
+                pixels[(y * size) + x] = new XnaColor(a, a, a, a);
+            }
+        }
+        var texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
     }
 
     private static uint Rgb(Color4 c) =>
@@ -237,6 +292,7 @@ public sealed class SceneDrawer : IDisposable
     {
         _text.Dispose();
         _white.Dispose();
+        _dot.Dispose();
         _batch.Dispose();
         _clipped.Dispose();
         Atlas?.Dispose();
