@@ -105,7 +105,7 @@ public sealed class MobAdsNetworkTests
     }
 
     [Fact]
-    public void A_shown_ad_blocks_presses_survives_a_scene_load_and_goes_when_closed()
+    public void A_shown_ad_blocks_presses_until_its_close_button_is_tapped()
     {
         PressCounter? under = null;
         TestGame game = StartedGame(more: rt => under = TestGame.AddPressable(rt, "under", Vector3.Zero));
@@ -114,15 +114,27 @@ public sealed class MobAdsNetworkTests
         game.Host.Tap(Vector2.Zero);
         Assert.Equal(0, under!.Presses);
 
-        game.Runtime.LoadScene("S1");
-        game.Host.Step();
-        Assert.False(game.Get("AdInterstitial").IsDestroyed);
         Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
         game.Host.Tap(new Vector2(4.7f, 2.4f));
         Assert.Null(game.Sdk.ShownAd);
         Assert.Null(game.Runtime.Objects.FindIncludingInactive("AdInterstitial"));
         game.Host.Tap(Vector2.Zero);
-        Assert.Equal(1, game.Runtime.Find("under")!.GetComponent<PressCounter>()!.Presses);
+        Assert.Equal(1, under.Presses);
+    }
+
+    [Fact]
+    public void A_shown_ad_survives_a_scene_load()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+        game.Runtime.LoadScene("S1");
+        game.Host.Step();
+        Assert.Equal("S1", game.Runtime.SceneName);
+        Assert.False(game.Get("AdInterstitial").IsDestroyed);
+        Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
+        game.Host.Tap(new Vector2(4.7f, 2.4f));
+        Assert.Null(game.Sdk.ShownAd);
     }
 
     [Fact]
