@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Speaks the twelve praise voices A1..A12 into content/sounds/ (or the folder given).
+# Speaks the twelve praise voices A1..A12 and the title's "Let's play!" (letsplay) into
+# content/sounds/ (or the folder given).
 # Needs espeak-ng and sox at authoring time only: the WAVs are committed, players never need them.
 #   apt-get install -y espeak-ng sox
 #   tools/make-voices.sh [output-folder]
@@ -15,7 +16,9 @@ done
 mkdir -p "$out"
 
 words=("Great!" "Well done!" "Super!" "Awesome!" "Good job!" "Fantastic!"
-       "Brilliant!" "Yay!" "Excellent!" "Wonderful!" "You did it!" "Perfect!")
+       "Brilliant!" "Yay!" "Excellent!" "Wonderful!" "You did it!" "Perfect!"
+       "Let's play!")
+names=(A1 A2 A3 A4 A5 A6 A7 A8 A9 A10 A11 A12 letsplay)
 
 voice="en-us+f3"   # a bright, friendly variant
 speed=140          # words a minute: unhurried for small children
@@ -28,7 +31,7 @@ tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
 for i in "${!words[@]}"; do
-    name="A$((i + 1))"
+    name="${names[$i]}"
     espeak-ng -v "$voice" -s "$speed" -p "$pitch" -a 120 -w "$tmp/raw.wav" "${words[$i]}"
 
     # Mono 44.1 kHz, lifted in pitch, gentle on lows and highs, silence trimmed at both ends.
@@ -50,5 +53,5 @@ for i in "${!words[@]}"; do
     }')"
 
     sox -R -D "$tmp/shaped.wav" -b 16 "$out/$name.wav" gain "$gain"
-    printf '%-4s %-12s gain %6s dB  %s s\n' "$name" "${words[$i]}" "$gain" "$(soxi -D "$out/$name.wav")"
+    printf '%-8s %-12s gain %6s dB  %s s\n' "$name" "${words[$i]}" "$gain" "$(soxi -D "$out/$name.wav")"
 done

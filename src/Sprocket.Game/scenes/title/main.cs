@@ -1,0 +1,118 @@
+using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Ads;
+using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Tweens;
+
+namespace Sprocket.Game.Scenes.Title;
+
+/// <summary>
+/// The title: the mascot "ch" rolls in, the logo drops into place and rocks, Play springs in and
+/// pulses. On the very first launch the privacy notice covers everything until OK. The scene starts
+/// the ad service (with consent stored first) and asks for the banner when online. Play runs the
+/// loading bar; when it is full the banner goes, an interstitial is offered and the ride "S1" loads.
+/// </summary>
+public sealed class main : LoadingSceneScript
+{
+    public const string FirstScene = "S1";
+    public const string NoticeShownKey = "AdsPopUp";
+    public const string ConsentKey = "ConsentSet";
+
+    /// <summary>Set when the banner was asked for at scene start; cleared when it is hidden.</summary>
+    public bool banner;
+
+    /// <summary>The privacy notice panel with its OK button.</summary>
+    public SceneObject? privacyBtnCheck;
+
+    /// <summary>The notice's button to the maker's web page.</summary>
+    public SceneObject? VisitWebBtn;
+
+    // The scene load happens at the end of the frame; if it fails the scene stays, and the finish
+    // must not ask for an interstitial on every frame that follows.
+    private bool _finished;
+
+    protected override void Start()
+    {
+        Runtime.Input.MultiTouchEnabled = false;
+        Tween(Move("ch").X(3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1), Owner));
+        Tween(Move("logo").X(-2.427063f).Y(0.6178918f).Time(1f).Ease(EaseType.EaseOutBounce));
+        FirstLaunchCheck();
+        Runtime.Settings.SetInt(ConsentKey, 1);
+        MobAdsNetwork? ads = MobAdsNetwork.instance;
+        if (ads is null)
+        {
+            Runtime.Log.Error("scene 'main' has no ad service (MobAdsNetwork); the game goes on without ads");
+        }
+        ads?.InitializeAds();
+        if (Runtime.Platform.InternetReachable)
+        {
+            banner = true;
+            ads?.showBanner();
+        }
+    }
+
+    public void step1()
+    {
+        Require("logo")?.AddComponent<ButtonEffect>();
+        MoveTo("Play", 1.3f, -1.25f, 1f, EaseType.EaseOutElastic, nameof(step3));
+    }
+
+    public void step3() => Require("Play")?.AddComponent<ScaleBtnEffect>();
+
+    public void play()
+    {
+        EnableButton("Play", false);
+        PlaySound("letsplay");
+        StartLoading(emptyBar: false);
+    }
+
+    public void okBtn()
+    {
+        privacyBtnCheck?.SetActive(false);
+        EnableButton("privacybtn");
+        EnableButton("Play");
+        ExitDialog.exitcheck = true;
+    }
+
+    public void privacyBtn()
+    {
+        privacyBtnCheck?.SetActive(true);
+        VisitWebBtn?.SetActive(true);
+        EnableButton("privacybtn", false);
+        EnableButton("Play", false);
+        ExitDialog.exitcheck = false;
+    }
+
+    /// <summary>The maker's web page, only once a grown-up has passed the parental gate.</summary>
+    public void VisitWeb() => OutsideLinks.OpenMakerPage(Runtime);
+
+    protected override void LoadingFinished()
+    {
+        if (_finished)
+        {
+            return;
+        }
+        _finished = true;
+        if (banner)
+        {
+            banner = false;
+            MobAdsNetwork.instance?.HideBanner();
+        }
+        MobAdsNetwork.instance?.ShowInterstitial();
+        Runtime.LoadScene(FirstScene);
+    }
+
+    private void FirstLaunchCheck()
+    {
+        if (Runtime.Settings.HasKey(NoticeShownKey))
+        {
+            return;
+        }
+        Runtime.Settings.SetInt(NoticeShownKey, 1);
+        VisitWebBtn?.SetActive(false);
+        privacyBtnCheck?.SetActive(true);
+        EnableButton("privacybtn", false);
+        EnableButton("Play", false);
+        ExitDialog.exitcheck = false;
+    }
+}
