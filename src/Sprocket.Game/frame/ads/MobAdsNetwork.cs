@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Runtime;
@@ -320,14 +321,14 @@ public sealed class MobAdsNetwork : Component
 
     private void FillFromContentSettings()
     {
-        AdsContentSettings settings = AdsContentSettings.For(Runtime);
-        if (BannerID.Length == 0)
+        ContentSettings settings = ContentSettings.For(Runtime);
+        if (BannerID.Length == 0 && settings.BannerIds.Count > 0)
         {
-            BannerID = settings.BannerId;
+            BannerID = settings.BannerIds[0];
         }
-        if (RewardedVideoId.Length == 0)
+        if (RewardedVideoId.Length == 0 && settings.RewardedIds.Count > 0)
         {
-            RewardedVideoId = settings.RewardedId;
+            RewardedVideoId = settings.RewardedIds[0];
         }
         if (InterstitialIds.Length == 0)
         {
@@ -335,7 +336,7 @@ public sealed class MobAdsNetwork : Component
         }
         if (PackageName.Length == 0)
         {
-            PackageName = settings.PackageName;
+            PackageName = settings.StoreId;
         }
     }
 }

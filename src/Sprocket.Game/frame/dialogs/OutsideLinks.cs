@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads;
 using Sprocket.Runtime;
 
@@ -8,7 +9,7 @@ public static class OutsideLinks
 {
     /// <summary>The privacy notice's web button ("VisitWebBtn"): the maker's page from the content settings.</summary>
     public static ParentalGate? OpenMakerPage(GameRuntime runtime) =>
-        ParentalGate.Open(runtime, AdsContentSettings.For(runtime).WebAddress);
+        ParentalGate.Open(runtime, ContentSettings.For(runtime).MakerWebsite);
 
     /// <summary>The app's store page for <paramref name="packageName"/>.</summary>
     public static ParentalGate? OpenStorePage(GameRuntime runtime, string packageName) =>

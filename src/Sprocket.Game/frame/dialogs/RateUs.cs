@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads;
 using Sprocket.Runtime.Objects;
 
@@ -19,7 +20,7 @@ public sealed class RateUs : Component
     {
         if (rateUsLink.Length == 0)
         {
-            rateUsLink = AdsContentSettings.For(Runtime).PackageName;
+            rateUsLink = ContentSettings.For(Runtime).StoreId;
         }
     }
 

@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
 
@@ -25,7 +26,7 @@ public sealed class MobileAds
     private MobileAds(GameRuntime runtime)
     {
         _runtime = runtime;
-        AdsContentSettings settings = AdsContentSettings.For(runtime);
+        ContentSettings settings = ContentSettings.For(runtime);
         LoadDelaySeconds = settings.LoadDelaySeconds;
         FailAllLoads = settings.FailAllLoads;
     }
