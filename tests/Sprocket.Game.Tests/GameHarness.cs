@@ -1,0 +1,179 @@
+using System.Numerics;
+using Sprocket.Art.Catalog;
+using Sprocket.Game.Frame;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Platform;
+using Sprocket.Runtime.SceneFiles;
+using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Settings;
+using RuntimeFrameInfo = Sprocket.Runtime.Content.FrameInfo;
+
+namespace Sprocket.Game.Tests;
+
+/// <summary>
+/// A headless game on the repository's real content: scene and prefab files, art frame sizes from the
+/// SVG headers, sounds, animations and emitter presets, with settings in a fresh temporary folder and
+/// every log line captured. Scenes built in code (for what the real scenes do not hold yet) come
+/// before the files of the same name. Dispose to remove the settings folder.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    private static readonly Lazy<Shared> Content = new(static () => new Shared());
+
+    private readonly string _settingsFolder;
+
+    public GameHarness(CodeSceneSource? codeScenes = null, int seed = 1, LogLevel logLevel = LogLevel.Info, bool online = true)
+    {
+        _settingsFolder = Path.Combine(Path.GetTempPath(), "sprocket-game-tests-" + Guid.NewGuid().ToString("N"));
+        Log = new Log(logLevel);
+        Log.AddSink(Lines);
+        Settings = new SettingsStore(_settingsFolder, Log);
+        Platform = new HeadlessPlatform { InternetReachable = online };
+        Shared content = Content.Value;
+        ISceneSource scenes = codeScenes is null ? content.Scenes : new CompositeSceneSource(codeScenes, content.Scenes);
+        Host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = seed,
+            Log = Log,
+            Scenes = scenes,
+            Settings = Settings,
+            Audio = Audio,
+            Sounds = content.Sounds,
+            Animations = content.Animations,
+            Emitters = content.Emitters,
+            Frames = content.Frames,
+            Platform = Platform,
+            ContentRoot = ContentRoot,
+        });
+        Runtime.MakeCurrent();
+    }
+
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentRoot => Content.Value.Root;
+
+    /// <summary>The repository's prefabs, checked against its art and sounds.</summary>
+    public static PrefabLibrary Prefabs => Content.Value.Prefabs;
+
+    /// <summary>The repository's art frames (sizes and pivots).</summary>
+    public static IFrameCatalog Frames => Content.Value.Frames;
+
+    public HeadlessHost Host { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public Log Log { get; }
+
+    public CaptureLogSink Lines { get; } = new();
+
+    public HeadlessAudio Audio { get; } = new();
+
+    public SettingsStore Settings { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    /// <summary>Loads a scene now and keeps this game current on the test's thread.</summary>
+    public void Load(string scene)
+    {
+        Host.Load(scene);
+        Runtime.MakeCurrent();
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>Makes an instance of a prefab in the running scene.</summary>
+    public SceneObject Instantiate(string prefab, SceneObject? parent = null) => Prefabs.Instantiate(Runtime, prefab, parent);
+
+    /// <summary>An object of the running scene by name, active or not; fails the test when there is none.</summary>
+    public SceneObject Get(string name) =>
+        Runtime.Objects.FindIncludingInactive(name) ?? throw new Xunit.Sdk.XunitException("the scene has no object '" + name + "'");
+
+    /// <summary>How many times the clip has been started since the game began.</summary>
+    public int TimesPlayed(string clip) => Audio.History.Count(c => c == clip);
+
+    /// <summary>Adds the main camera at (0, 0, -10), as every scene has it.</summary>
+    public static SceneObject AddCamera(GameRuntime runtime)
+    {
+        SceneObject camera = runtime.CreateObject("MainCamera");
+        camera.Tag = "MainCamera";
+        camera.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Sprocket.Runtime.Rendering.Camera>();
+        return camera;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_settingsFolder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    private sealed class Shared
+    {
+        public Shared()
+        {
+            Root = FindContentRoot();
+            var types = new ComponentTypes(typeof(TapButton).Assembly);
+            Frames = new SvgHeaderFrames(ArtCatalog.Load(Path.Combine(Root, "art")));
+            Sounds = SoundLibrary.LoadFolder(Path.Combine(Root, "sounds"), Log.Null);
+            Animations = AnimationLibrary.LoadFolder(Path.Combine(Root, "animations"));
+            Emitters = EmitterLibrary.LoadFolder(Path.Combine(Root, "emitters"));
+            Scenes = new YamlSceneSource(Root, types, Frames, Sounds);
+            Prefabs = new PrefabLibrary(Root, types, Frames, Sounds);
+        }
+
+        public string Root { get; }
+
+        public IFrameCatalog Frames { get; }
+
+        public SoundLibrary Sounds { get; }
+
+        public AnimationLibrary Animations { get; }
+
+        public EmitterLibrary Emitters { get; }
+
+        public YamlSceneSource Scenes { get; }
+
+        public PrefabLibrary Prefabs { get; }
+
+        private static string FindContentRoot()
+        {
+            for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(dir.FullName, "Sprocket.sln")) && Directory.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
+        }
+    }
+
+    private sealed class SvgHeaderFrames : IFrameCatalog
+    {
+        private readonly Dictionary<string, RuntimeFrameInfo> _frames = new(StringComparer.Ordinal);
+
+        public SvgHeaderFrames(ArtCatalog catalog)
+        {
+            foreach (Sprocket.Art.Catalog.FrameInfo info in catalog.Frames)
+            {
+                _frames[info.Id] = new RuntimeFrameInfo(new Vector2(info.Width, info.Height), new Vector2(info.PivotX, info.PivotY));
+            }
+        }
+
+        public bool TryGetFrame(string frameId, out RuntimeFrameInfo frame) => _frames.TryGetValue(frameId, out frame);
+    }
+}
