@@ -47,13 +47,6 @@ public sealed class HostCommandLine
         {
             root.Options.Add(option);
         }
-        _frames.Validators.Add(static r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n <= 0)
-            {
-                r.AddError("--frames must be a whole number above 0.");
-            }
-        });
         _size.Validators.Add(static r =>
         {
             if (!TryParseSize(r.GetValueOrDefault<string>(), out _))
@@ -133,6 +126,10 @@ public sealed class HostCommandLine
         if (r.GetValue(_windowed) && r.GetValue(_fullScreen))
         {
             problems.Add("--windowed and --fullscreen cannot be used together.");
+        }
+        if (o.Frames is <= 0)
+        {
+            problems.Add("--frames must be a whole number above 0.");
         }
         if (o.Screenshot is not null && o.Frames is null)
         {

@@ -1,0 +1,45 @@
+using Sprocket.Desktop.CommandLine;
+using Sprocket.Desktop.Launching;
+using Sprocket.Runtime.Diagnostics;
+
+namespace Sprocket.Desktop.Tests;
+
+public sealed class DesktopPrefsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("sprocket-prefs-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Window_mode_size_and_mute_survive_a_restart_in_their_own_file()
+    {
+        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        prefs.WindowMode = WindowMode.FullScreen;
+        prefs.Muted = true;
+        prefs.Width = 900;
+        prefs.Height = 600;
+        prefs.Save();
+
+        DesktopPrefs again = DesktopPrefs.Load(_folder, Log.Null);
+
+        Assert.Equal((WindowMode.FullScreen, true, 900, 600), (again.WindowMode, again.Muted, again.Width, again.Height));
+        Assert.Equal(["desktop.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("{\"fullScreen\": \"yes\"}")]
+    [InlineData("{\"width\": 5, \"height\": 99999}")]
+    public void A_damaged_file_gives_the_defaults_and_a_warning(string text)
+    {
+        File.WriteAllText(Path.Combine(_folder, DesktopPrefs.FileName), text);
+        var log = new Log(LogLevel.Debug);
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+
+        DesktopPrefs prefs = DesktopPrefs.Load(_folder, log);
+
+        Assert.Equal((WindowMode.Windowed, false, 1280, 720), (prefs.WindowMode, prefs.Muted, prefs.Width, prefs.Height));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Sprocket.Desktop.Tests;
+
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "display";
+}

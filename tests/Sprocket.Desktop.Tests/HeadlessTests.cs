@@ -1,0 +1,54 @@
+namespace Sprocket.Desktop.Tests;
+
+/// <summary>Modes that need no display at all.</summary>
+public sealed class HeadlessTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "dummy" };
+
+    private string[] Args(params string[] more) =>
+        ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), .. more];
+
+    [Fact]
+    public void Headless_runs_the_frames_without_a_display()
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--headless", "--frames", "120"), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("after 120 frames in scene 'main'", run.All);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData]
+    public void Dump_scene_prints_the_tree_without_a_display(params string[] more)
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(Args(["--dump-scene", "main", .. more]), NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("square", run.StandardOutput);
+        Assert.Contains("test/blue_circle", run.StandardOutput);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_a_clear_error_not_a_crash()
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--headless", "--frames", "1", "--scene", "nowhere"), NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("'nowhere' cannot be loaded", run.StandardError);
+        Assert.DoesNotContain("   at ", run.All);
+    }
+
+    [Fact]
+    public void A_missing_content_folder_is_a_clear_error()
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(["--content", Path.Combine(_temp, "none"), "--headless", "--frames", "1"], NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("does not exist", run.StandardError);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Sprocket.Desktop.Tests;
+
+/// <summary>Runs the built Sprocket executable as a child process and collects what it printed.</summary>
+public static class SprocketProcess
+{
+    public static string OutputFolder { get; } = Metadata("DesktopOutput");
+
+    public static string TestContent { get; } = Path.GetFullPath(Metadata("TestContent"));
+
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
+    {
+        public string All => StandardOutput + StandardError;
+    }
+
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    {
+        string dll = Path.Combine(OutputFolder, "Sprocket.dll");
+        Assert.True(File.Exists(dll), "the desktop host is not built at " + dll);
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        // The runs keep their atlas cache and crash logs away from the player's folders.
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "sprocket-desktop-tests-cache");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "sprocket-desktop-tests-state");
+        if (environment is not null)
+        {
+            foreach ((string key, string? value) in environment)
+            {
+                if (value is null)
+                {
+                    start.Environment.Remove(key);
+                }
+                else
+                {
+                    start.Environment[key] = value;
+                }
+            }
+        }
+        using Process process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (error) { error.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("Sprocket did not exit within " + timeoutSeconds + " s; it printed:\n" + output + error);
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString(), error.ToString());
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+
+    private static string Metadata(string key) =>
+        typeof(SprocketProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+}

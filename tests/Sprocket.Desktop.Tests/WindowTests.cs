@@ -1,0 +1,114 @@
+using SkiaSharp;
+
+namespace Sprocket.Desktop.Tests;
+
+/// <summary>The real executable in a real window (under Xvfb when there is no display), with real audio to a file.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-desktop-").FullName;
+
+    public WindowTests(XvfbDisplay display)
+    {
+        _display = display;
+    }
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private Dictionary<string, string?> Environment(string? audioDriver = null)
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display };
+        if (audioDriver is not null)
+        {
+            env["ALSOFT_DRIVERS"] = audioDriver;
+        }
+        return env;
+    }
+
+    private string[] Args(params string[] more) =>
+        ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), .. more];
+
+    [SkippableFact]
+    public void Screenshot_shows_the_scene_letterboxed_with_its_sprites_where_they_are()
+    {
+        string shot = Path.Combine(_temp, "shot.png");
+        // A 4:3 window: the 16:9 view is 1024x576 with bars of 96 px above and below.
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20", "--size", "1024x768", "--screenshot", shot), Environment("null"));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        using SKBitmap image = SKBitmap.Decode(shot);
+        Assert.Equal((1024, 768), (image.Width, image.Height));
+        // View pixels per world unit: 576 / 6 = 96; the view's centre is (512, 384).
+        AssertColour(image, 512 - (3 * 96), 384, 255, 0, 0, "the red square at x = -3");
+        AssertColour(image, 512 + (3 * 96), 384, 0, 0, 255, "the blue circle at x = +3");
+        AssertColour(image, 512 + (3 * 96) + 90, 384 - 90, 0, 255, 0, "the background outside the circle's round edge");
+        AssertColour(image, 512, 200, 0, 255, 0, "the camera's background colour");
+        AssertColour(image, 512, 40, 18, 16, 22, "the bar above the view");
+        AssertColour(image, 512, 740, 18, 16, 22, "the bar below the view");
+    }
+
+    private static void AssertColour(SKBitmap image, int x, int y, int r, int g, int b, string what)
+    {
+        SKColor c = image.GetPixel(x, y);
+        Assert.True(Math.Abs(c.Red - r) <= 8 && Math.Abs(c.Green - g) <= 8 && Math.Abs(c.Blue - b) <= 8,
+            $"{what}: pixel ({x}, {y}) is {c}, expected ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
+    public void A_sound_the_game_plays_reaches_the_sound_device()
+    {
+        string wav = Path.Combine(_temp, "out.wav");
+        string conf = Path.Combine(_temp, "alsoft.conf");
+        File.WriteAllText(conf, "[wave]\nfile=" + wav + "\n");
+        Dictionary<string, string?> env = Environment("wave");
+        env["ALSOFT_CONF"] = conf;
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "45"), env);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.DoesNotContain("runs silent", run.All);
+        Assert.True(File.Exists(wav), "OpenAL wrote no wave file; the game printed:\n" + run.All);
+        // The test scene loops a 440 Hz tone at full volume.
+        Assert.True(WaveLevel.Peak(wav) > 0.05f, "the wave file is silent");
+    }
+
+    [SkippableFact]
+    public void Muted_game_writes_silence()
+    {
+        string wav = Path.Combine(_temp, "muted.wav");
+        string conf = Path.Combine(_temp, "alsoft.conf");
+        File.WriteAllText(conf, "[wave]\nfile=" + wav + "\n");
+        Dictionary<string, string?> env = Environment("wave");
+        env["ALSOFT_CONF"] = conf;
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "30", "--mute"), env);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.True(WaveLevel.Peak(wav) < 0.001f, "the muted game was audible");
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20"), Environment("no-such-driver"));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        int said = run.All.Split('\n').Count(line => line.Contains("the game runs silent", StringComparison.Ordinal));
+        Assert.Equal(1, said);
+    }
+
+    [SkippableFact]
+    public void Without_OpenGL_the_game_exits_with_code_3_and_one_sentence()
+    {
+        Dictionary<string, string?> env = Environment("null");
+        env["SDL_VIDEODRIVER"] = "dummy";
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "5"), env);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("no display with usable OpenGL graphics", run.StandardError);
+        Assert.DoesNotContain("   at ", run.All);
+    }
+}

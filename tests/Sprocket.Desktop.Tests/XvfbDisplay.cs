@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Sprocket.Desktop.Tests;
+
+/// <summary>
+/// A display for the window tests: the one in DISPLAY, else an Xvfb of our own on a free display
+/// number, stopped when the tests end. <see cref="SkipReason"/> says why there is none.
+/// </summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public XvfbDisplay()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+        if (!OperatingSystem.IsLinux())
+        {
+            SkipReason = "no DISPLAY is set and Xvfb exists only on Linux";
+            return;
+        }
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            SkipReason = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
+            return;
+        }
+        for (int n = 90 + (Environment.ProcessId % 100); n < 400; n++)
+        {
+            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n))
+            {
+                continue;
+            }
+            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string arg in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            Process process = Process.Start(start)!;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists("/tmp/.X11-unix/X" + n))
+            {
+                Thread.Sleep(50);
+            }
+            if (!process.HasExited && File.Exists("/tmp/.X11-unix/X" + n))
+            {
+                _xvfb = process;
+                Display = ":" + n.ToString(CultureInfo.InvariantCulture);
+                return;
+            }
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+            process.Dispose();
+        }
+        SkipReason = "Xvfb could not be started on any free display number";
+    }
+
+    public string? Display { get; }
+
+    public string? SkipReason { get; }
+
+    public void Dispose()
+    {
+        if (_xvfb is not null)
+        {
+            if (!_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
+            _xvfb.Dispose();
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
