@@ -1,0 +1,152 @@
+using Sprocket.Game.Frame;
+using Sprocket.Game.Scenes.Hub;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Settings;
+
+namespace Sprocket.Game.Tests.Scenes;
+
+public sealed class S3Tests
+{
+    private static readonly string[] Boards = ["1", "2", "3", "4", "5", "6"];
+
+    private static HubGame Hub(Action<SettingsStore>? settings = null)
+    {
+        var game = new HubGame(settings);
+        game.Load("S3");
+        game.Seconds(0.1f);
+        return game;
+    }
+
+    private static bool IsOpen(HubGame game, string board) => game.Get<TapButton>(board).Enabled;
+
+    private static void AssertLocked(HubGame game, string board)
+    {
+        Assert.False(IsOpen(game, board), $"board {board} should be locked");
+        Assert.Equal(1f, game.Get(board).GetChild(1).GetComponent<Sprite>()!.color.A);
+        for (int k = 0; k < 10; k++)
+        {
+            Assert.False(game.Get(board).GetChild(0).GetChild(k).GetComponent<BlinkEffect>()!.Enabled);
+        }
+    }
+
+    private static void AssertUnlocked(HubGame game, string board)
+    {
+        Assert.True(IsOpen(game, board), $"board {board} should be open");
+        Assert.Equal(0f, game.Get(board).GetChild(1).GetComponent<Sprite>()!.color.A);
+        for (int k = 0; k < 10; k++)
+        {
+            Assert.True(game.Get(board).GetChild(0).GetChild(k).GetComponent<BlinkEffect>()!.Enabled);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_store_opens_only_job_1_and_the_locked_sparkles_stay_still()
+    {
+        HubGame game = Hub();
+        Assert.True(IsOpen(game, "1"));
+        foreach (string board in Boards[1..])
+        {
+            AssertLocked(game, board);
+        }
+        // A still sparkle keeps the colour the scene gave it: hidden under the lock.
+        game.Seconds(1.5f);
+        Assert.Equal(0f, game.Get("2").GetChild(0).GetChild(0).GetComponent<Sprite>()!.color.A);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Only_a_key_of_exactly_1_opens_its_job(int value, bool open)
+    {
+        HubGame game = Hub(s => s.SetInt("level2", value));
+        if (open)
+        {
+            AssertUnlocked(game, "2");
+        }
+        else
+        {
+            AssertLocked(game, "2");
+        }
+        AssertLocked(game, "3");
+    }
+
+    [Fact]
+    public void Keys_are_read_independently()
+    {
+        HubGame game = Hub(s => s.SetInt("level4", 1));
+        AssertUnlocked(game, "4");
+        AssertLocked(game, "2");
+        AssertLocked(game, "3");
+        AssertLocked(game, "5");
+    }
+
+    [Fact]
+    public void An_open_board_celebrates_disables_every_board_and_opens_its_job_a_second_later()
+    {
+        HubGame game = Hub(s => s.SetInt("level2", 1));
+        game.Tap("2");
+        Assert.Equal(2, game.Get<S3>("S3").scene);
+        Assert.Contains(game.Audio.History, h => h.Contains("task_sound", StringComparison.Ordinal));
+        Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
+
+        // A second tap within the second does nothing: the first choice stands.
+        game.Tap("1");
+        Assert.Equal(2, game.Get<S3>("S3").scene);
+
+        game.Seconds(1f);
+        // "S5" is not built yet: the runtime logs it and the hub stays, with its boards given back.
+        Assert.Equal("S3", game.Runtime.SceneName);
+        Assert.Contains(game.Lines.Snapshot(), l => l.Message.Contains("'S5'", StringComparison.Ordinal));
+        game.Seconds(0.2f);
+        Assert.True(IsOpen(game, "1"));
+        AssertUnlocked(game, "2");
+        AssertLocked(game, "3");
+    }
+
+    [Theory]
+    [InlineData(1, "S4")]
+    [InlineData(2, "S5")]
+    [InlineData(3, "S6")]
+    [InlineData(4, "S8")]
+    [InlineData(5, "S9")]
+    [InlineData(6, "S10")]
+    public void Each_job_asks_for_its_own_scene(int job, string scene)
+    {
+        HubGame game = Hub(s =>
+        {
+            for (int n = 2; n <= 6; n++)
+            {
+                s.SetInt("level" + n, 1);
+            }
+        });
+        game.Tap(Boards[job - 1]);
+        game.Seconds(0.8f);
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Message.Contains("'" + scene + "'", StringComparison.Ordinal));
+        game.Seconds(0.3f);
+        bool loaded = game.Runtime.SceneName == scene;
+        Assert.True(loaded || game.Lines.Snapshot().Any(l => l.Message.Contains("'" + scene + "'", StringComparison.Ordinal)),
+            $"job {job} neither loaded nor asked for '{scene}'");
+    }
+
+    [Fact]
+    public void A_locked_board_does_nothing()
+    {
+        HubGame game = Hub();
+        game.Tap("3");
+        game.Seconds(1.5f);
+        Assert.Equal(0, game.Get<S3>("S3").scene);
+        Assert.True(IsOpen(game, "1"));
+        Assert.DoesNotContain(game.Audio.History, h => h.Contains("task_sound", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_choice_outside_the_jobs_loads_nothing_and_leaves_the_boards_off()
+    {
+        HubGame game = Hub();
+        game.Get<S3>("S3").btnselect(7);
+        game.Seconds(1.5f);
+        Assert.Equal("S3", game.Runtime.SceneName);
+        Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
+    }
+}
