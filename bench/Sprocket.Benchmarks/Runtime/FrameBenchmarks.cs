@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Calls;
@@ -92,6 +93,8 @@ public class FrameBenchmarks
         private bool _right;
         private int _pings;
 
+        // Not inlined, so the baseline is a real call as a step of game code is.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public void Ping() => _pings++;
 
         public void Again()
