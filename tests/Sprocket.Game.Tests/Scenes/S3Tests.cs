@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Hub;
 using Sprocket.Runtime.Rendering;
@@ -9,17 +10,29 @@ public sealed class S3Tests
 {
     private static readonly string[] Boards = ["1", "2", "3", "4", "5", "6"];
 
-    private static HubGame Hub(Action<SettingsStore>? settings = null)
+    private static GameHarness Hub(Action<SettingsStore>? settings = null)
     {
-        var game = new HubGame(settings);
+        var game = new GameHarness();
+        settings?.Invoke(game.Settings);
         game.Load("S3");
         game.Seconds(0.1f);
         return game;
     }
 
-    private static bool IsOpen(HubGame game, string board) => game.Get<TapButton>(board).Enabled;
+    /// <summary>A tap in the middle of the board, then the frames of the button's shrink before it sends its step.</summary>
+    private static void Tap(GameHarness game, string board)
+    {
+        Vector3 at = game.Get(board).Position;
+        game.Host.Tap(new Vector2(at.X, at.Y));
+        game.Seconds(0.1f);
+    }
 
-    private static void AssertLocked(HubGame game, string board)
+    private static bool IsOpen(GameHarness game, string board) => game.Get(board).GetComponent<TapButton>()!.Enabled;
+
+    private static bool Logged(GameHarness game, string text) =>
+        game.Lines.Snapshot().Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    private static void AssertLocked(GameHarness game, string board)
     {
         Assert.False(IsOpen(game, board), $"board {board} should be locked");
         Assert.Equal(1f, game.Get(board).GetChild(1).GetComponent<Sprite>()!.color.A);
@@ -29,7 +42,7 @@ public sealed class S3Tests
         }
     }
 
-    private static void AssertUnlocked(HubGame game, string board)
+    private static void AssertUnlocked(GameHarness game, string board)
     {
         Assert.True(IsOpen(game, board), $"board {board} should be open");
         Assert.Equal(0f, game.Get(board).GetChild(1).GetComponent<Sprite>()!.color.A);
@@ -42,7 +55,7 @@ public sealed class S3Tests
     [Fact]
     public void A_fresh_store_opens_only_job_1_and_the_locked_sparkles_stay_still()
     {
-        HubGame game = Hub();
+        using GameHarness game = Hub();
         Assert.True(IsOpen(game, "1"));
         foreach (string board in Boards[1..])
         {
@@ -59,7 +72,7 @@ public sealed class S3Tests
     [InlineData(-1, false)]
     public void Only_a_key_of_exactly_1_opens_its_job(int value, bool open)
     {
-        HubGame game = Hub(s => s.SetInt("level2", value));
+        using GameHarness game = Hub(s => s.SetInt("level2", value));
         if (open)
         {
             AssertUnlocked(game, "2");
@@ -74,7 +87,7 @@ public sealed class S3Tests
     [Fact]
     public void Keys_are_read_independently()
     {
-        HubGame game = Hub(s => s.SetInt("level4", 1));
+        using GameHarness game = Hub(s => s.SetInt("level4", 1));
         AssertUnlocked(game, "4");
         AssertLocked(game, "2");
         AssertLocked(game, "3");
@@ -84,20 +97,20 @@ public sealed class S3Tests
     [Fact]
     public void An_open_board_celebrates_disables_every_board_and_opens_its_job_a_second_later()
     {
-        HubGame game = Hub(s => s.SetInt("level2", 1));
-        game.Tap("2");
-        Assert.Equal(2, game.Get<S3>("S3").scene);
-        Assert.Contains(game.Audio.History, h => h.Contains("task_sound", StringComparison.Ordinal));
+        using GameHarness game = Hub(s => s.SetInt("level2", 1));
+        Tap(game, "2");
+        Assert.Equal(2, game.Get("S3").GetComponent<S3>()!.scene);
+        Assert.Equal(1, game.TimesPlayed("task_sound"));
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
 
         // A second tap within the second does nothing: the first choice stands.
-        game.Tap("1");
-        Assert.Equal(2, game.Get<S3>("S3").scene);
+        Tap(game, "1");
+        Assert.Equal(2, game.Get("S3").GetComponent<S3>()!.scene);
 
         game.Seconds(1f);
         // "S5" is not built yet: the runtime logs it and the hub stays, with its boards given back.
         Assert.Equal("S3", game.Runtime.SceneName);
-        Assert.Contains(game.Lines.Snapshot(), l => l.Message.Contains("'S5'", StringComparison.Ordinal));
+        Assert.True(Logged(game, "'S5'"));
         game.Seconds(0.2f);
         Assert.True(IsOpen(game, "1"));
         AssertUnlocked(game, "2");
@@ -113,38 +126,38 @@ public sealed class S3Tests
     [InlineData(6, "S10")]
     public void Each_job_asks_for_its_own_scene(int job, string scene)
     {
-        HubGame game = Hub(s =>
+        using GameHarness game = Hub(s =>
         {
             for (int n = 2; n <= 6; n++)
             {
                 s.SetInt("level" + n, 1);
             }
         });
-        game.Tap(Boards[job - 1]);
+        Tap(game, Boards[job - 1]);
         game.Seconds(0.8f);
-        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Message.Contains("'" + scene + "'", StringComparison.Ordinal));
+        Assert.False(Logged(game, "'" + scene + "'"));
         game.Seconds(0.3f);
         bool loaded = game.Runtime.SceneName == scene;
-        Assert.True(loaded || game.Lines.Snapshot().Any(l => l.Message.Contains("'" + scene + "'", StringComparison.Ordinal)),
+        Assert.True(loaded || Logged(game, "'" + scene + "'"),
             $"job {job} neither loaded nor asked for '{scene}'");
     }
 
     [Fact]
     public void A_locked_board_does_nothing()
     {
-        HubGame game = Hub();
-        game.Tap("3");
+        using GameHarness game = Hub();
+        Tap(game, "3");
         game.Seconds(1.5f);
-        Assert.Equal(0, game.Get<S3>("S3").scene);
+        Assert.Equal(0, game.Get("S3").GetComponent<S3>()!.scene);
         Assert.True(IsOpen(game, "1"));
-        Assert.DoesNotContain(game.Audio.History, h => h.Contains("task_sound", StringComparison.Ordinal));
+        Assert.Equal(0, game.TimesPlayed("task_sound"));
     }
 
     [Fact]
     public void A_choice_outside_the_jobs_loads_nothing_and_leaves_the_boards_off()
     {
-        HubGame game = Hub();
-        game.Get<S3>("S3").btnselect(7);
+        using GameHarness game = Hub();
+        game.Get("S3").GetComponent<S3>()!.btnselect(7);
         game.Seconds(1.5f);
         Assert.Equal("S3", game.Runtime.SceneName);
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
