@@ -22,8 +22,11 @@ public sealed class RendererList
     {
         sorted.Clear();
         sorted.AddRange(_renderers);
-        sorted.Sort(DrawOrder.Instance);
+        sorted.Sort(DrawOrderComparison);
     }
+
+    // Sorting through an IComparer makes a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<Renderer> DrawOrderComparison = DrawOrder.Instance.Compare;
 
     private sealed class DrawOrder : IComparer<Renderer>
     {
