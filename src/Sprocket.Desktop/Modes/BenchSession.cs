@@ -27,6 +27,7 @@ public sealed class BenchSession
     private readonly double[] _draw = new double[MeasuredFrames];
     private readonly double[] _frame = new double[MeasuredFrames];
     private readonly long[] _allocated = new long[MeasuredFrames];
+    private readonly long[] _allocatedInUpdate = new long[MeasuredFrames];
     private readonly int[] _drawCalls = new int[MeasuredFrames];
     private readonly int[] _textures = new int[MeasuredFrames];
     private GameRuntime? _runtime;
@@ -52,8 +53,8 @@ public sealed class BenchSession
         _queue.AddRange(_launcher.SceneNames());
         _output.WriteLine("bench: " + MeasuredFrames + " frames after " + WarmUpFrames + " warm-up frames per run, view "
             + runtime.Screen.Width + "x" + runtime.Screen.Height + "; times in ms (median / 99th percentile)");
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,15} {2,15} {3,15} {4,7} {5,6} {6,9} {7,10}",
-            "scene", "frame", "update", "draw", "ratio", "calls", "textures", "bytes/frame"));
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,15} {2,15} {3,15} {4,7} {5,6} {6,9} {7,12} {8,12}",
+            "scene", "frame", "update", "draw", "ratio", "calls", "textures", "bytes/update", "bytes/draw"));
         Next();
     }
 
@@ -80,6 +81,7 @@ public sealed class BenchSession
         if (slot >= 0 && slot < MeasuredFrames)
         {
             _update[slot] = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            _allocatedInUpdate[slot] = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         }
     }
 
@@ -150,7 +152,7 @@ public sealed class BenchSession
             _baselineMedian = frameMedian;
         }
         double ratio = _baselineMedian > 0 ? frameMedian / _baselineMedian : 1;
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,7:0.000}/{2,7:0.000} {3,7:0.000}/{4,7:0.000} {5,7:0.000}/{6,7:0.000} {7,7:0.00} {8,6} {9,9} {10,10}",
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,7:0.000}/{2,7:0.000} {3,7:0.000}/{4,7:0.000} {5,7:0.000}/{6,7:0.000} {7,7:0.00} {8,6} {9,9} {10,12} {11,12}",
             _current,
             frameMedian, Percentile(_frame, 0.99),
             Percentile(_update, 0.5), Percentile(_update, 0.99),
@@ -158,7 +160,8 @@ public sealed class BenchSession
             ratio,
             Median(_drawCalls),
             Median(_textures),
-            Median(_allocated)));
+            Median(_allocatedInUpdate),
+            Median(_allocated) - Median(_allocatedInUpdate)));
     }
 
     private static double Percentile(double[] values, double p)
