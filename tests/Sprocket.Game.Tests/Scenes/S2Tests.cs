@@ -1,0 +1,142 @@
+using System.Numerics;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Scenes.Journey;
+using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
+
+namespace Sprocket.Game.Tests.Scenes;
+
+public sealed class S2Tests
+{
+    // Truck in (5 s), rod out (2 s), rod down (1.3 s), lift (50° at 30°/s), then 1 s + 20 s of towing.
+    private const float UntilGarage = 5f + 2f + 1.3f + 50f / 30f + 21f + 0.3f;
+
+    private static GameHarness Tow()
+    {
+        var game = new GameHarness();
+        game.Load("S2");
+        game.Seconds(0.1f);
+        return game;
+    }
+
+    private static void Tap(GameHarness game, string name)
+    {
+        Vector3 at = game.Get(name).Position;
+        game.Host.Tap(new Vector2(at.X, at.Y));
+        game.Seconds(0.1f);
+    }
+
+    private static bool Playing(GameHarness game, string sound) => game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
+
+    private static void AssertNear(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
+
+    private static void AssertSpin(GameHarness game, bool forward)
+    {
+        foreach (string wheel in new[] { "t1", "t2" })
+        {
+            tyrerotation? spin = game.Get(wheel).GetComponent<tyrerotation>();
+            Assert.NotNull(spin);
+            Assert.Equal(forward, spin.forward);
+            Assert.True(game.Runtime.Tweens.IsTweening(game.Get(wheel)), wheel + " should spin");
+        }
+    }
+
+    [Fact]
+    public void The_tow_runs_from_the_truck_tap_to_the_arrow_and_the_arrow_opens_the_hub()
+    {
+        using GameHarness game = Tow();
+        AssertSpin(game, forward: true);
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("truck")));
+
+        Tap(game, "truckbtn");
+        Assert.False(game.Get("truckbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.False(game.Get("truckbtn").GetComponent<Collider>()!.Enabled);
+        Assert.Equal(1, game.TimesPlayed("task_sound"));
+        game.Seconds(2f);
+        Assert.True(Playing(game, "truckSound"));
+        AssertSpin(game, forward: true);
+
+        // The rod works in silence of the motor; the wheels stand.
+        game.Seconds(4f);
+        AssertNear(-13f, game.Get("truck").Position.X);
+        Assert.False(Playing(game, "truckSound"));
+        Assert.True(Playing(game, "machinesound"));
+        Assert.Null(game.Get("t1").GetComponent<tyrerotation>());
+
+        // Lifted and hooked: the bike hangs under the hook and travels with it.
+        Assert.True(game.Host.StepUntil(rt => game.Get("bike").Parent?.Name == "hock", timeoutSeconds: 5f));
+        SceneObject bike = game.Get("bike");
+        Assert.Equal(new Vector3(-0.1f, -1.7f, 0f), bike.LocalPosition);
+        Assert.False(Playing(game, "machinesound"));
+        Assert.True(Playing(game, "truckSound"));
+        Assert.Equal(1, game.TimesPlayed("hook"));
+
+        game.Seconds(1.5f);
+        AssertSpin(game, forward: false);
+
+        game.Seconds(21f);
+        AssertNear(13.43f, game.Get("truck").Position.X);
+        AssertNear(14.38f, game.Get(Sprocket.Game.Scenes.Hub.S2.CameraName).Position.X);
+        Assert.False(Playing(game, "truckSound"));
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("t1")));
+        Assert.True(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.NotNull(game.Get("shutterbtn").GetComponent<ScaleBtnEffect>());
+
+        Tap(game, "shutterbtn");
+        Assert.False(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.Equal(2, game.TimesPlayed("task_sound"));
+        Assert.Equal(1, game.TimesPlayed("shutter"));
+        game.Seconds(2f);
+        AssertNear(0.2f, game.Get("shutter").LocalScale.Y);
+        Assert.True(Playing(game, "truckSound"));
+        Assert.True(game.Runtime.Tweens.IsTweening(game.Get("t1")));
+        AssertSpin(game, forward: false);
+
+        // Drive out (1 s delay + 4 s), then the arrow bounces in (1 s).
+        game.Seconds(5.2f);
+        AssertNear(23f, game.Get("truck").Position.X);
+        Assert.False(Playing(game, "truckSound"));
+        Assert.False(game.Get("next").GetComponent<Animator>()!.Enabled);
+        Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
+        AssertNear(15.7f, game.Get("next").Position.X);
+        AssertNear(-2.4f, game.Get("next").Position.Y);
+
+        Tap(game, "next");
+        game.Seconds(0.1f);
+        Assert.Equal("S3", game.Runtime.SceneName);
+        Assert.Equal(0, game.Settings.GetInt("level2"));
+    }
+
+    [Fact]
+    public void The_truck_starts_once_however_often_its_button_is_tapped()
+    {
+        using GameHarness game = Tow();
+        Tap(game, "truckbtn");
+        Tap(game, "truckbtn");
+        game.Seconds(1f);
+        Assert.Equal(1, game.TimesPlayed("truckSound"));
+        Assert.Equal(1, game.TimesPlayed("task_sound"));
+    }
+
+    [Fact]
+    public void The_shutter_opens_only_when_tapped_after_the_truck_has_arrived()
+    {
+        using GameHarness game = Tow();
+        // Before the truck has even started, and while it tows, the shutter button is off.
+        Tap(game, "shutterbtn");
+        Tap(game, "truckbtn");
+        game.Seconds(15f);
+        Tap(game, "shutterbtn");
+        Assert.Equal(0, game.TimesPlayed("shutter"));
+
+        game.Seconds(UntilGarage - 15f);
+        game.Seconds(6f);
+        Assert.Equal(1f, game.Get("shutter").LocalScale.Y);
+        AssertNear(13.43f, game.Get("truck").Position.X);
+        // The arrow still waits where the scene put it.
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("next")));
+        Assert.Equal(21f, game.Get("next").Position.X);
+    }
+}
