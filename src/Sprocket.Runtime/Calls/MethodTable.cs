@@ -17,7 +17,7 @@ public static class MethodTable
     /// <summary>Calls the method <paramref name="name"/> on <paramref name="component"/>; false when it has none.</summary>
     public static bool TryCall(Component component, string name)
     {
-        TypeMethods methods = For(component.GetType());
+        TypeMethods methods = MethodsOf(component);
         if (methods.TryGet(name, out MethodEntry entry))
         {
             if (entry.NoArgument is not null)
@@ -36,7 +36,7 @@ public static class MethodTable
     /// <summary>Calls <paramref name="name"/> with one int argument; a method without parameters is called without it.</summary>
     public static bool TryCall(Component component, string name, int argument)
     {
-        TypeMethods methods = For(component.GetType());
+        TypeMethods methods = MethodsOf(component);
         if (methods.TryGet(name, out MethodEntry entry))
         {
             if (entry.IntArgument is not null)
@@ -56,6 +56,10 @@ public static class MethodTable
 
     private static TypeMethods For(Type type) => Types.GetOrAdd(type, static t => new TypeMethods(t));
 
+    // Each component keeps its type's table, so a call skips the lookup by type.
+    private static TypeMethods MethodsOf(Component component) =>
+        (TypeMethods)(component.MethodCache ??= For(component.GetType()));
+
     private readonly struct MethodEntry
     {
         public MethodEntry(Action<Component>? noArgument, Action<Component, int>? intArgument)
@@ -72,7 +76,11 @@ public static class MethodTable
     private sealed class TypeMethods
     {
         private readonly Type _type;
-        private readonly ConcurrentDictionary<string, MethodEntry?> _byName = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<string, LastCall> _byName = new(StringComparer.Ordinal);
+
+        // The names a script calls are compile-time constants (nameof), so the same string
+        // instance comes back call after call: a reference check answers before any hashing.
+        private LastCall? _last;
 
         public TypeMethods(Type type)
         {
@@ -81,14 +89,23 @@ public static class MethodTable
 
         public bool TryGet(string name, out MethodEntry entry)
         {
-            if (!_byName.TryGetValue(name, out MethodEntry? found))
+            LastCall? last = _last;
+            if (last is not null && ReferenceEquals(last.Name, name))
             {
-                found = Build(name);
+                entry = last.Entry.GetValueOrDefault();
+                return last.Entry.HasValue;
+            }
+            if (!_byName.TryGetValue(name, out LastCall? found))
+            {
+                found = new LastCall(name, Build(name));
                 _byName[name] = found;
             }
-            entry = found.GetValueOrDefault();
-            return found.HasValue;
+            _last = found;
+            entry = found.Entry.GetValueOrDefault();
+            return found.Entry.HasValue;
         }
+
+        private sealed record LastCall(string Name, MethodEntry? Entry);
 
         private MethodEntry? Build(string name)
         {

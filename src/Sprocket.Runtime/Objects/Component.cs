@@ -70,6 +70,9 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>The cached table of this component's methods that can be called by name.</summary>
+    internal object? MethodCache { get; set; }
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
     /// <summary>Finds an active object by its exact name.</summary>
