@@ -1,0 +1,323 @@
+using System.Numerics;
+using System.Text.Json;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Ads;
+using Sprocket.Game.Frame.Ads.Sdk;
+using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Scenes.Title;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Game.Tests.Scenes;
+
+/// <summary>The title scene "main" from its real scene file, played headless.</summary>
+public sealed class TitleTests : IDisposable
+{
+    private static readonly Vector2 PlayAt = new(1.3f, -1.25f);
+    // Play's lower rim: the notice's OK button lies over Play's centre.
+    private static readonly Vector2 PlayRimAt = new(1.3f, -1.95f);
+    private static readonly Vector2 PrivacyAt = new(-4.75f, -2.5f);
+    private static readonly Vector2 OkAt = new(1.2f, -1.15f);
+    private static readonly Vector2 WebAt = new(-1.2f, -1.15f);
+    private static readonly Vector2 YesAt = new(-1.3f, -1.15f);
+    private static readonly Vector2 NoAt = new(1.3f, -1.15f);
+
+    private GameHarness _game = null!;
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>Starts the title; a stand-in ride scene "S1" lets the title's scene change be seen.</summary>
+    private GameHarness Start(bool online = true, int? storedNoticeKey = null, bool introDone = true)
+    {
+        _game = new GameHarness(new CodeSceneSource().Add("S1", static rt => GameHarness.AddCamera(rt)), online: online);
+        if (storedNoticeKey is { } value)
+        {
+            _game.Settings.SetInt(main.NoticeShownKey, value);
+        }
+        _game.Load("main");
+        if (introDone)
+        {
+            _game.Seconds(2.2f);
+        }
+        return _game;
+    }
+
+    private main Script => _game.Get("main").GetComponent<main>()!;
+
+    private bool NoticeOpen => _game.Get("privacyBtnCheck").ActiveInHierarchy;
+
+    private bool WebButtonShown => _game.Get("VisitWebBtn").ActiveInHierarchy;
+
+    private Vector3 DialogAt => _game.Get("ExitDialog").Position;
+
+    private bool ButtonOn(string name) => _game.Get(name).GetComponent<TapButton>()!.Enabled;
+
+    /// <summary>A tap, then time for the button's shrink-back, after which its message arrives.</summary>
+    private void Tap(Vector2 at)
+    {
+        _game.Host.Tap(at);
+        _game.Seconds(0.1f);
+    }
+
+    private void Back()
+    {
+        _game.Host.Back();
+        _game.Seconds(0.4f);
+    }
+
+    [Fact]
+    public void Intro_brings_ch_logo_and_play_to_their_places_then_rocks_the_logo_and_pulses_play()
+    {
+        Start(introDone: false);
+        Assert.True(_game.Get("Play").Position.Y < -3.5f, "Play starts below the screen");
+
+        _game.Seconds(2.2f);
+
+        Assert.Equal(3f, _game.Get("ch").Position.X, 3);
+        Assert.Equal(new Vector2(-2.427063f, 0.6178918f), Flat(_game.Get("logo").Position), new VectorNear(0.001f));
+        Assert.Equal(PlayAt, Flat(_game.Get("Play").Position), new VectorNear(0.001f));
+        Assert.NotNull(_game.Get("logo").GetComponent<ButtonEffect>());
+        Assert.NotNull(_game.Get("Play").GetComponent<ScaleBtnEffect>());
+        Assert.False(_game.Runtime.Input.MultiTouchEnabled);
+        Assert.Equal("Sprocket", _game.Get("logo").GetComponentInChildren<TextLabel>()!.text);
+    }
+
+    [Fact]
+    public void First_launch_notice_has_no_web_button_and_blocks_play_privacy_and_back_until_ok()
+    {
+        Start();
+        Assert.True(NoticeOpen);
+        Assert.False(WebButtonShown);
+        Assert.Equal(1, _game.Settings.GetInt(main.NoticeShownKey));
+
+        Tap(PlayRimAt);
+        Tap(PrivacyAt);
+        Back();
+        Assert.False(Script.isOk);
+        Assert.False(_game.Get("loading").ActiveSelf);
+        Assert.False(WebButtonShown);
+        Assert.Equal(10f, DialogAt.X, 3);
+        Assert.Equal(0, _game.TimesPlayed("letsplay"));
+
+        Tap(OkAt);
+        Assert.False(NoticeOpen);
+        Assert.True(ExitDialog.exitcheck);
+
+        Tap(PrivacyAt);
+        Assert.True(NoticeOpen);
+        Assert.True(WebButtonShown);
+        Tap(OkAt);
+
+        Back();
+        Assert.Equal(Vector3.Zero, DialogAt);
+    }
+
+    [Fact]
+    public void After_ok_play_starts_the_loading_bar()
+    {
+        Start();
+        Tap(OkAt);
+
+        Tap(PlayRimAt); // the same spot that did nothing while the notice was open
+
+        Assert.True(Script.isOk);
+        Assert.True(_game.Get("loading").ActiveSelf);
+        Assert.Equal(1, _game.TimesPlayed("letsplay"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)] // the key is tested for presence: a stored 0 counts as a notice already shown
+    public void Later_launch_has_no_notice_and_privacybtn_reopens_it_with_the_web_button(int stored)
+    {
+        Start(storedNoticeKey: stored);
+        Assert.False(NoticeOpen);
+        Assert.Equal(stored, _game.Settings.GetInt(main.NoticeShownKey));
+
+        Tap(PrivacyAt);
+        Assert.True(NoticeOpen);
+        Assert.True(WebButtonShown);
+        Assert.False(ExitDialog.exitcheck);
+
+        Tap(PlayRimAt);
+        Back();
+        Assert.False(Script.isOk);
+        Assert.Equal(10f, DialogAt.X, 3);
+    }
+
+    [Fact]
+    public void Play_tapped_twice_plays_the_voice_once()
+    {
+        Start(storedNoticeKey: 1);
+
+        Tap(PlayAt);
+        Tap(PlayAt);
+
+        Assert.False(ButtonOn("Play"));
+        Assert.Equal(1, _game.TimesPlayed("letsplay"));
+    }
+
+    [Fact]
+    public void Bar_fills_from_zero_in_about_three_seconds_then_the_ride_loads()
+    {
+        Start(storedNoticeKey: 1);
+        Sprite bar = _game.Get("fill").GetComponent<Sprite>()!;
+        Assert.Equal(0f, bar.clipRect.width);
+
+        Tap(PlayAt);
+        _game.Seconds(1.5f);
+        Assert.InRange(bar.clipRect.width, 0.4f, 0.6f);
+        Assert.Equal("main", _game.Runtime.SceneName);
+
+        _game.Seconds(2.2f);
+        Assert.Equal("S1", _game.Runtime.SceneName);
+    }
+
+    [Theory]
+    [InlineData("privacy notice")]
+    [InlineData("exit dialog")]
+    public void Opening_a_panel_while_loading_does_not_stop_the_bar(string panel)
+    {
+        Start(storedNoticeKey: 1);
+        Tap(PlayAt);
+        if (panel == "exit dialog")
+        {
+            Back();
+            Assert.Equal(Vector3.Zero, DialogAt);
+        }
+        else
+        {
+            Tap(PrivacyAt);
+            Assert.True(NoticeOpen);
+        }
+
+        _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
+
+        Assert.Equal("S1", _game.Runtime.SceneName);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    public void Consent_is_stored_as_1_before_the_ad_service_initialises(int? storedBefore)
+    {
+        _game = new GameHarness();
+        if (storedBefore is { } value)
+        {
+            _game.Settings.SetInt(main.ConsentKey, value);
+        }
+        _game.Load("main");
+        _game.Seconds(1.5f);
+
+        MobileAds sdk = MobileAds.For(_game.Runtime);
+        Assert.Equal(1, _game.Settings.GetInt(main.ConsentKey));
+        Assert.True(sdk.SecondNetworkConsent);
+        Assert.NotEmpty(sdk.Loads);
+        Assert.All(sdk.Loads, load => Assert.False(load.Request.Extras.ContainsKey("npa")));
+    }
+
+    [Fact]
+    public void Online_the_banner_is_asked_for_and_hidden_when_the_bar_is_full_and_an_interstitial_shows()
+    {
+        Start(storedNoticeKey: 1);
+        Assert.True(Script.banner);
+        Assert.True(MobAdsNetwork.bannerView?.IsVisible);
+
+        Tap(PlayAt);
+        _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
+
+        Assert.Equal("S1", _game.Runtime.SceneName);
+        Assert.False(MobAdsNetwork.bannerView!.IsVisible);
+        Assert.NotNull(MobileAds.For(_game.Runtime).ShownAd);
+    }
+
+    [Fact]
+    public void Offline_no_banner_is_asked_for_and_the_ride_still_loads()
+    {
+        Start(online: false, storedNoticeKey: 1);
+        Assert.False(Script.banner);
+
+        Tap(PlayAt);
+        _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
+
+        Assert.Equal("S1", _game.Runtime.SceneName);
+        Assert.Null(MobileAds.For(_game.Runtime).ShownAd);
+    }
+
+    [Fact]
+    public void Exit_dialog_yes_quits_the_game()
+    {
+        Start(storedNoticeKey: 1);
+        Back();
+
+        Tap(YesAt);
+
+        Assert.True(_game.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Exit_dialog_no_slides_it_out_and_frees_play_even_after_play_was_tapped()
+    {
+        Start(storedNoticeKey: 1);
+        Tap(PlayAt);
+        Back();
+        Back();
+        Assert.Equal(Vector3.Zero, DialogAt);
+        Assert.False(ButtonOn("privacybtn"));
+
+        Tap(NoAt);
+        _game.Seconds(0.4f);
+
+        Assert.Equal(new Vector3(10f, 0f, 0f), DialogAt);
+        Assert.True(ButtonOn("Play"));
+        Assert.True(ButtonOn("privacybtn"));
+        Assert.True(ExitDialog.exitcheck);
+        Assert.False(_game.Platform.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Web_button_opens_the_makers_page_only_through_the_parental_gate(bool grownUpPasses)
+    {
+        Start(storedNoticeKey: 1);
+        Tap(PrivacyAt);
+
+        Tap(WebAt);
+
+        ParentalGate gate = ParentalGate.Find(_game.Runtime) ?? throw new Xunit.Sdk.XunitException("no parental gate opened");
+        Assert.Empty(_game.Platform.OpenedLinks);
+        if (grownUpPasses)
+        {
+            Vector3 hold = _game.Get(ParentalGate.HoldButtonName).Position;
+            _game.Host.Press(new Vector2(hold.X, hold.Y));
+            _game.Seconds(ParentalGate.HoldSeconds + 0.3f);
+            _game.Host.Release();
+            _game.Step();
+            Assert.Equal([MakerWebsite()], _game.Platform.OpenedLinks);
+        }
+        else
+        {
+            gate.Cancel();
+            _game.Seconds(0.5f);
+            Assert.Empty(_game.Platform.OpenedLinks);
+        }
+        Assert.Null(ParentalGate.Find(_game.Runtime));
+        Assert.True(NoticeOpen);
+    }
+
+    private static string MakerWebsite()
+    {
+        using JsonDocument settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHarness.ContentRoot, "settings.json")));
+        return settings.RootElement.GetProperty("makerWebsite").GetString()!;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private sealed class VectorNear(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
