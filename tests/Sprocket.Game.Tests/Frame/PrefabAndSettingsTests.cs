@@ -1,0 +1,180 @@
+using System.Text.Json;
+using Sprocket.Game.Frame;
+using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Game.Tests.Frame;
+
+public sealed class CommonPrefabTests : IDisposable
+{
+    private readonly GameHarness _game = new(new CodeSceneSource().Add("main", rt => GameHarness.AddCamera(rt)));
+
+    public CommonPrefabTests() => _game.Load("main");
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("celebration")]
+    [InlineData("next")]
+    [InlineData("loading")]
+    [InlineData("music")]
+    public void The_common_prefab_loads_against_the_art_and_sounds(string prefab) => GameHarness.Prefabs.Check(prefab);
+
+    [Fact]
+    public void The_celebration_holds_five_confetti_bursts_above_everything_and_the_named_sounds()
+    {
+        _game.Instantiate("celebration");
+
+        for (int n = 1; n <= 5; n++)
+        {
+            ParticleEmitter emitter = _game.Get("P" + n).GetComponent<ParticleEmitter>()!;
+            Assert.False(emitter.IsEmitting);
+            Assert.False(emitter.loop);
+            Assert.True(emitter.sortingOrder >= 500);
+            Assert.Equal(4, emitter.frames.Length);
+            Assert.True(emitter.colors.Length >= 5);
+        }
+        string[] sounds = [.. Enumerable.Range(1, 12).Select(i => "A" + i), "click", "task_sound", "btndownsound"];
+        foreach (string name in sounds)
+        {
+            SoundSource source = _game.Get(name).GetComponent<SoundSource>()!;
+            Assert.Equal(name, source.clip);
+            Assert.False(source.playOnAwake);
+        }
+        _game.Step();
+        Assert.Empty(_game.Audio.History);
+    }
+
+    [Fact]
+    public void A_played_burst_throws_confetti_and_ends_by_itself()
+    {
+        _game.Instantiate("celebration");
+        ParticleEmitter burst = _game.Get("P3").GetComponent<ParticleEmitter>()!;
+
+        burst.Play();
+        _game.Seconds(0.3f);
+        Assert.InRange(burst.ParticleCount, 30, 80);
+        Assert.False(burst.IsEmitting);
+
+        _game.Seconds(3f);
+        Assert.False(burst.IsPlaying);
+    }
+
+    [Fact]
+    public void The_arrow_waits_off_screen_with_its_animation_off_and_its_button_wired_to_next()
+    {
+        SceneObject arrow = _game.Instantiate("next");
+
+        Assert.True(arrow.Position.X > 5.33f + 0.65f);
+        Assert.Equal("common/next", arrow.GetComponent<Sprite>()!.frame);
+        TapButton button = arrow.GetComponent<TapButton>()!;
+        Assert.Equal(nameof(SceneScript.next), button.TouchUp);
+        Animator animator = arrow.GetComponent<Animator>()!;
+        Assert.False(animator.Enabled);
+        Assert.True(_game.Runtime.Animations.TryGet(animator.controller, out AnimationController controller));
+        Assert.True(controller.TryGetState("bob", out AnimationClip bob));
+        Assert.True(bob.Loop);
+    }
+
+    [Fact]
+    public void The_loading_overlay_is_inactive_with_an_empty_bar()
+    {
+        SceneObject overlay = _game.Instantiate("loading");
+
+        Assert.False(overlay.ActiveSelf);
+        Sprite bar = _game.Get("fill").GetComponent<Sprite>()!;
+        Assert.Equal(new ClipRect(0f, 0f, 0f, 1f), bar.clipRect);
+        Assert.Equal("common/loading_fill", bar.frame);
+    }
+
+    [Fact]
+    public void The_music_object_loops_the_music_and_starts_it_by_itself()
+    {
+        SceneObject music = _game.Instantiate("music");
+        _game.Step();
+
+        SoundSource source = music.GetComponent<SoundSource>()!;
+        Assert.True(source.loop && source.isMusic && source.playOnAwake);
+        Assert.Same(music.GetComponent<BgSoundController>(), BgSoundController.Instance);
+        Assert.True(music.SurvivesSceneLoads);
+        Assert.Equal(["bgmusic"], _game.Audio.History);
+    }
+}
+
+public sealed class ContentSettingsTests
+{
+    [Fact]
+    public void The_repository_file_gives_three_identifiers_per_ad_kind_and_the_links()
+    {
+        var log = new Log(LogLevel.Warning);
+        var lines = new CaptureLogSink();
+        log.AddSink(lines);
+
+        ContentSettings settings = ContentSettings.Load(GameHarness.ContentRoot, log);
+
+        Assert.Equal(0, lines.Count);
+        Assert.Equal(3, settings.BannerIds.Count);
+        Assert.Equal(3, settings.InterstitialIds.Count);
+        Assert.Equal(3, settings.RewardedIds.Count);
+        Assert.False(settings.FailAllLoads);
+        Assert.NotEmpty(settings.StoreId);
+        Assert.StartsWith("https://", settings.MakerWebsite);
+        Assert.StartsWith("https://", settings.StoreWebPage);
+    }
+
+    [Theory]
+    [InlineData("""{ "ads": { "bannerIds": [] } }""", "bannerIds")]
+    [InlineData("""{ "ads": { "interstitialIds": ["a", 3] } }""", "interstitialIds")]
+    [InlineData("""{ "ads": { "failAllLoads": "yes" } }""", "failAllLoads")]
+    [InlineData("""{ "ads": { "loadDelaySeconds": -1 } }""", "loadDelaySeconds")]
+    [InlineData("""{ "makerWebsite": "http://example.org" }""", "makerWebsite")]
+    [InlineData("""{ "storeWebPage": "file:///etc/passwd" }""", "storeWebPage")]
+    [InlineData("""{ "storeId": "a b; rm" }""", "storeId")]
+    public void A_bad_value_is_logged_by_name_and_falls_back_to_a_safe_one(string json, string key)
+    {
+        var log = new Log(LogLevel.Warning);
+        var lines = new CaptureLogSink();
+        log.AddSink(lines);
+        using JsonDocument document = JsonDocument.Parse(json);
+
+        ContentSettings settings = ContentSettings.Parse(document.RootElement, "test.json", log);
+
+        Assert.True(lines.Contains(key));
+        var defaults = new ContentSettings();
+        Assert.Equal(defaults.BannerIds, settings.BannerIds);
+        Assert.Equal(defaults.InterstitialIds, settings.InterstitialIds);
+        Assert.False(settings.FailAllLoads);
+        Assert.Equal(1f, settings.LoadDelaySeconds);
+        Assert.Equal("", settings.MakerWebsite);
+        Assert.Equal("", settings.StoreWebPage);
+        Assert.Equal("", settings.StoreId);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_logged_and_gives_the_test_values()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "sprocket-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, ContentSettings.FileName), "{ \"ads\": { ");
+            var log = new Log(LogLevel.Warning);
+            var lines = new CaptureLogSink();
+            log.AddSink(lines);
+
+            ContentSettings settings = ContentSettings.Load(folder, log);
+
+            Assert.True(lines.Contains("cannot be read"));
+            Assert.Equal(3, settings.BannerIds.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
