@@ -109,6 +109,11 @@ public sealed class Scheduler
 
     private void RunSequences()
     {
+        if (_newSequences.Count > 0)
+        {
+            _sequences.AddRange(_newSequences);
+            _newSequences.Clear();
+        }
         for (int i = 0; i < _sequences.Count; i++)
         {
             RunningSequence running = _sequences[i];
@@ -123,18 +128,13 @@ public sealed class Scheduler
                 i--;
             }
         }
-        if (_newSequences.Count > 0)
-        {
-            _sequences.AddRange(_newSequences);
-            _newSequences.Clear();
-        }
     }
 
     private bool IsDue(ref RunningSequence running) => running.Wait.Kind switch
     {
         WaitKind.GameSeconds => _clock.Time >= running.ResumeAt,
         WaitKind.RealSeconds => _clock.RealTime >= running.ResumeAt,
-        _ => true,
+        _ => _clock.FrameCount > running.WaitSetFrame,
     };
 
     private static bool Stopped(in RunningSequence running) =>
@@ -148,6 +148,7 @@ public sealed class Scheduler
             return false;
         }
         running.Wait = running.Steps.Current;
+        running.WaitSetFrame = _clock.FrameCount;
         running.ResumeAt = running.Wait.Kind switch
         {
             WaitKind.GameSeconds => _clock.Time + running.Wait.Seconds,
@@ -176,5 +177,8 @@ public sealed class Scheduler
         public Wait Wait { get; set; }
 
         public double ResumeAt { get; set; }
+
+        /// <summary>The frame in which the current wait began; a next-frame wait is due in any later frame.</summary>
+        public long WaitSetFrame { get; set; }
     }
 }
