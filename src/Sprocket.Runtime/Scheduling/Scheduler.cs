@@ -92,7 +92,7 @@ public sealed class Scheduler
             }
         }
         _calls.RemoveRange(kept, _calls.Count - kept);
-        _dueCalls.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        _dueCalls.Sort(ByDueTime.Instance);
         for (int i = 0; i < _dueCalls.Count; i++)
         {
             TimedCall call = _dueCalls[i];
@@ -156,6 +156,13 @@ public sealed class Scheduler
             _ => 0d,
         };
         return true;
+    }
+
+    private sealed class ByDueTime : IComparer<TimedCall>
+    {
+        public static readonly ByDueTime Instance = new();
+
+        public int Compare(TimedCall a, TimedCall b) => a.DueTime.CompareTo(b.DueTime);
     }
 
     private readonly record struct TimedCall(Component Target, string Method, double DueTime);
