@@ -44,6 +44,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failure;
         }
+        log.Debug("content found and read at " + StartClock.Stamp);
         return HostCommandLine.ModeOf(options) switch
         {
             HostMode.DumpScene => DumpMode.Run(options, launcher, Console.Out),

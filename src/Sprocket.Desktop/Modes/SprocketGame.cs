@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -37,9 +36,11 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
     private bool _firstFrameDrawn;
     private int _framesStepped;
     private bool _resizing;
+    private (int Width, int Height) _windowed;
 
-    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio)
+    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio, AtlasLoader? atlasLoader)
     {
+        _atlasLoader = atlasLoader;
         _options = options;
         _launcher = launcher;
         _prefs = prefs;
@@ -55,9 +56,8 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
 
-        WindowMode mode = options.WindowMode ?? prefs.WindowMode;
-        (int width, int height) = options.Size ?? (prefs.Width, prefs.Height);
-        bool fullScreen = mode == WindowMode.FullScreen && options.Frames is null && !options.Bench;
+        (int width, int height, bool fullScreen) = InitialWindow(options, prefs);
+        _windowed = fullScreen ? (prefs.Width, prefs.Height) : (width, height);
         if (fullScreen)
         {
             DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -85,16 +85,21 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             IsFixedTimeStep = false;
         }
 
-        if (launcher.Art is not null)
-        {
-            _atlasLoader = new AtlasLoader(launcher.Art, Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
-            _atlasLoader.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
-        }
+        // A windowed start began drawing the art before the window existed; full screen learns its size only now.
+        _atlasLoader?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
 
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Window.ClientSizeChanged += (_, _) => OnResized();
         launcher.Platform.QuitAsked += Exit;
+    }
+
+    /// <summary>The window's first size and whether it starts full screen (counted runs and the bench always use a window).</summary>
+    public static (int Width, int Height, bool FullScreen) InitialWindow(HostOptions options, DesktopPrefs prefs)
+    {
+        WindowMode mode = options.WindowMode ?? prefs.WindowMode;
+        (int width, int height) = options.Size ?? (prefs.Width, prefs.Height);
+        return (width, height, mode == WindowMode.FullScreen && options.Frames is null && !options.Bench);
     }
 
     /// <summary>True once the graphics device exists: failures before that mean there is no usable OpenGL.</summary>
@@ -107,6 +112,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         DeviceReady = true;
+        _launcher.Log.Debug("graphics device ready at " + StartClock.Stamp);
         base.Initialize();
     }
 
@@ -117,6 +123,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
         _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
         UpdateLayout();
+        _launcher.Log.Debug("runtime ready at " + StartClock.Stamp);
         if (_bench is not null)
         {
             _bench.Attach(_runtime, this);
@@ -125,6 +132,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         try
         {
             _runtime.LoadSceneNow(_options.StartScene);
+            _launcher.Log.Debug("scene '" + _options.StartScene + "' loaded at " + StartClock.Stamp);
         }
         catch (SceneLoadException e)
         {
@@ -195,8 +203,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
-            TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            FirstFrameSeconds = sinceStart.TotalSeconds;
+            FirstFrameSeconds = StartClock.Seconds;
             _launcher.Log.Info("first frame drawn " + FirstFrameSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after the process started");
         }
     }
@@ -223,12 +230,30 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             AtlasTextures? old = _drawer.Atlas;
             _drawer.Atlas = new AtlasTextures(GraphicsDevice, atlas);
             old?.Dispose();
+            _launcher.Log.Debug("atlas on the graphics card at " + StartClock.Stamp);
         }
     }
 
     private void UpdateLayout()
     {
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        Rectangle client = Window.ClientBounds;
+        if (!_resizing && client.Width > 0 && client.Height > 0 && (client.Width != pp.BackBufferWidth || client.Height != pp.BackBufferHeight))
+        {
+            // The window is not the size asked for (a window manager said no, or a resize went unseen): draw for the real one.
+            _resizing = true;
+            try
+            {
+                _graphics.PreferredBackBufferWidth = client.Width;
+                _graphics.PreferredBackBufferHeight = client.Height;
+                _graphics.ApplyChanges();
+            }
+            finally
+            {
+                _resizing = false;
+            }
+            pp = GraphicsDevice.PresentationParameters;
+        }
         ViewLayout layout = ViewLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         if (layout == _layout)
         {
@@ -263,6 +288,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferWidth = client.Width;
             _graphics.PreferredBackBufferHeight = client.Height;
             _graphics.ApplyChanges();
+            _windowed = (client.Width, client.Height);
             _prefs.Width = client.Width;
             _prefs.Height = client.Height;
         }
@@ -304,12 +330,13 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             if (_graphics.IsFullScreen)
             {
                 _graphics.IsFullScreen = false;
-                _graphics.PreferredBackBufferWidth = _prefs.Width;
-                _graphics.PreferredBackBufferHeight = _prefs.Height;
+                _graphics.PreferredBackBufferWidth = _windowed.Width;
+                _graphics.PreferredBackBufferHeight = _windowed.Height;
             }
             else
             {
                 DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _windowed = (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
                 _graphics.IsFullScreen = true;
                 _graphics.PreferredBackBufferWidth = display.Width;
                 _graphics.PreferredBackBufferHeight = display.Height;

@@ -1,6 +1,7 @@
 using Sprocket.Desktop.Audio;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
+using Sprocket.Desktop.Rendering;
 using Sprocket.Runtime.Audio;
 
 namespace Sprocket.Desktop.Modes;
@@ -13,10 +14,16 @@ public static class WindowRunner
         // The sound device opens while the window and the art get ready.
         Task<IAudioBackend> audio = Task.Run(() => MonoGameAudio.CreateOrSilent(launcher.Log));
         DesktopPrefs prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
+        AtlasLoader? atlas = launcher.Art is null ? null : new AtlasLoader(launcher.Art, Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
+        (int width, int height, bool fullScreen) = SprocketGame.InitialWindow(options, prefs);
+        if (!fullScreen)
+        {
+            atlas?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
+        }
         SprocketGame? game = null;
         try
         {
-            game = new SprocketGame(options, launcher, prefs, audio);
+            game = new SprocketGame(options, launcher, prefs, audio, atlas);
             game.Run();
             return game.ExitCode;
         }

@@ -12,9 +12,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
-/// Draws what the running scene holds, in one sprite batch: the camera's background, then every
+/// Draws what the running scene holds in one sprite batch: the camera's background, then every
 /// renderer in drawing order (sprites, repeating textures, text, particles), clipped to the
-/// game's view; then the letterbox bars stay as the window was cleared. Draw calls grow only
+/// game's view, then the letterbox bars. Draw calls grow only
 /// where the texture changes (an atlas page, a repeating texture, a text label).
 /// </summary>
 public sealed class SceneDrawer : IDisposable
@@ -49,16 +49,15 @@ public sealed class SceneDrawer : IDisposable
 
     public void Draw(GameRuntime runtime, ViewLayout view)
     {
-        _device.Clear(BarColour);
         Camera? camera = runtime.MainCamera;
         float halfHeight = camera?.orthographicSize ?? 3f;
         Vector3 centre = camera?.Owner.Position ?? Vector3.Zero;
         var projection = new Projection(view, halfHeight, centre);
 
+        // Clearing to the background is far cheaper than covering the view with a quad; the bars come last.
+        _device.Clear(Premultiply(camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f), 1f));
         _device.ScissorRectangle = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearWrap, DepthStencilState.None, _clipped);
-        Color4 background = camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f);
-        _batch.Draw(_white, new XnaRectangle(view.X, view.Y, view.Width, view.Height), Premultiply(background, 1f));
 
         runtime.Renderers.CollectInDrawOrder(_order);
         for (int i = 0; i < _order.Count; i++)
@@ -80,7 +79,31 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         _batch.End();
+        DrawBars(view);
         _text.EndFrame();
+    }
+
+    private void DrawBars(ViewLayout view)
+    {
+        PresentationParameters pp = _device.PresentationParameters;
+        int width = pp.BackBufferWidth;
+        int height = pp.BackBufferHeight;
+        if (view.X <= 0 && view.Y <= 0 && view.Width >= width && view.Height >= height)
+        {
+            return;
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (view.Y > 0)
+        {
+            _batch.Draw(_white, new XnaRectangle(0, 0, width, view.Y), BarColour);
+            _batch.Draw(_white, new XnaRectangle(0, view.Y + view.Height, width, height - view.Y - view.Height), BarColour);
+        }
+        if (view.X > 0)
+        {
+            _batch.Draw(_white, new XnaRectangle(0, 0, view.X, height), BarColour);
+            _batch.Draw(_white, new XnaRectangle(view.X + view.Width, 0, width - view.X - view.Width, height), BarColour);
+        }
+        _batch.End();
     }
 
     private void DrawSprite(Sprite sprite, in Projection p)
