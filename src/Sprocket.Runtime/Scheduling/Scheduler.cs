@@ -16,6 +16,7 @@ public sealed class Scheduler
     private readonly Log _log;
     private readonly List<TimedCall> _calls = new(32);
     private readonly List<TimedCall> _dueCalls = new(8);
+    private long _nextOrder;
     private readonly List<RunningSequence> _sequences = new(16);
     private readonly List<RunningSequence> _newSequences = new(4);
 
@@ -31,7 +32,7 @@ public sealed class Scheduler
 
     public void Invoke(Component target, string method, float delaySeconds)
     {
-        _calls.Add(new TimedCall(target, method, _clock.Time + Math.Max(0f, delaySeconds)));
+        _calls.Add(new TimedCall(target, method, _clock.Time + Math.Max(0f, delaySeconds), _nextOrder++));
     }
 
     /// <summary>Starts a sequence: it runs to its first wait at once.</summary>
@@ -162,10 +163,14 @@ public sealed class Scheduler
     {
         public static readonly ByDueTime Instance = new();
 
-        public int Compare(TimedCall a, TimedCall b) => a.DueTime.CompareTo(b.DueTime);
+        public int Compare(TimedCall a, TimedCall b)
+        {
+            int byTime = a.DueTime.CompareTo(b.DueTime);
+            return byTime != 0 ? byTime : a.Order.CompareTo(b.Order);
+        }
     }
 
-    private readonly record struct TimedCall(Component Target, string Method, double DueTime);
+    private readonly record struct TimedCall(Component Target, string Method, double DueTime, long Order);
 
     private struct RunningSequence
     {
