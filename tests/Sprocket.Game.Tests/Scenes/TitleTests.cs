@@ -232,6 +232,22 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void The_music_starts_on_the_title_and_plays_on_into_the_ride()
+    {
+        Start(storedNoticeKey: 1);
+        Assert.True(_game.Audio.IsClipPlaying("bgmusic"));
+        BgSoundController music = BgSoundController.Instance!;
+
+        Tap(PlayAt);
+        _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
+        _game.Step();
+
+        Assert.Same(music, BgSoundController.Instance);
+        Assert.True(_game.Audio.IsClipPlaying("bgmusic"));
+        Assert.Equal(1, _game.TimesPlayed("bgmusic"));
+    }
+
+    [Fact]
     public void Offline_no_banner_is_asked_for_and_the_ride_still_loads()
     {
         Start(online: false, storedNoticeKey: 1);
