@@ -1,0 +1,20 @@
+namespace Sprocket.Automation;
+
+/// <summary>What one line of a play script does.</summary>
+public enum CommandKind
+{
+    Wait,
+    WaitUntil,
+    Tap,
+    Drag,
+    Hold,
+    Turn,
+    Press,
+    Move,
+    Release,
+    Back,
+    CloseAd,
+    PassGate,
+    Expect,
+    Screenshot,
+}

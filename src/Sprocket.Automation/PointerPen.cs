@@ -1,0 +1,111 @@
+using System.Numerics;
+using Sprocket.Runtime;
+
+namespace Sprocket.Automation;
+
+/// <summary>
+/// The pointer as the automation holds it, and the frame-by-frame waits both scripts and the
+/// monkey are made of. Every frame hands the pointer to the driver first.
+/// </summary>
+internal sealed class PointerPen
+{
+    private readonly IGameDriver _driver;
+
+    public PointerPen(IGameDriver driver)
+    {
+        _driver = driver;
+    }
+
+    public bool Held { get; private set; }
+
+    public Vector2 Screen { get; private set; }
+
+    private GameRuntime Runtime => _driver.Runtime;
+
+    public Vector2 ToScreen(Vector2 world) => Runtime.WorldToScreen(new Vector3(world, 0f));
+
+    public void Press(Vector2 screen)
+    {
+        Held = true;
+        Screen = screen;
+    }
+
+    public void MoveTo(Vector2 screen) => Screen = screen;
+
+    public void Release() => Held = false;
+
+    public void Back() => _driver.PressBack();
+
+    /// <summary>One frame with the pointer as it is.</summary>
+    public IEnumerable<bool> Frame()
+    {
+        _driver.SetPointer(Held, Screen);
+        yield return true;
+    }
+
+    /// <summary>Frames until <paramref name="seconds"/> of real time have passed (at least one frame).</summary>
+    public IEnumerable<bool> WaitReal(double seconds)
+    {
+        double end = Runtime.Clock.RealTime + seconds - 1e-6;
+        do
+        {
+            foreach (bool f in Frame())
+            {
+                yield return f;
+            }
+        }
+        while (Runtime.Clock.RealTime < end);
+    }
+
+    /// <summary>Frames until <paramref name="seconds"/> of game time have passed (none for 0).</summary>
+    public IEnumerable<bool> WaitGame(double seconds)
+    {
+        double end = Runtime.Clock.Time + seconds - 1e-6;
+        while (Runtime.Clock.Time < end)
+        {
+            foreach (bool f in Frame())
+            {
+                yield return f;
+            }
+        }
+    }
+
+    /// <summary>Moves the held pointer in a straight line over <paramref name="seconds"/> of real time; ends on <paramref name="to"/>.</summary>
+    public IEnumerable<bool> Slide(Vector2 from, Vector2 to, double seconds)
+    {
+        double start = Runtime.Clock.RealTime;
+        while (true)
+        {
+            double t = seconds <= 0 ? 1 : (Runtime.Clock.RealTime - start) / seconds;
+            MoveTo(Vector2.Lerp(from, to, (float)Math.Clamp(t, 0, 1)));
+            foreach (bool f in Frame())
+            {
+                yield return f;
+            }
+            if (t >= 1)
+            {
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Circles anticlockwise (on screen, y up) around <paramref name="centre"/>, one turn a second, <paramref name="turns"/> times.</summary>
+    public IEnumerable<bool> Circle(Vector2 centre, float radius, double turns)
+    {
+        double start = Runtime.Clock.RealTime;
+        while (true)
+        {
+            double t = Math.Min(Runtime.Clock.RealTime - start, turns);
+            double angle = t * 2 * Math.PI;
+            MoveTo(centre + new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius)));
+            foreach (bool f in Frame())
+            {
+                yield return f;
+            }
+            if (t >= turns)
+            {
+                yield break;
+            }
+        }
+    }
+}

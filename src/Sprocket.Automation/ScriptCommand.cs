@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Sprocket.Automation;
+
+/// <summary>One parsed line of a play script.</summary>
+public sealed record ScriptCommand
+{
+    public required CommandKind Kind { get; init; }
+
+    /// <summary>1-based line number in the script.</summary>
+    public required int Line { get; init; }
+
+    /// <summary>The line as written, without its comment.</summary>
+    public required string Source { get; init; }
+
+    /// <summary>The object pressed by tap, drag, hold and turn; the file of screenshot.</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>Where drag and hold go: an object's name, or null when <see cref="TargetPoint"/> is used.</summary>
+    public string? TargetName { get; init; }
+
+    /// <summary>World point of drag and hold targets and of press and move.</summary>
+    public Vector2 TargetPoint { get; init; }
+
+    /// <summary>Seconds of wait, drag, hold; timeout of wait-until.</summary>
+    public float Seconds { get; init; }
+
+    /// <summary>Turns of <c>turn</c>.</summary>
+    public int Times { get; init; }
+
+    /// <summary>The condition of wait-until and expect.</summary>
+    public Condition? Condition { get; init; }
+}

@@ -1,0 +1,430 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Sprocket.Automation;
+
+/// <summary>Line-based reader of play scripts. Tokens are words, double-quoted names, and the signs = &lt; &gt;.</summary>
+internal static class ScriptParser
+{
+    public const float DefaultWaitTimeout = 30f;
+    public const float DefaultDragSeconds = 0.5f;
+    public const float DefaultWithin = 0.05f;
+
+    private readonly record struct Token(string Text, int Column, bool Quoted);
+
+    public static List<ScriptCommand> Parse(string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNumber = i + 1;
+            List<Token> tokens = Tokenize(lines[i], lineNumber, out string raw);
+            if (tokens.Count == 0)
+            {
+                continue;
+            }
+            var line = new LineReader(tokens, lineNumber, raw, raw.TrimEnd().Length + 1);
+            commands.Add(ParseCommand(line));
+        }
+        return commands;
+    }
+
+    /// <summary>Splits a line; <paramref name="raw"/> is the line up to its comment.</summary>
+    private static List<Token> Tokenize(string line, int lineNumber, out string raw)
+    {
+        var tokens = new List<Token>();
+        int end = line.Length;
+        int i = 0;
+        while (i < line.Length)
+        {
+            char c = line[i];
+            if (char.IsWhiteSpace(c))
+            {
+                i++;
+            }
+            else if (c == '#')
+            {
+                end = i;
+                break;
+            }
+            else if (c == '"')
+            {
+                int start = i;
+                var name = new StringBuilder();
+                i++;
+                while (i < line.Length && line[i] != '"')
+                {
+                    name.Append(line[i]);
+                    i++;
+                }
+                if (i >= line.Length)
+                {
+                    throw new ScriptParseException(lineNumber, start + 1, "the name that starts here has no closing double quote");
+                }
+                if (name.Length == 0)
+                {
+                    throw new ScriptParseException(lineNumber, start + 1, "empty name \"\"");
+                }
+                i++;
+                tokens.Add(new Token(name.ToString(), start + 1, Quoted: true));
+            }
+            else if (c is '=' or '<' or '>')
+            {
+                tokens.Add(new Token(c.ToString(), i + 1, Quoted: false));
+                i++;
+            }
+            else
+            {
+                int start = i;
+                while (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] is not ('"' or '#' or '=' or '<' or '>'))
+                {
+                    i++;
+                }
+                tokens.Add(new Token(line[start..i], start + 1, Quoted: false));
+            }
+        }
+        raw = line[..end];
+        return tokens;
+    }
+
+    private static ScriptCommand ParseCommand(LineReader r)
+    {
+        Token head = r.Next("a command");
+        ScriptCommand command = head.Text switch
+        {
+            "wait" => r.Make(CommandKind.Wait) with { Seconds = r.Seconds("the seconds to wait") },
+            "wait-until" => ParseWaitUntil(r),
+            "tap" => r.Make(CommandKind.Tap) with { Name = r.Name("the object to tap") },
+            "drag" => ParseDrag(r),
+            "hold" => ParseHold(r),
+            "turn" => ParseTurn(r),
+            "press" => r.Make(CommandKind.Press) with { TargetPoint = r.Point("a point x,y") },
+            "move" => r.Make(CommandKind.Move) with { TargetPoint = r.Point("a point x,y") },
+            "release" => r.Make(CommandKind.Release),
+            "back" => r.Make(CommandKind.Back),
+            "close-ad" => r.Make(CommandKind.CloseAd),
+            "pass-gate" => r.Make(CommandKind.PassGate),
+            "expect" => r.Make(CommandKind.Expect) with { Condition = ParseExpectation(r) },
+            "screenshot" => r.Make(CommandKind.Screenshot) with { Name = r.Name("the file to save") },
+            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, press, move, release, back, close-ad, pass-gate, expect, screenshot)"),
+        };
+        r.End();
+        return command;
+    }
+
+    private static ScriptCommand ParseWaitUntil(LineReader r)
+    {
+        Condition condition = ParseWaitCondition(r);
+        float timeout = DefaultWaitTimeout;
+        if (r.TryWord("timeout"))
+        {
+            timeout = r.Seconds("the timeout in seconds");
+        }
+        return r.Make(CommandKind.WaitUntil) with { Condition = condition, Seconds = timeout };
+    }
+
+    private static Condition ParseWaitCondition(LineReader r)
+    {
+        Token word = r.Next("a condition");
+        return word.Text switch
+        {
+            "scene" => new Condition { Kind = ConditionKind.Scene, Name = r.Name("the scene's name") },
+            "active" => new Condition { Kind = ConditionKind.Active, Name = r.Name("the object's name") },
+            "inactive" => new Condition { Kind = ConditionKind.Inactive, Name = r.Name("the object's name") },
+            "gone" => new Condition { Kind = ConditionKind.Gone, Name = r.Name("the object's name") },
+            "tappable" => new Condition { Kind = ConditionKind.Tappable, Name = r.Name("the object's name") },
+            "settled" => new Condition { Kind = ConditionKind.Settled, Name = r.Name("the object's name") },
+            "key" => ParseKey(r),
+            "playing" => new Condition { Kind = ConditionKind.Playing, Name = r.Name("the sound's name") },
+            "no-ad" => new Condition { Kind = ConditionKind.NoAd },
+            _ => throw r.Error(word, "unknown condition \"" + word.Text + "\" (conditions: scene, active, inactive, gone, tappable, settled, key, playing, no-ad)"),
+        };
+    }
+
+    private static Condition ParseKey(LineReader r)
+    {
+        string key = r.Name("the key's name");
+        r.Sign("=", "'=' after the key");
+        return new Condition { Kind = ConditionKind.Key, Name = key, IntValue = r.Int("a whole number") };
+    }
+
+    private static Condition ParseExpectation(LineReader r)
+    {
+        Token word = r.Next("what to expect");
+        switch (word.Text)
+        {
+            case "scene":
+                return new Condition { Kind = ConditionKind.Scene, Name = r.Name("the scene's name") };
+            case "key":
+                return ParseKey(r);
+            case "active":
+                return new Condition { Kind = ConditionKind.Active, Name = r.Name("the object's name") };
+            case "inactive":
+                return new Condition { Kind = ConditionKind.Inactive, Name = r.Name("the object's name") };
+            case "gone":
+                return new Condition { Kind = ConditionKind.Gone, Name = r.Name("the object's name") };
+            case "tappable":
+                return new Condition { Kind = ConditionKind.Tappable, Name = r.Name("the object's name") };
+            case "untappable":
+                return new Condition { Kind = ConditionKind.Untappable, Name = r.Name("the object's name") };
+            case "settled":
+                return new Condition { Kind = ConditionKind.Settled, Name = r.Name("the object's name") };
+            case "playing":
+                return new Condition { Kind = ConditionKind.Playing, Name = r.Name("the sound's name") };
+            case "no-ad":
+                return new Condition { Kind = ConditionKind.NoAd };
+            case "alpha":
+            {
+                string name = r.Name("the object's name");
+                Token sign = r.Next("one of < > =");
+                if (sign.Text is not ("<" or ">" or "="))
+                {
+                    throw r.Error(sign, "expected one of < > = but found \"" + sign.Text + "\"");
+                }
+                return new Condition { Kind = ConditionKind.Alpha, Name = name, Comparison = sign.Text[0], Value = r.Float("the alpha value") };
+            }
+            case "position":
+            {
+                string name = r.Name("the object's name");
+                Vector2 at = r.Point("a position x,y (_ skips an axis)", allowSkip: true);
+                float within = DefaultWithin;
+                if (r.TryWord("within"))
+                {
+                    within = r.Float("the allowed distance");
+                    if (within < 0f)
+                    {
+                        throw r.ErrorAtPrevious("the allowed distance cannot be negative");
+                    }
+                }
+                return new Condition { Kind = ConditionKind.Position, Name = name, Position = at, Within = within };
+            }
+            case "frame":
+            {
+                string name = r.Name("the object's name");
+                return new Condition { Kind = ConditionKind.Frame, Name = name, Text = r.Name("the frame's name") };
+            }
+            case "log":
+                return new Condition { Kind = ConditionKind.Log, Text = r.Rest("the text to look for") };
+            default:
+                throw r.Error(word, "unknown expectation \"" + word.Text + "\" (expect: scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, log)");
+        }
+    }
+
+    private static ScriptCommand ParseDrag(LineReader r)
+    {
+        string name = r.Name("the object to drag");
+        r.Word("to");
+        (string? target, Vector2 point) = r.Target();
+        float seconds = DefaultDragSeconds;
+        if (r.TryWord("seconds"))
+        {
+            seconds = r.Seconds("the seconds of the drag");
+        }
+        return r.Make(CommandKind.Drag) with { Name = name, TargetName = target, TargetPoint = point, Seconds = seconds };
+    }
+
+    private static ScriptCommand ParseHold(LineReader r)
+    {
+        string name = r.Name("the object to hold");
+        r.Word("at");
+        (string? target, Vector2 point) = r.Target();
+        r.Word("for");
+        return r.Make(CommandKind.Hold) with { Name = name, TargetName = target, TargetPoint = point, Seconds = r.Seconds("the seconds to hold") };
+    }
+
+    private static ScriptCommand ParseTurn(LineReader r)
+    {
+        string name = r.Name("the object to turn around");
+        r.Word("times");
+        int times = r.Int("the number of turns");
+        if (times < 1)
+        {
+            throw r.ErrorAtPrevious("the number of turns must be at least 1");
+        }
+        return r.Make(CommandKind.Turn) with { Name = name, Times = times };
+    }
+
+    private sealed class LineReader
+    {
+        private readonly List<Token> _tokens;
+        private readonly int _line;
+        private readonly string _raw;
+        private readonly string _source;
+        private readonly int _endColumn;
+        private int _next;
+
+        public LineReader(List<Token> tokens, int line, string raw, int endColumn)
+        {
+            _tokens = tokens;
+            _line = line;
+            _raw = raw;
+            _source = raw.Trim();
+            _endColumn = endColumn;
+        }
+
+        public ScriptCommand Make(CommandKind kind) => new() { Kind = kind, Line = _line, Source = _source };
+
+        public Token Next(string wanted)
+        {
+            if (_next >= _tokens.Count)
+            {
+                throw new ScriptParseException(_line, _endColumn, "missing " + wanted);
+            }
+            return _tokens[_next++];
+        }
+
+        public string Name(string wanted)
+        {
+            Token t = Next(wanted);
+            if (!t.Quoted && t.Text is "=" or "<" or ">")
+            {
+                throw Error(t, "expected " + wanted + " but found \"" + t.Text + "\"");
+            }
+            return t.Text;
+        }
+
+        /// <summary>Everything left on the line, as written (for log text with spaces).</summary>
+        public string Rest(string wanted)
+        {
+            if (_next >= _tokens.Count)
+            {
+                throw new ScriptParseException(_line, _endColumn, "missing " + wanted);
+            }
+            if (_tokens.Count - _next == 1 && _tokens[_next].Quoted)
+            {
+                return _tokens[_next++].Text;
+            }
+            int from = _tokens[_next].Column - 1;
+            _next = _tokens.Count;
+            return _raw[from..].Trim();
+        }
+
+        public void Word(string word)
+        {
+            Token t = Next("\"" + word + "\"");
+            if (t.Quoted || t.Text != word)
+            {
+                throw Error(t, "expected \"" + word + "\" but found \"" + t.Text + "\"");
+            }
+        }
+
+        public bool TryWord(string word)
+        {
+            if (_next < _tokens.Count && !_tokens[_next].Quoted && _tokens[_next].Text == word)
+            {
+                _next++;
+                return true;
+            }
+            return false;
+        }
+
+        public void Sign(string sign, string wanted)
+        {
+            Token t = Next(wanted);
+            if (t.Quoted || t.Text != sign)
+            {
+                throw Error(t, "expected " + wanted + " but found \"" + t.Text + "\"");
+            }
+        }
+
+        public float Float(string wanted)
+        {
+            Token t = Next(wanted);
+            if (t.Quoted || !TryFloat(t.Text, out float value))
+            {
+                throw Error(t, "expected " + wanted + " (a number) but found \"" + t.Text + "\"");
+            }
+            return value;
+        }
+
+        public float Seconds(string wanted)
+        {
+            float value = Float(wanted);
+            if (value < 0f)
+            {
+                throw ErrorAtPrevious("seconds cannot be negative");
+            }
+            return value;
+        }
+
+        public int Int(string wanted)
+        {
+            Token t = Next(wanted);
+            if (t.Quoted || !int.TryParse(t.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            {
+                throw Error(t, "expected " + wanted + " but found \"" + t.Text + "\"");
+            }
+            return value;
+        }
+
+        public Vector2 Point(string wanted, bool allowSkip = false)
+        {
+            Token t = Next(wanted);
+            if (t.Quoted || !TryPoint(t.Text, allowSkip, out Vector2 point))
+            {
+                throw Error(t, "expected " + wanted + " but found \"" + t.Text + "\"");
+            }
+            return point;
+        }
+
+        /// <summary>An object's name, or a world point x,y.</summary>
+        public (string? Name, Vector2 Point) Target()
+        {
+            Token t = Next("a target (an object's name or x,y)");
+            if (!t.Quoted && TryPoint(t.Text, false, out Vector2 point))
+            {
+                return (null, point);
+            }
+            if (!t.Quoted && t.Text is "=" or "<" or ">")
+            {
+                throw Error(t, "expected a target (an object's name or x,y) but found \"" + t.Text + "\"");
+            }
+            return (t.Text, default);
+        }
+
+        public void End()
+        {
+            if (_next < _tokens.Count)
+            {
+                Token t = _tokens[_next];
+                throw Error(t, "unexpected \"" + t.Text + "\" at the end of the command");
+            }
+        }
+
+        public ScriptParseException Error(Token at, string problem) => new(_line, at.Column, problem);
+
+        public ScriptParseException ErrorAtPrevious(string problem) => Error(_tokens[_next - 1], problem);
+
+        private static bool TryFloat(string text, out float value) =>
+            float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+            && float.IsFinite(value);
+
+        private static bool TryPoint(string text, bool allowSkip, out Vector2 point)
+        {
+            point = default;
+            int comma = text.IndexOf(',');
+            if (comma < 0 || text.IndexOf(',', comma + 1) >= 0)
+            {
+                return false;
+            }
+            if (!TryAxis(text[..comma], allowSkip, out float x) || !TryAxis(text[(comma + 1)..], allowSkip, out float y))
+            {
+                return false;
+            }
+            point = new Vector2(x, y);
+            return true;
+        }
+
+        private static bool TryAxis(string text, bool allowSkip, out float value)
+        {
+            if (allowSkip && text == "_")
+            {
+                value = float.NaN;
+                return true;
+            }
+            return TryFloat(text, out value);
+        }
+    }
+}

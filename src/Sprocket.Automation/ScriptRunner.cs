@@ -1,0 +1,406 @@
+using System.Numerics;
+using Sprocket.Game.Frame.Ads.Sdk;
+using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
+
+namespace Sprocket.Automation;
+
+/// <summary>
+/// Plays a <see cref="PlayScript"/> against the game through a driver, line by line. The first
+/// expectation that does not hold (or a wait that times out) ends it with exit 1 and the line.
+/// </summary>
+public sealed class ScriptRunner : IAutomation
+{
+    /// <summary>Real seconds a tap holds the pointer down: a tap button grows for 0.05 s before it counts the press.</summary>
+    public const double TapHoldSeconds = 0.15;
+
+    /// <summary>Real seconds after a release for the tap button to shrink back and send its step.</summary>
+    public const double TapSettleSeconds = 0.1;
+
+    /// <summary>Seconds to wait for an ad's close button to appear, and for an ad or gate to go.</summary>
+    public const double DialogTimeoutSeconds = 30;
+
+    /// <summary>A little more than the gate asks, so the last frame surely counts.</summary>
+    public const double GateHoldSeconds = ParentalGate.HoldSeconds + 0.25;
+
+    private const float TurnRadiusFallback = 0.5f;
+
+    private readonly PlayScript _script;
+    private readonly IGameDriver _driver;
+    private readonly string _scriptName;
+    private readonly PointerPen _pen;
+    private readonly CaptureLogSink _log = new();
+    private readonly TextWriter? _trace;
+    private int _logFrom;
+    private ScriptCommand? _current;
+    private AutomationResult? _failure;
+
+    public ScriptRunner(PlayScript script, IGameDriver driver, string scriptName = "script", TextWriter? trace = null)
+    {
+        _script = script;
+        _driver = driver;
+        _scriptName = scriptName;
+        _trace = trace;
+        _pen = new PointerPen(driver);
+        driver.Runtime.Log.AddSink(_log);
+    }
+
+    /// <summary>Reads a script file; a missing file or a script that does not parse gives a result with exit 2 instead.</summary>
+    public static ScriptRunner? Load(string path, IGameDriver driver, out AutomationResult? error, TextWriter? trace = null)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = new AutomationResult(AutomationResult.ParseError, "the play script " + path + " cannot be read: " + e.Message);
+            return null;
+        }
+        try
+        {
+            PlayScript script = PlayScript.Parse(text);
+            error = null;
+            return new ScriptRunner(script, driver, name, trace);
+        }
+        catch (ScriptParseException e)
+        {
+            error = ParseFailure(name, e);
+            return null;
+        }
+    }
+
+    /// <summary>The message of a script that does not parse: file, line, column and problem.</summary>
+    public static AutomationResult ParseFailure(string scriptName, ScriptParseException e) =>
+        new(AutomationResult.ParseError, scriptName + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
+
+    private GameRuntime Runtime => _driver.Runtime;
+
+    public IEnumerator<bool> Frames()
+    {
+        foreach (ScriptCommand command in _script.Commands)
+        {
+            _current = command;
+            _trace?.WriteLine(_scriptName + " line " + command.Line + ": " + command.Source);
+            foreach (bool frame in Execute(command))
+            {
+                yield return frame;
+            }
+            if (_failure is not null)
+            {
+                yield break;
+            }
+        }
+        _current = null;
+    }
+
+    public AutomationResult? AfterFrame(TimeSpan stepTime) => null;
+
+    public AutomationResult Crashed(Exception exception)
+    {
+        string where = _current is null ? _scriptName : _scriptName + " line " + _current.Line + ": " + _current.Source;
+        return new AutomationResult(AutomationResult.Failed, where + "\n  the game threw in scene \"" + Runtime.SceneName + "\": " + exception);
+    }
+
+    public AutomationResult Completed()
+    {
+        Runtime.Log.RemoveSink(_log);
+        return _failure ?? new AutomationResult(AutomationResult.Passed,
+            _scriptName + ": all " + _script.Commands.Count + " lines passed after " + GameProbe.Number((float)Runtime.Clock.Time) + " s of game time, in scene \"" + Runtime.SceneName + "\"");
+    }
+
+    private IEnumerable<bool> Execute(ScriptCommand c)
+    {
+        switch (c.Kind)
+        {
+            case CommandKind.Wait:
+                return _pen.WaitGame(c.Seconds);
+            case CommandKind.WaitUntil:
+                return WaitUntil(c.Condition!, c.Seconds);
+            case CommandKind.Expect:
+                Expect(c.Condition!);
+                return [];
+            case CommandKind.Tap:
+                return Tap(c.Name);
+            case CommandKind.Drag:
+                return Drag(c);
+            case CommandKind.Hold:
+                return Hold(c);
+            case CommandKind.Turn:
+                return Turn(c.Name, c.Times);
+            case CommandKind.Press:
+                _pen.Press(_pen.ToScreen(c.TargetPoint));
+                return _pen.Frame();
+            case CommandKind.Move:
+                _pen.MoveTo(_pen.ToScreen(c.TargetPoint));
+                return _pen.Frame();
+            case CommandKind.Release:
+                _pen.Release();
+                return _pen.Frame();
+            case CommandKind.Back:
+                _pen.Back();
+                return _pen.Frame();
+            case CommandKind.CloseAd:
+                return CloseAd();
+            case CommandKind.PassGate:
+                return PassGate();
+            case CommandKind.Screenshot:
+                Screenshot(c.Name);
+                return [];
+            default:
+                Fail("this command is not known to the player");
+                return [];
+        }
+    }
+
+    private void Fail(string found) =>
+        _failure ??= new AutomationResult(AutomationResult.Failed,
+            _scriptName + " line " + _current!.Line + ": " + _current.Source + "\n  found instead: " + found);
+
+    private (bool Holds, string Found) Check(Condition condition) => GameProbe.Check(Runtime, condition, _log, _logFrom);
+
+    private void Expect(Condition condition)
+    {
+        (bool holds, string found) = Check(condition);
+        if (condition.Kind == ConditionKind.Log)
+        {
+            _logFrom = _log.Count;
+        }
+        if (!holds)
+        {
+            Fail(found);
+        }
+    }
+
+    private IEnumerable<bool> WaitUntil(Condition condition, float timeout)
+    {
+        double end = Runtime.Clock.RealTime + timeout;
+        while (true)
+        {
+            (bool holds, string found) = Check(condition);
+            if (holds)
+            {
+                if (condition.Kind == ConditionKind.Log)
+                {
+                    _logFrom = _log.Count;
+                }
+                yield break;
+            }
+            if (Runtime.Clock.RealTime >= end - 1e-6)
+            {
+                Fail("still not so after " + GameProbe.Number(timeout) + " s: " + found);
+                yield break;
+            }
+            foreach (bool f in _pen.Frame())
+            {
+                yield return f;
+            }
+        }
+    }
+
+    private SceneObject? Require(string name)
+    {
+        SceneObject? target = Runtime.Find(name);
+        if (target is null)
+        {
+            Fail(Runtime.Objects.FindIncludingInactive(name) is not null
+                ? "\"" + name + "\" is inactive"
+                : "there is no object named \"" + name + "\" in scene \"" + Runtime.SceneName + "\"");
+        }
+        return target;
+    }
+
+    private IEnumerable<bool> Tap(string name)
+    {
+        if (Require(name) is not { } target)
+        {
+            return [];
+        }
+        return TapAt(_pen.ToScreen(GameProbe.AimPoint(target)));
+    }
+
+    private IEnumerable<bool> TapAt(Vector2 screen)
+    {
+        _pen.Press(screen);
+        foreach (bool f in _pen.WaitReal(TapHoldSeconds))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.WaitReal(TapSettleSeconds))
+        {
+            yield return f;
+        }
+    }
+
+    private bool TryTarget(ScriptCommand c, out Vector2 world)
+    {
+        world = c.TargetPoint;
+        if (c.TargetName is null)
+        {
+            return true;
+        }
+        if (Require(c.TargetName) is not { } target)
+        {
+            return false;
+        }
+        world = GameProbe.AimPoint(target);
+        return true;
+    }
+
+    private IEnumerable<bool> Drag(ScriptCommand c)
+    {
+        if (Require(c.Name) is not { } dragged || !TryTarget(c, out Vector2 to))
+        {
+            yield break;
+        }
+        Vector2 from = _pen.ToScreen(GameProbe.AimPoint(dragged));
+        _pen.Press(from);
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        foreach (bool f in _pen.Slide(from, _pen.ToScreen(to), c.Seconds))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> Hold(ScriptCommand c)
+    {
+        if (Require(c.Name) is not { } held || !TryTarget(c, out Vector2 at))
+        {
+            yield break;
+        }
+        Vector2 from = _pen.ToScreen(GameProbe.AimPoint(held));
+        Vector2 to = _pen.ToScreen(at);
+        _pen.Press(from);
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        if (Vector2.Distance(from, to) > 0.5f)
+        {
+            foreach (bool f in _pen.Slide(from, to, ScriptParser.DefaultDragSeconds))
+            {
+                yield return f;
+            }
+        }
+        foreach (bool f in _pen.WaitReal(c.Seconds))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> Turn(string name, int times)
+    {
+        if (Require(name) is not { } target)
+        {
+            yield break;
+        }
+        Vector2 centre = GameProbe.AimPoint(target);
+        float radius = TurnRadiusFallback;
+        if (target.GetComponent<Collider>() is { IsDestroyed: false } collider)
+        {
+            WorldRect bounds = collider.WorldBounds;
+            radius = Math.Max(0.05f, 0.4f * Math.Min(bounds.Width, bounds.Height));
+        }
+        Vector2 screenCentre = _pen.ToScreen(centre);
+        float screenRadius = Vector2.Distance(_pen.ToScreen(centre + new Vector2(radius, 0f)), screenCentre);
+        _pen.Press(screenCentre + new Vector2(screenRadius, 0f));
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        foreach (bool f in _pen.Circle(screenCentre, screenRadius, times))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> CloseAd()
+    {
+        FullScreenTestAd? ad = GameProbe.ShownAd(Runtime);
+        if (ad is null)
+        {
+            Fail("no ad is on screen");
+            yield break;
+        }
+        double end = Runtime.Clock.RealTime + DialogTimeoutSeconds;
+        while (!ad.CloseButtonVisible)
+        {
+            if (ad.IsClosed || Runtime.Clock.RealTime >= end)
+            {
+                Fail(ad.IsClosed ? "the ad went away by itself" : "the ad's close button did not appear within " + DialogTimeoutSeconds + " s");
+                yield break;
+            }
+            foreach (bool f in _pen.Frame())
+            {
+                yield return f;
+            }
+        }
+        foreach (bool f in TapAt(_pen.ToScreen(GameProbe.AimPoint(ad.CloseButton))))
+        {
+            yield return f;
+        }
+        if (!ad.IsClosed)
+        {
+            Fail("the ad is still on screen after a tap on its close button");
+        }
+    }
+
+    private IEnumerable<bool> PassGate()
+    {
+        ParentalGate? gate = GameProbe.OpenGate(Runtime);
+        SceneObject? button = gate is null ? null : Runtime.Find(ParentalGate.HoldButtonName);
+        if (gate is null || button is null)
+        {
+            Fail("no parental gate is on screen");
+            yield break;
+        }
+        _pen.Press(_pen.ToScreen(GameProbe.AimPoint(button)));
+        foreach (bool f in _pen.WaitReal(GateHoldSeconds))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        if (!gate.Passed)
+        {
+            Fail("the parental gate is still closed after holding \"" + ParentalGate.HoldButtonName + "\" for " + GameProbe.Number((float)GateHoldSeconds) + " s (ring at " + GameProbe.Number(gate.HoldProgress * 100f) + "%)");
+        }
+    }
+
+    private void Screenshot(string file)
+    {
+        if (!_driver.CanScreenshot)
+        {
+            Runtime.Log.Info(_scriptName + " line " + _current!.Line + ": screenshot skipped, there is no window");
+            return;
+        }
+        _driver.Screenshot(Path.GetFullPath(file));
+    }
+}
