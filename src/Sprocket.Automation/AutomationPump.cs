@@ -34,6 +34,7 @@ public sealed class AutomationPump
             return true;
         }
         Result = _job.Completed();
+        End();
         return false;
     }
 
@@ -42,11 +43,28 @@ public sealed class AutomationPump
         if (Result is null)
         {
             Result = _job.AfterFrame(stepTime);
+            if (Result is not null)
+            {
+                End();
+            }
         }
     }
 
     /// <summary>The game threw in its frame: the job reports it, and the pump ends.</summary>
-    public void Crashed(Exception exception) => Result ??= _job.Crashed(exception);
+    public void Crashed(Exception exception)
+    {
+        if (Result is null)
+        {
+            Result = _job.Crashed(exception);
+            End();
+        }
+    }
+
+    private void End()
+    {
+        _frames?.Dispose();
+        _frames = null;
+    }
 
     /// <summary>Runs frames on the driver until the job ends. The game's own exceptions end the job with its report.</summary>
     public AutomationResult RunToEnd()

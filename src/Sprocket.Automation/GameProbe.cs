@@ -164,7 +164,7 @@ public static class GameProbe
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>A sound source playing the clip, or (headless) the audio backend playing it.</summary>
+    /// <summary>A sound source playing the clip (or on an object of that name) is playing, or (headless) the audio backend plays the clip.</summary>
     public static bool IsPlaying(GameRuntime runtime, string clip)
     {
         if (runtime.Audio is HeadlessAudio headless && headless.IsClipPlaying(clip))
@@ -180,7 +180,7 @@ public static class GameProbe
             node.GetComponents(sources);
             foreach (SoundSource source in sources)
             {
-                if (source.clip == clip && source.IsPlaying)
+                if ((source.clip == clip || node.Name == clip) && source.IsPlaying)
                 {
                     return true;
                 }

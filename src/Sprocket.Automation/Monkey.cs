@@ -1,0 +1,416 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Ads.Sdk;
+using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
+
+namespace Sprocket.Automation;
+
+/// <summary>
+/// A restless child: random taps, drags, long holds, circles and back presses, spread over the
+/// screen but drawn to whatever can be pressed, through every scene the game goes to. Ads get
+/// closed (or poked at) and gates get tried (not always long enough). The first exception or
+/// frame slower than <see cref="MaxFrameMilliseconds"/> ends the run with a report.
+/// </summary>
+public sealed class Monkey : IAutomation
+{
+    public const double MaxFrameMilliseconds = 250;
+
+    /// <summary>Colliders wider than this are backdrops (dialog veils, ads), not things a child aims at.</summary>
+    private const float BackdropSize = 20f;
+
+    private readonly IGameDriver _driver;
+    private readonly PointerPen _pen;
+    private readonly Random _random;
+    private readonly List<SceneObject> _all = new();
+    private readonly List<SceneObject> _pressable = new();
+    private readonly List<string> _scenesVisited = new();
+    private readonly Dictionary<string, int> _sent = new(StringComparer.Ordinal);
+    private readonly Stopwatch _wall = new();
+    private int _sceneLoads;
+    private int _event;
+    private string _eventKind = "";
+    private int _gatesPassed;
+
+    public Monkey(IGameDriver driver, int events, int seed)
+    {
+        if (events < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(events), "a monkey run needs at least one event");
+        }
+        _driver = driver;
+        Events = events;
+        Seed = seed;
+        _pen = new PointerPen(driver);
+        _random = new Random(seed);
+    }
+
+    public int Events { get; }
+
+    public int Seed { get; }
+
+    public IReadOnlyList<string> ScenesVisited => _scenesVisited;
+
+    /// <summary>Events sent by kind (tap, drag, hold, circle, back, ad, gate).</summary>
+    public IReadOnlyDictionary<string, int> Sent => _sent;
+
+    private GameRuntime Runtime => _driver.Runtime;
+
+    public IEnumerator<bool> Frames()
+    {
+        _wall.Start();
+        Visit(Runtime.SceneName);
+        Runtime.SceneLoaded += OnSceneLoaded;
+        try
+        {
+            for (_event = 1; _event <= Events; _event++)
+            {
+                foreach (bool f in NextEvent())
+                {
+                    yield return f;
+                }
+                if (_random.Next(3) == 0)
+                {
+                    foreach (bool f in Idle(_random.Next(1, 12)))
+                    {
+                        yield return f;
+                    }
+                }
+            }
+            _event = Events;
+        }
+        finally
+        {
+            Runtime.SceneLoaded -= OnSceneLoaded;
+            _wall.Stop();
+        }
+    }
+
+    public AutomationResult? AfterFrame(TimeSpan stepTime)
+    {
+        if (stepTime.TotalMilliseconds <= MaxFrameMilliseconds)
+        {
+            return null;
+        }
+        return Stopped("a frame took " + stepTime.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)
+            + " ms (more than " + MaxFrameMilliseconds + " ms) at frame " + Runtime.Clock.FrameCount, stack: null);
+    }
+
+    public AutomationResult Crashed(Exception exception) => Stopped("the game threw " + exception.GetType().Name + ": " + exception.Message, exception.ToString());
+
+    public AutomationResult Completed()
+    {
+        var text = new StringBuilder();
+        text.Append("monkey: ").Append(Events).Append(" events sent with seed ").Append(Seed).Append('\n');
+        AppendSummary(text);
+        return new AutomationResult(AutomationResult.Passed, text.ToString().TrimEnd());
+    }
+
+    private AutomationResult Stopped(string why, string? stack)
+    {
+        _wall.Stop();
+        var text = new StringBuilder();
+        text.Append("monkey stopped: ").Append(why).Append('\n');
+        text.Append("  seed ").Append(Seed).Append(", event ").Append(_event).Append(" of ").Append(Events)
+            .Append(" (").Append(_eventKind).Append("), scene \"").Append(Runtime.SceneName).Append("\"\n");
+        AppendSummary(text);
+        if (stack is not null)
+        {
+            text.Append(stack).Append('\n');
+        }
+        return new AutomationResult(AutomationResult.Failed, text.ToString().TrimEnd());
+    }
+
+    private void AppendSummary(StringBuilder text)
+    {
+        int total = 0;
+        foreach (int n in _sent.Values)
+        {
+            total += n;
+        }
+        double seconds = Math.Max(_wall.Elapsed.TotalSeconds, 1e-9);
+        text.Append("  scenes visited: ").Append(string.Join(", ", _scenesVisited)).Append(" (").Append(_sceneLoads).Append(" scene loads)\n");
+        text.Append("  events sent: ").Append(total);
+        if (_sent.Count > 0)
+        {
+            text.Append(" (").Append(string.Join(", ", _sent.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + " " + p.Value))).Append(')');
+        }
+        text.Append(" in ").Append(seconds.ToString("0.0", CultureInfo.InvariantCulture)).Append(" s, ")
+            .Append((total / seconds).ToString("0", CultureInfo.InvariantCulture)).Append(" events/s; ")
+            .Append(Runtime.Clock.FrameCount).Append(" frames, ")
+            .Append(Runtime.Clock.Time.ToString("0", CultureInfo.InvariantCulture)).Append(" s of game time");
+        if (_gatesPassed > 0)
+        {
+            text.Append("; gates passed: ").Append(_gatesPassed);
+        }
+        text.Append('\n');
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        _sceneLoads++;
+        Visit(scene);
+    }
+
+    private void Visit(string scene)
+    {
+        if (scene.Length > 0 && !_scenesVisited.Contains(scene))
+        {
+            _scenesVisited.Add(scene);
+        }
+    }
+
+    private void Count(string kind)
+    {
+        _eventKind = kind;
+        _sent[kind] = _sent.GetValueOrDefault(kind) + 1;
+    }
+
+    private IEnumerable<bool> NextEvent()
+    {
+        if (GameProbe.ShownAd(Runtime) is { } ad)
+        {
+            return PokeAd(ad);
+        }
+        if (GameProbe.OpenGate(Runtime) is { } gate)
+        {
+            return TryGate(gate);
+        }
+        int roll = _random.Next(100);
+        return roll switch
+        {
+            < 48 => Tap(),
+            < 73 => Drag(),
+            < 81 => LongHold(),
+            < 92 => Circle(),
+            < 95 => Back(),
+            _ => Scribble(),
+        };
+    }
+
+    private IEnumerable<bool> Idle(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (bool f in _pen.Frame())
+            {
+                yield return f;
+            }
+        }
+    }
+
+    private IEnumerable<bool> Tap()
+    {
+        Count("tap");
+        return TapAt(PickPoint(), 0.06 + (_random.NextDouble() * 0.25));
+    }
+
+    private IEnumerable<bool> TapAt(Vector2 screen, double hold)
+    {
+        _pen.Press(screen);
+        foreach (bool f in _pen.WaitReal(hold))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> Drag()
+    {
+        Count("drag");
+        Vector2 from = PickPoint();
+        Vector2 to = _random.Next(2) == 0 ? PickPoint() : RandomScreenPoint();
+        return Stroke(from, to, 0.15 + (_random.NextDouble() * 0.8));
+    }
+
+    /// <summary>A quick zig-zag from one place to another, as a child rubs at something.</summary>
+    private IEnumerable<bool> Scribble()
+    {
+        Count("scribble");
+        Vector2 start = PickPoint();
+        _pen.Press(start);
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        Vector2 at = start;
+        int strokes = _random.Next(3, 8);
+        for (int i = 0; i < strokes; i++)
+        {
+            Vector2 next = Clamp(at + new Vector2(Jitter(160f), Jitter(120f)));
+            foreach (bool f in _pen.Slide(at, next, 0.08 + (_random.NextDouble() * 0.15)))
+            {
+                yield return f;
+            }
+            at = next;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> Stroke(Vector2 from, Vector2 to, double seconds)
+    {
+        _pen.Press(from);
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        foreach (bool f in _pen.Slide(from, to, seconds))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> LongHold()
+    {
+        Count("hold");
+        return TapAt(PickPoint(), 0.8 + (_random.NextDouble() * 2.2));
+    }
+
+    private IEnumerable<bool> Circle()
+    {
+        Count("circle");
+        Vector2 centre = PickPoint();
+        float radius = 20f + ((float)_random.NextDouble() * Runtime.Screen.Height * 0.2f);
+        double turns = 0.5 + (_random.NextDouble() * 2.0);
+        return CircleAround(centre, radius, turns);
+    }
+
+    private IEnumerable<bool> CircleAround(Vector2 centre, float radius, double turns)
+    {
+        _pen.Press(centre + new Vector2(radius, 0f));
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+        foreach (bool f in _pen.Circle(centre, radius, turns))
+        {
+            yield return f;
+        }
+        _pen.Release();
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> Back()
+    {
+        Count("back");
+        _pen.Back();
+        return _pen.Frame();
+    }
+
+    /// <summary>A child mostly finds the close button once it shows, and otherwise pokes at the ad.</summary>
+    private IEnumerable<bool> PokeAd(FullScreenTestAd ad)
+    {
+        Count("ad");
+        if (ad.CloseButtonVisible && _random.Next(10) < 7)
+        {
+            Vector2 close = _pen.ToScreen(GameProbe.AimPoint(ad.CloseButton));
+            return TapAt(close + new Vector2(Jitter(8f), Jitter(8f)), 0.08 + (_random.NextDouble() * 0.2));
+        }
+        return _random.Next(4) == 0 ? Back() : TapAt(RandomScreenPoint(), 0.1);
+    }
+
+    /// <summary>A child holds the button for a while (sometimes long enough), taps the close button, or taps anywhere.</summary>
+    private IEnumerable<bool> TryGate(ParentalGate gate)
+    {
+        Count("gate");
+        int roll = _random.Next(10);
+        SceneObject? hold = Runtime.Find(ParentalGate.HoldButtonName);
+        SceneObject? close = Runtime.Find(ParentalGate.CloseButtonName);
+        if (roll < 5 && hold is not null)
+        {
+            return HoldGate(gate, _pen.ToScreen(GameProbe.AimPoint(hold)), 0.3 + (_random.NextDouble() * 4.0));
+        }
+        if (roll < 8 && close is not null)
+        {
+            return TapAt(_pen.ToScreen(GameProbe.AimPoint(close)), 0.1);
+        }
+        return TapAt(RandomScreenPoint(), 0.1);
+    }
+
+    private IEnumerable<bool> HoldGate(ParentalGate gate, Vector2 at, double seconds)
+    {
+        foreach (bool f in TapAt(at, seconds))
+        {
+            yield return f;
+        }
+        if (gate.Passed)
+        {
+            _gatesPassed++;
+        }
+    }
+
+    /// <summary>Two times in three a point on something pressable, else anywhere on the screen.</summary>
+    private Vector2 PickPoint()
+    {
+        if (_random.Next(3) < 2)
+        {
+            CollectPressable();
+            if (_pressable.Count > 0)
+            {
+                SceneObject target = _pressable[_random.Next(_pressable.Count)];
+                Vector2 world = GameProbe.AimPoint(target);
+                if (target.GetComponent<Collider>() is { IsDestroyed: false } collider)
+                {
+                    WorldRect bounds = collider.WorldBounds;
+                    world += new Vector2(Jitter(bounds.Width * 0.4f), Jitter(bounds.Height * 0.4f));
+                }
+                return Clamp(_pen.ToScreen(world));
+            }
+        }
+        return RandomScreenPoint();
+    }
+
+    private void CollectPressable()
+    {
+        _all.Clear();
+        _pressable.Clear();
+        Runtime.Objects.CollectAll(_all);
+        foreach (SceneObject node in _all)
+        {
+            if (!node.ActiveInHierarchy)
+            {
+                continue;
+            }
+            Collider? collider = node.GetComponent<Collider>();
+            bool button = node.GetComponent<TapButton>() is { IsActiveAndEnabled: true };
+            bool pressable = collider is { IsActiveAndEnabled: true } && collider.WorldBounds.Width < BackdropSize;
+            if (button || pressable)
+            {
+                _pressable.Add(node);
+                if (button)
+                {
+                    _pressable.Add(node);
+                }
+            }
+        }
+    }
+
+    private Vector2 RandomScreenPoint() =>
+        new((float)_random.NextDouble() * Runtime.Screen.Width, (float)_random.NextDouble() * Runtime.Screen.Height);
+
+    private Vector2 Clamp(Vector2 screen) =>
+        new(Math.Clamp(screen.X, 0f, Runtime.Screen.Width - 1), Math.Clamp(screen.Y, 0f, Runtime.Screen.Height - 1));
+
+    private float Jitter(float half) => ((float)_random.NextDouble() * 2f - 1f) * half;
+}
