@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using SkiaSharp;
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 using Sprocket.Art.Packing;
 
 namespace Sprocket.Art;
@@ -133,7 +133,7 @@ public sealed class AtlasBuilder
     }
 
     private static void DrawAll(
-        IReadOnlyList<FrameInfo> frames,
+        IReadOnlyList<ArtFrame> frames,
         int[] order,
         (int Width, int Height)[] sizes,
         (int Page, PixelRect Slot)[] slots,

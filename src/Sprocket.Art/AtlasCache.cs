@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art;
 

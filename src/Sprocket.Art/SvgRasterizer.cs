@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using SkiaSharp;
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 using Svg.Skia;
 
 namespace Sprocket.Art;
@@ -22,7 +22,7 @@ public static partial class SvgRasterizer
     /// pixels; the frame fills the inner rectangle exactly.
     /// </summary>
     /// <exception cref="ArtException">The file cannot be read or drawn; the message names it.</exception>
-    public static SKBitmap Rasterize(FrameInfo frame, float pixelsPerUnit)
+    public static SKBitmap Rasterize(ArtFrame frame, float pixelsPerUnit)
     {
         var (width, height) = PixelSize(frame, pixelsPerUnit);
         var bitmap = new SKBitmap(new SKImageInfo(width + 2 * Padding, height + 2 * Padding, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -41,7 +41,7 @@ public static partial class SvgRasterizer
     }
 
     /// <summary>Size in pixels of the drawn frame (without padding): ceil(width × ppu) × ceil(height × ppu).</summary>
-    public static (int Width, int Height) PixelSize(FrameInfo frame, float pixelsPerUnit)
+    public static (int Width, int Height) PixelSize(ArtFrame frame, float pixelsPerUnit)
     {
         if (!(pixelsPerUnit > 0) || !float.IsFinite(pixelsPerUnit))
         {
@@ -62,7 +62,7 @@ public static partial class SvgRasterizer
     }
 
     /// <summary>The SVG text of a frame with the placeholder colours replaced by its paint.</summary>
-    public static string ReadSvg(FrameInfo frame)
+    public static string ReadSvg(ArtFrame frame)
     {
         string text;
         try
@@ -95,7 +95,7 @@ public static partial class SvgRasterizer
     }
 
     /// <summary>Draws the SVG so that its document rectangle fills <paramref name="target"/> of the canvas.</summary>
-    internal static void Draw(SKCanvas canvas, FrameInfo frame, string svgText, SKRectI target)
+    internal static void Draw(SKCanvas canvas, ArtFrame frame, string svgText, SKRectI target)
     {
         using var svg = new SKSvg();
         SKPicture? picture;

@@ -1,4 +1,4 @@
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 using Sprocket.Art.Packing;
 
 namespace Sprocket.Art.Tests;

@@ -1,4 +1,4 @@
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art.Tests;
 

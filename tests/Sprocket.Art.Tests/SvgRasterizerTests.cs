@@ -1,11 +1,11 @@
 using SkiaSharp;
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art.Tests;
 
 public sealed class SvgRasterizerTests
 {
-    private static FrameInfo Only(ArtFolder art, string id) => ArtCatalog.Load(art.Root)[id];
+    private static ArtFrame Only(ArtFolder art, string id) => ArtCatalog.Load(art.Root)[id];
 
     [Theory]
     [InlineData(100, 50, 120f, 120, 60)]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sprocket.Art.Catalog;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Animation;
@@ -13,7 +12,6 @@ using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
-using RuntimeFrameInfo = Sprocket.Runtime.Content.FrameInfo;
 
 namespace Sprocket.Game.Tests;
 
@@ -125,28 +123,24 @@ public sealed class GameHarness : IDisposable
         public Shared()
         {
             Root = FindContentRoot();
-            var types = new ComponentTypes(typeof(TapButton).Assembly);
-            Frames = new SvgHeaderFrames(ArtCatalog.Load(Path.Combine(Root, "art")));
-            Sounds = SoundLibrary.LoadFolder(Path.Combine(Root, "sounds"), Log.Null);
-            Animations = AnimationLibrary.LoadFolder(Path.Combine(Root, "animations"));
-            Emitters = EmitterLibrary.LoadFolder(Path.Combine(Root, "emitters"));
-            Scenes = new YamlSceneSource(Root, types, Frames, Sounds);
-            Prefabs = new PrefabLibrary(Root, types, Frames, Sounds);
+            Content = GameContent.Load(Root, Sprocket.Runtime.Diagnostics.Log.Null);
         }
 
         public string Root { get; }
 
-        public IFrameCatalog Frames { get; }
+        public GameContent Content { get; }
 
-        public SoundLibrary Sounds { get; }
+        public IFrameCatalog Frames => Content.Frames;
 
-        public AnimationLibrary Animations { get; }
+        public SoundLibrary Sounds => Content.Sounds;
 
-        public EmitterLibrary Emitters { get; }
+        public AnimationLibrary Animations => Content.Animations;
 
-        public YamlSceneSource Scenes { get; }
+        public EmitterLibrary Emitters => Content.Emitters;
 
-        public PrefabLibrary Prefabs { get; }
+        public YamlSceneSource Scenes => Content.Scenes;
+
+        public PrefabLibrary Prefabs => Content.Prefabs;
 
         private static string FindContentRoot()
         {
@@ -160,20 +154,5 @@ public sealed class GameHarness : IDisposable
             }
             throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
         }
-    }
-
-    private sealed class SvgHeaderFrames : IFrameCatalog
-    {
-        private readonly Dictionary<string, RuntimeFrameInfo> _frames = new(StringComparer.Ordinal);
-
-        public SvgHeaderFrames(ArtCatalog catalog)
-        {
-            foreach (Sprocket.Art.Catalog.FrameInfo info in catalog.Frames)
-            {
-                _frames[info.Id] = new RuntimeFrameInfo(new Vector2(info.Width, info.Height), new Vector2(info.PivotX, info.PivotY));
-            }
-        }
-
-        public bool TryGetFrame(string frameId, out RuntimeFrameInfo frame) => _frames.TryGetValue(frameId, out frame);
     }
 }

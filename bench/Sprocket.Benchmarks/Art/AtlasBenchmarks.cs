@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Sprocket.Art;
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 
 namespace Sprocket.Benchmarks.Art;
 

@@ -1,6 +1,5 @@
-using System.Reflection;
-using Sprocket.Art.Catalog;
 using Sprocket.Desktop.CommandLine;
+using Sprocket.Game;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
@@ -20,9 +19,6 @@ namespace Sprocket.Desktop.Launching;
 public sealed class GameLauncher
 {
     private readonly HostOptions _options;
-    private readonly IFrameCatalog _frames;
-    private readonly AnimationLibrary _animations;
-    private readonly EmitterLibrary _emitters;
 
     public GameLauncher(HostOptions options, Log log)
     {
@@ -31,18 +27,7 @@ public sealed class GameLauncher
         ContentRoot = ContentLocator.Find(options.ContentDir);
         DataDir = Path.GetFullPath(options.DataDir ?? SettingsStore.DefaultDirectory());
         Platform = new DesktopPlatform(options.Online, log);
-        string artFolder = Path.Combine(ContentRoot, "art");
-        if (Directory.Exists(artFolder))
-        {
-            Art = ArtCatalog.Load(artFolder);
-        }
-        else
-        {
-            log.Warning("no art folder at " + artFolder + "; sprites will not be drawn");
-        }
-        _frames = Art is null ? EmptyFrameCatalog.Instance : new ArtFrameCatalog(Art);
-        _animations = AnimationLibrary.LoadFolder(Path.Combine(ContentRoot, "animations"));
-        _emitters = EmitterLibrary.LoadFolder(Path.Combine(ContentRoot, "emitters"));
+        Content = GameContent.Load(ContentRoot, log);
     }
 
     public Log Log { get; }
@@ -54,55 +39,20 @@ public sealed class GameLauncher
 
     public DesktopPlatform Platform { get; }
 
-    /// <summary>The art folder's frames, or null when the content has no art.</summary>
-    public ArtCatalog? Art { get; }
+    public GameContent Content { get; }
 
-    public string ScenesFolder => Path.Combine(ContentRoot, "scenes");
+    /// <summary>The art folder's frames, or null when the content has no art.</summary>
+    public ArtCatalog? Art => Content.Art;
 
     /// <summary>Every scene file's name (without extension), sorted.</summary>
-    public IReadOnlyList<string> SceneNames()
-    {
-        if (!Directory.Exists(ScenesFolder))
-        {
-            return [];
-        }
-        var names = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(ScenesFolder, "*.yaml"))
-        {
-            names.Add(Path.GetFileNameWithoutExtension(file));
-        }
-        names.Sort(StringComparer.Ordinal);
-        return names;
-    }
+    public IReadOnlyList<string> SceneNames() => Content.SceneNames();
 
     /// <summary>The runtime's options; <paramref name="audio"/> is the sound backend the mode chose.</summary>
-    public RuntimeOptions BuildOptions(IAudioBackend audio, bool persistentSettings = true)
-    {
-        SoundLibrary sounds = SoundLibrary.LoadFolder(Path.Combine(ContentRoot, "sounds"), Log);
-        return new RuntimeOptions
-        {
-            Seed = _options.Seed,
-            Log = Log,
-            Scenes = new YamlSceneSource(ContentRoot, ComponentTypeSet, _frames, sounds),
-            Settings = persistentSettings ? new SettingsStore(DataDir, Log) : SettingsStore.InMemory(),
-            Audio = audio,
-            Sounds = sounds,
-            Frames = _frames,
-            Animations = _animations,
-            Emitters = _emitters,
-            Platform = Platform,
-            ContentRoot = ContentRoot,
-        };
-    }
-
-    private static ComponentTypes ComponentTypeSet => _componentTypes ??= new ComponentTypes([.. ComponentAssemblies]);
-
-    private static ComponentTypes? _componentTypes;
-
-    /// <summary>The game's assemblies, whose component types scene files may name.</summary>
-    public static IReadOnlyList<Assembly> ComponentAssemblies { get; } =
-    [
-        typeof(GameRuntime).Assembly,
-        Assembly.Load("Sprocket.Game"),
-    ];
+    public RuntimeOptions BuildOptions(IAudioBackend audio, bool persistentSettings = true) =>
+        Content.CreateOptions(
+            _options.Seed,
+            Log,
+            persistentSettings ? new SettingsStore(DataDir, Log) : SettingsStore.InMemory(),
+            audio,
+            Platform);
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Sprocket.Art;
-using Sprocket.Art.Catalog;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 
 namespace Sprocket.Desktop.Rendering;

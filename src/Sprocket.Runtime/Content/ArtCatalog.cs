@@ -2,14 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Numerics;
 using System.Xml;
 
-namespace Sprocket.Art.Catalog;
+namespace Sprocket.Runtime.Content;
 
 /// <summary>
 /// The frames of an art folder, read from the root element of each SVG file without drawing
-/// anything. Depends on the base class library only, so the headless runtime can link this file
-/// (with <see cref="FrameInfo"/>) and know every frame's size and pivot without native code.
+/// anything, so the headless runtime knows every frame's size and pivot without native code.
 /// </summary>
 /// <remarks>
 /// Conventions: one SVG per frame under the art folder; the frame id is the relative path without
@@ -18,7 +18,7 @@ namespace Sprocket.Art.Catalog;
 /// "{n}" in TEMPLATE adds eight paint frames "folder/TEMPLATE" for n = 1 … 8, besides the file's
 /// own frame, which shows paint 1.
 /// </remarks>
-public sealed class ArtCatalog
+public sealed class ArtCatalog : IFrameCatalog
 {
     public const float SvgUnitsPerWorldUnit = 100f;
     public const int PaintCount = 8;
@@ -48,17 +48,20 @@ public sealed class ArtCatalog
         CloseInput = true,
     };
 
-    private readonly Dictionary<string, FrameInfo> byId;
+    private readonly Dictionary<string, ArtFrame> byId;
+    private readonly Dictionary<string, FrameInfo> sizes;
 
-    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<FrameInfo> frames)
+    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<ArtFrame> frames)
     {
         Root = root;
         SourceFiles = sourceFiles;
         Frames = frames;
-        byId = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
+        byId = new Dictionary<string, ArtFrame>(frames.Count, StringComparer.Ordinal);
+        sizes = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
         foreach (var frame in frames)
         {
             byId.Add(frame.Id, frame);
+            sizes.Add(frame.Id, new FrameInfo(new Vector2(frame.Width, frame.Height), new Vector2(frame.PivotX, frame.PivotY)));
         }
     }
 
@@ -69,16 +72,16 @@ public sealed class ArtCatalog
     public IReadOnlyList<string> SourceFiles { get; }
 
     /// <summary>Every frame, ordered by id (ordinal).</summary>
-    public IReadOnlyList<FrameInfo> Frames { get; }
+    public IReadOnlyList<ArtFrame> Frames { get; }
 
     public int Count => Frames.Count;
 
-    public FrameInfo this[string id] =>
+    public ArtFrame this[string id] =>
         byId.TryGetValue(id, out var frame)
             ? frame
             : throw new KeyNotFoundException($"No art frame \"{id}\" in {Root}.");
 
-    public bool TryGet(string id, out FrameInfo frame)
+    public bool TryGet(string id, out ArtFrame frame)
     {
         if (byId.TryGetValue(id, out var found))
         {
@@ -89,6 +92,9 @@ public sealed class ArtCatalog
         frame = null!;
         return false;
     }
+
+    /// <summary>The frame's size in world units and its pivot, for the runtime.</summary>
+    public bool TryGetFrame(string frameId, out FrameInfo frame) => sizes.TryGetValue(frameId, out frame);
 
     /// <summary>
     /// Scans <paramref name="artRoot"/> and all folders below it. Every problem (unreadable file,
@@ -115,7 +121,7 @@ public sealed class ArtCatalog
 
         files.Sort(static (a, b) => string.CompareOrdinal(a.Relative, b.Relative));
 
-        var frames = new List<FrameInfo>(files.Count);
+        var frames = new List<ArtFrame>(files.Count);
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         var errors = new List<string>();
         foreach (var (relative, full) in files)
@@ -168,7 +174,7 @@ public sealed class ArtCatalog
     private static void AddFrames(
         string relative,
         string full,
-        List<FrameInfo> frames,
+        List<ArtFrame> frames,
         Dictionary<string, string> sources,
         List<string> errors)
     {
@@ -179,7 +185,7 @@ public sealed class ArtCatalog
 
         if (root.Variants is null)
         {
-            Add(new FrameInfo(id, full, width, height, pivotX, pivotY, 0));
+            Add(new ArtFrame(id, full, width, height, pivotX, pivotY, 0));
             return;
         }
 
@@ -196,14 +202,14 @@ public sealed class ArtCatalog
 
         var slash = id.LastIndexOf('/');
         var folder = slash < 0 ? string.Empty : id[..(slash + 1)];
-        Add(new FrameInfo(id, full, width, height, pivotX, pivotY, 1));
+        Add(new ArtFrame(id, full, width, height, pivotX, pivotY, 1));
         for (var n = 1; n <= PaintCount; n++)
         {
             var variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            Add(new FrameInfo(variantId, full, width, height, pivotX, pivotY, n));
+            Add(new ArtFrame(variantId, full, width, height, pivotX, pivotY, n));
         }
 
-        void Add(FrameInfo frame)
+        void Add(ArtFrame frame)
         {
             if (sources.TryGetValue(frame.Id, out var other))
             {

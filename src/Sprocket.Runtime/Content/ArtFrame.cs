@@ -1,4 +1,4 @@
-namespace Sprocket.Art.Catalog;
+namespace Sprocket.Runtime.Content;
 
 /// <summary>
 /// One sprite frame of the art folder: where it comes from, its size in world units and its pivot
@@ -11,7 +11,7 @@ namespace Sprocket.Art.Catalog;
 /// <param name="PivotX">Pivot as a fraction of the width, from the left edge.</param>
 /// <param name="PivotY">Pivot as a fraction of the height, from the bottom edge.</param>
 /// <param name="Paint">Paint colour 1 … 8 that replaces the placeholder colours, or 0 for none.</param>
-public sealed record FrameInfo(
+public sealed record ArtFrame(
     string Id,
     string SourcePath,
     float Width,

@@ -5,37 +5,20 @@ namespace Sprocket.Runtime.Platform;
 
 /// <summary>
 /// Opens links with the operating system's opener, passing the link as one argument (never
-/// through a shell). Only https: links and the store scheme are accepted; a store link is
-/// mapped to the store's web page, since desktops have no store app.
+/// through a shell). Only absolute https links with a host are accepted; the game maps its store
+/// links to the store's web page before it gets here.
 /// </summary>
 public static class LinkOpener
 {
-    public const string StoreScheme = "market://details?id=";
-
-    /// <summary>The https address, from the content settings, that the store id is appended to on a desktop.</summary>
-    public static string StoreWebPage { get; set; } = "";
-
+    /// <summary>True when <paramref name="url"/> may be opened; <paramref name="openable"/> is its normalised form.</summary>
     public static bool TryMapToOpenable(string url, out string openable)
     {
         openable = "";
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            return false;
-        }
-        if (url.StartsWith(StoreScheme, StringComparison.Ordinal))
-        {
-            string id = url[StoreScheme.Length..];
-            if (id.Length == 0 || !id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
-            {
-                return false;
-            }
-            if (StoreWebPage.Length == 0)
-            {
-                return false;
-            }
-            url = StoreWebPage + id;
-        }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host))
+        if (string.IsNullOrWhiteSpace(url)
+            || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+            || uri.Scheme != Uri.UriSchemeHttps
+            || string.IsNullOrEmpty(uri.Host)
+            || !string.IsNullOrEmpty(uri.UserInfo))
         {
             return false;
         }
@@ -47,7 +30,7 @@ public static class LinkOpener
     {
         if (!TryMapToOpenable(url, out string openable))
         {
-            log.Warning("refused to open a link that is not https or a store link: " + url);
+            log.Warning("refused to open a link that is not an https address: " + url);
             return false;
         }
         try

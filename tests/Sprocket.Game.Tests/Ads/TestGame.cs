@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
@@ -15,8 +16,6 @@ internal sealed class TestGame
 {
     public const string StorePage = "https://store.test/details?id=";
 
-    static TestGame() => LinkOpener.StoreWebPage = StorePage;
-
     public TestGame(Action<GameRuntime>? main = null, bool online = true, Action<GameRuntime>? s1 = null)
     {
         Platform = new HeadlessPlatform { InternetReachable = online };
@@ -27,6 +26,7 @@ internal sealed class TestGame
             .Add("S1", rt => { AddCamera(rt); s1?.Invoke(rt); });
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Scenes = scenes, Platform = Platform });
         Runtime.MakeCurrent();
+        Runtime.Globals.GetOrCreate(static () => new ContentSettings { StoreWebPage = StorePage });
         Sdk.LoadDelaySeconds = 0.5f;
     }
 

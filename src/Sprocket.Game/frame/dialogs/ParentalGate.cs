@@ -61,7 +61,7 @@ public sealed class ParentalGate : Component
             runtime.Log.Info("parental gate already open; " + url + " not offered");
             return open;
         }
-        if (!LinkOpener.TryMapToOpenable(url, out _))
+        if (!OutsideLinks.TryResolve(runtime, url, out string openable))
         {
             runtime.Log.Warning("parental gate: the link '" + url + "' cannot be opened; nothing is offered");
             return null;
@@ -69,7 +69,7 @@ public sealed class ParentalGate : Component
         SceneObject root = runtime.CreateObject(ObjectName);
         var gate = new ParentalGate();
         root.AddComponent(gate);
-        gate.Build(url, onPassed, onCancelled);
+        gate.Build(openable, onPassed, onCancelled);
         runtime.Globals.GetOrCreate(static () => new GateState()).Open = gate;
         runtime.Log.Info("parental gate opened for " + url);
         return gate;

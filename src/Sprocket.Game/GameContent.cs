@@ -1,0 +1,105 @@
+using System.Reflection;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Platform;
+using Sprocket.Runtime.SceneFiles;
+using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Settings;
+
+namespace Sprocket.Game;
+
+/// <summary>
+/// The game's content folder, read once: the art's frame sizes, the sounds, animations and emitter
+/// presets, and the scene and prefab files with the component types they may name. Every way of
+/// running the game (the window, headless runs, tools and tests) makes its runtime from here.
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(string root, Log log)
+    {
+        Root = Path.GetFullPath(root);
+        string artFolder = Path.Combine(Root, "art");
+        if (Directory.Exists(artFolder))
+        {
+            Art = ArtCatalog.Load(artFolder);
+        }
+        else
+        {
+            log.Warning("no art folder at " + artFolder + "; sprites will not be drawn");
+        }
+        Frames = Art ?? (IFrameCatalog)EmptyFrameCatalog.Instance;
+        Sounds = SoundLibrary.LoadFolder(Path.Combine(Root, "sounds"), log);
+        Animations = AnimationLibrary.LoadFolder(Path.Combine(Root, "animations"));
+        Emitters = EmitterLibrary.LoadFolder(Path.Combine(Root, "emitters"));
+        Scenes = new YamlSceneSource(Root, Types, Frames, Sounds);
+        Prefabs = new PrefabLibrary(Root, Types, Frames, Sounds);
+    }
+
+    /// <summary>The assemblies whose component types scene files may name: the runtime's and the game's.</summary>
+    public static IReadOnlyList<Assembly> ComponentAssemblies { get; } = [typeof(GameRuntime).Assembly, typeof(GameContent).Assembly];
+
+    /// <summary>The component types of <see cref="ComponentAssemblies"/>, by the names scene files use.</summary>
+    public static ComponentTypes Types { get; } = new([.. ComponentAssemblies]);
+
+    public string Root { get; }
+
+    /// <summary>The art's frames; null when the content has no art folder.</summary>
+    public ArtCatalog? Art { get; }
+
+    public IFrameCatalog Frames { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    public AnimationLibrary Animations { get; }
+
+    public EmitterLibrary Emitters { get; }
+
+    public YamlSceneSource Scenes { get; }
+
+    public PrefabLibrary Prefabs { get; }
+
+    /// <summary>
+    /// Reads the content folder. A damaged animation, emitter or art file stops the load with a
+    /// message that names the file; scene files are read when their scene is loaded.
+    /// </summary>
+    public static GameContent Load(string contentRoot, Log log) => new(contentRoot, log);
+
+    /// <summary>Every scene file's name (without extension), sorted.</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        string folder = Path.Combine(Root, "scenes");
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+        var names = Directory.EnumerateFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>A runtime's options on this content; <paramref name="extraScenes"/> (for tests and tools) come before the files.</summary>
+    public RuntimeOptions CreateOptions(
+        int seed,
+        Log log,
+        SettingsStore settings,
+        IAudioBackend audio,
+        IPlatformServices platform,
+        ISceneSource? extraScenes = null) => new()
+        {
+            Seed = seed,
+            Log = log,
+            Scenes = extraScenes is null ? Scenes : new CompositeSceneSource(extraScenes, Scenes),
+            Settings = settings,
+            Audio = audio,
+            Sounds = Sounds,
+            Frames = Frames,
+            Animations = Animations,
+            Emitters = Emitters,
+            Platform = platform,
+            ContentRoot = Root,
+        };
+}
