@@ -135,21 +135,28 @@ public sealed class MobileAds
     internal void Drain()
     {
         MainThreadId = Environment.CurrentManagedThreadId;
-        double now = _runtime.Clock.RealTime;
+        double now = _runtime.Clock.RealTime + 1e-6;
         _due.Clear();
+        int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].Due <= now + 1e-6)
+            if (_pending[i].Due <= now)
             {
                 _due.Add(_pending[i]);
+            }
+            else
+            {
+                _pending[kept++] = _pending[i];
             }
         }
         if (_due.Count == 0)
         {
             return;
         }
-        _pending.RemoveAll(p => p.Due <= now + 1e-6);
+        _pending.RemoveRange(kept, _pending.Count - kept);
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+
+        // A call-back may post more call-backs (and so reuse _due): run from a copy.
         Pending[] batch = _due.ToArray();
         _due.Clear();
         foreach (Pending pending in batch)
