@@ -1,7 +1,12 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Hub;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.SceneFiles;
+using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
 
 namespace Sprocket.Game.Tests.Scenes;
@@ -10,9 +15,22 @@ public sealed class S3Tests
 {
     private static readonly string[] Boards = ["1", "2", "3", "4", "5", "6"];
 
+    private static readonly string[] JobScenes = ["S4", "S5", "S6", "S8", "S9", "S10"];
+
+    // The jobs as empty scenes, so that a choice always has a scene to open.
+    private static CodeSceneSource JobStubs()
+    {
+        var stubs = new CodeSceneSource();
+        foreach (string job in JobScenes)
+        {
+            stubs.Add(job, static rt => GameHarness.AddCamera(rt));
+        }
+        return stubs;
+    }
+
     private static GameHarness Hub(Action<SettingsStore>? settings = null)
     {
-        var game = new GameHarness();
+        var game = new GameHarness(JobStubs());
         settings?.Invoke(game.Settings);
         game.Load("S3");
         game.Seconds(0.1f);
@@ -29,8 +47,6 @@ public sealed class S3Tests
 
     private static bool IsOpen(GameHarness game, string board) => game.Get(board).GetComponent<TapButton>()!.Enabled;
 
-    private static bool Logged(GameHarness game, string text) =>
-        game.Lines.Snapshot().Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 
     private static void AssertLocked(GameHarness game, string board)
     {
@@ -98,23 +114,50 @@ public sealed class S3Tests
     public void An_open_board_celebrates_disables_every_board_and_opens_its_job_a_second_later()
     {
         using GameHarness game = Hub(s => s.SetInt("level2", 1));
-        Tap(game, "2");
-        Assert.Equal(2, game.Get("S3").GetComponent<S3>()!.scene);
+        S3 hub = game.Get("S3").GetComponent<S3>()!;
+        game.Host.Tap(new Vector2(0f, 0.95f));
+        Assert.True(game.Host.StepUntil(_ => hub.scene == 2, timeoutSeconds: 0.5f));
+        double chosenAt = game.Runtime.Clock.Time;
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
 
         // A second tap within the second does nothing: the first choice stands.
         Tap(game, "1");
-        Assert.Equal(2, game.Get("S3").GetComponent<S3>()!.scene);
+        Assert.Equal(2, hub.scene);
+        Assert.Equal(1, game.TimesPlayed("task_sound"));
 
-        game.Seconds(1f);
-        // "S5" is not built yet: the runtime logs it and the hub stays, with its boards given back.
-        Assert.Equal("S3", game.Runtime.SceneName);
-        Assert.True(Logged(game, "'S5'"));
-        game.Seconds(0.2f);
-        Assert.True(IsOpen(game, "1"));
-        AssertUnlocked(game, "2");
-        AssertLocked(game, "3");
+        Assert.True(game.Host.StepUntil(rt => rt.SceneName != "S3", timeoutSeconds: 2f));
+        Assert.Equal("S5", game.Runtime.SceneName);
+        Assert.InRange(game.Runtime.Clock.Time - chosenAt, 0.98, 1.05);
+    }
+
+    [Fact]
+    public void A_job_that_cannot_open_is_logged_and_the_hub_gives_its_boards_back()
+    {
+        var lines = new CaptureLogSink();
+        var log = new Log(LogLevel.Info);
+        log.AddSink(lines);
+        SettingsStore settings = SettingsStore.InMemory();
+        settings.SetInt("level3", 1);
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Log = log,
+            Settings = settings,
+            Scenes = new OnlyTheHub(new YamlSceneSource(GameHarness.ContentRoot, new ComponentTypes(typeof(S3).Assembly), GameHarness.Frames)),
+        });
+        host.Runtime.MakeCurrent();
+        host.Load("S3");
+        host.StepSeconds(0.1f);
+
+        host.Tap(new Vector2(2.4f, 0.95f));
+        host.StepSeconds(1.1f);
+        Assert.Equal("S3", host.Runtime.SceneName);
+        Assert.Contains(lines.Snapshot(), l => l.Level == LogLevel.Error && l.Message.Contains("'S6'", StringComparison.Ordinal));
+
+        host.StepSeconds(0.2f);
+        Assert.True(host.Runtime.Find("1")!.GetComponent<TapButton>()!.Enabled);
+        Assert.True(host.Runtime.Find("3")!.GetComponent<TapButton>()!.Enabled);
+        Assert.False(host.Runtime.Find("2")!.GetComponent<TapButton>()!.Enabled);
     }
 
     [Theory]
@@ -134,12 +177,8 @@ public sealed class S3Tests
             }
         });
         Tap(game, Boards[job - 1]);
-        game.Seconds(0.8f);
-        Assert.False(Logged(game, "'" + scene + "'"));
-        game.Seconds(0.3f);
-        bool loaded = game.Runtime.SceneName == scene;
-        Assert.True(loaded || Logged(game, "'" + scene + "'"),
-            $"job {job} neither loaded nor asked for '{scene}'");
+        game.Seconds(1f);
+        Assert.Equal(scene, game.Runtime.SceneName);
     }
 
     [Fact]
@@ -161,5 +200,14 @@ public sealed class S3Tests
         game.Seconds(1.5f);
         Assert.Equal("S3", game.Runtime.SceneName);
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
+    }
+
+    /// <summary>The real hub with none of its jobs built.</summary>
+    private sealed class OnlyTheHub(ISceneSource files) : ISceneSource
+    {
+        public bool Has(string sceneName) => sceneName == "S3" && files.Has(sceneName);
+
+        public Action<GameRuntime> Prepare(string sceneName) =>
+            Has(sceneName) ? files.Prepare(sceneName) : throw new SceneLoadException($"no scene named '{sceneName}'");
     }
 }
