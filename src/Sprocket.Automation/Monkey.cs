@@ -314,6 +314,11 @@ public sealed class Monkey : IAutomation
     private IEnumerable<bool> Back()
     {
         Count("back");
+        return BackPress();
+    }
+
+    private IEnumerable<bool> BackPress()
+    {
         _pen.Back();
         return _pen.Frame();
     }
@@ -327,7 +332,7 @@ public sealed class Monkey : IAutomation
             Vector2 close = _pen.ToScreen(GameProbe.AimPoint(ad.CloseButton));
             return TapAt(close + new Vector2(Jitter(8f), Jitter(8f)), 0.08 + (_random.NextDouble() * 0.2));
         }
-        return _random.Next(4) == 0 ? Back() : TapAt(RandomScreenPoint(), 0.1);
+        return _random.Next(4) == 0 ? BackPress() : TapAt(RandomScreenPoint(), 0.1);
     }
 
     /// <summary>A child holds the button for a while (sometimes long enough), taps the close button, or taps anywhere.</summary>

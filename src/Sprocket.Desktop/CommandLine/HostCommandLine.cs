@@ -26,6 +26,8 @@ public sealed class HostCommandLine
     private readonly Option<string> _screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE and exit (with --frames, in a window).", HelpName = "FILE" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log at debug level to the console." };
     private readonly Option<bool> _bench = new("--bench") { Description = "Measure frame times of every scene, then exit." };
+    private readonly Option<string> _script = new("--script") { Description = "Play the script FILE (see docs/automation.md); exit 0 when every expectation holds, 1 on the first that fails, 2 if it does not parse.", HelpName = "FILE" };
+    private readonly Option<int?> _monkey = new("--monkey") { Description = "Send N random taps, drags, holds, circles and back presses (with --seed); exit 1 on an exception or a frame over 250 ms.", HelpName = "N" };
     private readonly Option<string> _dumpScene = new("--dump-scene") { Description = "Print the scene NAME as a tree of objects and exit (no display needed).", HelpName = "NAME" };
 
     private readonly RootCommand _root;
@@ -41,7 +43,7 @@ public sealed class HostCommandLine
         Option[] options =
         [
             _scene, _headless, _frames, _seed, _dataDir, _content, _offline, _online, _windowed, _fullScreen,
-            _size, _mute, _screenshot, _verbose, _bench, _dumpScene,
+            _size, _mute, _screenshot, _verbose, _bench, _dumpScene, _script, _monkey,
         ];
         foreach (Option option in options)
         {
@@ -114,6 +116,8 @@ public sealed class HostCommandLine
             Verbose = r.GetValue(_verbose),
             Bench = r.GetValue(_bench),
             DumpScene = r.GetValue(_dumpScene),
+            Script = r.GetValue(_script),
+            Monkey = r.GetValue(_monkey),
         };
     }
 
@@ -143,6 +147,18 @@ public sealed class HostCommandLine
         {
             problems.Add("--bench draws in a window; it cannot be used with --headless or --dump-scene.");
         }
+        if (o.Script is not null && o.Monkey is not null)
+        {
+            problems.Add("--script and --monkey cannot be used together.");
+        }
+        if (o.Monkey is <= 0)
+        {
+            problems.Add("--monkey must be a whole number of events above 0.");
+        }
+        if ((o.Script is not null || o.Monkey is not null) && (o.Bench || o.DumpScene is not null || o.Frames is not null))
+        {
+            problems.Add("--script and --monkey end by themselves; they cannot be used with --bench, --dump-scene or --frames.");
+        }
         if (HostCommandLine.ModeOf(o) == HostMode.Headless && o.Frames is null && !EndsBySelf(o))
         {
             problems.Add("--headless needs --frames N: without a window nothing else would ever stop the game.");
@@ -150,7 +166,7 @@ public sealed class HostCommandLine
     }
 
     /// <summary>Whether something other than a frame count ends a headless run (a play script will).</summary>
-    private static bool EndsBySelf(HostOptions o) => false;
+    private static bool EndsBySelf(HostOptions o) => o.Script is not null || o.Monkey is not null;
 
     /// <summary>Which mode the options select; the one place that decides it.</summary>
     public static HostMode ModeOf(HostOptions o) =>

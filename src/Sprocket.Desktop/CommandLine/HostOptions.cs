@@ -34,6 +34,12 @@ public sealed record HostOptions
 
     public string? DumpScene { get; init; }
 
+    /// <summary>A play script to run (headless or in the window).</summary>
+    public string? Script { get; init; }
+
+    /// <summary>Events of a monkey run.</summary>
+    public int? Monkey { get; init; }
+
     /// <summary>The scene to start in.</summary>
     public string StartScene => Scene ?? "main";
 }

@@ -1,3 +1,4 @@
+using Sprocket.Automation;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
 using Sprocket.Runtime.Audio;
@@ -12,6 +13,16 @@ public static class HeadlessMode
     public static int Run(HostOptions options, GameLauncher launcher)
     {
         var host = new HeadlessHost(launcher.BuildOptions(new HeadlessAudio()));
+        var driver = new HeadlessDriver(host);
+        IAutomation? job = null;
+        if (options.Script is not null || options.Monkey is not null)
+        {
+            job = AutomationJobs.Create(options.Script, options.Monkey, options.Seed, driver, out AutomationResult? error);
+            if (job is null)
+            {
+                return AutomationJobs.Report(error!, Console.Out, Console.Error);
+            }
+        }
         try
         {
             host.Load(options.StartScene);
@@ -20,6 +31,10 @@ public static class HeadlessMode
         {
             Console.Error.WriteLine("The scene '" + options.StartScene + "' cannot be loaded: " + e.Message);
             return ExitCodes.Failure;
+        }
+        if (job is not null)
+        {
+            return AutomationJobs.Report(new AutomationPump(job, driver).RunToEnd(), Console.Out, Console.Error);
         }
         int frames = options.Frames ?? int.MaxValue;
         for (int i = 0; i < frames && !launcher.Platform.QuitRequested; i++)

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Sprocket.Art;
+using Sprocket.Automation;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
@@ -36,6 +37,9 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
     private bool _firstFrameDrawn;
     private int _framesStepped;
     private bool _resizing;
+    private AutomationPump? _automation;
+    private string? _automationShot;
+    private bool _automationReported;
     private (int Width, int Height) _windowed;
 
     public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio, AtlasLoader? atlasLoader)
@@ -129,6 +133,18 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             _bench.Attach(_runtime, this);
             return;
         }
+        if (_options.Script is not null || _options.Monkey is not null)
+        {
+            var driver = new WindowDriver(_runtime, path => _automationShot = path);
+            IAutomation? job = AutomationJobs.Create(_options.Script, _options.Monkey, _options.Seed, driver, out AutomationResult? error);
+            if (job is null)
+            {
+                ExitCode = AutomationJobs.Report(error!, Console.Out, Console.Error);
+                Exit();
+                return;
+            }
+            _automation = new AutomationPump(job, driver);
+        }
         try
         {
             _runtime.LoadSceneNow(_options.StartScene);
@@ -159,6 +175,13 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        if (_automation is not null)
+        {
+            StepAutomation(gameTime);
+            base.Update(gameTime);
+            return;
+        }
+
         Point mouse = Mouse.GetState().Position;
         ButtonState left = Mouse.GetState().LeftButton;
         _runtime.Input.SetPointer(left == ButtonState.Pressed, _layout.WindowToView(new System.Numerics.Vector2(mouse.X, mouse.Y)));
@@ -170,6 +193,32 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             _framesStepped++;
         }
         base.Update(gameTime);
+    }
+
+    /// <summary>A play script or monkey run: it sets the pointer in place of the mouse, and ends the game with its exit code.</summary>
+    private void StepAutomation(GameTime gameTime)
+    {
+        AutomationPump pump = _automation!;
+        if (pump.BeforeFrame())
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                _runtime!.Step(Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds));
+                _framesStepped++;
+                pump.AfterFrame(watch.Elapsed);
+            }
+            catch (Exception e)
+            {
+                pump.Crashed(e);
+            }
+        }
+        if (pump.Result is { } result && !_automationReported)
+        {
+            _automationReported = true;
+            ExitCode = AutomationJobs.Report(result, Console.Out, Console.Error);
+            Exit();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -185,6 +234,11 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         else
         {
             _drawer.Draw(_runtime, _layout);
+            if (_automationShot is not null)
+            {
+                Screenshot.Save(GraphicsDevice, _automationShot, _launcher.Log);
+                _automationShot = null;
+            }
             if (_options.Frames is int frames && _framesStepped >= frames)
             {
                 if (_options.Screenshot is not null)
