@@ -3,6 +3,7 @@ using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
@@ -107,6 +108,7 @@ public sealed class S2Tests
         game.Seconds(0.1f);
         Assert.Equal("S3", game.Runtime.SceneName);
         Assert.Equal(0, game.Settings.GetInt("level2"));
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -128,6 +128,7 @@ public sealed class S3Tests
 
         Assert.True(game.Host.StepUntil(rt => rt.SceneName != "S3", timeoutSeconds: 2f));
         Assert.Equal("S5", game.Runtime.SceneName);
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
         Assert.InRange(game.Runtime.Clock.Time - chosenAt, 0.98, 1.05);
     }
 
