@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Runtime;
@@ -25,6 +26,9 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>A little more than the gate asks, so the last frame surely counts.</summary>
     public const double GateHoldSeconds = ParentalGate.HoldSeconds + 0.25;
+
+    /// <summary>Longest real wait for a tap button to be ready for the next press.</summary>
+    public const double ButtonReadySeconds = 2;
 
     private const float TurnRadiusFallback = 0.5f;
 
@@ -219,9 +223,22 @@ public sealed class ScriptRunner : IAutomation
     {
         if (Require(name) is not { } target)
         {
-            return [];
+            yield break;
         }
-        return TapAt(_pen.ToScreen(GameProbe.AimPoint(target)));
+        foreach (bool f in TapAt(_pen.ToScreen(GameProbe.AimPoint(target))))
+        {
+            yield return f;
+        }
+        // A tap button shows its pressed frame for a while and takes no press until it is done.
+        TapButton? button = target.GetComponent<TapButton>();
+        double end = Runtime.Clock.RealTime + ButtonReadySeconds;
+        while (button is { IsDestroyed: false, IsHandlingPress: true } && Runtime.Clock.RealTime < end)
+        {
+            foreach (bool f in _pen.Frame())
+            {
+                yield return f;
+            }
+        }
     }
 
     private IEnumerable<bool> TapAt(Vector2 screen)

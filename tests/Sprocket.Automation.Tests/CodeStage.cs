@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sprocket.Game.Frame;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Automation.Tests;
+
+/// <summary>
+/// A small scene built in code: a camera, a tap button "button" that sends "pressed" to
+/// "receiver" (which logs it), a pad "pad" that records where it is pressed and dragged, a hidden
+/// object and, when asked, "bomb", whose press throws.
+/// </summary>
+public sealed class CodeStage
+{
+    public CodeStage(bool withBomb = false)
+    {
+        var scenes = new CodeSceneSource().Add("main", runtime =>
+        {
+            SceneObject camera = runtime.CreateObject("MainCamera");
+            camera.Tag = "MainCamera";
+            camera.Position = new Vector3(0f, 0f, -10f);
+            camera.AddComponent<Camera>();
+
+            SceneObject receiver = runtime.CreateObject("receiver");
+            receiver.AddComponent<Receiver>();
+
+            SceneObject button = runtime.CreateObject("button");
+            button.Position = new Vector3(-3f, 1f, 0f);
+            button.AddComponent<Sprite>().color = new Sprocket.Runtime.Mathematics.Color4(1f, 1f, 1f, 0.25f);
+            button.AddComponent<BoxCollider2D>().size = new Vector2(1f, 1f);
+            TapButton tap = button.AddComponent<TapButton>();
+            tap.targetObject = receiver;
+            tap.TouchUp = nameof(Receiver.pressed);
+
+            SceneObject pad = runtime.CreateObject("pad");
+            pad.Position = new Vector3(2f, -1f, 0f);
+            pad.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
+            pad.AddComponent<PadRecorder>();
+
+            runtime.CreateObject("hidden").SetActive(false);
+
+            if (withBomb)
+            {
+                SceneObject bomb = runtime.CreateObject("bomb");
+                bomb.AddComponent<BoxCollider2D>().size = new Vector2(3f, 3f);
+                bomb.AddComponent<Bomb>();
+            }
+        });
+        Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = Log });
+        Log.AddSink(Lines);
+        Driver = new HeadlessDriver(Host);
+        Host.Load("main");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public HeadlessDriver Driver { get; }
+
+    public GameRuntime Runtime => Host.Runtime;
+
+    public Log Log { get; } = new(LogLevel.Info);
+
+    public CaptureLogSink Lines { get; } = new();
+
+    public PadRecorder Pad => Runtime.Find("pad")!.GetComponent<PadRecorder>()!;
+
+    public AutomationResult Play(string script) => new AutomationPump(new ScriptRunner(PlayScript.Parse(script), Driver, "test.play"), Driver).RunToEnd();
+
+    public sealed class Receiver : Component
+    {
+        public int count;
+
+        public void pressed()
+        {
+            count++;
+            Runtime.Log.Info("pressed " + count);
+        }
+    }
+
+    public sealed class PadRecorder : Component
+    {
+        public List<Vector3> Points { get; } = new();
+
+        public int Ups { get; private set; }
+
+        protected override void OnPointerDown() => Points.Add(Here());
+
+        protected override void OnPointerDrag() => Points.Add(Here());
+
+        protected override void OnPointerUp() => Ups++;
+
+        private Vector3 Here() => Runtime.ScreenToWorld(Runtime.Input.PointerPosition);
+    }
+
+    public sealed class Bomb : Component
+    {
+        protected override void OnPointerDown() => Explode();
+
+        private static void Explode() => throw new InvalidOperationException("the bomb went off");
+    }
+}

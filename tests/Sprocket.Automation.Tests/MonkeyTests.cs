@@ -1,0 +1,57 @@
+namespace Sprocket.Automation.Tests;
+
+public sealed class MonkeyTests
+{
+    private static (AutomationResult Result, Monkey Monkey) Run(CodeStage stage, int events, int seed)
+    {
+        var monkey = new Monkey(stage.Driver, events, seed);
+        return (new AutomationPump(monkey, stage.Driver).RunToEnd(), monkey);
+    }
+
+    [Fact]
+    public void A_run_ends_with_the_scenes_visited_and_the_events_sent()
+    {
+        var stage = new CodeStage();
+        (AutomationResult result, Monkey monkey) = Run(stage, 300, seed: 5);
+        Assert.True(result.Succeeded, result.Message);
+        Assert.Equal(["main"], monkey.ScenesVisited);
+        Assert.Equal(300, monkey.Sent.Values.Sum());
+        Assert.Contains("scenes visited: main", result.Message, StringComparison.Ordinal);
+        Assert.Contains("events sent: 300 (", result.Message, StringComparison.Ordinal);
+        Assert.Contains("events/s", result.Message, StringComparison.Ordinal);
+        Assert.True(stage.Runtime.Find("receiver")!.GetComponent<CodeStage.Receiver>()!.count > 0, "the monkey never hit the button");
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_events()
+    {
+        (_, Monkey first) = Run(new CodeStage(), 200, seed: 9);
+        (_, Monkey second) = Run(new CodeStage(), 200, seed: 9);
+        (_, Monkey other) = Run(new CodeStage(), 200, seed: 10);
+        Assert.Equal(first.Sent, second.Sent);
+        Assert.NotEqual(first.Sent, other.Sent);
+    }
+
+    [Fact]
+    public void An_exception_in_the_game_stops_the_run_with_seed_event_scene_and_stack()
+    {
+        (AutomationResult result, _) = Run(new CodeStage(withBomb: true), 1000, seed: 3);
+        Assert.Equal(AutomationResult.Failed, result.ExitCode);
+        Assert.StartsWith("monkey stopped: the game threw InvalidOperationException: the bomb went off", result.Message, StringComparison.Ordinal);
+        Assert.Matches(@"seed 3, event \d+ of 1000 \(\w+\), scene ""main""", result.Message);
+        Assert.Contains("at Sprocket.Automation.Tests.CodeStage.Bomb.Explode()", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_frame_over_250_ms_stops_the_run()
+    {
+        var stage = new CodeStage();
+        var monkey = new Monkey(stage.Driver, 10, seed: 1);
+        var pump = new AutomationPump(monkey, stage.Driver);
+        Assert.True(pump.BeforeFrame());
+        pump.AfterFrame(TimeSpan.FromMilliseconds(251));
+        Assert.False(pump.BeforeFrame());
+        Assert.Equal(AutomationResult.Failed, pump.Result!.ExitCode);
+        Assert.StartsWith("monkey stopped: a frame took 251 ms (more than 250 ms)", pump.Result.Message, StringComparison.Ordinal);
+    }
+}
