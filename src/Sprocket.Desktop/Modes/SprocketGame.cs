@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Input;
 using Sprocket.Art;
 using Sprocket.Automation;
 using Sprocket.Desktop.CommandLine;
+using Sprocket.Desktop.Input;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
 using Sprocket.Runtime;
@@ -26,6 +27,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
     private readonly GameLauncher _launcher;
     private readonly DesktopPrefs _prefs;
     private readonly Task<IAudioBackend> _audio;
+    private PointerLatch? _pointerLatch;
     private readonly GraphicsDeviceManager _graphics;
     private readonly AtlasLoader? _atlasLoader;
     private readonly BenchSession? _bench;
@@ -126,6 +128,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         _runtime = new GameRuntime(_launcher.BuildOptions(_audio.GetAwaiter().GetResult()));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
         _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
+        _pointerLatch = PointerLatch.TryCreate(_launcher.Log);
         UpdateLayout();
         _launcher.Log.Debug("runtime ready at " + StartClock.Stamp);
         if (_bench is not null)
@@ -182,9 +185,13 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             return;
         }
 
-        Point mouse = Mouse.GetState().Position;
-        ButtonState left = Mouse.GetState().LeftButton;
-        _runtime.Input.SetPointer(left == ButtonState.Pressed, _layout.WindowToView(new System.Numerics.Vector2(mouse.X, mouse.Y)));
+        MouseState mouse = Mouse.GetState();
+        bool held = mouse.LeftButton == ButtonState.Pressed;
+        if (_pointerLatch is not null)
+        {
+            held = _pointerLatch.HeldThisFrame(held);
+        }
+        _runtime.Input.SetPointer(held, _layout.WindowToView(new System.Numerics.Vector2(mouse.Position.X, mouse.Position.Y)));
 
         if (!_paused)
         {
@@ -268,6 +275,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _drawer?.Dispose();
+        _pointerLatch?.Dispose();
         base.UnloadContent();
     }
 

@@ -105,6 +105,23 @@ public sealed class MobAdsNetworkTests
     }
 
     [Fact]
+    public void The_game_waits_under_a_full_screen_ad_and_goes_on_when_it_is_closed()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+        double shownAt = game.Runtime.Clock.Time;
+
+        Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
+        game.Host.StepSeconds(1f);
+        Assert.Equal(shownAt, game.Runtime.Clock.Time);
+
+        Assert.True(game.Sdk.ShownAd!.TryClose());
+        game.Host.StepSeconds(0.5f);
+        Assert.True(game.Runtime.Clock.Time > shownAt + 0.4);
+    }
+
+    [Fact]
     public void A_shown_ad_blocks_presses_until_its_close_button_is_tapped()
     {
         PressCounter? under = null;

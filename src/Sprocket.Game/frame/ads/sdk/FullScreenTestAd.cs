@@ -10,7 +10,9 @@ namespace Sprocket.Game.Frame.Ads.Sdk;
 /// <summary>
 /// A full-screen test ad drawn by the game: a backdrop over everything that also swallows every
 /// press, a "Test ad" line and a close button that appears after a short wait. It survives scene
-/// loads while it is shown and is removed when it is closed.
+/// loads while it is shown and is removed when it is closed. While it is up the game waits under
+/// it, game time and sound stopped, as a phone does while a full-screen ad is on its own screen,
+/// so a child does not miss the ride that starts behind it.
 /// </summary>
 public sealed class FullScreenTestAd
 {
@@ -20,6 +22,7 @@ public sealed class FullScreenTestAd
     private readonly MobileAds _sdk;
     private readonly Action _onClosed;
     private readonly TextLabel _label;
+    private readonly float _timeScaleBefore;
 
     internal FullScreenTestAd(MobileAds sdk, AdKind kind, string text, Action onClosed, Action onClicked)
     {
@@ -28,6 +31,9 @@ public sealed class FullScreenTestAd
         Kind = kind;
         GameRuntime runtime = sdk.Runtime;
         Vector3 centre = ViewCentre(runtime);
+        _timeScaleBefore = runtime.Clock.TimeScale;
+        runtime.Clock.TimeScale = 0f;
+        runtime.Audio.SetPaused(true);
 
         Root = runtime.CreateObject(kind == AdKind.Rewarded ? "AdRewarded" : "AdInterstitial");
         Root.SurviveSceneLoads();
@@ -97,6 +103,8 @@ public sealed class FullScreenTestAd
             return;
         }
         IsClosed = true;
+        _sdk.Runtime.Clock.TimeScale = _timeScaleBefore;
+        _sdk.Runtime.Audio.SetPaused(false);
         Root.Destroy();
         if (_sdk.ShownAd == this)
         {
