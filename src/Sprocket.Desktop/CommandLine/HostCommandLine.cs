@@ -14,7 +14,7 @@ public sealed class HostCommandLine
     private readonly Option<string> _scene = new("--scene") { Description = "Start in the scene NAME instead of \"main\".", HelpName = "NAME" };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window at 1/60 s per frame, as fast as possible (needs --frames)." };
     private readonly Option<int?> _frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-    private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = static _ => 1 };
+    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the game's random numbers: the same seed and input give the same game (default: a new seed for every game in the window, 1 for headless runs, scripts, the monkey and --frames).", HelpName = "N" };
     private readonly Option<string> _dataDir = new("--data-dir") { Description = "Keep the settings (settings.json) and the window's file (desktop.json) in DIR.", HelpName = "DIR" };
     private readonly Option<string> _content = new("--content") { Description = "Use the content folder DIR (scenes, art, sounds) instead of the game's own.", HelpName = "DIR" };
     private readonly Option<bool> _offline = new("--offline") { Description = "Behave as if there were no internet connection." };
@@ -105,7 +105,7 @@ public sealed class HostCommandLine
             Scene = r.GetValue(_scene),
             Headless = r.GetValue(_headless),
             Frames = r.GetValue(_frames),
-            Seed = r.GetValue(_seed),
+            Seed = r.GetValue(_seed) ?? DefaultSeed(r),
             DataDir = r.GetValue(_dataDir),
             ContentDir = r.GetValue(_content),
             Online = r.GetValue(_offline) ? false : r.GetValue(_online) ? true : null,
@@ -120,6 +120,13 @@ public sealed class HostCommandLine
             Monkey = r.GetValue(_monkey),
         };
     }
+
+    // A child playing should meet different traffic each time; every measured or scripted run repeats.
+    private int DefaultSeed(ParseResult r) =>
+        r.GetValue(_headless) || r.GetValue(_frames) is not null || r.GetValue(_script) is not null
+            || r.GetValue(_monkey) is not null || r.GetValue(_bench)
+            ? 1
+            : System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
 
     private void CheckCombinations(ParseResult r, HostOptions o, List<string> problems)
     {

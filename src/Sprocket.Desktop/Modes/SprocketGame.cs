@@ -131,6 +131,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         _pointerLatch = PointerLatch.TryCreate(_launcher.Log);
         UpdateLayout();
         _launcher.Log.Debug("runtime ready at " + StartClock.Stamp);
+        _launcher.Log.Info("random seed " + _options.Seed + " (--seed " + _options.Seed + " plays the same traffic again)");
         if (_bench is not null)
         {
             _bench.Attach(_runtime, this);
