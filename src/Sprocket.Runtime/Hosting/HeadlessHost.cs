@@ -4,7 +4,9 @@ namespace Sprocket.Runtime.Hosting;
 
 /// <summary>
 /// Runs the game without a window at a fixed frame time, as fast as the machine allows, and lets
-/// tests and tools drive the pointer and the back key in world or screen coordinates.
+/// tests and tools drive the pointer, touches and the back key in world or screen coordinates.
+/// Touches are separate from the pointer (see <see cref="Input.InputState"/>): a finger pressed
+/// here reaches the code that reads touches, not the pointer hooks.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -87,6 +89,30 @@ public sealed class HeadlessHost
             Step();
         }
         Release();
+        Step();
+    }
+
+    /// <summary>Puts finger <paramref name="fingerId"/> down at a world point; the next frame reports it as began.</summary>
+    public void PressTouch(int fingerId, Vector2 world) => Runtime.Input.BeginTouch(fingerId, ToScreen(world));
+
+    public void PressTouchScreen(int fingerId, Vector2 screen) => Runtime.Input.BeginTouch(fingerId, screen);
+
+    public void MoveTouch(int fingerId, Vector2 world) => Runtime.Input.MoveTouch(fingerId, ToScreen(world));
+
+    public void MoveTouchScreen(int fingerId, Vector2 screen) => Runtime.Input.MoveTouch(fingerId, screen);
+
+    /// <summary>Lifts the finger; the next frame reports it as ended.</summary>
+    public void ReleaseTouch(int fingerId) => Runtime.Input.EndTouch(fingerId);
+
+    /// <summary>The system takes the finger away; the next frame reports it as canceled.</summary>
+    public void CancelTouch(int fingerId) => Runtime.Input.CancelTouch(fingerId);
+
+    /// <summary>Touches a world point with one finger, holds for <paramref name="holdSeconds"/>, lifts it and runs one more frame.</summary>
+    public void TapTouch(int fingerId, Vector2 world, float holdSeconds = 0.15f)
+    {
+        PressTouch(fingerId, world);
+        StepSeconds(holdSeconds);
+        ReleaseTouch(fingerId);
         Step();
     }
 
