@@ -33,11 +33,19 @@ public sealed class BlinkEffect : Component
         while (true)
         {
             sprite.color = Hidden;
-            time = Runtime.Random.Value01Inclusive();
-            yield return Wait.GameSeconds(time);
+            yield return DrawHalf();
             sprite.color = Shown;
-            time = Runtime.Random.Value01Inclusive();
-            yield return Wait.GameSeconds(time);
+            yield return DrawHalf();
         }
+    }
+
+    /// <summary>
+    /// Draws the next half's length. A draw of 0 still shows that half for one frame: a zero wait
+    /// of the cycle's first half would otherwise be over in the very frame the component started.
+    /// </summary>
+    private Wait DrawHalf()
+    {
+        time = Runtime.Random.Value01Inclusive();
+        return time > 0f ? Wait.GameSeconds(time) : Wait.NextFrame;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Game.Tests.Ads;
+using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Game.Tests.Dialogs;
 
@@ -72,6 +73,18 @@ public sealed class ParentalGateTests
         game.Host.Step();
         Assert.True(gate.IsOpen);
         Assert.Empty(game.Platform.OpenedLinks);
+    }
+
+    [Fact]
+    public void A_second_press_report_while_held_does_not_restart_the_ring()
+    {
+        var (game, gate, _) = Opened();
+        game.Host.Press(HoldAt);
+        game.Seconds(1.5f);
+        SceneObject hold = game.Get(ParentalGate.HoldButtonName);
+        gate.Pressed(hold);
+        game.Seconds(1.7f);
+        Assert.Equal([Link], game.Platform.OpenedLinks);
     }
 
     [Fact]

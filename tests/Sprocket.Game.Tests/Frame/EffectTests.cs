@@ -140,6 +140,24 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_blink_that_draws_exactly_zero_still_shows_that_half_for_one_frame()
+    {
+        // With this seed the first draw of a fresh random source is exactly 0.
+        const int SeedDrawingZeroFirst = 19049300;
+        SceneObject target = Place(Vector3.Zero, Vector3.One);
+        Sprite sprite = target.AddComponent<Sprite>();
+        sprite.frame = "common/sparkle";
+        _game.Runtime.Random.Reseed(SeedDrawingZeroFirst);
+        BlinkEffect blink = target.AddComponent<BlinkEffect>();
+
+        _game.Step();
+        Assert.Equal(0f, blink.time);
+        Assert.Equal(0f, sprite.color.A);
+        _game.Step();
+        Assert.Equal(1f, sprite.color.A);
+    }
+
+    [Fact]
     public void A_slide_clears_the_flag_turns_after_half_a_second_sets_the_flag_and_removes_itself()
     {
         SceneObject target = Place(Vector3.Zero, Vector3.One);

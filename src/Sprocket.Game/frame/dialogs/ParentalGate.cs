@@ -26,6 +26,8 @@ public sealed class ParentalGate : Component
     public const float HoldSeconds = 3f;
     public const int SortingOrder = 20000;
 
+    private static readonly Color4 VeilColour = new(0f, 0f, 0f, 0.45f);
+
     private SceneObject _hold = null!;
     private SceneObject _close = null!;
     private Sprite _ring = null!;
@@ -119,7 +121,11 @@ public sealed class ParentalGate : Component
         }
         if (control == _hold)
         {
-            BeginHold();
+            // A press that is already held goes on filling the ring; only a release empties it.
+            if (!_holding)
+            {
+                BeginHold();
+            }
         }
         else if (control == _close)
         {
@@ -177,6 +183,8 @@ public sealed class ParentalGate : Component
         Owner.Position = centre with { Z = centre.Z + 1f };
         Owner.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
 
+        // The scene behind is dimmed so that the gate reads as a question to a grown-up, not a game button.
+        Child("gateVeil", Vector3.Zero).AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder - 1).color = VeilColour;
         Child("gatePanel", new Vector3(0f, 0f, -0.01f)).AddComponent<Sprite>().Configure("common/dialog_panel", SortingOrder);
         Label("gateTitle", "For grown-ups", new Vector2(0f, 1.45f), 0.42f);
         Label("gateHint", "Press and hold for 3 seconds", new Vector2(0f, 1.0f), 0.3f);
