@@ -188,24 +188,13 @@ public sealed class TapButton : Component
 
     private IEnumerator<Wait> HandlePress(int fingerId)
     {
-        bool onButton = true;
         Vector3 defaultScale = Owner.LocalScale;
-        if (targetScale != 1f)
+        foreach (Wait wait in SlideOn(defaultScale, sendTouchDown: true))
         {
-            IEnumerator<Wait> grow = AnimateScale(defaultScale, 1f, targetScale);
-            while (grow.MoveNext())
-            {
-                yield return grow.Current;
-            }
+            yield return wait;
         }
-        PlayOneShot(buttonDownSound);
-        ShowFrame(_downFrameId);
-        if (TouchDown.Length > 0)
-        {
-            Deliver(TouchDown);
-        }
-        ButtonDown?.Invoke(this);
 
+        bool onButton = true;
         while (true)
         {
             yield return Wait.NextFrame;
@@ -214,35 +203,13 @@ public sealed class TapButton : Component
                 break;
             }
             bool hits = RayMeetsButton(position);
-            if (onButton && !hits)
+            if (onButton != hits)
             {
-                if (targetScale != 1f)
+                foreach (Wait wait in hits ? SlideOn(defaultScale, sendTouchDown: false) : SlideOff(defaultScale))
                 {
-                    IEnumerator<Wait> shrink = AnimateScale(defaultScale, targetScale, 1f);
-                    while (shrink.MoveNext())
-                    {
-                        yield return shrink.Current;
-                    }
+                    yield return wait;
                 }
-                PlayOneShot(buttonUpSound);
-                ShowFrame(_upFrameId);
-                ButtonUp?.Invoke(this);
-                onButton = false;
-            }
-            else if (!onButton && hits)
-            {
-                if (targetScale != 1f)
-                {
-                    IEnumerator<Wait> grow = AnimateScale(defaultScale, 1f, targetScale);
-                    while (grow.MoveNext())
-                    {
-                        yield return grow.Current;
-                    }
-                }
-                PlayOneShot(buttonDownSound);
-                ShowFrame(_downFrameId);
-                ButtonDown?.Invoke(this);
-                onButton = true;
+                onButton = hits;
             }
             if (onButton)
             {
@@ -252,13 +219,9 @@ public sealed class TapButton : Component
 
         if (onButton)
         {
-            if (targetScale != 1f)
+            foreach (Wait wait in ScaleBetween(defaultScale, targetScale, 1f))
             {
-                IEnumerator<Wait> shrink = AnimateScale(defaultScale, targetScale, 1f);
-                while (shrink.MoveNext())
-                {
-                    yield return shrink.Current;
-                }
+                yield return wait;
             }
             PlayOneShot(buttonPressedSound);
             ShowFrame(_pressedFrameId);
@@ -277,9 +240,44 @@ public sealed class TapButton : Component
         _buttonDown = false;
     }
 
-    /// <summary>Scales from <paramref name="from"/> to <paramref name="to"/> times the default scale over <see cref="scaleTime"/> real seconds.</summary>
-    private IEnumerator<Wait> AnimateScale(Vector3 defaultScale, float from, float to)
+    /// <summary>The press is on the button (from the start, or slid back on): grow, down sound and frame, down notification.</summary>
+    private IEnumerable<Wait> SlideOn(Vector3 defaultScale, bool sendTouchDown)
     {
+        foreach (Wait wait in ScaleBetween(defaultScale, 1f, targetScale))
+        {
+            yield return wait;
+        }
+        PlayOneShot(buttonDownSound);
+        ShowFrame(_downFrameId);
+        if (sendTouchDown && TouchDown.Length > 0)
+        {
+            Deliver(TouchDown);
+        }
+        ButtonDown?.Invoke(this);
+    }
+
+    /// <summary>The press slid off the button: shrink, up sound and frame, up notification.</summary>
+    private IEnumerable<Wait> SlideOff(Vector3 defaultScale)
+    {
+        foreach (Wait wait in ScaleBetween(defaultScale, targetScale, 1f))
+        {
+            yield return wait;
+        }
+        PlayOneShot(buttonUpSound);
+        ShowFrame(_upFrameId);
+        ButtonUp?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Scales from <paramref name="from"/> to <paramref name="to"/> times the default scale over
+    /// <see cref="scaleTime"/> real seconds; nothing at all when <see cref="targetScale"/> is 1.
+    /// </summary>
+    private IEnumerable<Wait> ScaleBetween(Vector3 defaultScale, float from, float to)
+    {
+        if (targetScale == 1f)
+        {
+            yield break;
+        }
         double start = Runtime.Clock.RealTime;
         while (true)
         {

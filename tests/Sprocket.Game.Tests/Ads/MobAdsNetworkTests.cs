@@ -216,6 +216,65 @@ public sealed class MobAdsNetworkTests
     }
 
     [Fact]
+    public void An_identifier_index_past_the_list_advances_the_rotation_instead()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.instance!.initialized, 2f);
+        MobAdsNetwork.instance!.LoadInterstitial(5);
+        Assert.Equal(1, MobAdsNetwork.instance.interstitialCounter);
+        Assert.Equal("inter-1", MobAdsNetwork.interstitial!.AdUnitId);
+        MobAdsNetwork.instance.LoadInterstitial(2);
+        Assert.Equal("inter-2", MobAdsNetwork.interstitial!.AdUnitId);
+        Assert.Equal(1, MobAdsNetwork.instance.interstitialCounter);
+    }
+
+    [Fact]
+    public void Without_interstitial_identifiers_the_rest_still_loads_and_nothing_spins()
+    {
+        var game = new TestGame(rt => AddService(rt), online: false);
+        game.Load();
+        MobAdsNetwork.instance!.InterstitialIds = [];
+        MobAdsNetwork.instance.InitializeAds();
+        game.Seconds(2f);
+        Assert.Null(MobAdsNetwork.interstitial);
+        Assert.Empty(InterstitialLoads(game));
+        Assert.Single(game.Sdk.Loads, l => l.Kind == AdKind.Banner);
+        Assert.Equal(1, game.CountLines("no interstitial ad unit identifiers are set"));
+        MobAdsNetwork.instance!.ShowInterstitial();
+        Assert.Null(game.Sdk.ShownAd);
+    }
+
+    [Fact]
+    public void A_rewarded_request_before_the_service_has_an_ad_fails_at_once_without_the_not_ready_line()
+    {
+        var game = new TestGame(rt => AddService(rt));
+        game.Load();
+        int fails = 0;
+        MobAdsNetwork.instance!.ShowRewardedAd(() => { }, () => fails++);
+        Assert.Equal(1, fails);
+        Assert.Null(MobAdsNetwork.instance.failAction);
+        Assert.Equal(0, game.CountLines("Rewarded ad is not ready yet"));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_that_fails_to_show_calls_the_fail_call_back_and_loads_a_new_one()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true && MobAdsNetwork.rewardedAd?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+        RewardedAd first = MobAdsNetwork.rewardedAd!;
+        int successes = 0, fails = 0;
+
+        MobAdsNetwork.instance.ShowRewardedAd(() => successes++, () => fails++);
+        game.Host.Step(2);
+
+        Assert.Equal((0, 1), (successes, fails));
+        Assert.NotSame(first, MobAdsNetwork.rewardedAd);
+        Assert.Equal(AdLoadState.Loading, MobAdsNetwork.rewardedAd!.State);
+        Assert.Equal(1, game.CountLines("RewardedAdFailedToShow event received with message: a full-screen ad is already shown"));
+    }
+
+    [Fact]
     public void The_banner_shows_when_loaded_and_hides_and_shows_on_request()
     {
         TestGame game = StartedGame();

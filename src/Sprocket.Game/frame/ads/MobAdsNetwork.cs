@@ -150,9 +150,8 @@ public sealed class MobAdsNetwork : Component
 
     public void LoadInterstitial(int id)
     {
-        if (InterstitialIds.Length == 0)
+        if (!HasInterstitialIds())
         {
-            Runtime.Log.Error("no interstitial ad unit identifiers are set; no interstitial is loaded");
             return;
         }
         if (id < 0 || id >= InterstitialIds.Length)
@@ -163,19 +162,14 @@ public sealed class MobAdsNetwork : Component
         interstitial?.Destroy();
         var ad = new InterstitialAd(Sdk, InterstitialIds[id]);
         interstitial = ad;
-        ad.OnAdLoaded += HandleOnAdLoaded;
-        ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
-        ad.OnAdOpening += HandleOnAdOpened;
-        ad.OnAdClosed += HandleOnAdClosed;
-        ad.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+        Wire(ad, attach: true);
         ad.LoadAd(CreateAdRequest());
     }
 
     public void LoadInterstitial()
     {
-        if (InterstitialIds.Length == 0)
+        if (!HasInterstitialIds())
         {
-            Runtime.Log.Error("no interstitial ad unit identifiers are set; no interstitial is loaded");
             return;
         }
         interstitialCounter++;
@@ -198,12 +192,7 @@ public sealed class MobAdsNetwork : Component
     {
         var ad = new RewardedAd(Sdk, RewardedVideoId);
         rewardedAd = ad;
-        ad.OnAdLoaded += HandleRewardedAdLoaded;
-        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
-        ad.OnAdOpening += HandleRewardedAdOpening;
-        ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
-        ad.OnAdClosed += HandleRewardedAdClosed;
-        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        Wire(ad, attach: true);
         ad.LoadAd(CreateAdRequest());
     }
 
@@ -228,6 +217,17 @@ public sealed class MobAdsNetwork : Component
     }
 
     public void RemoveRewardedEvents() => Unregister(rewardedAd);
+
+    /// <summary>The rotation needs at least one identifier; without any it loads nothing (and does not spin).</summary>
+    private bool HasInterstitialIds()
+    {
+        if (InterstitialIds.Length > 0)
+        {
+            return true;
+        }
+        Runtime.Log.Error("no interstitial ad unit identifiers are set; no interstitial is loaded");
+        return false;
+    }
 
     /// <summary>Opens the app's store page, behind the parental gate (a children's game opens nothing outside by itself).</summary>
     public void RateUs() => ParentalGate.Open(Runtime, StoreLinkPrefix + PackageName);
@@ -294,8 +294,30 @@ public sealed class MobAdsNetwork : Component
 
     private void Unregister(InterstitialAd? ad)
     {
-        if (ad is null)
+        if (ad is not null)
         {
+            Wire(ad, attach: false);
+        }
+    }
+
+    private void Unregister(RewardedAd? ad)
+    {
+        if (ad is not null)
+        {
+            Wire(ad, attach: false);
+        }
+    }
+
+    /// <summary>Registers (or unregisters) the five interstitial handlers; one list for both keeps them in step.</summary>
+    private void Wire(InterstitialAd ad, bool attach)
+    {
+        if (attach)
+        {
+            ad.OnAdLoaded += HandleOnAdLoaded;
+            ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+            ad.OnAdOpening += HandleOnAdOpened;
+            ad.OnAdClosed += HandleOnAdClosed;
+            ad.OnAdLeavingApplication += HandleOnAdLeavingApplication;
             return;
         }
         ad.OnAdLoaded -= HandleOnAdLoaded;
@@ -305,10 +327,17 @@ public sealed class MobAdsNetwork : Component
         ad.OnAdLeavingApplication -= HandleOnAdLeavingApplication;
     }
 
-    private void Unregister(RewardedAd? ad)
+    /// <summary>Registers (or unregisters) the six rewarded handlers.</summary>
+    private void Wire(RewardedAd ad, bool attach)
     {
-        if (ad is null)
+        if (attach)
         {
+            ad.OnAdLoaded += HandleRewardedAdLoaded;
+            ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+            ad.OnAdOpening += HandleRewardedAdOpening;
+            ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+            ad.OnAdClosed += HandleRewardedAdClosed;
+            ad.OnUserEarnedReward += HandleUserEarnedReward;
             return;
         }
         ad.OnAdLoaded -= HandleRewardedAdLoaded;
