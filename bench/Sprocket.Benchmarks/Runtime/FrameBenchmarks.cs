@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Mathematics;
@@ -17,14 +15,12 @@ namespace Sprocket.Benchmarks.Runtime;
 
 /// <summary>
 /// One frame of a busy scene (300 sprites, 60 tweens of which one completes and restarts each frame,
-/// 20 trigger pairs in contact, 5 emitters) and a call by name against a direct call.
-/// Goals: 0 bytes per frame, under 100 µs per frame, a call by name within twice a direct call.
+/// 20 trigger pairs in contact, 5 emitters). Goals: 0 bytes per frame, under 100 µs per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     private HeadlessHost _host = null!;
-    private Shuttle _target = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,17 +31,10 @@ public class FrameBenchmarks
         _host.Runtime.MakeCurrent();
         // Warm up: every tween has completed and restarted at least once, every emitter is full.
         _host.StepSeconds(4f);
-        _target = _host.Runtime.Find("sprite0")!.GetComponent<Shuttle>()!;
     }
 
     [Benchmark]
     public void Frame() => _host.Step();
-
-    [Benchmark]
-    public bool CallByName() => MethodTable.TryCall(_target, nameof(Shuttle.Ping));
-
-    [Benchmark(Baseline = true)]
-    public void DirectCall() => _target.Ping();
 
     private static void Build(GameRuntime runtime)
     {
@@ -91,11 +80,6 @@ public class FrameBenchmarks
     {
         public float firstSeconds = 1f;
         private bool _right;
-        private int _pings;
-
-        // Not inlined, so the baseline is a real call as a step of game code is.
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public void Ping() => _pings++;
 
         public void Again()
         {

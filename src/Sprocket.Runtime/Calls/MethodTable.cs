@@ -1,14 +1,15 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Runtime.Calls;
 
 /// <summary>
 /// The one cached lookup for everything the game calls by name: tween completions, timed steps,
-/// button messages and animation events. The first call of a name on a component type compiles a
-/// delegate; every later call is a dictionary hit and a delegate call, with no allocation.
+/// button messages and animation events. The first call of a name on a component type emits a
+/// small stub that calls the method; every later call is a check of the last name called on that
+/// type (or a dictionary hit) and one delegate call, with no allocation.
 /// </summary>
 public static class MethodTable
 {
@@ -17,100 +18,125 @@ public static class MethodTable
     /// <summary>Calls the method <paramref name="name"/> on <paramref name="component"/>; false when it has none.</summary>
     public static bool TryCall(Component component, string name)
     {
-        TypeMethods methods = MethodsOf(component);
-        if (methods.TryGet(name, out MethodEntry entry))
+        Action<Component>? call = Resolve(component, name).NoArgument;
+        if (call is null)
         {
-            if (entry.NoArgument is not null)
-            {
-                entry.NoArgument(component);
-            }
-            else
-            {
-                entry.IntArgument!(component, 0);
-            }
-            return true;
+            return false;
         }
-        return false;
+        call(component);
+        return true;
     }
 
     /// <summary>Calls <paramref name="name"/> with one int argument; a method without parameters is called without it.</summary>
     public static bool TryCall(Component component, string name, int argument)
     {
-        TypeMethods methods = MethodsOf(component);
-        if (methods.TryGet(name, out MethodEntry entry))
+        Action<Component, int>? call = Resolve(component, name).IntArgument;
+        if (call is null)
         {
-            if (entry.IntArgument is not null)
-            {
-                entry.IntArgument(component, argument);
-            }
-            else
-            {
-                entry.NoArgument!(component);
-            }
-            return true;
+            return false;
         }
-        return false;
+        call(component, argument);
+        return true;
     }
 
-    public static bool Has(Type componentType, string name) => For(componentType).TryGet(name, out _);
+    public static bool Has(Type componentType, string name) => For(componentType).Find(name).NoArgument is not null;
+
+    /// <summary>True when <paramref name="component"/> has a method <paramref name="name"/> callable by name.</summary>
+    public static bool Has(Component component, string name) => MethodsOf(component).Find(name).NoArgument is not null;
+
+    // A component remembers the last name called on it, so a step called again and again (a
+    // pulse's completion, a contact handler's message) costs a reference check and the call.
+    private static NamedMethod Resolve(Component component, string name)
+    {
+        NamedMethod? last = component.LastCalled;
+        if (last is not null && (ReferenceEquals(last.Name, name) || string.Equals(last.Name, name, StringComparison.Ordinal)))
+        {
+            return last;
+        }
+        return component.LastCalled = MethodsOf(component).Find(name);
+    }
 
     private static TypeMethods For(Type type) => Types.GetOrAdd(type, static t => new TypeMethods(t));
 
     // Each component keeps its type's table, so a call skips the lookup by type.
-    private static TypeMethods MethodsOf(Component component) =>
-        (TypeMethods)(component.MethodCache ??= For(component.GetType()));
+    private static TypeMethods MethodsOf(Component component) => component.MethodCache ??= For(component.GetType());
 
-    private readonly struct MethodEntry
+    /// <summary>One name on one type: both ways of calling it, or neither when the type has no such method.</summary>
+    internal sealed class NamedMethod
     {
-        public MethodEntry(Action<Component>? noArgument, Action<Component, int>? intArgument)
+        public NamedMethod(string name, Action<Component>? noArgument, Action<Component, int>? intArgument)
         {
+            Name = name;
             NoArgument = noArgument;
             IntArgument = intArgument;
         }
 
+        public string Name { get; }
+
+        /// <summary>Calls the method without an argument, or its int overload with 0.</summary>
         public Action<Component>? NoArgument { get; }
 
+        /// <summary>Calls the int overload, or the method without parameters and drops the argument.</summary>
         public Action<Component, int>? IntArgument { get; }
     }
 
-    private sealed class TypeMethods
+    internal sealed class TypeMethods
     {
         private readonly Type _type;
-        private readonly ConcurrentDictionary<string, LastCall> _byName = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<string, NamedMethod> _byName = new(StringComparer.Ordinal);
 
         // The names a script calls are compile-time constants (nameof), so the same string
-        // instance comes back call after call: a reference check answers before any hashing.
-        private LastCall? _last;
+        // instances come back call after call: a few reference checks answer before any hashing.
+        // Names read from content files are equal strings but other instances: compared by value next.
+        private readonly NamedMethod?[] _recent = new NamedMethod?[RecentCount];
+        private int _nextRecent;
+        private const int RecentCount = 8;
 
         public TypeMethods(Type type)
         {
             _type = type;
         }
 
-        public bool TryGet(string name, out MethodEntry entry)
+        public NamedMethod Find(string name)
         {
-            LastCall? last = _last;
-            if (last is not null && ReferenceEquals(last.Name, name))
+            NamedMethod?[] recent = _recent;
+            for (int i = 0; i < recent.Length; i++)
             {
-                entry = last.Entry.GetValueOrDefault();
-                return last.Entry.HasValue;
+                NamedMethod? entry = recent[i];
+                if (entry is not null && ReferenceEquals(entry.Name, name))
+                {
+                    return entry;
+                }
             }
-            if (!_byName.TryGetValue(name, out LastCall? found))
-            {
-                found = new LastCall(name, Build(name));
-                _byName[name] = found;
-            }
-            _last = found;
-            entry = found.Entry.GetValueOrDefault();
-            return found.Entry.HasValue;
+            return FindSlow(name);
         }
 
-        private sealed record LastCall(string Name, MethodEntry? Entry);
-
-        private MethodEntry? Build(string name)
+        private NamedMethod FindSlow(string name)
         {
-            Action<Component>? none = null;
-            Action<Component, int>? withInt = null;
+            NamedMethod?[] recent = _recent;
+            for (int i = 0; i < recent.Length; i++)
+            {
+                NamedMethod? entry = recent[i];
+                if (entry is not null && string.Equals(entry.Name, name, StringComparison.Ordinal))
+                {
+                    return entry;
+                }
+            }
+            if (!_byName.TryGetValue(name, out NamedMethod? found))
+            {
+                found = _byName.GetOrAdd(name, Build(name));
+            }
+            // Several threads may call by name (tests run runtimes side by side): a lost slot write only costs a later miss.
+            int slot = _nextRecent;
+            _nextRecent = (slot + 1) % RecentCount;
+            recent[slot] = found;
+            return found;
+        }
+
+        private NamedMethod Build(string name)
+        {
+            MethodInfo? none = null;
+            MethodInfo? withInt = null;
             for (Type? t = _type; t is not null && t != typeof(object); t = t.BaseType)
             {
                 foreach (MethodInfo method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -120,36 +146,54 @@ public static class MethodTable
                         continue;
                     }
                     ParameterInfo[] parameters = method.GetParameters();
-                    if (parameters.Length == 0 && none is null)
+                    if (parameters.Length == 0)
                     {
-                        none = CompileNoArgument(method);
+                        none ??= method;
                     }
-                    else if (parameters.Length == 1 && parameters[0].ParameterType == typeof(int) && withInt is null)
+                    else if (parameters.Length == 1 && parameters[0].ParameterType == typeof(int))
                     {
-                        withInt = CompileIntArgument(method);
+                        withInt ??= method;
                     }
                 }
             }
             if (none is null && withInt is null)
             {
-                return null;
+                return new NamedMethod(name, null, null);
             }
-            return new MethodEntry(none, withInt);
+            return new NamedMethod(
+                name,
+                (Action<Component>)Emit(none ?? withInt!, passArgument: false, typeof(Action<Component>), [typeof(object), typeof(Component)]),
+                (Action<Component, int>)Emit(withInt ?? none!, passArgument: true, typeof(Action<Component, int>), [typeof(object), typeof(Component), typeof(int)]));
         }
 
-        private Action<Component> CompileNoArgument(MethodInfo method)
+        /// <summary>
+        /// A stub "(target[, argument]) => ((T)target).method(argument or 0)" bound to a null first
+        /// argument, so the delegate is called like an instance method, without a shuffle thunk.
+        /// </summary>
+        private Delegate Emit(MethodInfo method, bool passArgument, Type delegateType, Type[] parameters)
         {
-            ParameterExpression target = Expression.Parameter(typeof(Component), "target");
-            Expression call = Expression.Call(Expression.Convert(target, _type), method);
-            return Expression.Lambda<Action<Component>>(call, target).Compile();
-        }
-
-        private Action<Component, int> CompileIntArgument(MethodInfo method)
-        {
-            ParameterExpression target = Expression.Parameter(typeof(Component), "target");
-            ParameterExpression argument = Expression.Parameter(typeof(int), "argument");
-            Expression call = Expression.Call(Expression.Convert(target, _type), method, argument);
-            return Expression.Lambda<Action<Component, int>>(call, target, argument).Compile();
+            var stub = new DynamicMethod(_type.Name + "." + method.Name, typeof(void), parameters, typeof(MethodTable).Module, skipVisibility: true);
+            ILGenerator il = stub.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, _type);
+            if (method.GetParameters().Length == 1)
+            {
+                if (passArgument)
+                {
+                    il.Emit(OpCodes.Ldarg_2);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldc_I4_0);
+                }
+            }
+            il.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
+            if (method.ReturnType != typeof(void))
+            {
+                il.Emit(OpCodes.Pop);
+            }
+            il.Emit(OpCodes.Ret);
+            return stub.CreateDelegate(delegateType, null);
         }
     }
 }

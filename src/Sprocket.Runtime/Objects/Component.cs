@@ -71,7 +71,10 @@ public abstract class Component
     internal HookMask Hooks { get; set; }
 
     /// <summary>The cached table of this component's methods that can be called by name.</summary>
-    internal object? MethodCache { get; set; }
+    internal MethodTable.TypeMethods? MethodCache { get; set; }
+
+    /// <summary>The last method called on this component by name.</summary>
+    internal MethodTable.NamedMethod? LastCalled { get; set; }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

@@ -231,7 +231,7 @@ public sealed class TweenService
         IReadOnlyList<Component> components = receiver.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (!components[i].IsDestroyed && MethodTable.Has(components[i].GetType(), method))
+            if (!components[i].IsDestroyed && MethodTable.Has(components[i], method))
             {
                 return true;
             }
