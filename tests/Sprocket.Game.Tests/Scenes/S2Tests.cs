@@ -112,6 +112,25 @@ public sealed class S2Tests
     }
 
     [Fact]
+    public void At_the_garage_the_view_shows_the_towed_bike_the_truck_and_the_whole_shutter()
+    {
+        using GameHarness game = Tow();
+        Tap(game, "truckbtn");
+        Assert.True(game.Host.StepUntil(_ => game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: UntilGarage + 1f));
+
+        float viewX = game.Runtime.MainCamera!.Owner.Position.X;
+        const float HalfWidth = 16f / 9f * 3f;
+        foreach (string part in new[] { "Tback", "Tfront", "tank", "frame", "truck_body", "shutterbtn" })
+        {
+            Assert.InRange(game.Get(part).Position.X, viewX - HalfWidth + 0.3f, viewX + HalfWidth - 0.3f);
+        }
+        // The shutter is 3.06 wide, centred on its pivot.
+        float shutterX = game.Get("shutter").Position.X;
+        Assert.InRange(shutterX - 1.53f, viewX - HalfWidth, viewX + HalfWidth);
+        Assert.InRange(shutterX + 1.53f, viewX - HalfWidth, viewX + HalfWidth);
+    }
+
+    [Fact]
     public void The_truck_starts_once_however_often_its_button_is_tapped()
     {
         using GameHarness game = Tow();

@@ -13,8 +13,8 @@ namespace Sprocket.Game.Scenes.Hub;
 /// </summary>
 public sealed class S2 : SceneScript
 {
-    /// <summary>The scene's camera object, which follows the tow.</summary>
-    public const string CameraName = "MainCamera";
+    /// <summary>The object that carries the scene's camera and follows the tow.</summary>
+    public const string CameraName = "cameraRig";
 
     protected override float NextArrowX => 15.7f;
 
