@@ -87,6 +87,12 @@ public sealed class SceneObject
         SurvivesSceneLoads = true;
     }
 
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (a root when null). With
+    /// <paramref name="keepWorldPosition"/> it stays where it is on screen: its world position, its
+    /// world rotation and its world scale are kept by changing the local ones; without, the local
+    /// values are kept and it moves with its new parent.
+    /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
     {
         if (parent == Parent)
@@ -102,6 +108,7 @@ public sealed class SceneObject
         }
         Vector3 world = Position;
         Vector3 worldEuler = EulerAngles;
+        Vector3 worldScale = LossyScale;
         if (Parent is null)
         {
             Runtime.Objects.RemoveRoot(this);
@@ -124,6 +131,11 @@ public sealed class SceneObject
         {
             Position = world;
             EulerAngles = worldEuler;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                parentScale.X != 0f ? worldScale.X / parentScale.X : _localScale.X,
+                parentScale.Y != 0f ? worldScale.Y / parentScale.Y : _localScale.Y,
+                parentScale.Z != 0f ? worldScale.Z / parentScale.Z : _localScale.Z);
         }
         RefreshActiveInHierarchy();
     }

@@ -38,6 +38,24 @@ public sealed class PhysicsWorld
         return found;
     }
 
+    /// <summary>
+    /// Every enabled collider that the ray meets within <paramref name="maxDistance"/>, nearest
+    /// first, written into <paramref name="results"/> (cleared first); returns how many.
+    /// </summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity)
+    {
+        results.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Raycast(ray, out RaycastHit hit, maxDistance))
+            {
+                results.Add(hit);
+            }
+        }
+        results.Sort(ByDistance.Instance);
+        return results.Count;
+    }
+
     /// <summary>True when the two colliders are touching in a contact that began and has not ended.</summary>
     public bool AreTouching(Collider a, Collider b) => IndexOf(a, b) >= 0;
 
@@ -190,6 +208,13 @@ public sealed class PhysicsWorld
                     break;
             }
         }
+    }
+
+    private sealed class ByDistance : IComparer<RaycastHit>
+    {
+        public static readonly ByDistance Instance = new();
+
+        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
     }
 
     private readonly record struct Contact(Collider A, Collider B, bool SeenThisStep, bool IsNew);
