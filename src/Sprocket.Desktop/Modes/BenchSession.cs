@@ -30,6 +30,15 @@ public sealed class BenchSession
     private readonly long[] _allocatedInUpdate = new long[MeasuredFrames];
     private readonly int[] _drawCalls = new int[MeasuredFrames];
     private readonly int[] _textures = new int[MeasuredFrames];
+    private readonly int[] _quads = new int[MeasuredFrames];
+    private readonly int[] _culled = new int[MeasuredFrames];
+    private readonly double[] _overdraw = new double[MeasuredFrames];
+    private readonly List<string> _rows = new();
+    private TimeSpan _cpuStart;
+    private double _worstRatio;
+    private string _worstScene = "";
+    private long _worstBytes;
+    private long _worstMedianBytes;
     private GameRuntime? _runtime;
     private SprocketGame? _game;
     private string _current = "";
@@ -51,10 +60,8 @@ public sealed class BenchSession
         _game = game;
         _queue.Add(Baseline);
         _queue.AddRange(_launcher.SceneNames());
-        _output.WriteLine("bench: " + MeasuredFrames + " frames after " + WarmUpFrames + " warm-up frames per run, view "
-            + runtime.Screen.Width + "x" + runtime.Screen.Height + "; times in ms (median / 99th percentile)");
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,15} {2,15} {3,15} {4,7} {5,6} {6,9} {7,12} {8,12}",
-            "scene", "frame", "update", "draw", "ratio", "calls", "textures", "bytes/update", "bytes/draw"));
+        _output.WriteLine("bench: measuring " + (_queue.Count - 1) + " scenes and an empty frame, " + MeasuredFrames + " frames each after "
+            + WarmUpFrames + " warm-up frames, view " + runtime.Screen.Width + "x" + runtime.Screen.Height + ", graphics: " + Adapter(game) + " ...");
         Next();
     }
 
@@ -74,6 +81,10 @@ public sealed class BenchSession
         _frameStart = now;
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         slot = _index - WarmUpFrames;
+        if (slot == 0)
+        {
+            _cpuStart = Environment.CpuUsage.TotalTime;
+        }
         if (_current != Baseline)
         {
             _runtime.Step(SprocketGame.FixedFrameSeconds);
@@ -108,6 +119,10 @@ public sealed class BenchSession
             _drawCalls[slot] = (int)metrics.DrawCount;
             _textures[slot] = (int)metrics.TextureCount;
             _allocated[slot] = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+            DrawStats stats = _current == Baseline ? default : drawer.LastFrame;
+            _quads[slot] = stats.Quads;
+            _culled[slot] = stats.Culled;
+            _overdraw[slot] = stats.Overdraw;
         }
         if (slot == MeasuredFrames)
         {
@@ -140,33 +155,90 @@ public sealed class BenchSession
                 _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} cannot be loaded: {1}", _current, e.Message));
             }
         }
-        _output.WriteLine("first frame drawn " + _game!.FirstFrameSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started");
-        _game.Exit();
+        PrintResults();
+        _game!.Exit();
     }
 
     private void Report()
     {
+        double cpu = (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames;
         double frameMedian = Percentile(_frame, 0.5);
         if (_current == Baseline)
         {
             _baselineMedian = frameMedian;
         }
         double ratio = _baselineMedian > 0 ? frameMedian / _baselineMedian : 1;
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,7:0.000}/{2,7:0.000} {3,7:0.000}/{4,7:0.000} {5,7:0.000}/{6,7:0.000} {7,7:0.00} {8,6} {9,9} {10,12} {11,12}",
+        long bytesUpdate = Sum(_allocatedInUpdate) / MeasuredFrames;
+        long bytesDraw = (Sum(_allocated) - Sum(_allocatedInUpdate)) / MeasuredFrames;
+        if (_current != Baseline)
+        {
+            if (ratio > _worstRatio)
+            {
+                (_worstRatio, _worstScene) = (ratio, _current);
+            }
+            _worstBytes = Math.Max(_worstBytes, bytesUpdate + bytesDraw);
+            _worstMedianBytes = Math.Max(_worstMedianBytes, Median(_allocated));
+        }
+        _rows.Add(string.Format(CultureInfo.InvariantCulture,
+            "{0,-14} {1,7:0.00} {2,6:0.00} {3,6:0.00} {4,6:0.00} {5,6:0.00} {6,6:0.00} {7,6:0.0} {8,6:0.00} {9,5} {10,5} {11,5} {12,6} {13,6:0.00} {14,6} {15,6}",
             _current,
             frameMedian, Percentile(_frame, 0.99),
             Percentile(_update, 0.5), Percentile(_update, 0.99),
             Percentile(_draw, 0.5), Percentile(_draw, 0.99),
+            cpu,
             ratio,
             Median(_drawCalls),
             Median(_textures),
-            Median(_allocatedInUpdate),
-            Median(_allocated) - Median(_allocatedInUpdate)));
+            Median(_quads),
+            Median(_culled),
+            Percentile(_overdraw, 0.5),
+            bytesUpdate,
+            bytesDraw));
     }
 
-    private static double Percentile(double[] values, double p)
+    private void PrintResults()
     {
-        double[] sorted = (double[])values.Clone();
+        const string Rule = "------------------------------------------------------------------------------------------------------------";
+        _output.WriteLine();
+        _output.WriteLine("                 frame (ms)     update (ms)    draw (ms)    cpu    ratio  draw  tex-  quads culled  over-   bytes/frame");
+        _output.WriteLine("scene           median   p99  median   p99  median   p99   ms/fr  to empty calls tures              draw  update   draw");
+        _output.WriteLine(Rule);
+        foreach (string row in _rows)
+        {
+            _output.WriteLine(row);
+        }
+        _output.WriteLine(Rule);
+        _output.WriteLine("frame: update + draw + present (a software GL does its drawing during the present); cpu: processor time of all");
+        _output.WriteLine("threads per frame; ratio: frame median / the empty frame's; quads: sprites, labels and particles drawn; culled:");
+        _output.WriteLine("left out, no pixel in view; overdraw: view pixels covered by the drawn quads' boxes / view pixels; bytes/frame: mean.");
+        _output.WriteLine();
+        double start = _game!.FirstFrameSeconds;
+        _output.WriteLine("goals");
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start to first drawn frame   {0,8:0.000} s   under 1.0 s    {1}", start, start < 1.0 ? "met" : "MISSED"));
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  slowest scene / empty frame  {0,8:0.00}     under 1.5      {1}", _worstRatio, _worstRatio < 1.5 ? "met" : "MISSED") + (_worstScene.Length > 0 ? " (" + _worstScene + ")" : ""));
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  bytes allocated per frame    {0,8}     0              {1} (median frame of the worst scene; the mean, with one-off work such as a new label, is {2})",
+            _worstMedianBytes, _worstMedianBytes == 0 ? "met" : "MISSED", _worstBytes));
+    }
+
+    private static string Adapter(SprocketGame game)
+    {
+        string description = game.GraphicsDevice.Adapter.Description;
+        return string.IsNullOrWhiteSpace(description) ? "OpenGL" : description;
+    }
+
+    private static long Sum(long[] values)
+    {
+        long sum = 0;
+        foreach (long value in values)
+        {
+            sum += value;
+        }
+        return sum;
+    }
+
+    private static double Percentile(ReadOnlySpan<double> values, double p)
+    {
+        double[] sorted = values.ToArray();
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }

@@ -4,24 +4,47 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Sprocket.Desktop.Rendering;
 
-/// <summary>An atlas on the graphics card: one texture per page, frames by id, and single textures for frames drawn repeating.</summary>
+/// <summary>
+/// An atlas on the graphics card: one texture per page, frames by id, and single textures for
+/// frames drawn repeating. One page texture is made <see cref="TextBandHeight"/> pixels taller
+/// than its art: that band below the art is where text labels go, so they share the art's texture.
+/// </summary>
 public sealed class AtlasTextures : IDisposable
 {
+    /// <summary>Largest texture side the HiDef graphics profile allows.</summary>
+    public const int MaxTextureSize = 4096;
+    public const int TextBandHeight = 512;
+    private const int MinTextBandWidth = 1024;
+
     private readonly GraphicsDevice _device;
     private readonly Texture2D[] _pages;
     private readonly Dictionary<string, DrawFrame> _frames = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _repeating = new(StringComparer.Ordinal);
+    private readonly HashSet<Texture2D> _opaqueRepeating = new();
 
     public AtlasTextures(GraphicsDevice device, Atlas atlas)
     {
         _device = device;
         Atlas = atlas;
         _pages = new Texture2D[atlas.Pages.Count];
+        int bandPage = PageForText(atlas);
         for (int i = 0; i < _pages.Length; i++)
         {
             AtlasPage page = atlas.Pages[i];
-            _pages[i] = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-            _pages[i].SetData(page.Pixels);
+            if (i == bandPage)
+            {
+                int width = Math.Max(page.Width, MinTextBandWidth);
+                _pages[i] = new Texture2D(device, width, page.Height + TextBandHeight, false, SurfaceFormat.Color);
+                _pages[i].SetData(0, new XnaRectangle(0, 0, page.Width, page.Height), page.Pixels, 0, page.Pixels.Length);
+                var band = new XnaRectangle(0, page.Height, width, TextBandHeight);
+                _pages[i].SetData(0, band, new byte[width * TextBandHeight * 4], 0, width * TextBandHeight * 4);
+                Text = new TextAtlas(_pages[i], band, ownsTexture: false);
+            }
+            else
+            {
+                _pages[i] = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
+                _pages[i].SetData(page.Pixels);
+            }
         }
         foreach (AtlasFrame frame in atlas.Frames.Values)
         {
@@ -31,8 +54,47 @@ public sealed class AtlasTextures : IDisposable
                 frame.PivotX,
                 frame.PivotY,
                 frame.WorldWidth,
-                frame.WorldHeight);
+                frame.WorldHeight,
+                IsOpaque(atlas.Pages[frame.Page], frame.Rect));
         }
+    }
+
+    /// <summary>The band for text labels below the art of one page; null when no page has room for it.</summary>
+    public TextAtlas? Text { get; }
+
+    /// <summary>The shortest page that stays within the largest texture with the band added; -1 if none.</summary>
+    private static int PageForText(Atlas atlas)
+    {
+        int best = -1;
+        for (int i = 0; i < atlas.Pages.Count; i++)
+        {
+            AtlasPage page = atlas.Pages[i];
+            if (page.Height + TextBandHeight <= MaxTextureSize && page.Width <= MaxTextureSize
+                && (best < 0 || page.Height < atlas.Pages[best].Height))
+            {
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True when every pixel of the rectangle has full alpha (a cheap test: most frames stop at their first corner).</summary>
+    public static bool IsOpaque(AtlasPage page, PixelRect rect)
+    {
+        byte[] pixels = page.Pixels;
+        for (int y = rect.Y; y < rect.Y + rect.Height; y++)
+        {
+            int start = (((y * page.Width) + rect.X) * 4) + 3;
+            int end = start + (rect.Width * 4);
+            for (int i = start; i < end; i += 4)
+            {
+                if (pixels[i] != 255)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     public Atlas Atlas { get; }
@@ -65,8 +127,15 @@ public sealed class AtlasTextures : IDisposable
         texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         _repeating[id] = texture;
+        if (IsOpaque(page, frame.Rect))
+        {
+            _opaqueRepeating.Add(texture);
+        }
         return texture;
     }
+
+    /// <summary>True when a texture from <see cref="Repeating"/> has no transparent pixel.</summary>
+    public bool IsOpaqueRepeating(Texture2D texture) => _opaqueRepeating.Contains(texture);
 
     public void Dispose()
     {

@@ -12,10 +12,12 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
-/// Draws what the running scene holds in one sprite batch: the camera's background, then every
-/// renderer in drawing order (sprites, repeating textures, text, particles), clipped to the
-/// game's view, then the letterbox bars. Draw calls grow only
-/// where the texture changes (an atlas page, a repeating texture, a text label).
+/// Draws what the running scene holds: the camera's background, then every renderer in drawing
+/// order (sprites, repeating textures, text, particles), clipped to the game's view, then the
+/// letterbox bars. Quads with no pixel in view, or fully transparent, are left out. The quads at
+/// the bottom that are fully opaque (a backdrop) go in a batch without blending, the rest in one
+/// blended batch; text shares the art's texture, so draw calls grow only where the texture
+/// changes (another atlas page, a repeating texture, the particle dot).
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -29,6 +31,14 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<Renderer> _order = new(256);
     private readonly Dictionary<TextureRenderer, Material> _materials = new();
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Action _flush;
+    private XnaRectangle _view;
+    private bool _blending;
+    private int _quads;
+    private int _opaqueQuads;
+    private int _culled;
+    private long _covered;
+    private AtlasTextures? _atlas;
 
     public SceneDrawer(GraphicsDevice device)
     {
@@ -38,9 +48,21 @@ public sealed class SceneDrawer : IDisposable
         _white.SetData(new[] { XnaColor.White });
         _dot = MakeDot(device);
         _text = new TextTextures(device);
+        _flush = Flush;
     }
 
-    public AtlasTextures? Atlas { get; set; }
+    public AtlasTextures? Atlas
+    {
+        get => _atlas;
+        set
+        {
+            _atlas = value;
+            _text.UseArea(value?.Text);
+        }
+    }
+
+    /// <summary>What the last <see cref="Draw"/> cost.</summary>
+    public DrawStats LastFrame { get; private set; }
 
     public int CachedTextCount => _text.Count;
 
@@ -56,8 +78,14 @@ public sealed class SceneDrawer : IDisposable
 
         // Clearing to the background is far cheaper than covering the view with a quad; the bars come last.
         _device.Clear(Premultiply(camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f), 1f));
-        _device.ScissorRectangle = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearWrap, DepthStencilState.None, _clipped);
+        _view = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
+        _device.ScissorRectangle = _view;
+        _quads = 0;
+        _opaqueQuads = 0;
+        _culled = 0;
+        _covered = 0;
+        _blending = false;
+        Begin();
 
         runtime.Renderers.CollectInDrawOrder(_order);
         for (int i = 0; i < _order.Count; i++)
@@ -81,6 +109,49 @@ public sealed class SceneDrawer : IDisposable
         _batch.End();
         DrawBars(view);
         _text.EndFrame();
+        LastFrame = new DrawStats(_quads, _opaqueQuads, _culled, _covered, (long)view.Width * view.Height);
+    }
+
+    /// <summary>
+    /// Queues one quad, unless no pixel of it is in view. Opaque quads stay in the batch without
+    /// blending only while nothing blended was queued before them; the first other quad switches
+    /// to the blended batch for the rest of the frame.
+    /// </summary>
+    private void Submit(Texture2D texture, XnaVector2 position, XnaRectangle source, XnaColor colour, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects, bool opaque)
+    {
+        // A premultiplied colour with no alpha adds nothing to what is under it.
+        if (colour.A == 0)
+        {
+            return;
+        }
+        if (!QuadBounds.InView(position, source.Width, source.Height, origin, scale, rotation, _view, out long covered))
+        {
+            _culled++;
+            return;
+        }
+        if (!_blending && !(opaque && colour.A == 255))
+        {
+            _batch.End();
+            _blending = true;
+            Begin();
+        }
+        _batch.Draw(texture, position, source, colour, rotation, origin, scale, effects, 0f);
+        _quads++;
+        _covered += covered;
+        if (!_blending)
+        {
+            _opaqueQuads++;
+        }
+    }
+
+    private void Begin() =>
+        _batch.Begin(SpriteSortMode.Deferred, _blending ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearWrap, DepthStencilState.None, _clipped);
+
+    /// <summary>Draws what is queued, so a texture can be written to without changing quads already queued.</summary>
+    private void Flush()
+    {
+        _batch.End();
+        Begin();
     }
 
     private void DrawBars(ViewLayout view)
@@ -145,7 +216,7 @@ public sealed class SceneDrawer : IDisposable
         float texelX = frame.WorldWidth / full.Width * p.Scale;
         float texelY = frame.WorldHeight / full.Height * p.Scale;
         SpriteEffects effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
-        _batch.Draw(
+        Submit(
             frame.Texture,
             p.ToWindow(owner.Position),
             source,
@@ -154,7 +225,7 @@ public sealed class SceneDrawer : IDisposable
             new XnaVector2(originX, originY),
             new XnaVector2(texelX * MathF.Abs(scale.X), texelY * MathF.Abs(scale.Y)),
             effects,
-            0f);
+            frame.Opaque);
     }
 
     private void DrawRepeating(TextureRenderer renderer, in Projection p)
@@ -181,7 +252,7 @@ public sealed class SceneDrawer : IDisposable
         Vector3 scale = owner.LossyScale;
         float screenW = renderer.size.X * MathF.Abs(scale.X) * p.Scale;
         float screenH = renderer.size.Y * MathF.Abs(scale.Y) * p.Scale;
-        _batch.Draw(
+        Submit(
             texture,
             p.ToWindow(owner.Position),
             source,
@@ -190,7 +261,7 @@ public sealed class SceneDrawer : IDisposable
             new XnaVector2(srcW * 0.5f, srcH * 0.5f),
             new XnaVector2(screenW / srcW, screenH / srcH),
             SpriteEffects.None,
-            0f);
+            Atlas.IsOpaqueRepeating(texture));
     }
 
     private Material MaterialOf(TextureRenderer renderer)
@@ -218,23 +289,23 @@ public sealed class SceneDrawer : IDisposable
         }
         int outline = label.outlineWidth > 0f ? Math.Max(1, (int)MathF.Round(label.outlineWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
         var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u);
-        Texture2D texture = _text.Get(key);
+        TextTextures.Image image = _text.Get(key, _flush);
         float originX = label.alignment switch
         {
             TextAlignment.Left => 0f,
-            TextAlignment.Right => texture.Width,
-            _ => texture.Width * 0.5f,
+            TextAlignment.Right => image.Source.Width,
+            _ => image.Source.Width * 0.5f,
         };
-        _batch.Draw(
-            texture,
+        Submit(
+            image.Texture,
             p.ToWindow(owner.Position),
-            null,
+            image.Source,
             new XnaColor(label.color.A, label.color.A, label.color.A, label.color.A),
             -owner.EulerAngles.Z * (MathF.PI / 180f),
-            new XnaVector2(originX, texture.Height * 0.5f),
+            new XnaVector2(originX, image.Source.Height * 0.5f),
             new XnaVector2(MathF.Abs(scale.X) / MathF.Abs(scale.Y), 1f),
             SpriteEffects.None,
-            0f);
+            false);
     }
 
     private void DrawOther(Renderer renderer, in Projection p)
@@ -269,16 +340,16 @@ public sealed class SceneDrawer : IDisposable
                 pivotY = frame.PivotY;
             }
             float scale = particle.Size * p.Scale / Math.Max(source.Width, source.Height);
-            _batch.Draw(
+            Submit(
                 texture,
                 p.ToWindow(emitter.WorldPositionOf(particle)),
                 source,
                 Premultiply(particle.Color, 1f),
                 -particle.Rotation * (MathF.PI / 180f),
                 new XnaVector2(pivotX * source.Width, (1f - pivotY) * source.Height),
-                scale,
+                new XnaVector2(scale, scale),
                 SpriteEffects.None,
-                0f);
+                false);
         }
     }
 

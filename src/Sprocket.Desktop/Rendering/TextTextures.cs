@@ -1,21 +1,28 @@
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Sprocket.Art;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
-/// Text labels drawn once into textures and kept while they are in use: one texture per
-/// (text, pixel size, weight, outline, colours). Alpha is left to the draw call, so a fading label
-/// is not drawn again. Textures unused for a while are released.
+/// Text labels drawn once and kept while they are in use: one image per (text, pixel size, weight,
+/// outline, colours), placed in a <see cref="TextAtlas"/> (normally the band the art atlas keeps
+/// for text, so labels and sprites share a texture). Alpha is left to the draw call, so a fading
+/// label is not drawn again. Images unused for a while are forgotten; when the area is full it is
+/// cleared and the images still in use are placed again from their kept pixels.
 /// </summary>
 public sealed class TextTextures : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 120;
+    private const int OwnAreaWidth = 2048;
+    private const int OwnAreaHeight = 512;
 
     private readonly GraphicsDevice _device;
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Key> _stale = new();
+    private TextAtlas? _area;
+    private TextAtlas? _ownArea;
     private TextRasterizer? _bold;
     private TextRasterizer? _regular;
     private int _frame;
@@ -27,32 +34,113 @@ public sealed class TextTextures : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Labels too large for the area, each on a texture of its own.</summary>
+    public int OwnTextureCount { get; private set; }
+
     public readonly record struct Key(string Text, int PixelSize, bool Bold, int OutlinePixels, uint Fill, uint Outline);
 
-    public sealed class Entry
+    /// <summary>A label's image: its texture and where on it.</summary>
+    public readonly record struct Image(Texture2D Texture, XnaRectangle Source);
+
+    private sealed class Entry
     {
-        public Entry(Texture2D texture)
+        public Entry(byte[] pixels, int width, int height)
         {
-            Texture = texture;
+            Pixels = pixels;
+            Width = width;
+            Height = height;
         }
 
-        public Texture2D Texture { get; }
+        public byte[] Pixels { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public Texture2D? OwnTexture { get; set; }
+
+        public XnaRectangle Source { get; set; }
+
+        /// <summary>The area generation the place belongs to; another one means the image must be placed again.</summary>
+        public int Generation { get; set; } = -1;
 
         public int LastUsed { get; set; }
     }
 
-    public Texture2D Get(in Key key)
+    /// <summary>Places labels in this area from now on (null: an area on a texture of its own).</summary>
+    public void UseArea(TextAtlas? area)
+    {
+        _area = area;
+        foreach (Entry entry in _entries.Values)
+        {
+            entry.Generation = -1;
+        }
+    }
+
+    /// <summary>
+    /// The label's image, drawn and placed if needed. <paramref name="beforeClear"/> runs when the
+    /// area is full and about to be cleared: whatever was queued from the area must be drawn first.
+    /// </summary>
+    public Image Get(in Key key, Action beforeClear)
     {
         if (!_entries.TryGetValue(key, out Entry? entry))
         {
-            entry = new Entry(Render(key));
+            entry = Render(key);
             _entries[key] = entry;
         }
         entry.LastUsed = _frame;
-        return entry.Texture;
+        if (entry.OwnTexture is not null)
+        {
+            return new Image(entry.OwnTexture, entry.Source);
+        }
+        TextAtlas area = Area();
+        if (entry.Generation != area.Generation)
+        {
+            Place(entry, area, beforeClear);
+        }
+        return new Image(entry.OwnTexture ?? area.Texture, entry.Source);
     }
 
-    /// <summary>Called once per drawn frame: releases textures that no label used for a while.</summary>
+    private void Place(Entry entry, TextAtlas area, Action beforeClear)
+    {
+        if (!area.Fits(entry.Width, entry.Height))
+        {
+            var texture = new Texture2D(_device, entry.Width, entry.Height, false, SurfaceFormat.Color);
+            texture.SetData(entry.Pixels);
+            entry.OwnTexture = texture;
+            entry.Source = texture.Bounds;
+            OwnTextureCount++;
+            return;
+        }
+        if (area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
+        {
+            entry.Source = place;
+            entry.Generation = area.Generation;
+            return;
+        }
+        beforeClear();
+        area.Clear();
+        area.TryAdd(entry.Width, entry.Height, entry.Pixels, out place);
+        entry.Source = place;
+        entry.Generation = area.Generation;
+    }
+
+    private TextAtlas Area()
+    {
+        if (_area is not null)
+        {
+            return _area;
+        }
+        if (_ownArea is null)
+        {
+            var texture = new Texture2D(_device, OwnAreaWidth, OwnAreaHeight, false, SurfaceFormat.Color);
+            texture.SetData(new byte[OwnAreaWidth * OwnAreaHeight * 4]);
+            _ownArea = new TextAtlas(texture, texture.Bounds, ownsTexture: true);
+        }
+        return _ownArea;
+    }
+
+    /// <summary>Called once per drawn frame: forgets images that no label used for a while.</summary>
     public void EndFrame()
     {
         _frame++;
@@ -71,11 +159,15 @@ public sealed class TextTextures : IDisposable
         foreach (Key key in _stale)
         {
             _entries.Remove(key, out Entry? entry);
-            entry?.Texture.Dispose();
+            if (entry?.OwnTexture is not null)
+            {
+                entry.OwnTexture.Dispose();
+                OwnTextureCount--;
+            }
         }
     }
 
-    private Texture2D Render(in Key key)
+    private Entry Render(in Key key)
     {
         TextRasterizer rasterizer = key.Bold ? (_bold ??= new TextRasterizer(true)) : (_regular ??= new TextRasterizer(false));
         using SKBitmap fill = rasterizer.Render(key.Text, key.PixelSize, ToSk(key.Fill));
@@ -104,9 +196,7 @@ public sealed class TextTextures : IDisposable
         }
         try
         {
-            var texture = new Texture2D(_device, result.Width, result.Height, false, SurfaceFormat.Color);
-            texture.SetData(result.GetPixelSpan().ToArray());
-            return texture;
+            return new Entry(result.GetPixelSpan().ToArray(), result.Width, result.Height);
         }
         finally
         {
@@ -120,9 +210,10 @@ public sealed class TextTextures : IDisposable
     {
         foreach (Entry entry in _entries.Values)
         {
-            entry.Texture.Dispose();
+            entry.OwnTexture?.Dispose();
         }
         _entries.Clear();
+        _ownArea?.Dispose();
         _bold?.Dispose();
         _regular?.Dispose();
     }
