@@ -42,6 +42,7 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
     private AutomationPump? _automation;
     private string? _automationShot;
     private bool _automationReported;
+    private bool _exitAfterShot;
     private (int Width, int Height) _windowed;
 
     public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio, AtlasLoader? atlasLoader)
@@ -225,7 +226,15 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
         {
             _automationReported = true;
             ExitCode = AutomationJobs.Report(result, Console.Out, Console.Error);
-            Exit();
+            if (_automationShot is null)
+            {
+                Exit();
+            }
+            else
+            {
+                // A screenshot asked for on the script's last line is taken after this frame's draw.
+                _exitAfterShot = true;
+            }
         }
     }
 
@@ -246,6 +255,10 @@ public sealed class SprocketGame : Microsoft.Xna.Framework.Game
             {
                 Screenshot.Save(GraphicsDevice, _automationShot, _launcher.Log);
                 _automationShot = null;
+                if (_exitAfterShot)
+                {
+                    Exit();
+                }
             }
             if (_options.Frames is int frames && _framesStepped >= frames)
             {
