@@ -43,13 +43,31 @@ public sealed class Scheduler
         {
             _newSequences.Add(running);
         }
+        else
+        {
+            sequence.Dispose();
+        }
     }
 
     /// <summary>Stops every sequence that <paramref name="owner"/> started.</summary>
     public void StopSequences(Component owner)
     {
-        _sequences.RemoveAll(s => s.Owner == owner);
-        _newSequences.RemoveAll(s => s.Owner == owner);
+        StopIn(_sequences, owner);
+        StopIn(_newSequences, owner);
+    }
+
+    // A stopped sequence is disposed, so its finally blocks run.
+    private static void StopIn(List<RunningSequence> list, Component owner)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].Owner == owner)
+            {
+                IEnumerator<Wait> steps = list[i].Steps;
+                list.RemoveAt(i);
+                steps.Dispose();
+            }
+        }
     }
 
     internal void Run()
@@ -127,6 +145,7 @@ public sealed class Scheduler
             {
                 _sequences.RemoveAt(i);
                 i--;
+                running.Steps.Dispose();
             }
         }
     }

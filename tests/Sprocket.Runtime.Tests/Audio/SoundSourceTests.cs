@@ -1,0 +1,84 @@
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Runtime.Tests.Audio;
+
+public sealed class SoundSourceTests
+{
+    private readonly HeadlessAudio _audio = new();
+    private readonly HeadlessHost _host;
+
+    public SoundSourceTests()
+    {
+        var sounds = new SoundLibrary();
+        sounds.Add(new SoundClip("click", "", 0.25f, 22050, 1));
+        sounds.Add(new SoundClip("music", "", 0.5f, 22050, 1));
+        var scenes = new CodeSceneSource().Add("S1", r =>
+        {
+            r.CreateObject("player").AddComponent(new SoundSource { clip = "click" });
+            r.CreateObject("radio").AddComponent(new SoundSource { clip = "music", loop = true, playOnAwake = true });
+        });
+        _host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Sounds = sounds, Audio = _audio }, 0.05f);
+        _host.Load("S1");
+    }
+
+    private SoundSource Source(string name) => _host.Runtime.Find(name)!.GetComponent<SoundSource>()!;
+
+    [Fact]
+    public void A_clip_plays_for_its_length_and_then_stops_by_itself()
+    {
+        SoundSource player = Source("player");
+        player.Play();
+        _host.Step(4);
+        Assert.True(player.IsPlaying);
+        _host.Step(2);
+        Assert.False(player.IsPlaying);
+        Assert.False(_audio.IsClipPlaying("click"));
+    }
+
+    [Fact]
+    public void A_looping_source_that_starts_by_itself_plays_until_stopped_or_disabled()
+    {
+        _host.StepSeconds(3f);
+        SoundSource radio = Source("radio");
+        Assert.True(radio.IsPlaying);
+        Assert.Equal(["music"], _audio.History);
+
+        radio.Stop();
+        Assert.False(radio.IsPlaying);
+        radio.Play();
+        radio.Enabled = false;
+        Assert.False(_audio.IsClipPlaying("music"));
+    }
+
+    [Fact]
+    public void A_one_shot_plays_over_the_main_clip_without_taking_its_place()
+    {
+        _host.Step();
+        SoundSource radio = Source("radio");
+        radio.PlayOneShot("click", 0.5f);
+
+        Assert.True(radio.IsPlaying);
+        Assert.True(radio.IsAnythingPlaying);
+        _host.StepSeconds(0.3f);
+        Assert.False(_audio.IsClipPlaying("click"));
+        Assert.True(radio.IsPlaying);
+
+        radio.Stop();
+        Assert.False(radio.IsAnythingPlaying);
+    }
+
+    [Fact]
+    public void An_unknown_clip_plays_nothing()
+    {
+        SoundSource player = Source("player");
+        player.PlayOneShot("nothing");
+        player.clip = "nothing";
+        player.Play();
+
+        Assert.False(player.IsAnythingPlaying);
+        Assert.Empty(_audio.History);
+    }
+}
