@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Randomness;
+using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Runtime.Tests.Rules;
 
@@ -17,7 +20,11 @@ public sealed class DeterminismTests
         Assert.NotEqual(first, Run(seed: 43));
     }
 
-    /// <summary>300 frames of a wandering object, a confetti emitter and a scripted drag; the trace holds positions and draws.</summary>
+    /// <summary>
+    /// 300 frames of a wandering object that bumps into a trigger, a tweened object whose random
+    /// targets are picked by timed steps, a confetti emitter and a scripted drag; the trace holds
+    /// every object's place, turn and size each frame, every particle, and the contacts.
+    /// </summary>
     private static string Run(int seed)
     {
         var trace = new StringBuilder();
@@ -25,6 +32,8 @@ public sealed class DeterminismTests
         {
             SceneObject walker = TestWorld.Box(r, "walker", Vector3.Zero);
             walker.AddComponent(new Wanderer { trace = trace });
+            TestWorld.Box(r, "post", new Vector3(0.8f, 0f, 0f), size: 0.5f, trigger: false);
+            r.CreateObject("hopper").AddComponent<Hopper>();
             SceneObject confetti = r.CreateObject("P1");
             confetti.AddComponent(new ParticleEmitter { rateOverTime = 30f, startSpeedMin = 1f, startSpeedMax = 3f, spread = 360f, gravity = 2f, maxParticles = 50 });
         }, seed: seed);
@@ -44,8 +53,17 @@ public sealed class DeterminismTests
                 world.Host.Release();
             }
             world.Step();
+            foreach (SceneObject root in world.Runtime.Objects.Roots)
+            {
+                trace.Append(root.Name).Append(root.Position).Append(root.EulerAngles.Z).Append(root.LocalScale);
+            }
             ReadOnlySpan<Particle> particles = emitter.Particles;
-            trace.Append(particles.Length).Append(particles.Length > 0 ? particles[^1].Position.ToString() : "").Append('|');
+            trace.Append(particles.Length);
+            foreach (Particle particle in particles)
+            {
+                trace.Append(particle.Position);
+            }
+            trace.Append('|');
         }
         return trace.ToString();
     }
@@ -62,5 +80,24 @@ public sealed class DeterminismTests
         }
 
         protected internal override void OnPointerDrag() => trace.Append("drag").Append(Runtime.Random.RangeInclusive(1, 12));
+
+        protected internal override void OnTriggerEnter(Collider other) => trace.Append("enter:").Append(other.Owner.Name);
+
+        protected internal override void OnTriggerExit(Collider other) => trace.Append("exit:").Append(other.Owner.Name);
+    }
+
+    /// <summary>Every so often (a random delay) springs to a random place, size and turn.</summary>
+    private sealed class Hopper : Component
+    {
+        protected internal override void Start() => hop();
+
+        public void hop()
+        {
+            RandomSource random = Runtime.Random;
+            Runtime.Tweens.Start(TweenRequest.Move(Owner).X(random.RangeInclusive(-3f, 3f)).Y(random.RangeInclusive(-2f, 2f)).Time(0.4f).Ease(EaseType.Spring));
+            Runtime.Tweens.Start(TweenRequest.Rotate(Owner).Z(random.RangeInclusive(-400f, 400f)).Time(0.3f));
+            Runtime.Tweens.Start(TweenRequest.Scale(Owner).X(random.RangeInclusive(0.5f, 2f)).Time(0.2f).Ease(EaseType.Punch));
+            Invoke(nameof(hop), random.RangeInclusive(0.1f, 0.6f));
+        }
     }
 }
