@@ -9,7 +9,7 @@ namespace Sprocket.Runtime.SceneFiles;
 /// </summary>
 internal sealed class ReferencePlan : ValuePlan
 {
-    public ReferencePlan(string path, Type fieldType, ObjectSpec? scope, SourceMark mark, string where)
+    public ReferencePlan(string path, Type fieldType, ObjectEntry? scope, SourceMark mark, string where)
     {
         Path = path;
         FieldType = fieldType;
@@ -22,14 +22,14 @@ internal sealed class ReferencePlan : ValuePlan
 
     public Type FieldType { get; }
 
-    public ObjectSpec? Scope { get; }
+    public ObjectEntry? Scope { get; }
 
     public SourceMark Mark { get; }
 
     /// <summary>The field it is for, for messages ("field 'next' of S1").</summary>
     public string Where { get; }
 
-    public ObjectSpec? Target { get; set; }
+    public ObjectEntry? Target { get; set; }
 
     public override object? Create(BuildContext context)
     {

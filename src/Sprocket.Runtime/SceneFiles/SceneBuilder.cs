@@ -15,9 +15,9 @@ internal static class SceneBuilder
     public static List<SceneObject> Build(GameRuntime runtime, SceneDocument document, SceneObject? parent = null)
     {
         var context = new BuildContext();
-        var components = new List<(ComponentSpec Spec, Component Made)>();
+        var components = new List<(ComponentEntry Declared, Component Made)>();
         var roots = new List<SceneObject>(document.Roots.Count);
-        foreach (ObjectSpec root in document.Roots)
+        foreach (ObjectEntry root in document.Roots)
         {
             SceneObject made = runtime.Objects.Create(root.Name, parent);
             made.SetActive(false);
@@ -27,16 +27,16 @@ internal static class SceneBuilder
         if (document.Templates.Count > 0)
         {
             SceneObject holder = TemplatesHolder(runtime);
-            foreach (ObjectSpec template in document.Templates)
+            foreach (ObjectEntry template in document.Templates)
             {
                 SceneObject made = runtime.Objects.Create(template.Name, holder);
                 Fill(runtime, template, made, context, components);
                 made.SetActive(template.Active);
             }
         }
-        foreach ((ComponentSpec spec, Component made) in components)
+        foreach ((ComponentEntry declared, Component made) in components)
         {
-            foreach (FieldSpec field in spec.Fields)
+            foreach (FieldEntry field in declared.Fields)
             {
                 field.Member.Set(made, field.Value.Create(context));
             }
@@ -63,21 +63,21 @@ internal static class SceneBuilder
         return holder;
     }
 
-    private static void Fill(GameRuntime runtime, ObjectSpec spec, SceneObject made, BuildContext context, List<(ComponentSpec, Component)> components)
+    private static void Fill(GameRuntime runtime, ObjectEntry declared, SceneObject made, BuildContext context, List<(ComponentEntry, Component)> components)
     {
-        context.Add(spec, made);
-        made.Tag = spec.Tag;
-        made.LocalPosition = spec.Position;
-        made.LocalEulerAngles = spec.Rotation;
-        made.LocalScale = spec.Scale;
-        foreach (ComponentSpec componentSpec in spec.Components)
+        context.Add(declared, made);
+        made.Tag = declared.Tag;
+        made.LocalPosition = declared.Position;
+        made.LocalEulerAngles = declared.Rotation;
+        made.LocalScale = declared.Scale;
+        foreach (ComponentEntry componentSpec in declared.Components)
         {
             var component = (Component)Activator.CreateInstance(componentSpec.Type)!;
             component.Enabled = componentSpec.Enabled;
             made.AddComponent(component);
             components.Add((componentSpec, component));
         }
-        foreach (ObjectSpec childSpec in spec.Children)
+        foreach (ObjectEntry childSpec in declared.Children)
         {
             SceneObject child = runtime.Objects.Create(childSpec.Name, made);
             child.SetActive(childSpec.Active);

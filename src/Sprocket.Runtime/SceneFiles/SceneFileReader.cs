@@ -70,7 +70,7 @@ internal sealed class SceneFileReader
         return _document;
     }
 
-    private ObjectSpec ReadObject(YamlMappingNode node, string file, ObjectSpec? parent, ObjectSpec? scope, string? prefabRootName)
+    private ObjectEntry ReadObject(YamlMappingNode node, string file, ObjectEntry? parent, ObjectEntry? scope, string? prefabRootName)
     {
         var keys = new Dictionary<string, (YamlNode Key, YamlNode Value)>(StringComparer.Ordinal);
         foreach (KeyValuePair<YamlNode, YamlNode> entry in node.Children)
@@ -83,12 +83,12 @@ internal sealed class SceneFileReader
             keys[key] = (entry.Key, entry.Value);
         }
 
-        ObjectSpec spec;
-        ObjectSpec? innerScope;
+        ObjectEntry declared;
+        ObjectEntry? innerScope;
         if (keys.TryGetValue("prefab", out (YamlNode Key, YamlNode Value) prefab))
         {
             string prefabName = ScalarText(prefab.Value, file, "'prefab' wants the name of a prefab file (without .yaml)");
-            spec = InstantiatePrefab(prefabName, parent, SourceMark.Of(file, prefab.Value));
+            declared = InstantiatePrefab(prefabName, parent, SourceMark.Of(file, prefab.Value));
             innerScope = scope;
         }
         else
@@ -110,27 +110,27 @@ internal sealed class SceneFileReader
             {
                 throw SourceMark.Of(file, node).Error("this object has no 'name'");
             }
-            spec = new ObjectSpec(name, SourceMark.Of(file, node)) { Parent = parent, Scope = scope };
+            declared = new ObjectEntry(name, SourceMark.Of(file, node)) { Parent = parent, Scope = scope };
             if (prefabRootName is not null)
             {
-                spec.Scope = spec;
-                spec.PrefabName = prefabRootName;
+                declared.Scope = declared;
+                declared.PrefabName = prefabRootName;
             }
-            innerScope = spec.Scope;
+            innerScope = declared.Scope;
         }
 
         foreach (string setting in ObjectSettings)
         {
             if (keys.TryGetValue(setting, out (YamlNode Key, YamlNode Value) entry))
             {
-                ApplyObjectSetting(spec, setting, entry.Value, file);
+                ApplyObjectSetting(declared, setting, entry.Value, file);
             }
         }
         if (keys.TryGetValue("children", out (YamlNode Key, YamlNode Value) children) && !IsNull(children.Value))
         {
             foreach (YamlMappingNode child in MappingItems(children.Value, file, "'children:' is a list of objects (each item starts with '- name: ...')"))
             {
-                spec.Children.Add(ReadObject(child, file, spec, innerScope, prefabRootName: null));
+                declared.Children.Add(ReadObject(child, file, declared, innerScope, prefabRootName: null));
             }
         }
         if (keys.TryGetValue("components", out (YamlNode Key, YamlNode Value) components) && !IsNull(components.Value))
@@ -141,17 +141,17 @@ internal sealed class SceneFileReader
             }
             foreach (YamlNode item in list)
             {
-                spec.Components.Add(ReadComponent(item, file, spec, innerScope));
+                declared.Components.Add(ReadComponent(item, file, declared, innerScope));
             }
         }
         if (keys.TryGetValue("overrides", out (YamlNode Key, YamlNode Value) overrides) && !IsNull(overrides.Value))
         {
-            ApplyOverrides(spec, overrides.Value, file);
+            ApplyOverrides(declared, overrides.Value, file);
         }
-        return spec;
+        return declared;
     }
 
-    private ObjectSpec InstantiatePrefab(string name, ObjectSpec? parent, SourceMark at)
+    private ObjectEntry InstantiatePrefab(string name, ObjectEntry? parent, SourceMark at)
     {
         if (!ContentPaths.IsValidName(name))
         {
@@ -193,7 +193,7 @@ internal sealed class SceneFileReader
         return (file, map);
     }
 
-    private ComponentSpec ReadComponent(YamlNode item, string file, ObjectSpec owner, ObjectSpec? scope)
+    private ComponentEntry ReadComponent(YamlNode item, string file, ObjectEntry owner, ObjectEntry? scope)
     {
         YamlNode typeNode;
         YamlNode? fieldsNode = null;
@@ -218,10 +218,10 @@ internal sealed class SceneFileReader
         {
             throw SourceMark.Of(file, typeNode).Error(problem);
         }
-        var spec = new ComponentSpec(type, SourceMark.Of(file, typeNode));
+        var declared = new ComponentEntry(type, SourceMark.Of(file, typeNode));
         if (fieldsNode is null || IsNull(fieldsNode))
         {
-            return spec;
+            return declared;
         }
         if (fieldsNode is not YamlMappingNode fields)
         {
@@ -229,12 +229,12 @@ internal sealed class SceneFileReader
         }
         foreach (KeyValuePair<YamlNode, YamlNode> entry in fields.Children)
         {
-            ReadField(spec, owner, KeyText(entry.Key, file), entry.Key, entry.Value, file, scope);
+            ReadField(declared, owner, KeyText(entry.Key, file), entry.Key, entry.Value, file, scope);
         }
-        return spec;
+        return declared;
     }
 
-    private void ReadField(ComponentSpec component, ObjectSpec owner, string fieldName, YamlNode keyNode, YamlNode valueNode, string file, ObjectSpec? scope)
+    private void ReadField(ComponentEntry component, ObjectEntry owner, string fieldName, YamlNode keyNode, YamlNode valueNode, string file, ObjectEntry? scope)
     {
         IReadOnlyDictionary<string, MemberSlot> members = MemberSlot.Of(component.Type);
         string typeName = component.Type.Name;
@@ -251,7 +251,7 @@ internal sealed class SceneFileReader
             throw SourceMark.Of(file, keyNode).Error($"{typeName} has no field '{fieldName}'{Suggest(fieldName, members.Keys)}; {list}");
         }
         var site = new ValueSite(file, scope, $"field '{fieldName}' of {typeName} on '{owner.Name}'", member.CatalogKindOn(component.Type));
-        component.SetField(new FieldSpec(member, ReadValue(valueNode, member.ValueType, site), SourceMark.Of(file, keyNode)));
+        component.SetField(new FieldEntry(member, ReadValue(valueNode, member.ValueType, site), SourceMark.Of(file, keyNode)));
     }
 
     private ValuePlan ReadValue(YamlNode node, Type type, ValueSite site)
@@ -411,7 +411,7 @@ internal sealed class SceneFileReader
                     throw SourceMark.Of(site.File, entry.Key).Error($"a template is {{ prefab: NAME }} with optional 'overrides', not '{key}'{Suggest(key, TemplateKeys)}");
                 }
             }
-            ObjectSpec template = InstantiatePrefab(prefabName!, parent: null, at);
+            ObjectEntry template = InstantiatePrefab(prefabName!, parent: null, at);
             if (overrides is not null && !IsNull(overrides))
             {
                 ApplyOverrides(template, overrides, site.File);
@@ -424,7 +424,7 @@ internal sealed class SceneFileReader
         throw WrongValue(node, site, wanted);
     }
 
-    private void ApplyOverrides(ObjectSpec instance, YamlNode node, string file)
+    private void ApplyOverrides(ObjectEntry instance, YamlNode node, string file)
     {
         if (node is not YamlMappingNode map)
         {
@@ -435,10 +435,10 @@ internal sealed class SceneFileReader
             string key = KeyText(entry.Key, file);
             SourceMark at = SourceMark.Of(file, entry.Key);
             string[] segments = key.Split('/');
-            ObjectSpec target = instance;
+            ObjectEntry target = instance;
             for (int i = 0; i < segments.Length - 1; i++)
             {
-                ObjectSpec? child = target.Children.FirstOrDefault(c => c.Name == segments[i]);
+                ObjectEntry? child = target.Children.FirstOrDefault(c => c.Name == segments[i]);
                 if (child is null)
                 {
                     string children = target.Children.Count == 0 ? "it has no children" : "its children are " + string.Join(", ", target.Children.Select(static c => c.Name));
@@ -463,7 +463,7 @@ internal sealed class SceneFileReader
             {
                 throw at.Error($"override '{key}': {problem}");
             }
-            ComponentSpec? component = target.Components.FirstOrDefault(c => c.Type == type) ?? target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type));
+            ComponentEntry? component = target.Components.FirstOrDefault(c => c.Type == type) ?? target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type));
             if (component is null)
             {
                 string components = target.Components.Count == 0 ? "it has none" : "it has " + string.Join(", ", target.Components.Select(static c => c.Type.Name));
@@ -473,47 +473,47 @@ internal sealed class SceneFileReader
         }
     }
 
-    private static void ApplyObjectSetting(ObjectSpec spec, string setting, YamlNode value, string file)
+    private static void ApplyObjectSetting(ObjectEntry declared, string setting, YamlNode value, string file)
     {
-        var site = new ValueSite(file, null, $"'{setting}' of '{spec.Name}'", CatalogKind.None);
+        var site = new ValueSite(file, null, $"'{setting}' of '{declared.Name}'", CatalogKind.None);
         switch (setting)
         {
             case "name":
-                spec.Name = ScalarText(value, file, "'name' wants the object's name");
+                declared.Name = ScalarText(value, file, "'name' wants the object's name");
                 break;
             case "tag":
-                spec.Tag = ScalarText(value, file, "'tag' wants a tag name");
+                declared.Tag = ScalarText(value, file, "'tag' wants a tag name");
                 break;
             case "active":
-                spec.Active = ReadBool(value, file, site.Where);
+                declared.Active = ReadBool(value, file, site.Where);
                 break;
             case "position":
             {
                 float[] v = ReadNumbers(value, site, 2, 3, "[x, y] or [x, y, z]");
-                spec.Position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f);
+                declared.Position = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0f);
                 break;
             }
             case "rotation":
                 if (value is YamlScalarNode)
                 {
-                    spec.Rotation = new Vector3(0f, 0f, ReadNumber(value, site with { Where = site.Where + " (degrees about z, or [x, y, z])" }));
+                    declared.Rotation = new Vector3(0f, 0f, ReadNumber(value, site with { Where = site.Where + " (degrees about z, or [x, y, z])" }));
                 }
                 else
                 {
                     float[] v = ReadNumbers(value, site, 3, 3, "degrees about z, or [x, y, z]");
-                    spec.Rotation = new Vector3(v[0], v[1], v[2]);
+                    declared.Rotation = new Vector3(v[0], v[1], v[2]);
                 }
                 break;
             default:
                 if (value is YamlScalarNode)
                 {
                     float s = ReadNumber(value, site with { Where = site.Where + " (one number, [x, y] or [x, y, z])" });
-                    spec.Scale = new Vector3(s);
+                    declared.Scale = new Vector3(s);
                 }
                 else
                 {
                     float[] v = ReadNumbers(value, site, 2, 3, "one number, [x, y] or [x, y, z]");
-                    spec.Scale = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 1f);
+                    declared.Scale = new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 1f);
                 }
                 break;
         }
@@ -537,12 +537,12 @@ internal sealed class SceneFileReader
     /// Finds an object by name or path: the first segment anywhere, each further one among the
     /// children. Inside a prefab instance its own objects come first, then the enclosing ones.
     /// </summary>
-    private ObjectSpec? Find(string path, ObjectSpec? scope)
+    private ObjectEntry? Find(string path, ObjectEntry? scope)
     {
         string[] segments = path.Split('/');
-        for (ObjectSpec? s = scope; s is not null; s = s.Parent?.Scope)
+        for (ObjectEntry? s = scope; s is not null; s = s.Parent?.Scope)
         {
-            ObjectSpec? found = FindIn(s.SelfAndDescendants(), segments);
+            ObjectEntry? found = FindIn(s.SelfAndDescendants(), segments);
             if (found is not null)
             {
                 return found;
@@ -552,13 +552,13 @@ internal sealed class SceneFileReader
             ?? FindIn(_document.Templates.SelectMany(static r => r.SelfAndDescendants()), segments);
     }
 
-    private static ObjectSpec? FindIn(IEnumerable<ObjectSpec> candidates, string[] segments)
+    private static ObjectEntry? FindIn(IEnumerable<ObjectEntry> candidates, string[] segments)
     {
-        foreach (ObjectSpec candidate in candidates)
+        foreach (ObjectEntry candidate in candidates)
         {
             if (candidate.Name == segments[0])
             {
-                ObjectSpec? found = Follow(candidate, segments, 1);
+                ObjectEntry? found = Follow(candidate, segments, 1);
                 if (found is not null)
                 {
                     return found;
@@ -568,17 +568,17 @@ internal sealed class SceneFileReader
         return null;
     }
 
-    private static ObjectSpec? Follow(ObjectSpec node, string[] segments, int index)
+    private static ObjectEntry? Follow(ObjectEntry node, string[] segments, int index)
     {
         if (index == segments.Length)
         {
             return node;
         }
-        foreach (ObjectSpec child in node.Children)
+        foreach (ObjectEntry child in node.Children)
         {
             if (child.Name == segments[index])
             {
-                ObjectSpec? found = Follow(child, segments, index + 1);
+                ObjectEntry? found = Follow(child, segments, index + 1);
                 if (found is not null)
                 {
                     return found;

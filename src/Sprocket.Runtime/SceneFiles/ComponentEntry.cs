@@ -1,9 +1,9 @@
 namespace Sprocket.Runtime.SceneFiles;
 
-/// <summary>A component of an <see cref="ObjectSpec"/>: its type, whether it starts enabled, and the fields the file sets.</summary>
-internal sealed class ComponentSpec
+/// <summary>A component of an <see cref="ObjectEntry"/>: its type, whether it starts enabled, and the fields the file sets.</summary>
+internal sealed class ComponentEntry
 {
-    public ComponentSpec(Type type, SourceMark mark)
+    public ComponentEntry(Type type, SourceMark mark)
     {
         Type = type;
         Mark = mark;
@@ -15,10 +15,10 @@ internal sealed class ComponentSpec
 
     public bool Enabled { get; set; } = true;
 
-    public List<FieldSpec> Fields { get; } = new();
+    public List<FieldEntry> Fields { get; } = new();
 
     /// <summary>Sets a field, replacing an earlier value of the same field (prefab overrides rely on it).</summary>
-    public void SetField(FieldSpec field)
+    public void SetField(FieldEntry field)
     {
         Fields.RemoveAll(f => f.Member.Name == field.Member.Name);
         Fields.Add(field);

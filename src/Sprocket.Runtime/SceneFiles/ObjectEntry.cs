@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Sprocket.Runtime.SceneFiles;
 
 /// <summary>An object as a scene or prefab file describes it, checked and ready to be built.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
-    public ObjectSpec(string name, SourceMark mark)
+    public ObjectEntry(string name, SourceMark mark)
     {
         Name = name;
         Mark = mark;
@@ -25,24 +25,24 @@ internal sealed class ObjectSpec
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    public ObjectSpec? Parent { get; set; }
+    public ObjectEntry? Parent { get; set; }
 
     /// <summary>The root of the innermost prefab instance this object belongs to (itself for such a root); null in the scene proper.</summary>
-    public ObjectSpec? Scope { get; set; }
+    public ObjectEntry? Scope { get; set; }
 
     /// <summary>The prefab this object is the root of an instance of, if any.</summary>
     public string? PrefabName { get; set; }
 
-    public List<ObjectSpec> Children { get; } = new();
+    public List<ObjectEntry> Children { get; } = new();
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentEntry> Components { get; } = new();
 
-    public IEnumerable<ObjectSpec> SelfAndDescendants()
+    public IEnumerable<ObjectEntry> SelfAndDescendants()
     {
         yield return this;
-        foreach (ObjectSpec child in Children)
+        foreach (ObjectEntry child in Children)
         {
-            foreach (ObjectSpec node in child.SelfAndDescendants())
+            foreach (ObjectEntry node in child.SelfAndDescendants())
             {
                 yield return node;
             }
