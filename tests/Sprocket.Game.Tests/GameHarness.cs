@@ -1,13 +1,10 @@
 using System.Numerics;
-using Sprocket.Game.Frame;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Objects;
-using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
@@ -23,8 +20,6 @@ namespace Sprocket.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    private static readonly Lazy<Shared> Content = new(static () => new Shared());
-
     private readonly string _settingsFolder;
 
     public GameHarness(CodeSceneSource? codeScenes = null, int seed = 1, LogLevel logLevel = LogLevel.Info, bool online = true)
@@ -34,33 +29,18 @@ public sealed class GameHarness : IDisposable
         Log.AddSink(Lines);
         Settings = new SettingsStore(_settingsFolder, Log);
         Platform = new HeadlessPlatform { InternetReachable = online };
-        Shared content = Content.Value;
-        ISceneSource scenes = codeScenes is null ? content.Scenes : new CompositeSceneSource(codeScenes, content.Scenes);
-        Host = new HeadlessHost(new RuntimeOptions
-        {
-            Seed = seed,
-            Log = Log,
-            Scenes = scenes,
-            Settings = Settings,
-            Audio = Audio,
-            Sounds = content.Sounds,
-            Animations = content.Animations,
-            Emitters = content.Emitters,
-            Frames = content.Frames,
-            Platform = Platform,
-            ContentRoot = ContentRoot,
-        });
+        Host = new HeadlessHost(RepositoryContent.Content.CreateOptions(seed, Log, Settings, Audio, Platform, codeScenes));
         Runtime.MakeCurrent();
     }
 
     /// <summary>The repository's content folder.</summary>
-    public static string ContentRoot => Content.Value.Root;
+    public static string ContentRoot => RepositoryContent.Root;
 
     /// <summary>The repository's prefabs, checked against its art and sounds.</summary>
-    public static PrefabLibrary Prefabs => Content.Value.Prefabs;
+    public static PrefabLibrary Prefabs => RepositoryContent.Content.Prefabs;
 
     /// <summary>The repository's art frames (sizes and pivots).</summary>
-    public static IFrameCatalog Frames => Content.Value.Frames;
+    public static IFrameCatalog Frames => RepositoryContent.Content.Frames;
 
     public HeadlessHost Host { get; }
 
@@ -115,44 +95,6 @@ public sealed class GameHarness : IDisposable
         }
         catch (DirectoryNotFoundException)
         {
-        }
-    }
-
-    private sealed class Shared
-    {
-        public Shared()
-        {
-            Root = FindContentRoot();
-            Content = GameContent.Load(Root, Sprocket.Runtime.Diagnostics.Log.Null);
-        }
-
-        public string Root { get; }
-
-        public GameContent Content { get; }
-
-        public IFrameCatalog Frames => Content.Frames;
-
-        public SoundLibrary Sounds => Content.Sounds;
-
-        public AnimationLibrary Animations => Content.Animations;
-
-        public EmitterLibrary Emitters => Content.Emitters;
-
-        public YamlSceneSource Scenes => Content.Scenes;
-
-        public PrefabLibrary Prefabs => Content.Prefabs;
-
-        private static string FindContentRoot()
-        {
-            for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(dir.FullName, "Sprocket.sln")) && Directory.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
-            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
         }
     }
 }

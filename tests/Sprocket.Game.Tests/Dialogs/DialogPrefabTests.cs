@@ -14,25 +14,13 @@ public sealed class DialogPrefabTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "prefabs")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("content/prefabs not found above " + AppContext.BaseDirectory);
-    }
-
     private GameRuntime LoadTitleWithPrefabs()
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
         Directory.CreateDirectory(Path.Combine(_root, "prefabs"));
         foreach (string name in new[] { "ExitDialog", "rateUsBox", "MobAdsNetwork" })
         {
-            File.Copy(Path.Combine(RepoContent(), "prefabs", name + ".yaml"), Path.Combine(_root, "prefabs", name + ".yaml"));
+            File.Copy(Path.Combine(GameHarness.ContentRoot, "prefabs", name + ".yaml"), Path.Combine(_root, "prefabs", name + ".yaml"));
         }
         File.WriteAllText(Path.Combine(_root, "scenes", "main.yaml"), """
             objects:
