@@ -28,6 +28,7 @@ public sealed class GameRuntime
     private string? _pendingScene;
     private SceneObject? _pressedObject;
     private Component? _pressedComponent;
+    private bool _building;
 
     public GameRuntime(RuntimeOptions options)
     {
@@ -54,9 +55,8 @@ public sealed class GameRuntime
     private static GameRuntime? _current;
 
     /// <summary>
-    /// The runtime whose frame or scene load is running on this thread. Game code that the
-    /// description reaches through static accessors (the shared game state, the music object)
-    /// resolves them through it.
+    /// The runtime whose frame or scene load is running on this thread. Game code that is reached
+    /// through static accessors (the shared game state, the music object) resolves them through it.
     /// </summary>
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime is running on this thread");
 
@@ -337,8 +337,6 @@ public sealed class GameRuntime
         }
     }
 
-    private bool _building;
-
     /// <summary>True while a scene source is building objects: they wake up only once the whole scene exists.</summary>
     internal bool IsBuildingScene => _building;
 
@@ -349,14 +347,6 @@ public sealed class GameRuntime
         {
             SetBuilding(node.GetChild(i), building);
         }
-    }
-
-    internal void OnComponentAdded(Component component)
-    {
-    }
-
-    internal void OnComponentActiveChanged(Component component, bool active)
-    {
     }
 
     internal void OnComponentRemoved(Component component)
@@ -382,9 +372,8 @@ public sealed class GameRuntime
         {
             return camera.ScreenToWorld(screen);
         }
-        float halfHeight = 3f;
-        float halfWidth = halfHeight * Screen.Width / Screen.Height;
-        return new Vector3(((screen.X / Screen.Width) * 2f - 1f) * halfWidth, ((screen.Y / Screen.Height) * 2f - 1f) * halfHeight, 0f);
+        Vector2 half = FallbackViewHalfExtents();
+        return new Vector3(((screen.X / Screen.Width) * 2f - 1f) * half.X, ((screen.Y / Screen.Height) * 2f - 1f) * half.Y, 0f);
     }
 
     public Vector2 WorldToScreen(Vector3 world)
@@ -394,8 +383,14 @@ public sealed class GameRuntime
         {
             return camera.WorldToScreen(world);
         }
-        float halfHeight = 3f;
-        float halfWidth = halfHeight * Screen.Width / Screen.Height;
-        return new Vector2(((world.X / halfWidth) + 1f) * 0.5f * Screen.Width, ((world.Y / halfHeight) + 1f) * 0.5f * Screen.Height);
+        Vector2 half = FallbackViewHalfExtents();
+        return new Vector2(((world.X / half.X) + 1f) * 0.5f * Screen.Width, ((world.Y / half.Y) + 1f) * 0.5f * Screen.Height);
+    }
+
+    /// <summary>Without a camera the view is what a default camera at the origin would see.</summary>
+    private Vector2 FallbackViewHalfExtents()
+    {
+        const float halfHeight = Camera.DefaultOrthographicSize;
+        return new Vector2(halfHeight * Screen.Width / Screen.Height, halfHeight);
     }
 }

@@ -12,12 +12,14 @@ namespace Sprocket.Runtime.Objects;
 /// <item><see cref="OnEnable"/> each time it becomes enabled on an active object (right after <see cref="Awake"/> the first time).</item>
 /// <item><see cref="Start"/> once, in the start phase of the next frame after it was first enabled, before its first <see cref="Update"/>;
 /// so code that adds a component can still set its fields before it starts.</item>
-/// <item>Each frame, in the runtime's frame order: trigger contacts at each fixed step (<see cref="OnTriggerEnter"/>,
-/// <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>), then pointer hooks (<see cref="OnPointerDown"/> on the nearest
-/// collider under the pointer, <see cref="OnPointerDrag"/> each frame it is held, <see cref="OnPointerUp"/> on release),
-/// then start hooks, then <see cref="Update"/>, then timed calls and sequences, then tweens.</item>
+/// <item>Each frame, in the order of <see cref="GameRuntime.Step"/>: input is read, then trigger contacts at each fixed
+/// step (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>), then pointer hooks
+/// (<see cref="OnPointerDown"/> on the nearest collider under the pointer, <see cref="OnPointerDrag"/> each frame it is held,
+/// <see cref="OnPointerUp"/> on release), then start hooks, then <see cref="Update"/>, then timed calls and sequences,
+/// then tweens.</item>
 /// <item><see cref="OnDisable"/> when it is disabled, its object deactivated, or before it is destroyed.</item>
-/// <item><see cref="OnDestroy"/> at the end of the frame in which it or its object was destroyed.</item>
+/// <item><see cref="OnDestroy"/> at the end of the frame in which it or its object was destroyed, before a requested
+/// scene load replaces the scene.</item>
 /// </list>
 /// Hooks of a disabled component or an inactive object are not called (its contacts and pointer hooks neither).
 /// </summary>

@@ -34,7 +34,6 @@ public sealed class ComponentRegistry
         {
             _updating.Add(component);
         }
-        _runtime.OnComponentAdded(component);
         if (owner.ActiveInHierarchy && component.Enabled)
         {
             Activate(component);
@@ -64,7 +63,6 @@ public sealed class ComponentRegistry
         {
             _startQueue.Add(component);
         }
-        _runtime.OnComponentActiveChanged(component, true);
     }
 
     internal void Deactivate(Component component)
@@ -75,7 +73,6 @@ public sealed class ComponentRegistry
         }
         component.InActiveState = false;
         component.OnDisable();
-        _runtime.OnComponentActiveChanged(component, false);
     }
 
     internal void Destroy(Component component)

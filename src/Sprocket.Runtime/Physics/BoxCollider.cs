@@ -8,17 +8,7 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    public override WorldRect WorldBounds
-    {
-        get
-        {
-            Vector3 scale = Owner.LossyScale;
-            Vector3 position = Owner.Position;
-            return WorldRect.FromCentre(
-                new Vector2(position.X + (center.X * scale.X), position.Y + (center.Y * scale.Y)),
-                new Vector2(size.X * scale.X, size.Y * scale.Y));
-        }
-    }
+    public override WorldRect WorldBounds => WorldBoxAt(new Vector2(center.X, center.Y), new Vector2(size.X, size.Y));
 
     public override float FrontZ
     {
@@ -28,6 +18,4 @@ public sealed class BoxCollider : Collider
             return Owner.Position.Z + (center.Z * scale.Z) - (MathF.Abs(size.Z * scale.Z) * 0.5f);
         }
     }
-
-    public override bool Contains(Vector2 worldPoint) => WorldBounds.Contains(worldPoint);
 }

@@ -8,15 +8,7 @@ public sealed class CircleCollider2D : Collider
     public Vector2 offset;
     public float radius = 0.5f;
 
-    public Vector2 WorldCentre
-    {
-        get
-        {
-            Vector3 scale = Owner.LossyScale;
-            Vector3 position = Owner.Position;
-            return new Vector2(position.X + (offset.X * scale.X), position.Y + (offset.Y * scale.Y));
-        }
-    }
+    public Vector2 WorldCentre => WorldPointAt(offset);
 
     public float WorldRadius
     {

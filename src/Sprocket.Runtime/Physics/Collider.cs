@@ -42,7 +42,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>True when the world point lies inside the shape (x-y plane).</summary>
-    public abstract bool Contains(Vector2 worldPoint);
+    public virtual bool Contains(Vector2 worldPoint) => WorldBounds.Contains(worldPoint);
 
     /// <summary>True when the two shapes overlap in the x-y plane.</summary>
     public bool Overlaps(Collider other)
@@ -61,6 +61,21 @@ public abstract class Collider : Component
             return WorldBounds.IntersectsCircle(otherCircle.WorldCentre, otherCircle.WorldRadius);
         }
         return WorldBounds.Intersects(other.WorldBounds);
+    }
+
+    /// <summary>A point given in the object's local units, scaled and placed as the shape is (x-y plane).</summary>
+    protected Vector2 WorldPointAt(Vector2 localOffset)
+    {
+        Vector3 scale = Owner.LossyScale;
+        Vector3 position = Owner.Position;
+        return new Vector2(position.X + (localOffset.X * scale.X), position.Y + (localOffset.Y * scale.Y));
+    }
+
+    /// <summary>An axis-aligned box given in the object's local units, scaled and placed as the shape is.</summary>
+    protected WorldRect WorldBoxAt(Vector2 localCentre, Vector2 localSize)
+    {
+        Vector3 scale = Owner.LossyScale;
+        return WorldRect.FromCentre(WorldPointAt(localCentre), new Vector2(localSize.X * scale.X, localSize.Y * scale.Y));
     }
 
     protected internal override void OnEnable() => Runtime.Physics.Register(this);

@@ -10,7 +10,9 @@ namespace Sprocket.Runtime.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float orthographicSize = 3f;
+    internal const float DefaultOrthographicSize = 3f;
+
+    public float orthographicSize = DefaultOrthographicSize;
 
     public Mathematics.Color4 backgroundColor = new(0.53f, 0.81f, 0.92f, 1f);
 

@@ -11,25 +11,19 @@ namespace Sprocket.Runtime.SceneFiles;
 /// </summary>
 public sealed class PrefabLibrary
 {
-    private readonly string _contentRoot;
-    private readonly ComponentTypes _types;
-    private readonly IFrameCatalog? _frames;
-    private readonly SoundLibrary? _sounds;
+    private readonly CheckedSceneReader _reader;
 
     public PrefabLibrary(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null)
     {
-        _contentRoot = contentRoot;
-        _types = types;
-        _frames = frames;
-        _sounds = sounds;
+        _reader = new CheckedSceneReader(contentRoot, types, frames, sounds);
     }
 
-    public string PrefabsFolder => ContentPaths.PrefabsFolder(_contentRoot);
+    public string PrefabsFolder => ContentPaths.PrefabsFolder(_reader.ContentRoot);
 
     /// <summary>The names of the prefab files present.</summary>
     public IReadOnlyList<string> Names => ContentPaths.NamesIn(PrefabsFolder);
 
-    public string FileOf(string name) => ContentPaths.PrefabFile(_contentRoot, name);
+    public string FileOf(string name) => ContentPaths.PrefabFile(_reader.ContentRoot, name);
 
     public bool Has(string name) => ContentPaths.IsValidName(name) && File.Exists(FileOf(name));
 
@@ -49,11 +43,6 @@ public sealed class PrefabLibrary
         {
             throw new SceneLoadException($"no prefab named '{name}' (no file {FileOf(name)})");
         }
-        SceneDocument document = new SceneFileReader(_contentRoot, _types).ReadPrefab(name);
-        if (CatalogCheck.FirstMissing(document, _frames, _sounds) is { } missing)
-        {
-            throw missing.Mark.Error(missing.Problem);
-        }
-        return document;
+        return _reader.ReadPrefab(name);
     }
 }

@@ -11,10 +11,7 @@ namespace Sprocket.Runtime.SceneFiles;
 /// </summary>
 public sealed class YamlSceneSource : ISceneSource
 {
-    private readonly string _contentRoot;
-    private readonly ComponentTypes _types;
-    private readonly IFrameCatalog? _frames;
-    private readonly SoundLibrary? _sounds;
+    private readonly CheckedSceneReader _reader;
 
     /// <param name="contentRoot">The content folder, which holds scenes/ and prefabs/.</param>
     /// <param name="types">The component types scene files may name.</param>
@@ -22,18 +19,15 @@ public sealed class YamlSceneSource : ISceneSource
     /// <param name="sounds">The sounds to check sound names against; none skips the check.</param>
     public YamlSceneSource(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null)
     {
-        _contentRoot = contentRoot;
-        _types = types;
-        _frames = frames;
-        _sounds = sounds;
+        _reader = new CheckedSceneReader(contentRoot, types, frames, sounds);
     }
 
-    public string ScenesFolder => ContentPaths.ScenesFolder(_contentRoot);
+    public string ScenesFolder => ContentPaths.ScenesFolder(_reader.ContentRoot);
 
     /// <summary>The names of the scene files present.</summary>
     public IReadOnlyList<string> SceneNames => ContentPaths.NamesIn(ScenesFolder);
 
-    public string FileOf(string sceneName) => ContentPaths.SceneFile(_contentRoot, sceneName);
+    public string FileOf(string sceneName) => ContentPaths.SceneFile(_reader.ContentRoot, sceneName);
 
     public bool Has(string sceneName) => ContentPaths.IsValidName(sceneName) && File.Exists(FileOf(sceneName));
 
@@ -43,11 +37,7 @@ public sealed class YamlSceneSource : ISceneSource
         {
             throw new SceneLoadException($"no scene named '{sceneName}' (no file {FileOf(sceneName)})");
         }
-        SceneDocument document = new SceneFileReader(_contentRoot, _types).ReadScene(FileOf(sceneName));
-        if (CatalogCheck.FirstMissing(document, _frames, _sounds) is { } missing)
-        {
-            throw missing.Mark.Error(missing.Problem);
-        }
+        SceneDocument document = _reader.ReadScene(FileOf(sceneName));
         return runtime => Build(runtime, document);
     }
 
@@ -55,8 +45,8 @@ public sealed class YamlSceneSource : ISceneSource
     {
         // A runtime whose catalogs this source was not given: the scene is already committed to, so
         // what is missing is reported rather than refused.
-        IFrameCatalog? frames = CatalogCheck.CanCheckFrames(_frames) ? null : runtime.FrameCatalog;
-        SoundLibrary? sounds = CatalogCheck.CanCheckSounds(_sounds) ? null : runtime.Sounds;
+        IFrameCatalog? frames = CatalogCheck.CanCheckFrames(_reader.Frames) ? null : runtime.FrameCatalog;
+        SoundLibrary? sounds = CatalogCheck.CanCheckSounds(_reader.Sounds) ? null : runtime.Sounds;
         foreach ((SourceMark mark, string problem) in CatalogCheck.AllMissing(document, frames, sounds))
         {
             runtime.Log.Error(mark + ": " + problem);
