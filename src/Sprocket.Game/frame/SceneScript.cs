@@ -18,11 +18,6 @@ namespace Sprocket.Game.Frame;
 /// </summary>
 public abstract class SceneScript : Component
 {
-    /// <summary>The finishing arrow's name in every scene that has one.</summary>
-    public const string NextArrowName = "next";
-
-    public const float NextArrowY = -2.4f;
-
     private static readonly string[] EmitterNames = ["P1", "P2", "P3", "P4", "P5"];
     private static readonly string[] VoiceNames = ["A1", "A2", "A3", "A4", "A5", "A6", "A7", "A8", "A9", "A10", "A11", "A12"];
 
@@ -66,24 +61,17 @@ public abstract class SceneScript : Component
         PlaySound("task_sound");
     }
 
-    /// <summary>Brings the arrow "next" in: Move x <see cref="NextArrowX"/>, y -2.4 (1 s, easeOutBounce) ⇒ <see cref="NextArrowCompletion"/>.</summary>
+    /// <summary>Brings the arrow "next" in to x <see cref="NextArrowX"/> (<see cref="NextArrow.BringIn"/>) ⇒ <see cref="NextArrowCompletion"/>.</summary>
     public virtual void next_calling()
     {
-        SceneObject? arrow = Require(NextArrowName);
-        if (arrow is null)
+        if (Require(NextArrow.Name) is { } arrow)
         {
-            return;
+            Runtime.Tweens.Start(NextArrow.BringIn(arrow, NextArrowX, NextArrowCompletion, Owner));
         }
-        Runtime.Tweens.Start(TweenRequest.Move(arrow)
-            .X(NextArrowX)
-            .Y(NextArrowY)
-            .Time(1f)
-            .Ease(EaseType.EaseOutBounce)
-            .OnComplete(NextArrowCompletion, Owner));
     }
 
     /// <summary>The arrow has arrived: its animation starts.</summary>
-    public virtual void next_anim() => EnableAnimator(NextArrowName);
+    public virtual void next_anim() => EnableAnimator(NextArrow.Name);
 
     /// <summary>The tap on the arrow: stores the unlock key, plays "click" and loads the next scene.</summary>
     public virtual void next()

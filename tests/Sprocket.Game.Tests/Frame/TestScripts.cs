@@ -34,7 +34,7 @@ internal sealed class JobScript : SceneScript
     public override void next_anim()
     {
         ArrivalCount++;
-        ArrivalPosition = Find(NextArrowName)!.Position;
+        ArrivalPosition = Find(NextArrow.Name)!.Position;
         base.next_anim();
     }
 

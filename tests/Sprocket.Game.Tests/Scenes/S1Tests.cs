@@ -44,7 +44,7 @@ public sealed class S1Tests
     {
         SceneObject arrow = game.Get("next");
         Assert.InRange(arrow.Position.X, carCollision.ArrowX - 0.01f, carCollision.ArrowX + 0.15f);
-        Assert.InRange(arrow.Position.Y, SceneScript.NextArrowY - 0.01f, SceneScript.NextArrowY + 0.2f);
+        Assert.InRange(arrow.Position.Y, NextArrow.Y - 0.01f, NextArrow.Y + 0.2f);
         Assert.True(arrow.GetComponent<Animator>()!.Enabled);
     }
 

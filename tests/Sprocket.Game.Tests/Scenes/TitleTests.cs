@@ -32,7 +32,7 @@ public sealed class TitleTests : IDisposable
         _game = new GameHarness(new CodeSceneSource().Add("S1", static rt => GameHarness.AddCamera(rt)), online: online);
         if (storedNoticeKey is { } value)
         {
-            _game.Settings.SetInt(main.NoticeShownKey, value);
+            _game.Settings.SetInt(ProgressKeys.AdsPopUp, value);
         }
         _game.Load("main");
         if (introDone)
@@ -88,7 +88,7 @@ public sealed class TitleTests : IDisposable
         Start();
         Assert.True(NoticeOpen);
         Assert.False(WebButtonShown);
-        Assert.Equal(1, _game.Settings.GetInt(main.NoticeShownKey));
+        Assert.Equal(1, _game.Settings.GetInt(ProgressKeys.AdsPopUp));
 
         Tap(PlayRimAt);
         Tap(PrivacyAt);
@@ -132,7 +132,7 @@ public sealed class TitleTests : IDisposable
     {
         Start(storedNoticeKey: stored);
         Assert.False(NoticeOpen);
-        Assert.Equal(stored, _game.Settings.GetInt(main.NoticeShownKey));
+        Assert.Equal(stored, _game.Settings.GetInt(ProgressKeys.AdsPopUp));
 
         Tap(PrivacyAt);
         Assert.True(NoticeOpen);
@@ -204,13 +204,13 @@ public sealed class TitleTests : IDisposable
         _game = new GameHarness();
         if (storedBefore is { } value)
         {
-            _game.Settings.SetInt(main.ConsentKey, value);
+            _game.Settings.SetInt(ProgressKeys.ConsentSet, value);
         }
         _game.Load("main");
         _game.Seconds(1.5f);
 
         MobileAds sdk = MobileAds.For(_game.Runtime);
-        Assert.Equal(1, _game.Settings.GetInt(main.ConsentKey));
+        Assert.Equal(1, _game.Settings.GetInt(ProgressKeys.ConsentSet));
         Assert.True(sdk.SecondNetworkConsent);
         Assert.NotEmpty(sdk.Loads);
         Assert.All(sdk.Loads, load => Assert.False(load.Request.Extras.ContainsKey("npa")));

@@ -97,7 +97,7 @@ public sealed class MobAdsNetwork : Component
             return;
         }
         _initializeRequested = true;
-        bool consent = Runtime.Settings.HasKey("ConsentSet") && Runtime.Settings.GetInt("ConsentSet") == 1;
+        bool consent = Runtime.Settings.HasKey(ProgressKeys.ConsentSet) && Runtime.Settings.GetInt(ProgressKeys.ConsentSet) == 1;
         Sdk.SetSecondNetworkConsent(consent);
         Sdk.Initialize(HandleInitializationComplete);
     }
@@ -124,7 +124,7 @@ public sealed class MobAdsNetwork : Component
     public AdRequest CreateAdRequest()
     {
         var request = new AdRequest().AddKeyword("game");
-        if (Runtime.Settings.GetInt("ConsentSet") != 1)
+        if (Runtime.Settings.GetInt(ProgressKeys.ConsentSet) != 1)
         {
             request.AddExtra("npa", "1");
         }

@@ -6,7 +6,6 @@ using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Journey;
 
@@ -36,29 +35,53 @@ public sealed class carCollision : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Name == BikeColliderName)
+        if (other.Owner.Name != BikeColliderName)
         {
-            Crash();
+            return;
+        }
+        SwitchOffLaneButtons();
+        Runtime.Log.Info("colliding");
+        StopScenery();
+        StopCar();
+        Find("Generator")?.Destroy();
+        ShowWreck();
+        SilenceMotor();
+        if (Find(NextArrow.Name) is { } arrow)
+        {
+            Runtime.Tweens.Start(NextArrow.BringIn(arrow, ArrowX, nameof(step1), Owner));
         }
     }
 
-    private void Crash()
+    /// <summary>The arrow has arrived: its animation starts; the tap on it belongs to the scene script.</summary>
+    public void step1()
+    {
+        if (Find(NextArrow.Name)?.GetComponent<Animator>() is { } animator)
+        {
+            animator.Enabled = true;
+        }
+    }
+
+    private void SwitchOffLaneButtons()
     {
         foreach (string name in LaneButtons)
         {
-            if (Find(name) is { } button)
+            if (Find(name) is not { } button)
             {
-                if (button.GetComponent<TapButton>() is { } tap)
-                {
-                    tap.Enabled = false;
-                }
-                if (button.GetComponent<BoxCollider>() is { } box)
-                {
-                    box.Enabled = false;
-                }
+                continue;
+            }
+            if (button.GetComponent<TapButton>() is { } tap)
+            {
+                tap.Enabled = false;
+            }
+            if (button.GetComponent<BoxCollider>() is { } box)
+            {
+                box.Enabled = false;
             }
         }
-        Runtime.Log.Info("colliding");
+    }
+
+    private void StopScenery()
+    {
         foreach (string name in Stopped)
         {
             if (Find(name) is { } stopped)
@@ -66,20 +89,26 @@ public sealed class carCollision : Component
                 Runtime.Tweens.Stop(stopped);
             }
         }
+    }
 
-        SceneObject? car = Owner.Parent;
-        if (car is not null)
+    /// <summary>The car that was hit and its parts stand still; its last child is this contact object.</summary>
+    private void StopCar()
+    {
+        if (Owner.Parent is not { } car)
         {
-            Runtime.Log.Info<int>("{0}", car.ChildCount);
-            Runtime.Tweens.Stop(car);
-            for (int i = 0; i < car.ChildCount - 1; i++)
-            {
-                Runtime.Tweens.Stop(car.GetChild(i));
-            }
+            return;
         }
+        Runtime.Log.Info<int>("{0}", car.ChildCount);
+        Runtime.Tweens.Stop(car);
+        for (int i = 0; i < car.ChildCount - 1; i++)
+        {
+            Runtime.Tweens.Stop(car.GetChild(i));
+        }
+    }
 
-        Find("Generator")?.Destroy();
-
+    /// <summary>The crash pictures show, the wheels stand upright on the crash tyre, and the smoke rises.</summary>
+    private void ShowWreck()
+    {
         foreach (string name in CrashPictures)
         {
             if (Find(name)?.GetComponent<Sprite>() is { } picture)
@@ -87,7 +116,6 @@ public sealed class carCollision : Component
                 picture.color = new Color4(1f, 1f, 1f, 1f);
             }
         }
-
         foreach (string name in Wheels)
         {
             if (Find(name) is { } wheel)
@@ -96,34 +124,17 @@ public sealed class carCollision : Component
                 wheel.GetComponent<Sprite>()?.SetFrame(TyreFrames.FrameOf(CrashTyre));
             }
         }
-
         foreach (string name in SmokeEmitters)
         {
             Find(name)?.GetComponent<ParticleEmitter>()?.Play();
         }
+    }
 
+    private void SilenceMotor()
+    {
         Sound("bikeSound")?.Stop();
         Sound("crashSound")?.Play();
         Sound(carMovement.CarSoundName)?.Stop();
-
-        if (Find(SceneScript.NextArrowName) is { } arrow)
-        {
-            Runtime.Tweens.Start(TweenRequest.Move(arrow)
-                .X(ArrowX)
-                .Y(SceneScript.NextArrowY)
-                .Time(1f)
-                .Ease(EaseType.EaseOutBounce)
-                .OnComplete(nameof(step1), Owner));
-        }
-    }
-
-    /// <summary>The arrow has arrived: its animation starts; the tap on it belongs to the scene script.</summary>
-    public void step1()
-    {
-        if (Find(SceneScript.NextArrowName)?.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = true;
-        }
     }
 
     private SoundSource? Sound(string name) => Find(name)?.GetComponent<SoundSource>();

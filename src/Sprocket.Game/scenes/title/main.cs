@@ -15,8 +15,6 @@ namespace Sprocket.Game.Scenes.Title;
 public sealed class main : LoadingSceneScript
 {
     public const string FirstScene = "S1";
-    public const string NoticeShownKey = "AdsPopUp";
-    public const string ConsentKey = "ConsentSet";
 
     /// <summary>Set when the banner was asked for at scene start; cleared when it is hidden.</summary>
     public bool banner;
@@ -37,18 +35,7 @@ public sealed class main : LoadingSceneScript
         Tween(Move("ch").X(3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1), Owner));
         Tween(Move("logo").X(-2.427063f).Y(0.6178918f).Time(1f).Ease(EaseType.EaseOutBounce));
         FirstLaunchCheck();
-        Runtime.Settings.SetInt(ConsentKey, 1);
-        MobAdsNetwork? ads = MobAdsNetwork.instance;
-        if (ads is null)
-        {
-            Runtime.Log.Error("scene 'main' has no ad service (MobAdsNetwork); the game goes on without ads");
-        }
-        ads?.InitializeAds();
-        if (Runtime.Platform.InternetReachable)
-        {
-            banner = true;
-            ads?.showBanner();
-        }
+        StartAds();
     }
 
     public void step1()
@@ -74,14 +61,7 @@ public sealed class main : LoadingSceneScript
         ExitDialog.exitcheck = true;
     }
 
-    public void privacyBtn()
-    {
-        privacyBtnCheck?.SetActive(true);
-        VisitWebBtn?.SetActive(true);
-        EnableButton("privacybtn", false);
-        EnableButton("Play", false);
-        ExitDialog.exitcheck = false;
-    }
+    public void privacyBtn() => ShowNotice(withWebButton: true);
 
     /// <summary>The maker's web page, only once a grown-up has passed the parental gate.</summary>
     public void VisitWeb() => OutsideLinks.OpenMakerPage(Runtime);
@@ -104,15 +84,39 @@ public sealed class main : LoadingSceneScript
 
     private void FirstLaunchCheck()
     {
-        if (Runtime.Settings.HasKey(NoticeShownKey))
+        if (Runtime.Settings.HasKey(ProgressKeys.AdsPopUp))
         {
             return;
         }
-        Runtime.Settings.SetInt(NoticeShownKey, 1);
-        VisitWebBtn?.SetActive(false);
+        Runtime.Settings.SetInt(ProgressKeys.AdsPopUp, 1);
+        ShowNotice(withWebButton: false);
+    }
+
+    /// <summary>The notice covers the title: its buttons and the back key wait for OK.</summary>
+    private void ShowNotice(bool withWebButton)
+    {
+        // The web button is a child of the notice: set before the notice shows, it never flashes on.
+        VisitWebBtn?.SetActive(withWebButton);
         privacyBtnCheck?.SetActive(true);
         EnableButton("privacybtn", false);
         EnableButton("Play", false);
         ExitDialog.exitcheck = false;
+    }
+
+    /// <summary>Consent is stored before the ad service starts; the banner is asked for only when online.</summary>
+    private void StartAds()
+    {
+        Runtime.Settings.SetInt(ProgressKeys.ConsentSet, 1);
+        MobAdsNetwork? ads = MobAdsNetwork.instance;
+        if (ads is null)
+        {
+            Runtime.Log.Error("scene 'main' has no ad service (MobAdsNetwork); the game goes on without ads");
+        }
+        ads?.InitializeAds();
+        if (Runtime.Platform.InternetReachable)
+        {
+            banner = true;
+            ads?.showBanner();
+        }
     }
 }
