@@ -7,6 +7,7 @@ using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.SceneFiles;
+using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
 
 namespace Sprocket.Desktop.Launching;
@@ -55,4 +56,19 @@ public sealed class GameLauncher
             persistentSettings ? new SettingsStore(DataDir, Log) : SettingsStore.InMemory(),
             audio,
             Platform);
+
+    /// <summary>Loads <paramref name="scene"/> through <paramref name="load"/>; a scene that cannot be loaded is told in one sentence on standard error.</summary>
+    public bool TryLoadScene(string scene, Action<string> load)
+    {
+        try
+        {
+            load(scene);
+            return true;
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine("The scene '" + scene + "' cannot be loaded: " + e.Message);
+            return false;
+        }
+    }
 }

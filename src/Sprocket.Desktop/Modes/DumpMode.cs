@@ -3,7 +3,6 @@ using Sprocket.Desktop.Launching;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.SceneFiles;
-using Sprocket.Runtime.Scenes;
 
 namespace Sprocket.Desktop.Modes;
 
@@ -14,13 +13,8 @@ public static class DumpMode
     {
         string scene = options.DumpScene!;
         var runtime = new GameRuntime(launcher.BuildOptions(new HeadlessAudio(), persistentSettings: false));
-        try
+        if (!launcher.TryLoadScene(scene, runtime.LoadSceneNow))
         {
-            runtime.LoadSceneNow(scene);
-        }
-        catch (SceneLoadException e)
-        {
-            Console.Error.WriteLine("The scene '" + scene + "' cannot be loaded: " + e.Message);
             return ExitCodes.Failure;
         }
         SceneDumper.Dump(runtime, output);

@@ -3,7 +3,6 @@ using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Hosting;
-using Sprocket.Runtime.Scenes;
 
 namespace Sprocket.Desktop.Modes;
 
@@ -23,13 +22,8 @@ public static class HeadlessMode
                 return AutomationJobs.Report(error!, Console.Out, Console.Error);
             }
         }
-        try
+        if (!launcher.TryLoadScene(options.StartScene, host.Load))
         {
-            host.Load(options.StartScene);
-        }
-        catch (SceneLoadException e)
-        {
-            Console.Error.WriteLine("The scene '" + options.StartScene + "' cannot be loaded: " + e.Message);
             return ExitCodes.Failure;
         }
         if (job is not null)

@@ -1,0 +1,48 @@
+using Microsoft.Xna.Framework.Input;
+using Sprocket.Desktop.Input;
+using Sprocket.Runtime;
+
+namespace Sprocket.Desktop.Modes;
+
+public sealed partial class SprocketGame
+{
+    private PointerLatch? _pointerLatch;
+    private KeyboardState _keys;
+
+    /// <summary>F11 or Alt+Enter: full screen; M: mute; Escape: the game's back button.</summary>
+    private void HandleKeys()
+    {
+        KeyboardState now = Keyboard.GetState();
+        bool alt = now.IsKeyDown(Keys.LeftAlt) || now.IsKeyDown(Keys.RightAlt);
+        if (WentDown(now, Keys.F11) || (alt && WentDown(now, Keys.Enter)))
+        {
+            ToggleFullScreen();
+        }
+        if (WentDown(now, Keys.M))
+        {
+            _runtime!.Audio.Muted = !_runtime.Audio.Muted;
+            _prefs.Muted = _runtime.Audio.Muted;
+            _prefs.Save();
+            _launcher.Log.Info(_runtime.Audio.Muted ? "sound off" : "sound on");
+        }
+        if (WentDown(now, Keys.Escape))
+        {
+            _runtime!.Input.PressBack();
+        }
+        _keys = now;
+    }
+
+    private bool WentDown(KeyboardState now, Keys key) => now.IsKeyDown(key) && !_keys.IsKeyDown(key);
+
+    /// <summary>The left mouse button (or a finger) as the game's pointer, in view pixels; a tap between two frames still counts.</summary>
+    private void FeedPointer(GameRuntime runtime)
+    {
+        MouseState mouse = Mouse.GetState();
+        bool held = mouse.LeftButton == ButtonState.Pressed;
+        if (_pointerLatch is not null)
+        {
+            held = _pointerLatch.HeldThisFrame(held);
+        }
+        runtime.Input.SetPointer(held, _layout.WindowToView(new System.Numerics.Vector2(mouse.Position.X, mouse.Position.Y)));
+    }
+}
