@@ -237,11 +237,11 @@ public sealed class Monkey : IAutomation
     {
         Count("scribble");
         Vector2 start = PickPoint();
-        _pen.Press(start);
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
+        return _pen.Gesture(start, ScribblePath(start));
+    }
+
+    private IEnumerable<bool> ScribblePath(Vector2 start)
+    {
         Vector2 at = start;
         int strokes = _random.Next(3, 8);
         for (int i = 0; i < strokes; i++)
@@ -253,30 +253,9 @@ public sealed class Monkey : IAutomation
             }
             at = next;
         }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
     }
 
-    private IEnumerable<bool> Stroke(Vector2 from, Vector2 to, double seconds)
-    {
-        _pen.Press(from);
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
-        foreach (bool f in _pen.Slide(from, to, seconds))
-        {
-            yield return f;
-        }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
-    }
+    private IEnumerable<bool> Stroke(Vector2 from, Vector2 to, double seconds) => _pen.Gesture(from, _pen.Slide(from, to, seconds));
 
     private IEnumerable<bool> LongHold()
     {
@@ -293,23 +272,8 @@ public sealed class Monkey : IAutomation
         return CircleAround(centre, radius, turns);
     }
 
-    private IEnumerable<bool> CircleAround(Vector2 centre, float radius, double turns)
-    {
-        _pen.Press(centre + new Vector2(radius, 0f));
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
-        foreach (bool f in _pen.Circle(centre, radius, turns))
-        {
-            yield return f;
-        }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
-    }
+    private IEnumerable<bool> CircleAround(Vector2 centre, float radius, double turns) =>
+        _pen.Gesture(centre + new Vector2(radius, 0f), _pen.Circle(centre, radius, turns));
 
     private IEnumerable<bool> Back()
     {

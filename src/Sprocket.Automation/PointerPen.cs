@@ -43,6 +43,28 @@ internal sealed class PointerPen
         yield return true;
     }
 
+    /// <summary>
+    /// A whole gesture: the press at <paramref name="start"/> and one frame, the held pointer's
+    /// <paramref name="path"/> (enumerated only once the press has been seen), the release and one frame.
+    /// </summary>
+    public IEnumerable<bool> Gesture(Vector2 start, IEnumerable<bool> path)
+    {
+        Press(start);
+        foreach (bool f in Frame())
+        {
+            yield return f;
+        }
+        foreach (bool f in path)
+        {
+            yield return f;
+        }
+        Release();
+        foreach (bool f in Frame())
+        {
+            yield return f;
+        }
+    }
+
     /// <summary>Frames until <paramref name="seconds"/> of real time have passed (at least one frame).</summary>
     public IEnumerable<bool> WaitReal(double seconds)
     {
@@ -86,6 +108,15 @@ internal sealed class PointerPen
             {
                 yield break;
             }
+        }
+    }
+
+    /// <summary>As <see cref="Slide"/>, to a world point placed on the screen when the slide begins.</summary>
+    public IEnumerable<bool> SlideToWorld(Vector2 from, Vector2 world, double seconds)
+    {
+        foreach (bool f in Slide(from, ToScreen(world), seconds))
+        {
+            yield return f;
         }
     }
 

@@ -277,17 +277,7 @@ public sealed class ScriptRunner : IAutomation
             yield break;
         }
         Vector2 from = _pen.ToScreen(GameProbe.AimPoint(dragged));
-        _pen.Press(from);
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
-        foreach (bool f in _pen.Slide(from, _pen.ToScreen(to), c.Seconds))
-        {
-            yield return f;
-        }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
+        foreach (bool f in _pen.Gesture(from, _pen.SlideToWorld(from, to, c.Seconds)))
         {
             yield return f;
         }
@@ -301,11 +291,15 @@ public sealed class ScriptRunner : IAutomation
         }
         Vector2 from = _pen.ToScreen(GameProbe.AimPoint(held));
         Vector2 to = _pen.ToScreen(at);
-        _pen.Press(from);
-        foreach (bool f in _pen.Frame())
+        foreach (bool f in _pen.Gesture(from, HoldPath(from, to, c.Seconds)))
         {
             yield return f;
         }
+    }
+
+    /// <summary>The held pointer's way to <paramref name="to"/> (when it is elsewhere), then the hold.</summary>
+    private IEnumerable<bool> HoldPath(Vector2 from, Vector2 to, double seconds)
+    {
         if (Vector2.Distance(from, to) > 0.5f)
         {
             foreach (bool f in _pen.Slide(from, to, ScriptParser.DefaultDragSeconds))
@@ -313,12 +307,7 @@ public sealed class ScriptRunner : IAutomation
                 yield return f;
             }
         }
-        foreach (bool f in _pen.WaitReal(c.Seconds))
-        {
-            yield return f;
-        }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
+        foreach (bool f in _pen.WaitReal(seconds))
         {
             yield return f;
         }
@@ -339,17 +328,7 @@ public sealed class ScriptRunner : IAutomation
         }
         Vector2 screenCentre = _pen.ToScreen(centre);
         float screenRadius = Vector2.Distance(_pen.ToScreen(centre + new Vector2(radius, 0f)), screenCentre);
-        _pen.Press(screenCentre + new Vector2(screenRadius, 0f));
-        foreach (bool f in _pen.Frame())
-        {
-            yield return f;
-        }
-        foreach (bool f in _pen.Circle(screenCentre, screenRadius, times))
-        {
-            yield return f;
-        }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
+        foreach (bool f in _pen.Gesture(screenCentre + new Vector2(screenRadius, 0f), _pen.Circle(screenCentre, screenRadius, times)))
         {
             yield return f;
         }
