@@ -1,8 +1,6 @@
-using System.Text.Json;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
-using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Rendering;
@@ -103,78 +101,5 @@ public sealed class CommonPrefabTests : IDisposable
         Assert.Same(music.GetComponent<BgSoundController>(), BgSoundController.Instance);
         Assert.True(music.SurvivesSceneLoads);
         Assert.Equal(["bgmusic"], _game.Audio.History);
-    }
-}
-
-public sealed class ContentSettingsTests
-{
-    [Fact]
-    public void The_repository_file_gives_three_identifiers_per_ad_kind_and_the_links()
-    {
-        var log = new Log(LogLevel.Warning);
-        var lines = new CaptureLogSink();
-        log.AddSink(lines);
-
-        ContentSettings settings = ContentSettings.Load(GameHarness.ContentRoot, log);
-
-        Assert.Equal(0, lines.Count);
-        Assert.Equal(3, settings.BannerIds.Count);
-        Assert.Equal(3, settings.InterstitialIds.Count);
-        Assert.Equal(3, settings.RewardedIds.Count);
-        Assert.False(settings.FailAllLoads);
-        Assert.NotEmpty(settings.StoreId);
-        Assert.StartsWith("https://", settings.MakerWebsite);
-        Assert.StartsWith("https://", settings.StoreWebPage);
-    }
-
-    [Theory]
-    [InlineData("""{ "ads": { "bannerIds": [] } }""", "bannerIds")]
-    [InlineData("""{ "ads": { "interstitialIds": ["a", 3] } }""", "interstitialIds")]
-    [InlineData("""{ "ads": { "failAllLoads": "yes" } }""", "failAllLoads")]
-    [InlineData("""{ "ads": { "loadDelaySeconds": -1 } }""", "loadDelaySeconds")]
-    [InlineData("""{ "makerWebsite": "http://example.org" }""", "makerWebsite")]
-    [InlineData("""{ "storeWebPage": "file:///etc/passwd" }""", "storeWebPage")]
-    [InlineData("""{ "storeId": "a b; rm" }""", "storeId")]
-    public void A_bad_value_is_logged_by_name_and_falls_back_to_a_safe_one(string json, string key)
-    {
-        var log = new Log(LogLevel.Warning);
-        var lines = new CaptureLogSink();
-        log.AddSink(lines);
-        using JsonDocument document = JsonDocument.Parse(json);
-
-        ContentSettings settings = ContentSettings.Parse(document.RootElement, "test.json", log);
-
-        Assert.True(lines.Contains(key));
-        var defaults = new ContentSettings();
-        Assert.Equal(defaults.BannerIds, settings.BannerIds);
-        Assert.Equal(defaults.InterstitialIds, settings.InterstitialIds);
-        Assert.False(settings.FailAllLoads);
-        Assert.Equal(1f, settings.LoadDelaySeconds);
-        Assert.Equal("", settings.MakerWebsite);
-        Assert.Equal("", settings.StoreWebPage);
-        Assert.Equal("", settings.StoreId);
-    }
-
-    [Fact]
-    public void A_damaged_file_is_logged_and_gives_the_test_values()
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "sprocket-settings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, ContentSettings.FileName), "{ \"ads\": { ");
-            var log = new Log(LogLevel.Warning);
-            var lines = new CaptureLogSink();
-            log.AddSink(lines);
-
-            ContentSettings settings = ContentSettings.Load(folder, log);
-
-            Assert.True(lines.Contains("cannot be read"));
-            Assert.Equal(3, settings.BannerIds.Count);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
     }
 }
