@@ -164,7 +164,7 @@ public sealed class GameRuntime
     {
         if (SceneList.NumberOf(name) < 0 || !SceneSource.Has(name))
         {
-            Log.Error("scene '" + name + "' does not exist; staying in '" + SceneName + "'");
+            Log.Error("scene '{0}' does not exist; staying in '{1}'", name, SceneName);
             return;
         }
         _pendingScene = name;
@@ -174,7 +174,7 @@ public sealed class GameRuntime
     {
         if (number < 0 || number >= SceneList.Count)
         {
-            Log.Error("scene number " + number + " does not exist; staying in '" + SceneName + "'");
+            Log.Error("scene number {0} does not exist; staying in '{1}'", number, SceneName);
             return;
         }
         LoadScene(SceneList.NameAt(number));
@@ -286,7 +286,7 @@ public sealed class GameRuntime
             }
             catch (SceneLoadException e)
             {
-                Log.Error("scene '" + next + "' cannot be loaded, staying in '" + SceneName + "': " + e.Message);
+                Log.Error("scene '{0}' cannot be loaded, staying in '{1}': {2}", next, SceneName, e.Message);
                 return;
             }
             SwitchScene(next, build);

@@ -61,7 +61,7 @@ public sealed class Animator : Component
         }
         if (!_controller.TryGetState(stateName, out AnimationClip clip))
         {
-            Runtime.Log.Warning("animator on '{0}' has no state '" + stateName + "' in '" + _controller.Name + "'", Owner.Name);
+            Runtime.Log.Warning("animator on '{0}' has no state '{1}' in '{2}'", Owner.Name, stateName, _controller.Name);
             return;
         }
         Begin(clip);
@@ -104,7 +104,7 @@ public sealed class Animator : Component
         }
         if (!Runtime.Animations.TryGet(controller, out AnimationController found))
         {
-            Runtime.Log.Error("animator on '{0}': no animation '" + controller + "' in content/animations", Owner.Name);
+            Runtime.Log.Error("animator on '{0}': no animation '{1}' in content/animations", Owner.Name, controller);
             return;
         }
         _controller = found;

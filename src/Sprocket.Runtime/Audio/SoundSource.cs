@@ -55,7 +55,7 @@ public sealed class SoundSource : Component
         }
         else
         {
-            Runtime.Log.Warning("sound source '{0}' has no sound '" + clip + "'", Owner.Name);
+            Runtime.Log.Warning("sound source '{0}' has no sound '{1}'", Owner.Name, clip);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class SoundSource : Component
         }
         if (!Runtime.Sounds.TryGet(clipName, out SoundClip sound))
         {
-            Runtime.Log.Warning("sound source '{0}' has no sound '" + clipName + "'", Owner.Name);
+            Runtime.Log.Warning("sound source '{0}' has no sound '{1}'", Owner.Name, clipName);
             return;
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)

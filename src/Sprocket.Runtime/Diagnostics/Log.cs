@@ -2,7 +2,8 @@ namespace Sprocket.Runtime.Diagnostics;
 
 /// <summary>
 /// The runtime's log. A line below <see cref="Level"/> costs a comparison and nothing else:
-/// the generic overloads format their arguments only when the line is written.
+/// the generic overloads format their arguments only when the line is written. Names that come
+/// from content go in as arguments, never into the format, so a brace in one cannot break it.
 /// </summary>
 public sealed class Log
 {
@@ -52,6 +53,14 @@ public sealed class Log
         }
     }
 
+    public void Write<T1, T2, T3>(LogLevel level, string format, T1 arg1, T2 arg2, T3 arg3)
+    {
+        if (IsEnabled(level))
+        {
+            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, arg1, arg2, arg3));
+        }
+    }
+
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Debug<T>(string format, T arg) => Write(LogLevel.Debug, format, arg);
@@ -66,7 +75,15 @@ public sealed class Log
 
     public void Warning<T>(string format, T arg) => Write(LogLevel.Warning, format, arg);
 
+    public void Warning<T1, T2>(string format, T1 arg1, T2 arg2) => Write(LogLevel.Warning, format, arg1, arg2);
+
+    public void Warning<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3) => Write(LogLevel.Warning, format, arg1, arg2, arg3);
+
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Error<T>(string format, T arg) => Write(LogLevel.Error, format, arg);
+
+    public void Error<T1, T2>(string format, T1 arg1, T2 arg2) => Write(LogLevel.Error, format, arg1, arg2);
+
+    public void Error<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3) => Write(LogLevel.Error, format, arg1, arg2, arg3);
 }

@@ -113,7 +113,7 @@ public sealed class ParticleEmitter : Renderer
             }
             else
             {
-                Runtime.Log.Error("emitter on '{0}': no preset '" + preset + "' in content/emitters", Owner.Name);
+                Runtime.Log.Error("emitter on '{0}': no preset '{1}' in content/emitters", Owner.Name, preset);
             }
         }
         Prepare();

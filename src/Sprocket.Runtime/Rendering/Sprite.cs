@@ -43,7 +43,7 @@ public sealed class Sprite : Renderer
         string id = Qualify(name);
         if (!Runtime.FrameCatalog.TryGetFrame(id, out _) && Runtime.FrameCatalog is not EmptyFrameCatalog)
         {
-            Runtime.Log.Warning("sprite '{0}' has no frame '" + name + "' in its set", Owner.Name);
+            Runtime.Log.Warning("sprite '{0}' has no frame '{1}' in its set", Owner.Name, name);
             return -1;
         }
         return Runtime.Frames.GetOrAdd(id);

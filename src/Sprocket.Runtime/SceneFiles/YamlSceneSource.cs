@@ -49,7 +49,7 @@ public sealed class YamlSceneSource : ISceneSource
         SoundLibrary? sounds = CatalogCheck.CanCheckSounds(_reader.Sounds) ? null : runtime.Sounds;
         foreach ((SourceMark mark, string problem) in CatalogCheck.AllMissing(document, frames, sounds))
         {
-            runtime.Log.Error(mark + ": " + problem);
+            runtime.Log.Error("{0}: {1}", mark, problem);
         }
         SceneBuilder.Build(runtime, document);
     }

@@ -217,10 +217,7 @@ public sealed class TweenService
         }
         if (!HasMethod(receiver, step))
         {
-            if (_runtime.Log.IsEnabled(LogLevel.Warning))
-            {
-                _runtime.Log.Warning("tween completion '" + step + "': no component on '" + receiver.Name + "' has it");
-            }
+            _runtime.Log.Warning("tween completion '{0}': no component on '{1}' has it", step, receiver.Name);
             return;
         }
         receiver.SendMessage(step);

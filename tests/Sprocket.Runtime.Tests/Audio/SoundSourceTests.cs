@@ -1,4 +1,5 @@
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Scenes;
@@ -8,6 +9,7 @@ namespace Sprocket.Runtime.Tests.Audio;
 public sealed class SoundSourceTests
 {
     private readonly HeadlessAudio _audio = new();
+    private readonly CaptureLogSink _log = new();
     private readonly HeadlessHost _host;
 
     public SoundSourceTests()
@@ -20,7 +22,9 @@ public sealed class SoundSourceTests
             r.CreateObject("player").AddComponent(new SoundSource { clip = "click" });
             r.CreateObject("radio").AddComponent(new SoundSource { clip = "music", loop = true, playOnAwake = true });
         });
-        _host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Sounds = sounds, Audio = _audio }, 0.05f);
+        var log = new Log(LogLevel.Warning);
+        log.AddSink(_log);
+        _host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Sounds = sounds, Audio = _audio, Log = log }, 0.05f);
         _host.Load("S1");
     }
 
@@ -80,5 +84,20 @@ public sealed class SoundSourceTests
 
         Assert.False(player.IsAnythingPlaying);
         Assert.Empty(_audio.History);
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("{0}")]
+    [InlineData("horn {loud}")]
+    public void An_unknown_clip_is_warned_about_by_its_name_whatever_characters_it_holds(string name)
+    {
+        SoundSource player = Source("player");
+        player.PlayOneShot(name);
+        player.clip = name;
+        player.Play();
+
+        string expected = $"sound source 'player' has no sound '{name}'";
+        Assert.Equal([expected, expected], _log.Snapshot().Select(static line => line.Message));
     }
 }
