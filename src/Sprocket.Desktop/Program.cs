@@ -2,9 +2,11 @@ using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Modes;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Scenes;
 
 namespace Sprocket.Desktop;
 
+/// <summary>The executable: reads the command line, then runs the one mode it asks for.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -21,10 +23,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            string? path = CrashLog.Write(e, args);
-            Console.Error.WriteLine(path is null
-                ? "Sprocket stopped because of an unexpected error, and no log could be written: " + e.Message
-                : "Sprocket stopped because of an unexpected error; the details are in " + path);
+            Console.Error.WriteLine(CrashLog.Report(e, args));
             return ExitCodes.Failure;
         }
     }
@@ -39,7 +38,7 @@ public static class Program
         {
             launcher = new GameLauncher(options, log);
         }
-        catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or Sprocket.Runtime.Scenes.SceneLoadException)
+        catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or SceneLoadException)
         {
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failure;

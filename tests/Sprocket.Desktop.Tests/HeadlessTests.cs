@@ -51,4 +51,15 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("does not exist", run.StandardError);
     }
+
+    [Fact]
+    public void A_folder_without_content_is_a_clear_error()
+    {
+        string empty = Directory.CreateDirectory(Path.Combine(_temp, "empty")).FullName;
+
+        SprocketProcess.Result run = SprocketProcess.Run(["--content", empty, "--headless", "--frames", "1"], NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("The folder " + empty + " is not a content folder: it has no scenes, art or sounds folder.", run.StandardError.Trim());
+    }
 }

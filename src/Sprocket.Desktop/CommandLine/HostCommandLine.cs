@@ -94,7 +94,7 @@ public sealed class HostCommandLine
         return new Outcome(options, ExitCodes.Ok);
     }
 
-    public void WriteUsage(TextWriter writer) =>
+    private void WriteUsage(TextWriter writer) =>
         _root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
 
     private HostOptions Bind(ParseResult r)

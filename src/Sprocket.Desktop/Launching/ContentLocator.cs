@@ -7,7 +7,7 @@ namespace Sprocket.Desktop.Launching;
 /// </summary>
 public static class ContentLocator
 {
-    /// <exception cref="DirectoryNotFoundException">No content folder exists; the message says where it was looked for.</exception>
+    /// <exception cref="DirectoryNotFoundException">No content folder exists; the message says where it was looked for, or what the given folder lacks.</exception>
     public static string Find(string? explicitFolder)
     {
         if (explicitFolder is not null)
@@ -16,6 +16,10 @@ public static class ContentLocator
             if (!Directory.Exists(full))
             {
                 throw new DirectoryNotFoundException("The content folder " + full + " does not exist.");
+            }
+            if (!LooksLikeContent(full))
+            {
+                throw new DirectoryNotFoundException("The folder " + full + " is not a content folder: it has no scenes, art or sounds folder.");
             }
             return full;
         }

@@ -31,8 +31,6 @@ public sealed class DesktopPrefs
 
     public bool Muted { get; set; }
 
-    public string FilePath => _path;
-
     public static DesktopPrefs Load(string folder, Log log)
     {
         var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);

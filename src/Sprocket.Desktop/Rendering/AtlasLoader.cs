@@ -27,11 +27,6 @@ public sealed class AtlasLoader
         _log = log;
     }
 
-    /// <summary>The scale of the atlas last asked for.</summary>
-    public float RequestedPixelsPerUnit { get; private set; }
-
-    public bool IsBuilding => _pending is not null;
-
     /// <summary>Pixels per world unit for a view this many pixels tall (the view is 6 world units tall), in whole pixels.</summary>
     public static float ScaleFor(int viewHeight) => Math.Max(8f, MathF.Round(viewHeight / 6f));
 
@@ -41,7 +36,6 @@ public sealed class AtlasLoader
         {
             return;
         }
-        RequestedPixelsPerUnit = pixelsPerUnit;
         _pending = Task.Run(() => Build(pixelsPerUnit));
     }
 

@@ -101,8 +101,6 @@ public sealed class AtlasTextures : IDisposable
 
     public float PixelsPerUnit => Atlas.PixelsPerUnit;
 
-    public int PageCount => _pages.Length;
-
     public bool TryGet(string id, out DrawFrame frame) => _frames.TryGetValue(id, out frame);
 
     /// <summary>The frame alone on a texture of its own, so it can repeat with a wrapping sampler.</summary>

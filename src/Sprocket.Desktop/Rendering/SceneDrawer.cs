@@ -35,7 +35,6 @@ public sealed class SceneDrawer : IDisposable
     private XnaRectangle _view;
     private bool _blending;
     private int _quads;
-    private int _opaqueQuads;
     private int _culled;
     private long _covered;
     private AtlasTextures? _atlas;
@@ -64,8 +63,6 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>What the last <see cref="Draw"/> cost.</summary>
     public DrawStats LastFrame { get; private set; }
 
-    public int CachedTextCount => _text.Count;
-
     /// <summary>Forgets per-scene state (materials of unnamed renderers) after a scene load.</summary>
     public void OnSceneLoaded() => _materials.Clear();
 
@@ -81,7 +78,6 @@ public sealed class SceneDrawer : IDisposable
         _view = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
         _device.ScissorRectangle = _view;
         _quads = 0;
-        _opaqueQuads = 0;
         _culled = 0;
         _covered = 0;
         _blending = false;
@@ -109,7 +105,7 @@ public sealed class SceneDrawer : IDisposable
         _batch.End();
         DrawBars(view);
         _text.EndFrame();
-        LastFrame = new DrawStats(_quads, _opaqueQuads, _culled, _covered, (long)view.Width * view.Height);
+        LastFrame = new DrawStats(_quads, _culled, _covered, (long)view.Width * view.Height);
     }
 
     /// <summary>
@@ -138,10 +134,6 @@ public sealed class SceneDrawer : IDisposable
         _batch.Draw(texture, position, source, colour, rotation, origin, scale, effects, 0f);
         _quads++;
         _covered += covered;
-        if (!_blending)
-        {
-            _opaqueQuads++;
-        }
     }
 
     private void Begin() =>

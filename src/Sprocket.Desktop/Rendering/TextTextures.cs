@@ -32,11 +32,6 @@ public sealed class TextTextures : IDisposable
         _device = device;
     }
 
-    public int Count => _entries.Count;
-
-    /// <summary>Labels too large for the area, each on a texture of its own.</summary>
-    public int OwnTextureCount { get; private set; }
-
     public readonly record struct Key(string Text, int PixelSize, bool Bold, int OutlinePixels, uint Fill, uint Outline);
 
     /// <summary>A label's image: its texture and where on it.</summary>
@@ -109,7 +104,6 @@ public sealed class TextTextures : IDisposable
             texture.SetData(entry.Pixels);
             entry.OwnTexture = texture;
             entry.Source = texture.Bounds;
-            OwnTextureCount++;
             return;
         }
         if (area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
@@ -159,11 +153,7 @@ public sealed class TextTextures : IDisposable
         foreach (Key key in _stale)
         {
             _entries.Remove(key, out Entry? entry);
-            if (entry?.OwnTexture is not null)
-            {
-                entry.OwnTexture.Dispose();
-                OwnTextureCount--;
-            }
+            entry?.OwnTexture?.Dispose();
         }
     }
 
