@@ -67,6 +67,17 @@ public sealed class GameHarness : IDisposable
 
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>
+    /// A tap on the object's origin, then <paramref name="settleSeconds"/> of game time: long enough
+    /// by default for a tap button to shrink back and send its step.
+    /// </summary>
+    public void Tap(string name, float settleSeconds = 0.1f)
+    {
+        Vector3 at = Get(name).Position;
+        Host.Tap(new Vector2(at.X, at.Y));
+        Seconds(settleSeconds);
+    }
+
     /// <summary>Makes an instance of a prefab in the running scene.</summary>
     public SceneObject Instantiate(string prefab, SceneObject? parent = null) => Prefabs.Instantiate(Runtime, prefab, parent);
 

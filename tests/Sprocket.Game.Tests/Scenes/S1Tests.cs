@@ -32,12 +32,7 @@ public sealed class S1Tests
     /// A tap in the middle of a button, then its shrink (after which it sends its step) and its
     /// pressed look, during which it takes no new press.
     /// </summary>
-    private static void Tap(GameHarness game, string button)
-    {
-        Vector3 at = game.Get(button).Position;
-        game.Host.Tap(new Vector2(at.X, at.Y));
-        game.Seconds(0.35f);
-    }
+    private static void Tap(GameHarness game, string button) => game.Tap(button, settleSeconds: 0.35f);
 
     /// <summary>The arrow stands at its target, give or take its bob, and bobs.</summary>
     private static void AssertArrowIn(GameHarness game)

@@ -22,13 +22,6 @@ public sealed class S2Tests
         return game;
     }
 
-    private static void Tap(GameHarness game, string name)
-    {
-        Vector3 at = game.Get(name).Position;
-        game.Host.Tap(new Vector2(at.X, at.Y));
-        game.Seconds(0.1f);
-    }
-
     private static bool Playing(GameHarness game, string sound) => game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
 
     private static void AssertNear(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
@@ -51,7 +44,7 @@ public sealed class S2Tests
         AssertSpin(game, forward: true);
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("truck")));
 
-        Tap(game, "truckbtn");
+        game.Tap("truckbtn");
         Assert.False(game.Get("truckbtn").GetComponent<TapButton>()!.Enabled);
         Assert.False(game.Get("truckbtn").GetComponent<Collider>()!.Enabled);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
@@ -85,7 +78,7 @@ public sealed class S2Tests
         Assert.True(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
         Assert.NotNull(game.Get("shutterbtn").GetComponent<ScaleBtnEffect>());
 
-        Tap(game, "shutterbtn");
+        game.Tap("shutterbtn");
         Assert.False(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
         Assert.Equal(2, game.TimesPlayed("task_sound"));
         Assert.Equal(1, game.TimesPlayed("shutter"));
@@ -104,7 +97,7 @@ public sealed class S2Tests
         AssertNear(15.7f, game.Get("next").Position.X);
         AssertNear(-2.4f, game.Get("next").Position.Y);
 
-        Tap(game, "next");
+        game.Tap("next");
         game.Seconds(0.1f);
         Assert.Equal("S3", game.Runtime.SceneName);
         Assert.Equal(0, game.Settings.GetInt("level2"));
@@ -115,7 +108,7 @@ public sealed class S2Tests
     public void At_the_garage_the_view_shows_the_towed_bike_the_truck_and_the_whole_shutter()
     {
         using GameHarness game = Tow();
-        Tap(game, "truckbtn");
+        game.Tap("truckbtn");
         Assert.True(game.Host.StepUntil(_ => game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: UntilGarage + 1f));
 
         float viewX = game.Runtime.MainCamera!.Owner.Position.X;
@@ -134,8 +127,8 @@ public sealed class S2Tests
     public void The_truck_starts_once_however_often_its_button_is_tapped()
     {
         using GameHarness game = Tow();
-        Tap(game, "truckbtn");
-        Tap(game, "truckbtn");
+        game.Tap("truckbtn");
+        game.Tap("truckbtn");
         game.Seconds(1f);
         Assert.Equal(1, game.TimesPlayed("truckSound"));
         Assert.Equal(1, game.TimesPlayed("task_sound"));
@@ -146,10 +139,10 @@ public sealed class S2Tests
     {
         using GameHarness game = Tow();
         // Before the truck has even started, and while it tows, the shutter button is off.
-        Tap(game, "shutterbtn");
-        Tap(game, "truckbtn");
+        game.Tap("shutterbtn");
+        game.Tap("truckbtn");
         game.Seconds(15f);
-        Tap(game, "shutterbtn");
+        game.Tap("shutterbtn");
         Assert.Equal(0, game.TimesPlayed("shutter"));
 
         game.Seconds(UntilGarage - 15f);

@@ -37,16 +37,7 @@ public sealed class S3Tests
         return game;
     }
 
-    /// <summary>A tap in the middle of the board, then the frames of the button's shrink before it sends its step.</summary>
-    private static void Tap(GameHarness game, string board)
-    {
-        Vector3 at = game.Get(board).Position;
-        game.Host.Tap(new Vector2(at.X, at.Y));
-        game.Seconds(0.1f);
-    }
-
     private static bool IsOpen(GameHarness game, string board) => game.Get(board).GetComponent<TapButton>()!.Enabled;
-
 
     private static void AssertLocked(GameHarness game, string board)
     {
@@ -122,7 +113,7 @@ public sealed class S3Tests
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
 
         // A second tap within the second does nothing: the first choice stands.
-        Tap(game, "1");
+        game.Tap("1");
         Assert.Equal(2, hub.scene);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
 
@@ -177,7 +168,7 @@ public sealed class S3Tests
                 s.SetInt("level" + n, 1);
             }
         });
-        Tap(game, Boards[job - 1]);
+        game.Tap(Boards[job - 1]);
         game.Seconds(1f);
         Assert.Equal(scene, game.Runtime.SceneName);
     }
@@ -186,7 +177,7 @@ public sealed class S3Tests
     public void A_locked_board_does_nothing()
     {
         using GameHarness game = Hub();
-        Tap(game, "3");
+        game.Tap("3");
         game.Seconds(1.5f);
         Assert.Equal(0, game.Get("S3").GetComponent<S3>()!.scene);
         Assert.True(IsOpen(game, "1"));
