@@ -1,5 +1,6 @@
 namespace Sprocket.SoundSynth;
 
+/// <summary>How the game plays a sound, which decides how it is rendered and how loud it is made.</summary>
 public enum SoundKind
 {
     /// <summary>Plays once.</summary>

@@ -1,5 +1,6 @@
 namespace Sprocket.Runtime.Rendering;
 
+/// <summary>Which way up the device is held; the game plays in landscape.</summary>
 public enum ScreenOrientation
 {
     LandscapeLeft,

@@ -1,5 +1,6 @@
 namespace Sprocket.Runtime.Tweens;
 
+/// <summary>What a tween does when it reaches its end.</summary>
 public enum LoopKind
 {
     /// <summary>Runs once and completes.</summary>
