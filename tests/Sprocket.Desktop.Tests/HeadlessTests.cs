@@ -3,11 +3,11 @@ namespace Sprocket.Desktop.Tests;
 /// <summary>Modes that need no display at all.</summary>
 public sealed class HeadlessTests : IDisposable
 {
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "dummy" };
+
     private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-headless-").FullName;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
-
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "dummy" };
 
     private string[] Args(params string[] more) =>
         ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), .. more];

@@ -27,6 +27,16 @@ public sealed class WindowTests : IDisposable
         return env;
     }
 
+    /// <summary>OpenAL Soft's wave-file output, so a test can listen to what the game played.</summary>
+    private Dictionary<string, string?> RecordingTo(string wav)
+    {
+        string conf = Path.Combine(_temp, "alsoft.conf");
+        File.WriteAllText(conf, "[wave]\nfile=" + wav + "\n");
+        Dictionary<string, string?> env = Environment("wave");
+        env["ALSOFT_CONF"] = conf;
+        return env;
+    }
+
     private string[] Args(params string[] more) =>
         ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), .. more];
 
@@ -60,12 +70,8 @@ public sealed class WindowTests : IDisposable
     public void A_sound_the_game_plays_reaches_the_sound_device()
     {
         string wav = Path.Combine(_temp, "out.wav");
-        string conf = Path.Combine(_temp, "alsoft.conf");
-        File.WriteAllText(conf, "[wave]\nfile=" + wav + "\n");
-        Dictionary<string, string?> env = Environment("wave");
-        env["ALSOFT_CONF"] = conf;
 
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "45"), env);
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "45"), RecordingTo(wav));
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.DoesNotContain("runs silent", run.All);
@@ -78,12 +84,8 @@ public sealed class WindowTests : IDisposable
     public void Muted_game_writes_silence()
     {
         string wav = Path.Combine(_temp, "muted.wav");
-        string conf = Path.Combine(_temp, "alsoft.conf");
-        File.WriteAllText(conf, "[wave]\nfile=" + wav + "\n");
-        Dictionary<string, string?> env = Environment("wave");
-        env["ALSOFT_CONF"] = conf;
 
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "30", "--mute"), env);
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "30", "--mute"), RecordingTo(wav));
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.True(WaveLevel.Peak(wav) < 0.001f, "the muted game was audible");

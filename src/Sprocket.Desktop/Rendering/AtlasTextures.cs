@@ -42,8 +42,7 @@ public sealed class AtlasTextures : IDisposable
             }
             else
             {
-                _pages[i] = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-                _pages[i].SetData(page.Pixels);
+                _pages[i] = Textures.FromPixels(device, page.Width, page.Height, page.Pixels);
             }
         }
         foreach (AtlasFrame frame in atlas.Frames.Values)
@@ -122,8 +121,7 @@ public sealed class AtlasTextures : IDisposable
         {
             Buffer.BlockCopy(page.Pixels, (((frame.Rect.Y + row) * page.Width) + frame.Rect.X) * 4, pixels, row * w * 4, w * 4);
         }
-        texture = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-        texture.SetData(pixels);
+        texture = Textures.FromPixels(_device, w, h, pixels);
         _repeating[id] = texture;
         if (IsOpaque(page, frame.Rect))
         {

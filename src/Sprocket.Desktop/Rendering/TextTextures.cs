@@ -100,8 +100,7 @@ public sealed class TextTextures : IDisposable
     {
         if (!area.Fits(entry.Width, entry.Height))
         {
-            var texture = new Texture2D(_device, entry.Width, entry.Height, false, SurfaceFormat.Color);
-            texture.SetData(entry.Pixels);
+            Texture2D texture = Textures.FromPixels(_device, entry.Width, entry.Height, entry.Pixels);
             entry.OwnTexture = texture;
             entry.Source = texture.Bounds;
             return;
@@ -127,8 +126,7 @@ public sealed class TextTextures : IDisposable
         }
         if (_ownArea is null)
         {
-            var texture = new Texture2D(_device, OwnAreaWidth, OwnAreaHeight, false, SurfaceFormat.Color);
-            texture.SetData(new byte[OwnAreaWidth * OwnAreaHeight * 4]);
+            Texture2D texture = Textures.Transparent(_device, OwnAreaWidth, OwnAreaHeight);
             _ownArea = new TextAtlas(texture, texture.Bounds, ownsTexture: true);
         }
         return _ownArea;
