@@ -41,7 +41,7 @@ public sealed class SlideEffect : Component
                 turn = turn.Z(angle);
                 break;
             default:
-                Runtime.Log.Error("SlideEffect on '{0}': axis '" + axis + "' is not x, y or z", Owner.Name);
+                Runtime.Log.Error("SlideEffect on '{0}': axis '{1}' is not x, y or z", Owner.Name, axis);
                 break;
         }
         Runtime.Tweens.Start(turn.Time(time).WithSpeed(speed).OnComplete(nameof(rotateDone), Owner));

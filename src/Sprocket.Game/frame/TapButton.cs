@@ -334,7 +334,7 @@ public sealed class TapButton : Component
     {
         if (targetObject is null || targetObject.IsDestroyed)
         {
-            Runtime.Log.Warning("button '{0}' has no target object for '" + step + "'", Owner.Name);
+            Runtime.Log.Warning("button '{0}' has no target object for '{1}'", Owner.Name, step);
             return;
         }
         if (ObjectNumber != 0)

@@ -175,6 +175,23 @@ public sealed class EffectTests : IDisposable
         Assert.Null(target.GetComponent<SlideEffect>());
     }
 
+    [Theory]
+    [InlineData("w")]
+    [InlineData("{0}")]
+    [InlineData("{z")]
+    public void A_slide_about_an_unknown_axis_is_reported_by_name_and_still_ends(string axis)
+    {
+        SceneObject target = Place(Vector3.Zero, Vector3.One);
+        SlideEffect slide = target.AddComponent<SlideEffect>();
+
+        slide.slideEffect(90f, 1f, 90f, axis);
+        _game.Seconds(1.7f);
+
+        Assert.Contains(_game.Lines.Snapshot(), line => line.Message.Contains("axis '" + axis + "' is not x, y or z", StringComparison.Ordinal));
+        Assert.True(SlideEffect.isSlideEffectDone);
+        Assert.Null(target.GetComponent<SlideEffect>());
+    }
+
     private static Vector3 Round(Vector3 v, int digits = 2) =>
         new(MathF.Round(v.X, digits), MathF.Round(v.Y, digits), MathF.Round(v.Z, digits));
 }

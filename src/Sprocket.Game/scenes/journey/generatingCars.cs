@@ -37,12 +37,12 @@ public sealed class generatingCars : Component
             SceneObject? template = kind - 1 < car.Length ? car[kind - 1] : null;
             if (template is null || template.IsDestroyed)
             {
-                Runtime.Log.Error("generatingCars on '{0}': car template " + kind + " is not set", Owner.Name);
+                Runtime.Log.Error("generatingCars on '{0}': car template {1} is not set", Owner.Name, kind);
                 continue;
             }
             if (lane >= Owner.ChildCount)
             {
-                Runtime.Log.Error("generatingCars on '{0}': lane anchor " + lane + " is missing", Owner.Name);
+                Runtime.Log.Error("generatingCars on '{0}': lane anchor {1} is missing", Owner.Name, lane);
                 continue;
             }
             Vector3 at = Owner.GetChild(lane).Position;
