@@ -128,20 +128,26 @@ internal static class ScriptParser
     private static Condition ParseWaitCondition(LineReader r)
     {
         Token word = r.Next("a condition");
-        return word.Text switch
-        {
-            "scene" => new Condition { Kind = ConditionKind.Scene, Name = r.Name("the scene's name") },
-            "active" => new Condition { Kind = ConditionKind.Active, Name = r.Name("the object's name") },
-            "inactive" => new Condition { Kind = ConditionKind.Inactive, Name = r.Name("the object's name") },
-            "gone" => new Condition { Kind = ConditionKind.Gone, Name = r.Name("the object's name") },
-            "tappable" => new Condition { Kind = ConditionKind.Tappable, Name = r.Name("the object's name") },
-            "settled" => new Condition { Kind = ConditionKind.Settled, Name = r.Name("the object's name") },
-            "key" => ParseKey(r),
-            "playing" => new Condition { Kind = ConditionKind.Playing, Name = r.Name("the sound's name") },
-            "no-ad" => new Condition { Kind = ConditionKind.NoAd },
-            _ => throw r.Error(word, "unknown condition \"" + word.Text + "\" (conditions: scene, active, inactive, gone, tappable, settled, key, playing, no-ad)"),
-        };
+        return ParseSharedCondition(word, r)
+            ?? throw r.Error(word, "unknown condition \"" + word.Text + "\" (conditions: scene, active, inactive, gone, tappable, settled, key, playing, no-ad)");
     }
+
+    /// <summary>The conditions that both wait-until and expect know; null for any other word.</summary>
+    private static Condition? ParseSharedCondition(Token word, LineReader r) => word.Text switch
+    {
+        "scene" => new Condition { Kind = ConditionKind.Scene, Name = r.Name("the scene's name") },
+        "key" => ParseKey(r),
+        "active" => Named(ConditionKind.Active, r),
+        "inactive" => Named(ConditionKind.Inactive, r),
+        "gone" => Named(ConditionKind.Gone, r),
+        "tappable" => Named(ConditionKind.Tappable, r),
+        "settled" => Named(ConditionKind.Settled, r),
+        "playing" => new Condition { Kind = ConditionKind.Playing, Name = r.Name("the sound's name") },
+        "no-ad" => new Condition { Kind = ConditionKind.NoAd },
+        _ => null,
+    };
+
+    private static Condition Named(ConditionKind kind, LineReader r) => new() { Kind = kind, Name = r.Name("the object's name") };
 
     private static Condition ParseKey(LineReader r)
     {
@@ -153,28 +159,14 @@ internal static class ScriptParser
     private static Condition ParseExpectation(LineReader r)
     {
         Token word = r.Next("what to expect");
+        if (ParseSharedCondition(word, r) is { } shared)
+        {
+            return shared;
+        }
         switch (word.Text)
         {
-            case "scene":
-                return new Condition { Kind = ConditionKind.Scene, Name = r.Name("the scene's name") };
-            case "key":
-                return ParseKey(r);
-            case "active":
-                return new Condition { Kind = ConditionKind.Active, Name = r.Name("the object's name") };
-            case "inactive":
-                return new Condition { Kind = ConditionKind.Inactive, Name = r.Name("the object's name") };
-            case "gone":
-                return new Condition { Kind = ConditionKind.Gone, Name = r.Name("the object's name") };
-            case "tappable":
-                return new Condition { Kind = ConditionKind.Tappable, Name = r.Name("the object's name") };
             case "untappable":
-                return new Condition { Kind = ConditionKind.Untappable, Name = r.Name("the object's name") };
-            case "settled":
-                return new Condition { Kind = ConditionKind.Settled, Name = r.Name("the object's name") };
-            case "playing":
-                return new Condition { Kind = ConditionKind.Playing, Name = r.Name("the sound's name") };
-            case "no-ad":
-                return new Condition { Kind = ConditionKind.NoAd };
+                return Named(ConditionKind.Untappable, r);
             case "alpha":
             {
                 string name = r.Name("the object's name");
