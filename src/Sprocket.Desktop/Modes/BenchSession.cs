@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
@@ -20,7 +19,6 @@ public sealed class BenchSession
     public const int MeasuredFrames = 300;
     private const string Baseline = "(empty frame)";
 
-    private readonly GameLauncher _launcher;
     private readonly TextWriter _output;
     private readonly List<string> _queue = new();
     private readonly double[] _update = new double[MeasuredFrames];
@@ -39,8 +37,8 @@ public sealed class BenchSession
     private string _worstScene = "";
     private long _worstBytes;
     private long _worstMedianBytes;
-    private GameRuntime? _runtime;
-    private SprocketGame? _game;
+    private readonly GameRuntime _runtime;
+    private readonly SprocketGame _game;
     private string _current = "";
     private int _index = -1;
     private long _frameStart;
@@ -48,26 +46,22 @@ public sealed class BenchSession
     private double _baselineMedian;
     private bool _loaded;
 
-    public BenchSession(GameLauncher launcher, TextWriter output)
+    /// <summary>Starts measuring in <paramref name="game"/>'s window, which it closes when every scene is done.</summary>
+    public BenchSession(GameLauncher launcher, TextWriter output, GameRuntime runtime, SprocketGame game)
     {
-        _launcher = launcher;
         _output = output;
-    }
-
-    public void Attach(GameRuntime runtime, SprocketGame game)
-    {
         _runtime = runtime;
         _game = game;
         _queue.Add(Baseline);
-        _queue.AddRange(_launcher.SceneNames());
+        _queue.AddRange(launcher.SceneNames());
         _output.WriteLine("bench: measuring " + (_queue.Count - 1) + " scenes and an empty frame, " + MeasuredFrames + " frames each after "
             + WarmUpFrames + " warm-up frames, view " + runtime.Screen.Width + "x" + runtime.Screen.Height + ", graphics: " + Adapter(game) + " ...");
         Next();
     }
 
-    public void Update(GameTime time)
+    public void Update()
     {
-        if (_runtime is null || !_loaded)
+        if (!_loaded)
         {
             return;
         }
@@ -98,7 +92,7 @@ public sealed class BenchSession
 
     public void Draw(SceneDrawer drawer, ViewLayout layout)
     {
-        if (_runtime is null || _game is null || !_loaded)
+        if (!_loaded)
         {
             return;
         }
@@ -146,7 +140,7 @@ public sealed class BenchSession
             }
             try
             {
-                _runtime!.LoadSceneNow(_current);
+                _runtime.LoadSceneNow(_current);
                 _loaded = true;
                 return;
             }
@@ -156,7 +150,7 @@ public sealed class BenchSession
             }
         }
         PrintResults();
-        _game!.Exit();
+        _game.Exit();
     }
 
     private void Report()
@@ -212,7 +206,7 @@ public sealed class BenchSession
         _output.WriteLine("threads per frame; ratio: frame median / the empty frame's; quads: sprites, labels and particles drawn; culled:");
         _output.WriteLine("left out, no pixel in view; overdraw: view pixels covered by the drawn quads' boxes / view pixels; bytes/frame: mean.");
         _output.WriteLine();
-        double start = _game!.FirstFrameSeconds;
+        double start = _game.FirstFrameSeconds;
         _output.WriteLine("goals");
         _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start to first drawn frame   {0,8:0.000} s   under 1.0 s    {1}", start, start < 1.0 ? "met" : "MISSED"));
         _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  slowest scene / empty frame  {0,8:0.00}     under 1.5      {1}", _worstRatio, _worstRatio < 1.5 ? "met" : "MISSED") + (_worstScene.Length > 0 ? " (" + _worstScene + ")" : ""));

@@ -131,7 +131,7 @@ public sealed partial class SprocketGame
     /// <summary>Stops the game and its sound while the window is in the background (never in a measured or counted run).</summary>
     private void SetPaused(bool paused)
     {
-        if (_bench is not null || _options.Frames is not null || paused == _paused)
+        if (_options.Bench || _options.Frames is not null || paused == _paused)
         {
             return;
         }

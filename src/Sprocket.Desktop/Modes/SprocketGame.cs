@@ -29,9 +29,9 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private readonly Task<IAudioBackend> _audio;
     private readonly GraphicsDeviceManager _graphics;
     private readonly AtlasLoader? _atlasLoader;
-    private readonly BenchSession? _bench;
     private SceneDrawer? _drawer;
     private GameRuntime? _runtime;
+    private BenchSession? _bench;
     private bool _firstFrameDrawn;
     private int _framesStepped;
 
@@ -42,7 +42,6 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         _launcher = launcher;
         _prefs = prefs;
         _audio = audio;
-        _bench = options.Bench ? new BenchSession(launcher, Console.Out) : null;
         _graphics = new GraphicsDeviceManager(this)
         {
             HardwareModeSwitch = false,
@@ -111,9 +110,9 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         UpdateLayout();
         _launcher.Log.Debug("runtime ready at " + StartClock.Stamp);
         _launcher.Log.Info("random seed " + _options.Seed + " (--seed " + _options.Seed + " plays the same traffic again)");
-        if (_bench is not null)
+        if (_options.Bench)
         {
-            _bench.Attach(_runtime, this);
+            _bench = new BenchSession(_launcher, Console.Out, _runtime, this);
             return;
         }
         if (!StartAutomation(_runtime))
@@ -143,7 +142,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
         if (_bench is not null)
         {
-            _bench.Update(gameTime);
+            _bench.Update();
         }
         else if (_automation is not null)
         {
