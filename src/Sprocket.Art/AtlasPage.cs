@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace Sprocket.Art;
 
 /// <summary>One texture page: RGBA8888 premultiplied bytes, rows top to bottom, ready for upload.</summary>
@@ -24,15 +22,4 @@ public sealed class AtlasPage
     public int Height { get; }
 
     public byte[] Pixels { get; }
-
-    /// <summary>Writes the page as a PNG, for looking at an atlas while debugging.</summary>
-    public void SavePng(string path)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        Pixels.CopyTo(bitmap.GetPixelSpan());
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
-            ?? throw new ArtException($"Could not encode an atlas page as PNG for {path}.");
-        using var file = File.Create(path);
-        data.SaveTo(file);
-    }
 }

@@ -25,7 +25,5 @@ public sealed class AnimationController
     /// <summary>The state an animator without its own <c>state</c> starts in: the file's <c>default</c>, else its first state.</summary>
     public string DefaultState { get; }
 
-    public IReadOnlyDictionary<string, AnimationClip> States => _states;
-
     public bool TryGetState(string name, out AnimationClip clip) => _states.TryGetValue(name, out clip!);
 }

@@ -37,8 +37,6 @@ public sealed class Animator : Component
     private Vector3 _restScale = Vector3.One;
     private Vector3 _appliedScale = Vector3.One;
 
-    public AnimationController? Controller => _controller;
-
     /// <summary>The name of the state playing (or frozen, or finished); empty before the first.</summary>
     public string CurrentState => _clip?.Name ?? "";
 

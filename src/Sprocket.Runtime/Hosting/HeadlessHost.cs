@@ -95,11 +95,7 @@ public sealed class HeadlessHost
     /// <summary>Puts finger <paramref name="fingerId"/> down at a world point; the next frame reports it as began.</summary>
     public void PressTouch(int fingerId, Vector2 world) => Runtime.Input.BeginTouch(fingerId, ToScreen(world));
 
-    public void PressTouchScreen(int fingerId, Vector2 screen) => Runtime.Input.BeginTouch(fingerId, screen);
-
     public void MoveTouch(int fingerId, Vector2 world) => Runtime.Input.MoveTouch(fingerId, ToScreen(world));
-
-    public void MoveTouchScreen(int fingerId, Vector2 screen) => Runtime.Input.MoveTouch(fingerId, screen);
 
     /// <summary>Lifts the finger; the next frame reports it as ended.</summary>
     public void ReleaseTouch(int fingerId) => Runtime.Input.EndTouch(fingerId);
@@ -107,22 +103,9 @@ public sealed class HeadlessHost
     /// <summary>The system takes the finger away; the next frame reports it as canceled.</summary>
     public void CancelTouch(int fingerId) => Runtime.Input.CancelTouch(fingerId);
 
-    /// <summary>Touches a world point with one finger, holds for <paramref name="holdSeconds"/>, lifts it and runs one more frame.</summary>
-    public void TapTouch(int fingerId, Vector2 world, float holdSeconds = 0.15f)
-    {
-        PressTouch(fingerId, world);
-        StepSeconds(holdSeconds);
-        ReleaseTouch(fingerId);
-        Step();
-    }
-
     public void Back()
     {
         Runtime.Input.PressBack();
         Step();
     }
-
-    public bool IsPointerHeld => _held;
-
-    public Vector2 PointerScreen => _screen;
 }

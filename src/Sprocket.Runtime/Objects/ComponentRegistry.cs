@@ -18,9 +18,6 @@ public sealed class ComponentRegistry
         _runtime = runtime;
     }
 
-    /// <summary>Components of live objects that have a per-frame hook.</summary>
-    internal int UpdatingCount => _updating.Count;
-
     internal Component Add(SceneObject owner, Component component)
     {
         if (owner.IsDestroyed)

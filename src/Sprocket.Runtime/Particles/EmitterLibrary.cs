@@ -20,8 +20,6 @@ public sealed class EmitterLibrary
 
     public static EmitterLibrary Empty { get; } = new();
 
-    public IReadOnlyCollection<EmitterPreset> Presets => _presets.Values;
-
     public bool TryGet(string name, out EmitterPreset preset) => _presets.TryGetValue(name, out preset!);
 
     public void Add(EmitterPreset preset) => _presets[preset.Name] = preset;

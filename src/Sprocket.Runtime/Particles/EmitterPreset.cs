@@ -15,9 +15,6 @@ public sealed class EmitterPreset
 
     public string Name { get; }
 
-    /// <summary>The names of the fields this preset sets.</summary>
-    public IEnumerable<string> FieldNames => _settings.Select(s => s.Field.Name);
-
     /// <summary>Sets the preset's fields on <paramref name="emitter"/>; fields it does not name keep their values.</summary>
     public void ApplyTo(ParticleEmitter emitter)
     {

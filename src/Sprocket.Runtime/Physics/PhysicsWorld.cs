@@ -18,10 +18,6 @@ public sealed class PhysicsWorld
     {
     }
 
-    public int ColliderCount => _colliders.Count;
-
-    public int ContactCount => _contacts.Count;
-
     /// <summary>The nearest enabled collider that the ray meets within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Ray ray, out RaycastHit nearest, float maxDistance = float.PositiveInfinity)
     {

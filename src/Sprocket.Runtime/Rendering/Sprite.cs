@@ -30,9 +30,6 @@ public sealed class Sprite : Renderer
     /// <summary>Size of the current frame in world units (before the object's scale); zero when unknown.</summary>
     public Vector2 FrameSize => Runtime.FrameCatalog.TryGetFrame(frame, out FrameInfo info) ? info.Size : Vector2.Zero;
 
-    /// <summary>The pivot of the current frame (fractions from the bottom-left).</summary>
-    public Vector2 FramePivot => Runtime.FrameCatalog.TryGetFrame(frame, out FrameInfo info) ? info.Pivot : new Vector2(0.5f, 0.5f);
-
     /// <summary>The id of the frame <paramref name="name"/> of this sprite's set; -1 for an empty name or an unknown frame.</summary>
     public int GetFrameId(string name)
     {

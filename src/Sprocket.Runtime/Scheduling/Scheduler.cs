@@ -26,8 +26,6 @@ public sealed class Scheduler
         _log = log;
     }
 
-    public int PendingCallCount => _calls.Count;
-
     public int RunningSequenceCount => _sequences.Count + _newSequences.Count;
 
     public void Invoke(Component target, string method, float delaySeconds)

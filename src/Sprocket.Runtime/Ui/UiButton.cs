@@ -25,9 +25,6 @@ public sealed class UiButton : Component
     /// <summary>The animator on the button's object, if it has one.</summary>
     public Animator? Animator => GetComponent<Animator>();
 
-    /// <summary>True between a press on the button and the release.</summary>
-    public bool IsPressed => _pressed;
-
     /// <summary>Clicks the button as a release over it would.</summary>
     public void Click()
     {
