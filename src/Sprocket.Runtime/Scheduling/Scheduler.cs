@@ -19,6 +19,7 @@ public sealed class Scheduler
     private long _nextOrder;
     private readonly List<RunningSequence> _sequences = new(16);
     private readonly List<RunningSequence> _newSequences = new(4);
+    private bool _runningSequences;
 
     internal Scheduler(GameClock clock, Log log)
     {
@@ -54,16 +55,28 @@ public sealed class Scheduler
         StopIn(_newSequences, owner);
     }
 
-    // A stopped sequence is disposed, so its finally blocks run.
-    private static void StopIn(List<RunningSequence> list, Component owner)
+    // A stopped sequence is disposed, so its finally blocks run. While the sequences are being run
+    // (a step stopping its own component's sequences) they are only marked, and the run removes and
+    // disposes them once the step that asked has returned.
+    private void StopIn(List<RunningSequence> list, Component owner)
     {
+        bool markOnly = _runningSequences && list == _sequences;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (list[i].Owner == owner)
+            RunningSequence running = list[i];
+            if (running.Owner != owner || running.Ended)
             {
-                IEnumerator<Wait> steps = list[i].Steps;
+                continue;
+            }
+            if (markOnly)
+            {
+                running.Ended = true;
+                list[i] = running;
+            }
+            else
+            {
                 list.RemoveAt(i);
-                steps.Dispose();
+                running.Steps.Dispose();
             }
         }
     }
@@ -119,7 +132,7 @@ public sealed class Scheduler
             }
             if (!MethodTable.TryCall(call.Target, call.Method))
             {
-                _log.Warning("timed call: {0} has no method '" + call.Method + "'", call.Target.GetType().Name);
+                _log.Warning("timed call: {0} has no method '{1}'", call.Target.GetType().Name, call.Method);
             }
         }
     }
@@ -131,21 +144,44 @@ public sealed class Scheduler
             _sequences.AddRange(_newSequences);
             _newSequences.Clear();
         }
+        _runningSequences = true;
+        try
+        {
+            for (int i = 0; i < _sequences.Count; i++)
+            {
+                RunningSequence running = _sequences[i];
+                if (running.Ended)
+                {
+                    continue;
+                }
+                bool keep = IsDue(ref running) ? Advance(ref running) : !Stopped(running);
+                running.Ended = !keep || _sequences[i].Ended;
+                _sequences[i] = running;
+            }
+        }
+        finally
+        {
+            _runningSequences = false;
+            RemoveEnded();
+        }
+    }
+
+    private void RemoveEnded()
+    {
+        int kept = 0;
         for (int i = 0; i < _sequences.Count; i++)
         {
             RunningSequence running = _sequences[i];
-            bool keep = IsDue(ref running) ? Advance(ref running) : !Stopped(running);
-            if (keep)
+            if (running.Ended)
             {
-                _sequences[i] = running;
+                running.Steps.Dispose();
             }
             else
             {
-                _sequences.RemoveAt(i);
-                i--;
-                running.Steps.Dispose();
+                _sequences[kept++] = running;
             }
         }
+        _sequences.RemoveRange(kept, _sequences.Count - kept);
     }
 
     private bool IsDue(ref RunningSequence running) => running.Wait.Kind switch
@@ -209,5 +245,8 @@ public sealed class Scheduler
 
         /// <summary>The frame in which the current wait began; a next-frame wait is due in any later frame.</summary>
         public long WaitSetFrame { get; set; }
+
+        /// <summary>Finished or stopped; removed and disposed at the end of the sequence phase.</summary>
+        public bool Ended { get; set; }
     }
 }

@@ -56,11 +56,51 @@ public sealed class SequenceStopTests
         Assert.Equal(2, game.Ticks);
     }
 
+    [Fact]
+    public void A_sequence_that_stops_its_component_s_sequences_ends_them_all_and_leaves_the_others_running()
+    {
+        var world = new TestWorld(r => r.CreateObject("runner").AddComponent<Ticker>());
+        SceneObject runner = world.Find("runner");
+        Ticker stopper = runner.GetComponent<Ticker>()!;
+        var other = new Ticker();
+        runner.AddComponent(other);
+        stopper.StartSequence(stopper.StopOwnSequencesAfter(2));
+        stopper.StartSequence(stopper.Tick(Wait.NextFrame));
+        other.StartSequence(other.Tick(Wait.NextFrame));
+
+        world.Step(5);
+
+        Assert.True(stopper.Finished);
+        Assert.True(stopper.StopperFinished);
+        Assert.False(other.Finished);
+        Assert.Equal(6, other.Ticks);
+        Assert.Equal(1, world.Runtime.Scheduler.RunningSequenceCount);
+    }
+
     private sealed class Ticker : Component
     {
         public int Ticks { get; private set; }
 
         public bool Finished { get; private set; }
+
+        public bool StopperFinished { get; private set; }
+
+        public IEnumerator<Wait> StopOwnSequencesAfter(int frames)
+        {
+            try
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    yield return Wait.NextFrame;
+                }
+                Runtime.Scheduler.StopSequences(this);
+                yield return Wait.NextFrame;
+            }
+            finally
+            {
+                StopperFinished = true;
+            }
+        }
 
         public IEnumerator<Wait> Tick(Wait wait)
         {
