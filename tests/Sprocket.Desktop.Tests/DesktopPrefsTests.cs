@@ -41,5 +41,6 @@ public sealed class DesktopPrefsTests : IDisposable
         DesktopPrefs prefs = DesktopPrefs.Load(_folder, log);
 
         Assert.Equal((WindowMode.Windowed, false, 1280, 720), (prefs.WindowMode, prefs.Muted, prefs.Width, prefs.Height));
+        Assert.Contains(sink.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(DesktopPrefs.FileName, StringComparison.Ordinal));
     }
 }

@@ -50,6 +50,10 @@ public sealed class DesktopPrefs
                     prefs.Width = stored.Width;
                     prefs.Height = stored.Height;
                 }
+                else if (stored.Width != 0 || stored.Height != 0)
+                {
+                    log.Warning("the window size " + stored.Width + "x" + stored.Height + " in " + prefs._path + " is out of range; using " + prefs.Width + "x" + prefs.Height);
+                }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
