@@ -253,26 +253,24 @@ public sealed class Animator : Component
         }
     }
 
-    private void ApplyPosition(Vector3 offset)
-    {
-        Vector3 local = Owner.LocalPosition;
-        if (local != _restPosition + _appliedPosition)
-        {
-            _restPosition = local - _appliedPosition;
-        }
-        _appliedPosition = offset;
-        Owner.LocalPosition = _restPosition + offset;
-    }
+    private void ApplyPosition(Vector3 offset) =>
+        Owner.LocalPosition = AddOffset(Owner.LocalPosition, ref _restPosition, ref _appliedPosition, offset);
 
-    private void ApplyRotation(Vector3 offset)
+    private void ApplyRotation(Vector3 offset) =>
+        Owner.LocalEulerAngles = AddOffset(Owner.LocalEulerAngles, ref _restRotation, ref _appliedRotation, offset);
+
+    /// <summary>
+    /// The local value with <paramref name="offset"/> added to its rest value. When something else
+    /// moved the value since the last frame, where it was put becomes the new rest value.
+    /// </summary>
+    private static Vector3 AddOffset(Vector3 local, ref Vector3 rest, ref Vector3 applied, Vector3 offset)
     {
-        Vector3 local = Owner.LocalEulerAngles;
-        if (local != _restRotation + _appliedRotation)
+        if (local != rest + applied)
         {
-            _restRotation = local - _appliedRotation;
+            rest = local - applied;
         }
-        _appliedRotation = offset;
-        Owner.LocalEulerAngles = _restRotation + offset;
+        applied = offset;
+        return rest + offset;
     }
 
     private void ApplyScale(Vector3 factor)

@@ -84,12 +84,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void Clear()
-    {
-        _colliders.Clear();
-        _contacts.Clear();
-    }
-
     /// <summary>One physics step: begin, continue and end of every trigger contact.</summary>
     internal void FixedStep()
     {
