@@ -68,15 +68,6 @@ public sealed class ObjectRegistry
         return null;
     }
 
-    /// <summary>Visits every live object, parents before children.</summary>
-    public void ForEach(Action<SceneObject> visit)
-    {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            Visit(_roots[i], visit);
-        }
-    }
-
     /// <summary>Appends every live object, parents before children, to <paramref name="results"/>.</summary>
     public void CollectAll(List<SceneObject> results)
     {
@@ -172,15 +163,6 @@ public sealed class ObjectRegistry
             _byName[name] = list;
         }
         list.Add(target);
-    }
-
-    private static void Visit(SceneObject node, Action<SceneObject> visit)
-    {
-        visit(node);
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            Visit(node.GetChild(i), visit);
-        }
     }
 
     private static void Collect(SceneObject node, List<SceneObject> results)

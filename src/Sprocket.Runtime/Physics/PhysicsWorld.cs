@@ -48,7 +48,7 @@ public sealed class PhysicsWorld
                 results.Add(hit);
             }
         }
-        results.Sort(ByDistance.Instance);
+        results.Sort(ByDistance);
         return results.Count;
     }
 
@@ -200,12 +200,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    private sealed class ByDistance : IComparer<RaycastHit>
-    {
-        public static readonly ByDistance Instance = new();
-
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
-    }
+    // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly record struct Contact(Collider A, Collider B, bool SeenThisStep, bool IsNew);
 

@@ -25,21 +25,13 @@ public sealed class RendererList
         sorted.Sort(DrawOrderComparison);
     }
 
-    // Sorting through an IComparer makes a new delegate on every call; a cached Comparison does not.
-    private static readonly Comparison<Renderer> DrawOrderComparison = DrawOrder.Instance.Compare;
+    // List.Sort with an IComparer makes a delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<Renderer> DrawOrderComparison = CompareDrawOrder;
 
-    private sealed class DrawOrder : IComparer<Renderer>
+    // Lower sorting orders first; within one order the farther renderer (larger z) first.
+    private static int CompareDrawOrder(Renderer a, Renderer b)
     {
-        public static readonly DrawOrder Instance = new();
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            int order = a!.sortingOrder.CompareTo(b!.sortingOrder);
-            if (order != 0)
-            {
-                return order;
-            }
-            return b.Owner.Position.Z.CompareTo(a.Owner.Position.Z);
-        }
+        int order = a.sortingOrder.CompareTo(b.sortingOrder);
+        return order != 0 ? order : b.Owner.Position.Z.CompareTo(a.Owner.Position.Z);
     }
 }

@@ -122,7 +122,7 @@ public sealed class Scheduler
             }
         }
         _calls.RemoveRange(kept, _calls.Count - kept);
-        _dueCalls.Sort(ByDueTime.Instance);
+        _dueCalls.Sort(ByDueTime);
         for (int i = 0; i < _dueCalls.Count; i++)
         {
             TimedCall call = _dueCalls[i];
@@ -212,15 +212,13 @@ public sealed class Scheduler
         return true;
     }
 
-    private sealed class ByDueTime : IComparer<TimedCall>
-    {
-        public static readonly ByDueTime Instance = new();
+    // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
+    private static readonly Comparison<TimedCall> ByDueTime = CompareDueTime;
 
-        public int Compare(TimedCall a, TimedCall b)
-        {
-            int byTime = a.DueTime.CompareTo(b.DueTime);
-            return byTime != 0 ? byTime : a.Order.CompareTo(b.Order);
-        }
+    private static int CompareDueTime(TimedCall a, TimedCall b)
+    {
+        int byTime = a.DueTime.CompareTo(b.DueTime);
+        return byTime != 0 ? byTime : a.Order.CompareTo(b.Order);
     }
 
     private readonly record struct TimedCall(Component Target, string Method, double DueTime, long Order);
