@@ -97,6 +97,16 @@ public sealed class SoundFileTests
     }
 
     [Fact]
+    public void The_synthesizer_refuses_a_recipe_that_makes_only_silence()
+    {
+        var silent = new SoundRecipe("hush", SoundKind.Effect, "nothing at all", static () => new double[2205]);
+
+        var error = Assert.Throws<InvalidOperationException>(() => SoundRenderer.Render(silent));
+
+        Assert.Contains("'hush' is silent", error.Message);
+    }
+
+    [Fact]
     public void The_synthesizer_makes_the_same_bytes_every_run_and_matches_the_committed_files()
     {
         foreach (var recipe in SoundLibrary.All)

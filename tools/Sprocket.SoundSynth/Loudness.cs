@@ -45,7 +45,7 @@ public static class Loudness
             loudest = Math.Max(loudest, sum);
         }
 
-        return 10 * Math.Log10(Math.Max(loudest, 1e-20) / window);
+        return loudest <= 0 ? double.NegativeInfinity : 10 * Math.Log10(loudest / window);
     }
 
     public static double Peak(double[] samples)
