@@ -13,11 +13,14 @@ public readonly record struct WavHeader(int SampleRate, int Channels, int BitsPe
         return Read(stream);
     }
 
-    /// <summary>Reads a RIFF/WAVE header; throws <see cref="InvalidDataException"/> for anything but 16-bit PCM.</summary>
+    /// <summary>
+    /// Reads a RIFF/WAVE header; throws <see cref="InvalidDataException"/> for anything but 16-bit PCM.
+    /// Reads wait for whole fields, since a stream may hand over fewer bytes than asked for.
+    /// </summary>
     public static WavHeader Read(Stream stream)
     {
         Span<byte> head = stackalloc byte[12];
-        if (stream.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
+        if (stream.ReadAtLeast(head, 12, throwOnEndOfStream: false) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
         {
             throw new InvalidDataException("not a RIFF/WAVE file");
         }
@@ -25,12 +28,12 @@ public readonly record struct WavHeader(int SampleRate, int Channels, int BitsPe
         bool haveFormat = false;
         Span<byte> chunk = stackalloc byte[8];
         Span<byte> format = stackalloc byte[16];
-        while (stream.Read(chunk) == 8)
+        while (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
         {
             uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
             if (chunk[..4].SequenceEqual("fmt "u8))
             {
-                if (size < 16 || stream.Read(format) != 16)
+                if (size < 16 || stream.ReadAtLeast(format, 16, throwOnEndOfStream: false) != 16)
                 {
                     throw new InvalidDataException("truncated format chunk");
                 }
