@@ -10,17 +10,20 @@ public sealed class CompositeSceneSource : ISceneSource
         _sources = sources;
     }
 
-    public bool Has(string sceneName) => _sources.Any(s => s.Has(sceneName));
+    public bool Has(string sceneName) => SourceOf(sceneName) is not null;
 
-    public Action<GameRuntime> Prepare(string sceneName)
+    public Action<GameRuntime> Prepare(string sceneName) =>
+        (SourceOf(sceneName) ?? throw new SceneLoadException($"no scene named '{sceneName}'")).Prepare(sceneName);
+
+    private ISceneSource? SourceOf(string sceneName)
     {
         foreach (ISceneSource source in _sources)
         {
             if (source.Has(sceneName))
             {
-                return source.Prepare(sceneName);
+                return source;
             }
         }
-        throw new SceneLoadException($"no scene named '{sceneName}'");
+        return null;
     }
 }
