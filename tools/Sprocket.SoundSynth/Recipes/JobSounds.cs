@@ -24,7 +24,7 @@ public static class JobSounds
     {
         var noise = new NoiseSource(62);
         var sound = Signal.Silence(0.075);
-        Signal.Mix(sound, Signal.Shape(Osc.Partials(sound.Length, _ => 420, [(1.0, 1.0), (2.7, 0.35)]), Envelope.Pluck(0.001, 0.014)), 0);
+        Signal.Mix(sound, Signal.Shape(Oscillators.Partials(sound.Length, _ => 420, [(1.0, 1.0), (2.7, 0.35)]), Envelope.Pluck(0.001, 0.014)), 0);
         Signal.Mix(sound, Parts.Thump(0.075, 120, 0.02), 0, 0.8);
         Signal.Mix(sound, Parts.Tick(noise, 0.01, 1500, 1.0, 0.0015), 0, 0.3);
         return Signal.Filter(sound, Biquad.LowPass(3500));
@@ -40,7 +40,7 @@ public static class JobSounds
         Signal.FilterLoop(loop, Biquad.LowPass(4500));
         var flutter = Parts.LoopWobble(seconds, 7, 13, 23);
         Signal.Shape(loop, t => 0.35 * (1 + 0.35 * flutter(t)));
-        Signal.Mix(loop, Osc.Tone(loop.Length, 100, 1.0, 0.4, 0.2), 0, 0.03);
+        Signal.Mix(loop, Oscillators.Tone(loop.Length, 100, 1.0, 0.4, 0.2), 0, 0.03);
 
         for (int i = 0; i < 70; i++)
         {
@@ -64,7 +64,7 @@ public static class JobSounds
         for (int i = 0; i < 12; i++)
         {
             double start = (i / 6) * stroke + 0.08 + (i % 6) * 0.075 + noise.Range(0, 0.02);
-            var squelch = Parts.Ping(0.05, Osc.Glide(noise.Range(380, 480), noise.Range(800, 1000), 0.02), 0.002, 0.012, 1.0, 0.1);
+            var squelch = Parts.Ping(0.05, Oscillators.Glide(noise.Range(380, 480), noise.Range(800, 1000), 0.02), 0.002, 0.012, 1.0, 0.1);
             Signal.MixWrapped(loop, squelch, Signal.Samples(start), 0.25);
         }
 
@@ -84,7 +84,7 @@ public static class JobSounds
         {
             int start = (int)noise.Range(0, loop.Length);
             double from = noise.Range(900, 1800);
-            var drop = Parts.Ping(0.025, Osc.Glide(from, from * 1.6, 0.01), 0.001, 0.004, 1.0);
+            var drop = Parts.Ping(0.025, Oscillators.Glide(from, from * 1.6, 0.01), 0.001, 0.004, 1.0);
             Signal.MixWrapped(loop, drop, start, noise.Range(0.03, 0.09));
         }
 
@@ -123,19 +123,19 @@ public static class JobSounds
         var sound = noise.White(n);
         Signal.SweptBandPass(sound, t => 320 + 900 * Signal.Smoothstep(t / 0.5), 4.0);
         Signal.Shape(sound, Envelope.Bump(0.25, 0.6));
-        var gurgle = Osc.Tone(n, t => 170 + 90 * t / 0.6, 1.0, 0.25);
+        var gurgle = Oscillators.Tone(n, t => 170 + 90 * t / 0.6, 1.0, 0.25);
         Signal.Shape(gurgle, t => Envelope.Bump(0.3, 0.6)(t) * (0.6 + 0.4 * Math.Sin(2 * Math.PI * 22 * t)));
         Signal.Mix(sound, gurgle, 0, 0.35);
         return Signal.Filter(sound, Biquad.LowPass(2500));
     }
 
     public static double[] Pickup()
-        => Parts.Ping(0.1, Osc.Glide(440, 880, 0.06), 0.003, 0.035, 1.0, 0.15);
+        => Parts.Ping(0.1, Oscillators.Glide(440, 880, 0.06), 0.003, 0.035, 1.0, 0.15);
 
     public static double[] Drop()
     {
         var noise = new NoiseSource(69);
-        var sound = Parts.Ping(0.18, Osc.Glide(170, 85, 0.08), 0.002, 0.045, 1.0, 0.3);
+        var sound = Parts.Ping(0.18, Oscillators.Glide(170, 85, 0.08), 0.002, 0.045, 1.0, 0.3);
         var thud = noise.White(sound.Length);
         Signal.Filter(thud, Biquad.LowPass(600));
         Signal.Mix(sound, Signal.Shape(thud, Envelope.Pluck(0.001, 0.018)), 0, 0.6);

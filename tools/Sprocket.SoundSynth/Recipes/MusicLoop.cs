@@ -44,7 +44,7 @@ public static class MusicLoop
             if (parts[0] != "R")
             {
                 double seconds = length * Beat;
-                var note = Osc.Tone(Signal.Samples(seconds + 0.5), Osc.NoteFrequency(parts[0]), 1.0, 0.22, 0.07, 0.03);
+                var note = Oscillators.Tone(Signal.Samples(seconds + 0.5), Oscillators.NoteFrequency(parts[0]), 1.0, 0.22, 0.07, 0.03);
                 Signal.Shape(note, t => Envelope.Pluck(0.006, 0.45)(t) * (1 - Signal.Smoothstep((t - seconds) / 0.3)));
                 Signal.MixWrapped(loop, note, Signal.Samples(beat * Beat), 0.5);
             }
@@ -79,7 +79,7 @@ public static class MusicLoop
                 int at = Signal.Samples(start + (offbeat + 0.5) * Beat);
                 foreach (string tone in new[] { root, third, fifth })
                 {
-                    var pluck = Osc.Tone(Signal.Samples(0.3), Osc.NoteFrequency(tone), 1.0, 0.3, 0.1);
+                    var pluck = Oscillators.Tone(Signal.Samples(0.3), Oscillators.NoteFrequency(tone), 1.0, 0.3, 0.1);
                     Signal.Shape(pluck, Envelope.Pluck(0.004, 0.07));
                     Signal.MixWrapped(loop, pluck, at, 0.11);
                 }
@@ -89,7 +89,7 @@ public static class MusicLoop
 
     private static double[] Bass(string note, double seconds)
     {
-        var tone = Osc.Tone(Signal.Samples(seconds + 0.2), Osc.NoteFrequency(note), 1.0, 0.45, 0.15, 0.05);
+        var tone = Oscillators.Tone(Signal.Samples(seconds + 0.2), Oscillators.NoteFrequency(note), 1.0, 0.45, 0.15, 0.05);
         return Signal.Shape(tone, t => Envelope.Pluck(0.008, 0.35)(t) * (1 - Signal.Smoothstep((t - seconds) / 0.15)));
     }
 

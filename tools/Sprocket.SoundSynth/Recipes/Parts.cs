@@ -7,7 +7,7 @@ public static class Parts
 {
     /// <summary>A plucked or struck tone that dies away.</summary>
     public static double[] Ping(double seconds, Func<double, double> frequency, double attack, double decay, params double[] harmonics)
-        => Signal.Shape(Osc.Tone(Signal.Samples(seconds), frequency, harmonics), Envelope.Pluck(attack, decay));
+        => Signal.Shape(Oscillators.Tone(Signal.Samples(seconds), frequency, harmonics), Envelope.Pluck(attack, decay));
 
     public static double[] Ping(double seconds, double frequency, double attack, double decay, params double[] harmonics)
         => Ping(seconds, _ => frequency, attack, decay, harmonics);
@@ -16,9 +16,9 @@ public static class Parts
     public static double[] Bell(double seconds, double frequency, double decay, double brightness = 1.0)
     {
         int n = Signal.Samples(seconds);
-        var body = Signal.Shape(Osc.Tone(n, frequency, 1.0), Envelope.Pluck(0.002, decay));
+        var body = Signal.Shape(Oscillators.Tone(n, frequency, 1.0), Envelope.Pluck(0.002, decay));
         var upper = Signal.Shape(
-            Osc.Partials(n, _ => frequency, [(2.0, 0.28 * brightness), (3.01, 0.08 * brightness), (4.2, 0.03 * brightness)]),
+            Oscillators.Partials(n, _ => frequency, [(2.0, 0.28 * brightness), (3.01, 0.08 * brightness), (4.2, 0.03 * brightness)]),
             Envelope.Pluck(0.002, decay * 0.35));
         Signal.Mix(body, upper, 0);
         return body;
@@ -35,12 +35,12 @@ public static class Parts
     /// <summary>A struck bit of metal: inharmonic partials that ring briefly.</summary>
     public static double[] Clink(double seconds, double frequency, double decay)
         => Signal.Shape(
-            Osc.Partials(Signal.Samples(seconds), _ => frequency, [(1.0, 1.0), (2.41, 0.45), (3.87, 0.18), (5.4, 0.06)]),
+            Oscillators.Partials(Signal.Samples(seconds), _ => frequency, [(1.0, 1.0), (2.41, 0.45), (3.87, 0.18), (5.4, 0.06)]),
             Envelope.Pluck(0.001, decay));
 
     /// <summary>A soft low thud with a slight drop in pitch.</summary>
     public static double[] Thump(double seconds, double frequency, double decay)
-        => Ping(seconds, Osc.Glide(frequency * 1.6, frequency, 0.04), 0.002, decay, 1.0, 0.2);
+        => Ping(seconds, Oscillators.Glide(frequency * 1.6, frequency, 0.04), 0.002, decay, 1.0, 0.2);
 
     /// <summary>Noise through a low-pass: a soft, breathy bed.</summary>
     public static double[] SoftNoise(NoiseSource noise, int length, double cutoff, bool loop)

@@ -8,16 +8,16 @@ public static class UiSounds
     public static double[] Click()
     {
         var noise = new NoiseSource(101);
-        var sound = Parts.Ping(0.06, Osc.Glide(820, 640, 0.05), 0.0015, 0.011, 1.0, 0.15);
+        var sound = Parts.Ping(0.06, Oscillators.Glide(820, 640, 0.05), 0.0015, 0.011, 1.0, 0.15);
         Signal.Mix(sound, Parts.Tick(noise, 0.02, 1800, 1.2, 0.003), 0, 0.25);
         return Signal.Filter(sound, Biquad.LowPass(4000));
     }
 
     public static double[] ButtonDown()
-        => Parts.Ping(0.07, Osc.Glide(620, 480, 0.06), 0.002, 0.018, 1.0, 0.18, 0.04);
+        => Parts.Ping(0.07, Oscillators.Glide(620, 480, 0.06), 0.002, 0.018, 1.0, 0.18, 0.04);
 
     public static double[] ButtonUp()
-        => Parts.Ping(0.075, Osc.Glide(500, 700, 0.05), 0.002, 0.02, 1.0, 0.15, 0.03);
+        => Parts.Ping(0.075, Oscillators.Glide(500, 700, 0.05), 0.002, 0.02, 1.0, 0.15, 0.03);
 
     public static double[] TaskDone()
     {
@@ -27,7 +27,7 @@ public static class UiSounds
         for (int i = 0; i < notes.Length; i++)
         {
             bool last = i == notes.Length - 1;
-            var bell = Parts.Bell(0.75 - starts[i], Osc.NoteFrequency(notes[i]), last ? 0.26 : 0.16);
+            var bell = Parts.Bell(0.75 - starts[i], Oscillators.NoteFrequency(notes[i]), last ? 0.26 : 0.16);
             Signal.Mix(sound, bell, Signal.Samples(starts[i]), last ? 0.8 : 0.6);
         }
 
@@ -37,8 +37,8 @@ public static class UiSounds
     public static double[] Pop()
     {
         var sound = Signal.Silence(0.17);
-        Signal.Mix(sound, Parts.Ping(0.12, Osc.Glide(260, 820, 0.035), 0.001, 0.028, 1.0, 0.1), 0);
-        Signal.Mix(sound, Parts.Ping(0.1, Osc.Glide(420, 1100, 0.025), 0.001, 0.018, 1.0), Signal.Samples(0.055), 0.45);
+        Signal.Mix(sound, Parts.Ping(0.12, Oscillators.Glide(260, 820, 0.035), 0.001, 0.028, 1.0, 0.1), 0);
+        Signal.Mix(sound, Parts.Ping(0.1, Oscillators.Glide(420, 1100, 0.025), 0.001, 0.018, 1.0), Signal.Samples(0.055), 0.45);
         return sound;
     }
 
@@ -60,8 +60,8 @@ public static class UiSounds
         Signal.Mix(sound, Parts.Ping(0.05, 380, 0.001, 0.01, 1.0, 0.3), 0, 0.4);
         Signal.Mix(sound, Parts.Tick(noise, 0.03, 1300, 2.0, 0.005), Signal.Samples(0.035), 0.7);
         Signal.Mix(sound, Parts.Ping(0.05, 300, 0.001, 0.012, 1.0, 0.3), Signal.Samples(0.035), 0.5);
-        Signal.Mix(sound, Parts.Bell(0.5, Osc.NoteFrequency("G5"), 0.12), Signal.Samples(0.09), 0.45);
-        Signal.Mix(sound, Parts.Bell(0.42, Osc.NoteFrequency("C6"), 0.16), Signal.Samples(0.17), 0.5);
+        Signal.Mix(sound, Parts.Bell(0.5, Oscillators.NoteFrequency("G5"), 0.12), Signal.Samples(0.09), 0.45);
+        Signal.Mix(sound, Parts.Bell(0.42, Oscillators.NoteFrequency("C6"), 0.16), Signal.Samples(0.17), 0.5);
         return Signal.Filter(sound, Biquad.LowPass(6000));
     }
 
@@ -72,7 +72,7 @@ public static class UiSounds
         double[] starts = [0.0, 0.055, 0.11, 0.17, 0.24, 0.32];
         for (int i = 0; i < notes.Length; i++)
         {
-            var ping = Parts.Ping(0.6 - starts[i], Osc.NoteFrequency(notes[i]), 0.002, 0.06 + 0.01 * i, 1.0, 0.08);
+            var ping = Parts.Ping(0.6 - starts[i], Oscillators.NoteFrequency(notes[i]), 0.002, 0.06 + 0.01 * i, 1.0, 0.08);
             Signal.Mix(sound, ping, Signal.Samples(starts[i]), 1.0 - 0.1 * i);
         }
 
@@ -107,9 +107,9 @@ public static class UiSounds
     public static double[] Wrong()
     {
         var sound = Signal.Silence(0.58);
-        var first = Osc.Tone(Signal.Samples(0.2), Osc.NoteFrequency("E4"), 1.0, 0.3, 0.1);
+        var first = Oscillators.Tone(Signal.Samples(0.2), Oscillators.NoteFrequency("E4"), 1.0, 0.3, 0.1);
         Signal.Shape(first, Envelope.Swell(0.02, 0.12, 0.06));
-        var second = Osc.Tone(Signal.Samples(0.34), Osc.Glide(Osc.NoteFrequency("C4"), Osc.NoteFrequency("A3"), 0.34), 1.0, 0.3, 0.1);
+        var second = Oscillators.Tone(Signal.Samples(0.34), Oscillators.Glide(Oscillators.NoteFrequency("C4"), Oscillators.NoteFrequency("A3"), 0.34), 1.0, 0.3, 0.1);
         Signal.Shape(second, Envelope.Swell(0.02, 0.18, 0.14));
         Signal.Mix(sound, first, 0);
         Signal.Mix(sound, second, Signal.Samples(0.22));

@@ -51,7 +51,7 @@ public static class VehicleSounds
             time += noise.Range(0.06, 0.12);
         }
 
-        Signal.Mix(sound, Parts.Ping(0.3, Osc.Glide(300, 220, 0.2), 0.003, 0.06, 1.0, 0.2), Signal.Samples(0.55), 0.35);
+        Signal.Mix(sound, Parts.Ping(0.3, Oscillators.Glide(300, 220, 0.2), 0.003, 0.06, 1.0, 0.2), Signal.Samples(0.55), 0.35);
         return Signal.Filter(sound, Biquad.LowPass(4500));
     }
 
@@ -62,8 +62,8 @@ public static class VehicleSounds
         foreach (double start in starts)
         {
             int n = Signal.Samples(0.19);
-            var beep = Osc.Tone(n, Osc.NoteFrequency("F4"), 1.0, 0.4, 0.22, 0.1, 0.05);
-            Signal.Mix(beep, Osc.Tone(n, Osc.NoteFrequency("A4"), 1.0, 0.4, 0.22, 0.1, 0.05), 0, 0.85);
+            var beep = Oscillators.Tone(n, Oscillators.NoteFrequency("F4"), 1.0, 0.4, 0.22, 0.1, 0.05);
+            Signal.Mix(beep, Oscillators.Tone(n, Oscillators.NoteFrequency("A4"), 1.0, 0.4, 0.22, 0.1, 0.05), 0, 0.85);
             Signal.Shape(beep, Envelope.Swell(0.012, 0.13, 0.045));
             Signal.Mix(sound, beep, Signal.Samples(start));
         }
@@ -77,7 +77,7 @@ public static class VehicleSounds
         int n = Signal.Samples(0.6);
         var sound = noise.White(n);
         Signal.Filter(sound, Biquad.BandPass(1100, 1.5));
-        var squeal = Osc.Tone(n, t => 760 - 110 * t + 12 * Math.Sin(2 * Math.PI * 9 * t), 1.0, 0.15);
+        var squeal = Oscillators.Tone(n, t => 760 - 110 * t + 12 * Math.Sin(2 * Math.PI * 9 * t), 1.0, 0.15);
         Signal.Mix(sound, squeal, 0, 0.16);
         Signal.Filter(sound, Biquad.LowPass(2600));
         return Signal.Shape(sound, t => Signal.Smoothstep(t / 0.04) * (1 - Signal.Smoothstep((t - 0.25) / 0.35)));
@@ -89,7 +89,7 @@ public static class VehicleSounds
         var sound = Signal.Silence(1.6);
         int n = Signal.Samples(1.42);
         var hum = Parts.SoftNoise(noise, n, 220, loop: false);
-        Signal.Mix(hum, Osc.Tone(n, t => 95 + 10 * t, 1.0, 0.3), 0, 0.08);
+        Signal.Mix(hum, Oscillators.Tone(n, t => 95 + 10 * t, 1.0, 0.3), 0, 0.08);
         Signal.Shape(hum, Envelope.Swell(0.12, 1.1, 0.2));
         Signal.Mix(sound, hum, 0, 0.9);
 
@@ -129,7 +129,7 @@ public static class VehicleSounds
     public static double[] Boing()
     {
         int n = Signal.Samples(0.8);
-        var sound = Osc.Tone(n, t => 170 * (1 + 0.5 * t) + 75 * Math.Sin(2 * Math.PI * 10 * t) * Math.Exp(-t / 0.28), 1.0, 0.3, 0.1);
+        var sound = Oscillators.Tone(n, t => 170 * (1 + 0.5 * t) + 75 * Math.Sin(2 * Math.PI * 10 * t) * Math.Exp(-t / 0.28), 1.0, 0.3, 0.1);
         return Signal.Shape(sound, Envelope.Pluck(0.004, 0.26));
     }
 }

@@ -1,7 +1,7 @@
 namespace Sprocket.SoundSynth.Dsp;
 
 /// <summary>Additive oscillators: a few sine harmonics only, so nothing aliases or sounds harsh.</summary>
-public static class Osc
+public static class Oscillators
 {
     private const double HighestPartial = 12000;
 
