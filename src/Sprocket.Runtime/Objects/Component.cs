@@ -89,12 +89,6 @@ public abstract class Component
     /// <summary>Runs a sequence of steps with waits; it stops when this component is destroyed or its object deactivated.</summary>
     public void StartSequence(IEnumerator<Wait> sequence) => Runtime.Scheduler.StartSequence(this, sequence);
 
-    /// <summary>Calls the method <paramref name="method"/> on every component of <paramref name="target"/> that has it.</summary>
-    public static void SendMessage(SceneObject target, string method) => target.SendMessage(method);
-
-    /// <summary>True when this component's type has a method of that name callable by name.</summary>
-    public bool HasMethod(string method) => MethodTable.Has(GetType(), method);
-
     protected internal virtual void Awake()
     {
     }
