@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Mathematics;
-using Sprocket.Runtime.Scenes;
 using YamlDotNet.RepresentationModel;
 
 namespace Sprocket.Runtime.Animation;
@@ -26,13 +26,9 @@ public sealed class AnimationLibrary
     public static AnimationLibrary LoadFolder(string folder)
     {
         var library = new AnimationLibrary();
-        if (!Directory.Exists(folder))
+        foreach ((string name, string text, string path) in ContentFiles.ReadAll(folder))
         {
-            return library;
-        }
-        foreach (string path in ContentFiles.InFolder(folder))
-        {
-            library.Add(Parse(Path.GetFileNameWithoutExtension(path), ContentFiles.Read(path), path));
+            library.Add(Parse(name, text, path));
         }
         return library;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Mathematics;
 using YamlDotNet.RepresentationModel;
 
@@ -28,13 +28,9 @@ public sealed class EmitterLibrary
     public static EmitterLibrary LoadFolder(string folder)
     {
         var library = new EmitterLibrary();
-        if (!Directory.Exists(folder))
+        foreach ((string name, string text, string path) in ContentFiles.ReadAll(folder))
         {
-            return library;
-        }
-        foreach (string path in ContentFiles.InFolder(folder))
-        {
-            library.Add(Parse(Path.GetFileNameWithoutExtension(path), ContentFiles.Read(path), path));
+            library.Add(Parse(name, text, path));
         }
         return library;
     }

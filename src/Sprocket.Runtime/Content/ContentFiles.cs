@@ -1,11 +1,24 @@
 using Sprocket.Runtime.Scenes;
 
-namespace Sprocket.Runtime.Animation;
+namespace Sprocket.Runtime.Content;
 
 /// <summary>Lists and reads content files, turning I/O failures into load errors that name the file.</summary>
 internal static class ContentFiles
 {
-    public static IEnumerable<string> InFolder(string folder)
+    /// <summary>Each .yaml or .yml file of <paramref name="folder"/> in name order, as (name without extension, text, path); none when the folder is missing.</summary>
+    public static IEnumerable<(string Name, string Text, string Path)> ReadAll(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            yield break;
+        }
+        foreach (string path in InFolder(folder))
+        {
+            yield return (System.IO.Path.GetFileNameWithoutExtension(path), Read(path), path);
+        }
+    }
+
+    private static List<string> InFolder(string folder)
     {
         var files = new List<string>(Directory.EnumerateFiles(folder, "*.yaml"));
         files.AddRange(Directory.EnumerateFiles(folder, "*.yml"));
@@ -13,7 +26,7 @@ internal static class ContentFiles
         return files;
     }
 
-    public static string Read(string path)
+    private static string Read(string path)
     {
         try
         {

@@ -5,7 +5,7 @@ using Sprocket.Runtime.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Sprocket.Runtime.Animation;
+namespace Sprocket.Runtime.Content;
 
 /// <summary>
 /// Reads the small YAML content files (animations, emitters): every problem becomes a
