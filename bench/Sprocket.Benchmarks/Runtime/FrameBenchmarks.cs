@@ -1,14 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Benchmarks.Runtime;
@@ -22,16 +20,9 @@ public class FrameBenchmarks
 {
     private HeadlessHost _host = null!;
 
+    // Warm up: every tween has completed and restarted at least once, every emitter is full.
     [GlobalSetup]
-    public void Setup()
-    {
-        var scenes = new CodeSceneSource().Add("S1", Build);
-        _host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = new Log(LogLevel.Warning) });
-        _host.Load("S1");
-        _host.Runtime.MakeCurrent();
-        // Warm up: every tween has completed and restarted at least once, every emitter is full.
-        _host.StepSeconds(4f);
-    }
+    public void Setup() => _host = WarmHost.Start(Build, warmSeconds: 4f);
 
     [Benchmark]
     public void Frame() => _host.Step();

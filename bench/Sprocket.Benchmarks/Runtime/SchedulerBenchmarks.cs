@@ -1,11 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Scheduling;
 
 namespace Sprocket.Benchmarks.Runtime;
@@ -23,11 +21,7 @@ public class SchedulerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var scenes = new CodeSceneSource().Add("S1", Build);
-        _host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = new Log(LogLevel.Warning) });
-        _host.Load("S1");
-        _host.Runtime.MakeCurrent();
-        _host.StepSeconds(1f);
+        _host = WarmHost.Start(Build, warmSeconds: 1f);
         _host.Runtime.Renderers.CollectInDrawOrder(_drawOrder);
     }
 
