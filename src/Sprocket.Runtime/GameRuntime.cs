@@ -209,19 +209,27 @@ public sealed class GameRuntime
     /// </summary>
     public void Step(float realSeconds)
     {
+        GameRuntime? previous = _current;
         _current = this;
-        Input.BeginFrame();
-        Clock.Advance(realSeconds);
-        Audio.Update(realSeconds);
+        try
+        {
+            Input.BeginFrame();
+            Clock.Advance(realSeconds);
+            Audio.Update(realSeconds);
 
-        RunFixedSteps();
-        RunPointerHooks();
-        Components.RunStarts();
-        Components.RunUpdates();
-        Scheduler.Run();
-        Tweens.Update();
+            RunFixedSteps();
+            RunPointerHooks();
+            Components.RunStarts();
+            Components.RunUpdates();
+            Scheduler.Run();
+            Tweens.Update();
 
-        EndFrame();
+            EndFrame();
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 
     private void RunFixedSteps()
