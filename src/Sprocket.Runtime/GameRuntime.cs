@@ -162,7 +162,7 @@ public sealed class GameRuntime
     /// <summary>Asks for a scene by name; it loads at the end of this frame. An unknown scene is logged and ignored.</summary>
     public void LoadScene(string name)
     {
-        if (SceneList.NumberOf(name) < 0 || !SceneSource.Has(name))
+        if (!SceneSource.Has(name))
         {
             Log.Error("scene '{0}' does not exist; staying in '{1}'", name, SceneName);
             return;
