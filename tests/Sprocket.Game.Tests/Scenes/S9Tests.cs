@@ -99,6 +99,13 @@ public sealed class S9Tests
         return probe;
     }
 
+    /// <summary>No wash sound plays and no water falls.</summary>
+    private static void AssertQuiet(GameHarness game)
+    {
+        Assert.All(WashSounds, s => Assert.False(Playing(game, s), s + " should have stopped"));
+        Assert.False(Emitter(game, "waterParticles").IsEmitting);
+    }
+
     /// <summary>What <paramref name="reports"/> steps of <paramref name="step"/> make of <paramref name="start"/> in single precision.</summary>
     private static float Stepped(float start, float step, int reports)
     {
@@ -189,6 +196,7 @@ public sealed class S9Tests
         Assert.Equal(102, soap.AlphaAfterReport.Count);
         Assert.Equal(Stepped(0f, 0.01f, 101), Alpha(game, "bubble"));
         Assert.InRange(Alpha(game, "bubble"), 1.0099f, 1.0101f);
+        AssertQuiet(game);
 
         game.Seconds(1.1f);
         game.Tap("showerbtn");
@@ -202,6 +210,7 @@ public sealed class S9Tests
         Assert.InRange(Alpha(game, "bubble"), 0f, 1e-6f);
         // Each patch of mud loses the same 0.01 on every one of those reports, whatever it held.
         Assert.All(Dirt, d => Assert.Equal(Stepped(1f, -0.01f, 101), Alpha(game, d)));
+        AssertQuiet(game);
 
         game.Seconds(1.1f);
         game.Tap("brushbtn");
@@ -215,6 +224,7 @@ public sealed class S9Tests
         Assert.Equal(201, polish.ChangingReports(0f) - 1);
         Assert.Equal(Stepped(0f, 0.005f, 201), polish.AlphaAfterReport[200]);
         Assert.Equal(0f, polish.AlphaAfterReport[201]);
+        AssertQuiet(game);
     }
 
     [Fact]
@@ -288,8 +298,7 @@ public sealed class S9Tests
         game.Step();
         Assert.Equal(new Vector3(rest.X, rest.Y, 0f), held.Position);
         game.Seconds(0.05f);
-        Assert.All(WashSounds, s => Assert.False(Playing(game, s), s + " should stop when the tool leaves"));
-        Assert.False(Emitter(game, "waterParticles").IsEmitting);
+        AssertQuiet(game);
         Assert.Equal(0f, Alpha(game, "arrow1"));
         Assert.Equal(0f, Alpha(game, "arrow2"));
     }
