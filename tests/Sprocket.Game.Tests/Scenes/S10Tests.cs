@@ -111,6 +111,10 @@ public sealed class S10Tests
         Assert.All(["btn1", "btn2", "btn3"], b => Assert.False(game.Get(b).GetComponent<TapButton>()!.Enabled));
         Assert.True(game.Get("back").GetComponent<Collider>()!.Enabled);
         Assert.False(game.Get("front").GetComponent<Collider>()!.Enabled);
+        // The chosen part's button stays lit; the others and the waiting paints rest, dimmed.
+        Assert.Equal(Color4.White, SpriteOf(game, "btn1").color);
+        Assert.True(SpriteOf(game, "btn2").color.A < 1f);
+        Assert.Equal(Color4.White, SpriteOf(game, "c8").color);
 
         game.Tap("c3");
         Assert.True(ColorButtonsOn(game, false));
@@ -136,6 +140,8 @@ public sealed class S10Tests
         Assert.Equal(-8f, game.Get("spray").Position.X, 0.01f);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         Assert.All(["btn1", "btn2", "btn3"], b => Assert.True(game.Get(b).GetComponent<TapButton>()!.Enabled));
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.Equal(Color4.White, SpriteOf(game, b).color));
+        Assert.True(SpriteOf(game, "c8").color.A < 1f);
         Assert.False(ArrowCame(game));
     }
 

@@ -33,6 +33,9 @@ public sealed class S10 : SceneScript
         Paint(255, 173, 44),
     ];
 
+    /// <summary>The tint of a button that cannot be tapped now.</summary>
+    private static readonly Color4 Resting = new(0.72f, 0.72f, 0.76f, 0.75f);
+
     /// <summary>The back has been chosen with its button.</summary>
     public bool part1;
 
@@ -63,10 +66,12 @@ public sealed class S10 : SceneScript
         part1 |= j == 1;
         part2 |= j == 2;
         part3 |= j == 3;
-        foreach (string button in PartButtons)
+        for (int k = 0; k < PartButtons.Length; k++)
         {
-            EnableButton(button, false);
-            PauseTweens(button);
+            EnableButton(PartButtons[k], false);
+            PauseTweens(PartButtons[k]);
+            // The chosen part's button stays lit, so the child sees which part the paint is for.
+            SetColor(PartButtons[k], k == j - 1 ? Color4.White : Resting);
         }
         foreach (string button in ColorButtons)
         {
@@ -121,6 +126,7 @@ public sealed class S10 : SceneScript
         {
             EnableButton(button);
             ResumeTweens(button);
+            SetColor(button, Color4.White);
         }
     }
 
@@ -164,7 +170,7 @@ public sealed class S10 : SceneScript
         }
     }
 
-    /// <summary>A colour button of the user-interface layer and its animation, on or off together.</summary>
+    /// <summary>A colour button of the user-interface layer and its animation, on (and lit) or off (and resting) together.</summary>
     private void EnableColorButton(string name, bool enabled)
     {
         if (Require<UiButton>(name) is { } button)
@@ -172,5 +178,6 @@ public sealed class S10 : SceneScript
             button.Enabled = enabled;
         }
         EnableAnimator(name, enabled);
+        SetColor(name, enabled ? Color4.White : Resting);
     }
 }

@@ -23,14 +23,7 @@ public sealed class S9 : SceneScript
 
     protected override string NextScene => "S3";
 
-    public void spongebtn()
-    {
-        PlaySound("click");
-        StopPulse("spongebtn");
-        EnableButton("spongebtn", false);
-        SetColor("spongebtn", UsedButton);
-        Tween(Move("sponge").X(-3.88f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
-    }
+    public void spongebtn() => BringIn("sponge", nameof(step1));
 
     public void step1() => TakeUp("sponge");
 
@@ -39,14 +32,7 @@ public sealed class S9 : SceneScript
 
     public void step3() => OfferButton("showerbtn");
 
-    public void showerbtn()
-    {
-        PlaySound("click");
-        StopPulse("showerbtn");
-        EnableButton("showerbtn", false);
-        SetColor("showerbtn", UsedButton);
-        Tween(Move("shower").X(-3.88f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
-    }
+    public void showerbtn() => BringIn("shower", nameof(step4));
 
     public void step4() => TakeUp("shower");
 
@@ -57,11 +43,7 @@ public sealed class S9 : SceneScript
 
     public void brushbtn()
     {
-        PlaySound("click");
-        StopPulse("brushbtn");
-        EnableButton("brushbtn", false);
-        SetColor("brushbtn", UsedButton);
-        Tween(Move("brush").X(-3.88f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
+        BringIn("brush", nameof(step7));
         Tween(Move("polish").X(0f).Time(1f).Ease(EaseType.Linear));
     }
 
@@ -98,6 +80,20 @@ public sealed class S9 : SceneScript
 
     public void step11() =>
         Tween(Move("brush").X(-6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
+
+    /// <summary>
+    /// The tap on a tool's button ("sponge" → "spongebtn"): the button is done with (its pulse
+    /// stops, it is switched off and dimmed) and the tool slides in ⇒ <paramref name="arrived"/>.
+    /// </summary>
+    private void BringIn(string tool, string arrived)
+    {
+        string button = tool + "btn";
+        PlaySound("click");
+        StopPulse(button);
+        EnableButton(button, false);
+        SetColor(button, UsedButton);
+        Tween(Move(tool).X(-3.88f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
+    }
 
     /// <summary>A tool has slid in: it can be dragged, it touches the surfaces, and it pulses.</summary>
     private void TakeUp(string tool)
