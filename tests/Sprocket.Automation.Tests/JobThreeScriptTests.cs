@@ -20,15 +20,10 @@ public sealed class JobThreeScriptTests
         game.Runtime.Settings.SetInt(ProgressKeys.Level3, 1);
         game.Runtime.Settings.SetInt(ProgressKeys.Rated, rated);
         game.Runtime.Settings.SetInt(ProgressKeys.RateUsCheck, countBefore);
-        string path = Path.Combine(RealGame.ContentRoot, "scripts", "job3.play");
-        var trace = new StringWriter();
-        ScriptRunner? runner = ScriptRunner.Load(path, game.Driver, out AutomationResult? error, trace);
-        Assert.Null(error);
-        game.Host.Load("S3");
 
-        AutomationResult result = new AutomationPump(runner!, game.Driver).RunToEnd();
+        AutomationResult result = game.RunScript("job3.play", "S3", out string report);
 
-        Assert.True(result.Succeeded, result.Message + "\n--- lines run:\n" + trace + "\n--- log:\n" + string.Join("\n", game.Lines.Snapshot().Select(l => l.Message)));
+        Assert.True(result.Succeeded, report);
         Assert.Equal(1, game.Runtime.Settings.GetInt(ProgressKeys.Level4));
         Assert.Equal(countAfter, game.Runtime.Settings.GetInt(ProgressKeys.RateUsCheck));
         Assert.Equal(rated, game.Runtime.Settings.GetInt(ProgressKeys.Rated));

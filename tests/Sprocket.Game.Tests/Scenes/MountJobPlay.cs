@@ -6,6 +6,17 @@ namespace Sprocket.Game.Tests.Scenes;
 /// <summary>How the tests of the mirror and lamp jobs play them: taps, and drags that put a part's own position where the test says.</summary>
 internal static class MountJobPlay
 {
+    /// <summary>A game with <paramref name="scene"/> loaded and its first frames run.</summary>
+    public static GameHarness Start(string scene)
+    {
+        var game = new GameHarness();
+        game.Load(scene);
+        game.Seconds(0.1f);
+        return game;
+    }
+
+    public static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<Sprocket.Game.Frame.TapButton>()!.Enabled;
+
     /// <summary>Where on the part the finger grips it, from the part's position: off its pivot, so the grip offset counts.</summary>
     public static Vector2 GripOf(GameHarness game, string part) =>
         part == "mirror" ? new Vector2(0.1f, 0.8f) : new Vector2(0.1f, 0.15f);

@@ -11,15 +11,7 @@ namespace Sprocket.Game.Tests.Scenes;
 
 public sealed class S6Tests
 {
-    private static GameHarness Mirror()
-    {
-        var game = new GameHarness();
-        game.Load("S6");
-        game.Seconds(0.1f);
-        return game;
-    }
-
-    private static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<TapButton>()!.Enabled;
+    private static GameHarness Mirror() => Start("S6");
 
     [Fact]
     public void The_mirror_job_runs_from_the_cracked_mirror_to_the_lamp_job()

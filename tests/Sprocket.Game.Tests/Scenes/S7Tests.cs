@@ -9,15 +9,7 @@ namespace Sprocket.Game.Tests.Scenes;
 
 public sealed class S7Tests
 {
-    private static GameHarness Lamp()
-    {
-        var game = new GameHarness();
-        game.Load("S7");
-        game.Seconds(0.1f);
-        return game;
-    }
-
-    private static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<TapButton>()!.Enabled;
+    private static GameHarness Lamp() => Start("S7");
 
     /// <summary>From the start to the new bulb waiting at x 2.2 with its drag.</summary>
     private static void BringNewBulb(GameHarness game)

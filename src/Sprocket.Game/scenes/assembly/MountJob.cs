@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Tweens;
@@ -29,7 +31,7 @@ public abstract class MountJob : SceneScript
             Runtime.Log.Error("object '" + name + "' in scene '" + Runtime.SceneName + "' has no sprite child " + index);
             return;
         }
-        sprite.color = new Sprocket.Runtime.Mathematics.Color4(1f, 1f, 1f, 0f);
+        sprite.color = new Color4(1f, 1f, 1f, 0f);
     }
 
     /// <summary>Puts the part at x <paramref name="x"/>, at its height, at depth 0: it waits off screen.</summary>
@@ -37,7 +39,7 @@ public abstract class MountJob : SceneScript
     {
         if (Require(name) is { } part)
         {
-            part.Position = new System.Numerics.Vector3(x, part.Position.Y, 0f);
+            part.Position = new Vector3(x, part.Position.Y, 0f);
         }
     }
 
