@@ -21,9 +21,11 @@ public sealed class S6Tests
         Assert.False(game.Get("mini").ActiveSelf);
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("right")), "the cracked mirror pulses");
 
+        game.Seconds(0.3f);
         game.Tap("right");
         Assert.False(Tappable(game, "right"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("right")));
+        Assert.Equal(Vector3.One, game.Get("right").LocalScale);
         Assert.Equal(0f, ChildAlpha(game, "right", 0));
         Assert.Equal(0f, ChildAlpha(game, "right", 1));
         Assert.True(game.Get("mini").ActiveSelf);

@@ -38,9 +38,11 @@ public sealed class S7Tests
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("light")), "the broken lamp pulses");
         Assert.False(Tappable(game, "blub"));
 
+        game.Seconds(0.3f);
         game.Tap("light");
         Assert.False(Tappable(game, "light"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("light")));
+        Assert.Equal(Vector3.One, game.Get("light").LocalScale);
         Assert.True(game.Get("mini").ActiveSelf);
         Assert.Equal(0f, ChildAlpha(game, "light", 1));
         Assert.Equal(1f, ChildAlpha(game, "light", 0));

@@ -36,7 +36,8 @@ public sealed class S6 : MountJob
     {
         PlaySound("click");
         EnableButton("right", false);
-        StopTweens("right");
+        // Its pulse stops, and at full size, so that the chosen style later fits it.
+        StopPulse("right");
         HideChildSprite("right", 0);
         HideChildSprite("right", 1);
         mini?.SetActive(true);

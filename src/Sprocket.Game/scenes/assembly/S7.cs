@@ -26,7 +26,8 @@ public sealed class S7 : MountJob
     public void light()
     {
         playing();
-        StopTweens("light");
+        // Its pulse stops, and at full size, so that the chosen style later fits it.
+        StopPulse("light");
         EnableButton("light", false);
         mini?.SetActive(true);
         HideChildSprite("light", 1);
