@@ -85,10 +85,11 @@ public static class GameProbe
                 {
                     return (false, Missing(runtime, c.Name));
                 }
-                if (!TryAlpha(target, out float alpha))
+                if (TintOf(target) is not { } tint)
                 {
                     return (false, "\"" + c.Name + "\" has no sprite, texture or text to have an alpha");
                 }
+                float alpha = tint.A;
                 bool holds = c.Comparison switch
                 {
                     '<' => alpha < c.Value,
@@ -122,6 +123,35 @@ public static class GameProbe
                     return (false, "\"" + c.Name + "\" has no sprite");
                 }
                 return (sprite.FrameName == c.Text || sprite.frame == c.Text, "the frame of \"" + c.Name + "\" is \"" + sprite.frame + "\"");
+            }
+            case ConditionKind.Sorting:
+            {
+                SceneObject? target = runtime.Find(c.Name);
+                if (target is null)
+                {
+                    return (false, Missing(runtime, c.Name));
+                }
+                Renderer? renderer = target.GetComponent<Renderer>();
+                if (renderer is null)
+                {
+                    return (false, "\"" + c.Name + "\" has nothing drawn to have a sorting order");
+                }
+                return (renderer.sortingOrder == c.IntValue, "the sorting order of \"" + c.Name + "\" is " + renderer.sortingOrder);
+            }
+            case ConditionKind.Color:
+            {
+                SceneObject? target = runtime.Find(c.Name);
+                if (target is null)
+                {
+                    return (false, Missing(runtime, c.Name));
+                }
+                if (TintOf(target) is not { } tint)
+                {
+                    return (false, "\"" + c.Name + "\" has no sprite, texture or text to have a colour");
+                }
+                bool holds = MathF.Abs(tint.R - c.Color.R) <= c.Within && MathF.Abs(tint.G - c.Color.G) <= c.Within
+                    && MathF.Abs(tint.B - c.Color.B) <= c.Within && MathF.Abs(tint.A - c.Color.A) <= c.Within;
+                return (holds, "the colour of \"" + c.Name + "\" is " + Number(tint.R) + "," + Number(tint.G) + "," + Number(tint.B) + "," + Number(tint.A));
             }
             case ConditionKind.Log:
             {
@@ -202,14 +232,11 @@ public static class GameProbe
 
     public static ParentalGate? OpenGate(GameRuntime runtime) => ParentalGate.Find(runtime);
 
-    private static bool TryAlpha(SceneObject target, out float alpha)
-    {
-        Color4? color = target.GetComponent<Sprite>()?.color
+    /// <summary>The colour of the object's sprite, texture or text, or null when it has none.</summary>
+    private static Color4? TintOf(SceneObject target) =>
+        target.GetComponent<Sprite>()?.color
             ?? target.GetComponent<TextureRenderer>()?.color
             ?? target.GetComponent<TextLabel>()?.color;
-        alpha = color?.A ?? 0f;
-        return color is not null;
-    }
 
     private static string Missing(GameRuntime runtime, string name) =>
         runtime.Objects.FindIncludingInactive(name) is not null
