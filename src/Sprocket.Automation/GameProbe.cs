@@ -40,10 +40,9 @@ public static class GameProbe
                 return runtime.Find(c.Name) is null ? (true, "") : (false, "\"" + c.Name + "\" is active");
             case ConditionKind.Tappable:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 return IsTappable(target) ? (true, "") : (false, ButtonState(target));
             }
@@ -58,10 +57,9 @@ public static class GameProbe
             }
             case ConditionKind.Settled:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 return !runtime.Tweens.IsTweening(target) ? (true, "") : (false, "\"" + c.Name + "\" is still tweening");
             }
@@ -80,10 +78,9 @@ public static class GameProbe
             }
             case ConditionKind.Alpha:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 if (TintOf(target) is not { } tint)
                 {
@@ -100,10 +97,9 @@ public static class GameProbe
             }
             case ConditionKind.Position:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 Vector3 p = target.Position;
                 bool holds = (float.IsNaN(c.Position.X) || MathF.Abs(p.X - c.Position.X) <= c.Within)
@@ -112,10 +108,9 @@ public static class GameProbe
             }
             case ConditionKind.Frame:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 Sprite? sprite = target.GetComponent<Sprite>();
                 if (sprite is null)
@@ -126,10 +121,9 @@ public static class GameProbe
             }
             case ConditionKind.Sorting:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 Renderer? renderer = target.GetComponent<Renderer>();
                 if (renderer is null)
@@ -140,10 +134,9 @@ public static class GameProbe
             }
             case ConditionKind.Color:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 if (TintOf(target) is not { } tint)
                 {
@@ -237,6 +230,14 @@ public static class GameProbe
         target.GetComponent<Sprite>()?.color
             ?? target.GetComponent<TextureRenderer>()?.color
             ?? target.GetComponent<TextLabel>()?.color;
+
+    /// <summary>The active object of that name; null, with what was found instead, when there is none.</summary>
+    private static SceneObject? Active(GameRuntime runtime, string name, out string missing)
+    {
+        SceneObject? target = runtime.Find(name);
+        missing = target is null ? Missing(runtime, name) : "";
+        return target;
+    }
 
     private static string Missing(GameRuntime runtime, string name) =>
         runtime.Objects.FindIncludingInactive(name) is not null

@@ -161,11 +161,16 @@ internal static class ScriptParser
 
     private static Condition Named(ConditionKind kind, LineReader r) => new() { Kind = kind, Name = r.Name("the object's name") };
 
-    private static Condition ParseKey(LineReader r)
+    private static Condition ParseKey(LineReader r) => NamedWholeNumber(ConditionKind.Key, r, "the key's name", "'=' after the key");
+
+    private static Condition ParseSorting(LineReader r) => NamedWholeNumber(ConditionKind.Sorting, r, "the object's name", "'=' after the object's name");
+
+    /// <summary><c>NAME = INT</c>.</summary>
+    private static Condition NamedWholeNumber(ConditionKind kind, LineReader r, string name, string sign)
     {
-        string key = r.Name("the key's name");
-        r.Sign("=", "'=' after the key");
-        return new Condition { Kind = ConditionKind.Key, Name = key, IntValue = r.Int("a whole number") };
+        string named = r.Name(name);
+        r.Sign("=", sign);
+        return new Condition { Kind = kind, Name = named, IntValue = r.Int("a whole number") };
     }
 
     private static Condition ParseExpectation(LineReader r)
@@ -197,13 +202,6 @@ internal static class ScriptParser
     {
         string name = r.Name("the object's name");
         return new Condition { Kind = ConditionKind.Frame, Name = name, Text = r.Name("the frame's name") };
-    }
-
-    private static Condition ParseSorting(LineReader r)
-    {
-        string name = r.Name("the object's name");
-        r.Sign("=", "'=' after the object's name");
-        return new Condition { Kind = ConditionKind.Sorting, Name = name, IntValue = r.Int("a whole number") };
     }
 
     private static Condition ParseColor(LineReader r)
@@ -241,22 +239,18 @@ internal static class ScriptParser
         return r.Make(CommandKind.Drag) with { Name = name, TargetName = target, TargetPoint = point, Seconds = seconds };
     }
 
-    private static ScriptCommand ParseHold(LineReader r)
-    {
-        string name = r.Name("the object to hold");
-        r.Word("at");
-        (string? target, Vector2 point) = r.Target();
-        r.Word("for");
-        return r.Make(CommandKind.Hold) with { Name = name, TargetName = target, TargetPoint = point, Seconds = r.Seconds("the seconds to hold") };
-    }
+    private static ScriptCommand ParseHold(LineReader r) => ParseHeldFor(CommandKind.Hold, r, "the object to hold", "at", "the seconds to hold");
 
-    private static ScriptCommand ParseRub(LineReader r)
+    private static ScriptCommand ParseRub(LineReader r) => ParseHeldFor(CommandKind.Rub, r, "the object to rub with", "over", "the seconds to rub");
+
+    /// <summary><c>NAME WORD TARGET for SECONDS</c>: a press carried to a target and kept there a while.</summary>
+    private static ScriptCommand ParseHeldFor(CommandKind kind, LineReader r, string what, string word, string seconds)
     {
-        string name = r.Name("the object to rub with");
-        r.Word("over");
+        string name = r.Name(what);
+        r.Word(word);
         (string? target, Vector2 point) = r.Target();
         r.Word("for");
-        return r.Make(CommandKind.Rub) with { Name = name, TargetName = target, TargetPoint = point, Seconds = r.Seconds("the seconds to rub") };
+        return r.Make(kind) with { Name = name, TargetName = target, TargetPoint = point, Seconds = r.Seconds(seconds) };
     }
 
     private static ScriptCommand ParseTurn(LineReader r)

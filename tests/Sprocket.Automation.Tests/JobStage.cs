@@ -2,8 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
@@ -18,7 +16,7 @@ namespace Sprocket.Automation.Tests;
 /// a "ranch" turning about its position with its collider up its handle, and the "S4" script that
 /// the turn completes.
 /// </summary>
-public sealed class JobStage
+public sealed class JobStage : ScriptStage
 {
     public static readonly Vector2 ToolStart = new(-2f, -2f);
     public static readonly Vector2 SpongeStart = new(-3f, 1f);
@@ -26,13 +24,16 @@ public sealed class JobStage
     public static readonly Vector2 RanchAt = new(-2f, -1f);
 
     public JobStage()
+        : base(Scenes(), "S4", "job.play")
     {
-        var scenes = new CodeSceneSource().Add("S4", runtime =>
+    }
+
+    public T Get<T>(string name) where T : Component => Runtime.Find(name)!.GetComponent<T>()!;
+
+    private static CodeSceneSource Scenes() =>
+        new CodeSceneSource().Add("S4", runtime =>
         {
-            SceneObject camera = runtime.CreateObject("MainCamera");
-            camera.Tag = "MainCamera";
-            camera.Position = new Vector3(0f, 0f, -10f);
-            camera.AddComponent<Camera>();
+            AddCamera(runtime);
 
             runtime.CreateObject("S4").AddComponent<JobScript>();
 
@@ -51,25 +52,6 @@ public sealed class JobStage
             ranch.GetComponent<BoxCollider2D>()!.offset = new Vector2(0f, 0.8f);
             ranch.AddComponent<DragRotation>();
         });
-        Log.AddSink(Lines);
-        Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = Log });
-        Driver = new HeadlessDriver(Host);
-        Host.Load("S4");
-    }
-
-    public HeadlessHost Host { get; }
-
-    public HeadlessDriver Driver { get; }
-
-    public GameRuntime Runtime => Host.Runtime;
-
-    public Log Log { get; } = new(LogLevel.Info);
-
-    public CaptureLogSink Lines { get; } = new();
-
-    public T Get<T>(string name) where T : Component => Runtime.Find(name)!.GetComponent<T>()!;
-
-    public AutomationResult Play(string script) => new AutomationPump(new ScriptRunner(PlayScript.Parse(script), Driver, "job.play"), Driver).RunToEnd();
 
     private static SceneObject Place(GameRuntime runtime, string name, Vector2 at, Vector2 size)
     {
