@@ -22,6 +22,7 @@ public sealed class CommonPrefabTests : IDisposable
     [InlineData("loading")]
     [InlineData("music")]
     [InlineData("bike")]
+    [InlineData("jobboard")]
     public void The_common_prefab_loads_against_the_art_and_sounds(string prefab) => GameHarness.Prefabs.Check(prefab);
 
     [Fact]
