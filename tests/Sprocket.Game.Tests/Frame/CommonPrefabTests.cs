@@ -117,7 +117,7 @@ public sealed class CommonPrefabTests : IDisposable
     }
 
     [Fact]
-    public void The_showing_loading_overlay_hides_no_bike_part_or_silhouette_from_a_scene_lookup()
+    public void The_loading_overlay_shares_no_name_with_the_bike_so_no_lookup_finds_its_copy()
     {
         var names = new List<string>();
         SceneObject bike = _game.Instantiate("bike");
@@ -126,7 +126,7 @@ public sealed class CommonPrefabTests : IDisposable
 
         _game.Instantiate("loading").SetActive(true);
 
-        Assert.All(names, name => Assert.Null(_game.Runtime.Find(name)));
+        Assert.All(names, name => Assert.Null(_game.Runtime.Objects.FindIncludingInactive(name)));
         Assert.True(_game.Get("loadingTback").ActiveInHierarchy);
     }
 
