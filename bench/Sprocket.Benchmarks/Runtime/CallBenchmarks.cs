@@ -16,7 +16,10 @@ public class CallBenchmarks
     private Stepper _target = null!;
     private StepperBase _virtualTarget = null!;
     private Action _delegate = null!;
-    private string _copiedName = null!;
+    private string _sceneFileName = null!;
+
+    // Many calls per invocation, so the harness's own cost per invocation does not hide the ratio.
+    private const int Calls = 1000;
 
     [GlobalSetup]
     public void Setup()
@@ -24,36 +27,82 @@ public class CallBenchmarks
         _target = new Stepper();
         _virtualTarget = _target;
         _delegate = _target.step3;
-        // A name built at run time (a scene file's field) is equal to, but not the same string as, nameof(step3).
-        _copiedName = new string(nameof(Stepper.step3).AsSpan());
+        // A scene file's text is a string of its own, equal to but not the same instance as nameof(step3).
+        _sceneFileName = SceneFileName(nameof(Stepper.step3));
         MethodTable.TryCall(_target, nameof(Stepper.step3));
     }
 
-    [Benchmark]
-    public void DirectCall() => _target.step3();
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void DirectCall()
+    {
+        Stepper target = _target;
+        for (int i = 0; i < Calls; i++)
+        {
+            target.step3();
+        }
+    }
 
-    [Benchmark(Baseline = true)]
-    public void DelegateCall() => _delegate();
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    public void DelegateCall()
+    {
+        Action call = _delegate;
+        for (int i = 0; i < Calls; i++)
+        {
+            call();
+        }
+    }
 
-    [Benchmark]
-    public void VirtualCall() => _virtualTarget.Step();
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void VirtualCall()
+    {
+        StepperBase target = _virtualTarget;
+        for (int i = 0; i < Calls; i++)
+        {
+            target.Step();
+        }
+    }
 
-    [Benchmark]
-    public bool CallByName() => MethodTable.TryCall(_target, nameof(Stepper.step3));
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void CallByName()
+    {
+        for (int i = 0; i < Calls; i++)
+        {
+            MethodTable.TryCall(_target, nameof(Stepper.step3));
+        }
+    }
 
-    [Benchmark]
-    public bool CallByNameWithInt() => MethodTable.TryCall(_target, nameof(Stepper.step3), 2);
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void CallByNameWithInt()
+    {
+        for (int i = 0; i < Calls; i++)
+        {
+            MethodTable.TryCall(_target, nameof(Stepper.step3), 2);
+        }
+    }
 
     /// <summary>Two names called in turn on one type: the last-name check misses every time.</summary>
-    [Benchmark(OperationsPerInvoke = 2)]
+    [Benchmark(OperationsPerInvoke = Calls)]
     public void CallByNameAlternating()
     {
-        MethodTable.TryCall(_target, nameof(Stepper.step3));
-        MethodTable.TryCall(_target, nameof(Stepper.step4));
+        for (int i = 0; i < Calls; i += 2)
+        {
+            MethodTable.TryCall(_target, nameof(Stepper.step3));
+            MethodTable.TryCall(_target, nameof(Stepper.step4));
+        }
     }
 
-    [Benchmark]
-    public bool CallByNameBuiltAtRunTime() => MethodTable.TryCall(_target, _copiedName);
+    /// <summary>A name read from a scene file, which the scene reader interns as it loads the scene.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public void CallByNameFromSceneFile()
+    {
+        for (int i = 0; i < Calls; i++)
+        {
+            MethodTable.TryCall(_target, _sceneFileName);
+        }
+    }
+
+    // As the scene reader hands it over: read as a string of its own, then interned.
+    private static string SceneFileName(string name) => MethodTable.Intern(new string(name.AsSpan()));
 
     public abstract class StepperBase : Component
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Mathematics;
 using YamlDotNet.RepresentationModel;
@@ -131,7 +132,7 @@ public sealed class AnimationLibrary
                     Keyframe<string>[] raw = Keys(yaml, entry.Value, what, Note, (items, i) => items.Count == 2
                         ? yaml.Text(items[1], what)
                         : throw yaml.Error(items[0], what + " are [time, method name]"));
-                    events = Array.ConvertAll(raw, k => new AnimationEvent(k.Time, k.Value));
+                    events = Array.ConvertAll(raw, k => new AnimationEvent(k.Time, MethodTable.Intern(k.Value)));
                     break;
                 default:
                     throw yaml.Error(entry.Key, "unknown key '" + key + "' in state '" + name + "' (expected loop, length, position, rotation, scale, color, frame, events)");

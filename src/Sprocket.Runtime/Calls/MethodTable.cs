@@ -39,6 +39,13 @@ public static class MethodTable
         return true;
     }
 
+    /// <summary>
+    /// The one instance of a name read from content (a scene file's field, an animation event),
+    /// the same as the code's own literal and nameof of it, so calls by it are answered by a
+    /// reference check instead of comparing text. Content loaders call it as they read.
+    /// </summary>
+    public static string Intern(string name) => string.Intern(name);
+
     public static bool Has(Type componentType, string name) => For(componentType).Find(name).NoArgument is not null;
 
     /// <summary>True when <paramref name="component"/> has a method <paramref name="name"/> callable by name.</summary>

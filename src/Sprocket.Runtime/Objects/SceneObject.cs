@@ -19,6 +19,7 @@ public sealed class SceneObject
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Vector3 _position;
     private bool _worldDirty = true;
 
     internal SceneObject(GameRuntime runtime, string name)
@@ -193,18 +194,23 @@ public sealed class SceneObject
         {
             if (_worldDirty)
             {
-                Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * RotationMatrix(_localEuler) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-                _worldDirty = false;
+                RefreshWorld();
             }
             return _localToWorld;
         }
     }
 
-    /// <summary>World position.</summary>
+    /// <summary>World position (kept with the world matrix until this object or a parent moves).</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        get
+        {
+            if (_worldDirty)
+            {
+                RefreshWorld();
+            }
+            return _position;
+        }
         set
         {
             if (Parent is null)
@@ -394,6 +400,23 @@ public sealed class SceneObject
         {
             _children[i].RefreshActiveInHierarchy();
         }
+    }
+
+    private void RefreshWorld()
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * RotationMatrix(_localEuler) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _localToWorld = local;
+            _position = _localPosition;
+        }
+        else
+        {
+            Matrix4x4 parent = Parent.LocalToWorld;
+            _localToWorld = local * parent;
+            _position = Vector3.Transform(_localPosition, parent);
+        }
+        _worldDirty = false;
     }
 
     private void MarkWorldDirty()

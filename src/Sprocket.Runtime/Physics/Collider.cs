@@ -13,6 +13,17 @@ public abstract class Collider : Component
     /// <summary>A trigger reports contacts with the colliders it overlaps.</summary>
     public bool isTrigger;
 
+    // The physics world's bookkeeping: an id for contact lookups, and what one step measured.
+    internal int PhysicsId { get; set; }
+
+    internal int StepIndex { get; set; }
+
+    internal bool InStep { get; set; }
+
+    internal WorldRect StepBounds { get; set; }
+
+    internal float SweepKey { get; set; }
+
     /// <summary>The shape's axis-aligned extent in the x-y plane, in world units.</summary>
     public abstract WorldRect WorldBounds { get; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Runtime.Physics;
@@ -8,6 +9,9 @@ namespace Sprocket.Runtime.Physics;
 /// Disabling a collider ends its contacts at once, with the end hooks. A collider whose removal
 /// (or its object's destruction) is pending reports nothing more: its contacts end, with the end
 /// hooks of the other side, at the next physics step or at the end of the frame, whichever is first.
+/// A step finds the pairs that may touch with a sweep along x over the colliders' bounds (kept in
+/// x order from step to step) and looks contacts up by pair, so it costs about the number of
+/// colliders plus the number of near pairs, not the square of the colliders.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -15,6 +19,11 @@ public sealed class PhysicsWorld
     private readonly List<Contact> _contacts = new(64);
     private readonly List<Contact> _ended = new(16);
     private readonly List<Contact> _events = new(64);
+    private readonly Dictionary<ColliderPair, int> _contactIndex = new(64);
+    private readonly List<Collider> _sweep = new(64);
+    private readonly List<long> _candidates = new(64);
+    private int _nextId;
+    private const float BoundsSlack = 1e-3f;
 
     internal PhysicsWorld()
     {
@@ -61,7 +70,9 @@ public sealed class PhysicsWorld
     {
         if (!_colliders.Contains(collider))
         {
+            collider.PhysicsId = ++_nextId;
             _colliders.Add(collider);
+            _sweep.Add(collider);
         }
     }
 
@@ -71,6 +82,7 @@ public sealed class PhysicsWorld
         {
             return;
         }
+        _sweep.Remove(collider);
         for (int i = _contacts.Count - 1; i >= 0; i--)
         {
             if (i >= _contacts.Count)
@@ -81,6 +93,7 @@ public sealed class PhysicsWorld
             if (contact.A == collider || contact.B == collider)
             {
                 _contacts.RemoveAt(i);
+                RebuildContactIndex();
                 SendExit(contact.A, contact.B);
             }
         }
@@ -93,32 +106,25 @@ public sealed class PhysicsWorld
         {
             _contacts[i] = _contacts[i] with { SeenThisStep = false };
         }
-        // A collider whose removal is pending is already gone for physics: its contacts go unseen
-        // and end in this step, so a hook that removed it is not called again for it.
-        int count = _colliders.Count;
-        for (int i = 0; i < count; i++)
+        FindCandidatePairs();
+        for (int c = 0; c < _candidates.Count; c++)
         {
-            Collider a = _colliders[i];
-            if (a.IsRemovalPending)
+            long pair = _candidates[c];
+            Collider a = _colliders[(int)(pair >> 32)];
+            Collider b = _colliders[(int)(pair & 0xFFFF_FFFF)];
+            if (!a.Overlaps(b))
             {
                 continue;
             }
-            for (int j = i + 1; j < count; j++)
+            ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactIndex, ColliderPair.Of(a, b), out bool exists);
+            if (exists)
             {
-                Collider b = _colliders[j];
-                if ((!a.isTrigger && !b.isTrigger) || a.Owner == b.Owner || b.IsRemovalPending || !a.Overlaps(b))
-                {
-                    continue;
-                }
-                int index = IndexOf(a, b);
-                if (index >= 0)
-                {
-                    _contacts[index] = _contacts[index] with { SeenThisStep = true };
-                }
-                else
-                {
-                    _contacts.Add(new Contact(a, b, SeenThisStep: true, IsNew: true));
-                }
+                _contacts[index] = _contacts[index] with { SeenThisStep = true };
+            }
+            else
+            {
+                index = _contacts.Count;
+                _contacts.Add(new Contact(a, b, SeenThisStep: true, IsNew: true));
             }
         }
         _ended.Clear();
@@ -136,7 +142,11 @@ public sealed class PhysicsWorld
                 _ended.Add(contact);
             }
         }
-        _contacts.RemoveAll(static c => !c.SeenThisStep);
+        if (_ended.Count > 0)
+        {
+            _contacts.RemoveAll(static c => !c.SeenThisStep);
+            RebuildContactIndex();
+        }
 
         // Hooks may enable, disable, remove or destroy colliders: walk the copies, and skip a
         // contact that a hook has already ended or whose collider a hook asked to remove.
@@ -160,21 +170,79 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Fills <see cref="_candidates"/> with the pairs whose bounds touch and of which one is a
+    /// trigger, as (index of the earlier collider, index of the later) in the order of the
+    /// colliders, so contacts begin in the same order as a test of every pair would find them.
+    /// A collider whose removal is pending is already gone for physics: its contacts go unseen
+    /// and end in this step, so a hook that removed it is not called again for it.
+    /// </summary>
+    private void FindCandidatePairs()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider collider = _colliders[i];
+            collider.StepIndex = i;
+            collider.InStep = !collider.IsRemovalPending;
+            if (collider.InStep)
+            {
+                // Grown a little: shapes that only just touch must stay candidates whatever the rounding
+                // of their boxes; the exact overlap test decides.
+                WorldRect bounds = collider.WorldBounds;
+                collider.StepBounds = new WorldRect(bounds.MinX - BoundsSlack, bounds.MinY - BoundsSlack, bounds.MaxX + BoundsSlack, bounds.MaxY + BoundsSlack);
+                // A box with no real position sorts last and touches nothing, as its overlap tests say.
+                collider.SweepKey = float.IsNaN(collider.StepBounds.MinX) ? float.PositiveInfinity : collider.StepBounds.MinX;
+            }
+        }
+        Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
+        for (int i = 1; i < sweep.Length; i++)
+        {
+            Collider moving = sweep[i];
+            int j = i - 1;
+            while (j >= 0 && sweep[j].SweepKey > moving.SweepKey)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = moving;
+        }
+        _candidates.Clear();
+        for (int i = 0; i < sweep.Length; i++)
+        {
+            Collider a = sweep[i];
+            if (!a.InStep)
+            {
+                continue;
+            }
+            WorldRect box = a.StepBounds;
+            for (int j = i + 1; j < sweep.Length && sweep[j].SweepKey <= box.MaxX; j++)
+            {
+                Collider b = sweep[j];
+                if (!b.InStep || (!a.isTrigger && !b.isTrigger) || b.StepBounds.MinY > box.MaxY || box.MinY > b.StepBounds.MaxY || a.Owner == b.Owner)
+                {
+                    continue;
+                }
+                int first = Math.Min(a.StepIndex, b.StepIndex);
+                int second = Math.Max(a.StepIndex, b.StepIndex);
+                _candidates.Add(((long)first << 32) | (uint)second);
+            }
+        }
+        _candidates.Sort();
+    }
+
+    private void RebuildContactIndex()
+    {
+        _contactIndex.Clear();
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            _contactIndex[ColliderPair.Of(_contacts[i].A, _contacts[i].B)] = i;
+        }
+    }
+
     private bool IsLive(Contact contact) =>
         !contact.A.IsRemovalPending && !contact.B.IsRemovalPending && IndexOf(contact.A, contact.B) >= 0;
 
-    private int IndexOf(Collider a, Collider b)
-    {
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            Contact c = _contacts[i];
-            if ((c.A == a && c.B == b) || (c.A == b && c.B == a))
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    private int IndexOf(Collider a, Collider b) => _contactIndex.TryGetValue(ColliderPair.Of(a, b), out int index) ? index : -1;
 
     private void SendExit(Collider a, Collider b)
     {
@@ -213,6 +281,13 @@ public sealed class PhysicsWorld
 
     // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Two colliders in either order.</summary>
+    private readonly record struct ColliderPair(int Low, int High)
+    {
+        public static ColliderPair Of(Collider a, Collider b) =>
+            a.PhysicsId < b.PhysicsId ? new(a.PhysicsId, b.PhysicsId) : new(b.PhysicsId, a.PhysicsId);
+    }
 
     private readonly record struct Contact(Collider A, Collider B, bool SeenThisStep, bool IsNew);
 

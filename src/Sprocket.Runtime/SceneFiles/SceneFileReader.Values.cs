@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Scenes;
 using YamlDotNet.RepresentationModel;
@@ -40,7 +41,8 @@ internal sealed partial class SceneFileReader
             {
                 _document.CatalogReferences.Add(new CatalogReference(site.Catalog, text, site.Where, SourceMark.Of(site.File, node)));
             }
-            return text;
+            // Many of a scene's texts are method names called by name every frame: one instance each.
+            return MethodTable.Intern(text);
         }
         if (type == typeof(bool))
         {
