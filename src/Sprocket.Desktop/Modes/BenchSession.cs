@@ -9,15 +9,23 @@ using Sprocket.Runtime.Scenes;
 namespace Sprocket.Desktop.Modes;
 
 /// <summary>
-/// --bench: an empty frame (clear and present only) as the baseline, then every scene of the
-/// content for <see cref="MeasuredFrames"/> frames after <see cref="WarmUpFrames"/>, with the
-/// window drawing at full speed (no vertical sync, no fixed step). Prints one line per run.
+/// --bench: every scene of the content for <see cref="MeasuredFrames"/> frames after
+/// <see cref="WarmUpFrames"/>, then two baselines: an empty frame (clear and present only) and one
+/// full-screen texture drawn once, the floor of any scene with a background. The window draws at
+/// full speed (no vertical sync, no fixed step). The scenes come first, so the start figure is the
+/// first frame of the first scene. Prints one line per run and the goals.
 /// </summary>
 public sealed class BenchSession
 {
-    public const int WarmUpFrames = 60;
+    /// <summary>Three seconds: a scene's one-off work (its first dialog's label, its first spawned car) is over by then.</summary>
+    public const int WarmUpFrames = 180;
     public const int MeasuredFrames = 300;
     private const string Baseline = "(empty frame)";
+    private const string Floor = "(full-screen texture)";
+    private const double FloorGoal = 1.15;
+    private const int DrawCallGoal = 4;
+    private const long ResidentGoalBytes = 300L << 20;
+    private const long HeapGoalBytes = 60L << 20;
 
     private readonly TextWriter _output;
     private readonly List<string> _queue = new();
@@ -25,25 +33,21 @@ public sealed class BenchSession
     private readonly double[] _draw = new double[MeasuredFrames];
     private readonly double[] _frame = new double[MeasuredFrames];
     private readonly long[] _allocated = new long[MeasuredFrames];
-    private readonly long[] _allocatedInUpdate = new long[MeasuredFrames];
     private readonly int[] _drawCalls = new int[MeasuredFrames];
     private readonly int[] _textures = new int[MeasuredFrames];
     private readonly int[] _quads = new int[MeasuredFrames];
     private readonly int[] _culled = new int[MeasuredFrames];
     private readonly double[] _overdraw = new double[MeasuredFrames];
-    private readonly List<string> _rows = new();
+    private readonly List<Run> _runs = new();
     private TimeSpan _cpuStart;
-    private double _worstRatio;
-    private string _worstScene = "";
-    private long _worstBytes;
-    private long _worstMedianBytes;
+    private Texture2D? _floorTexture;
+    private double _firstSceneFrameSeconds;
     private readonly GameRuntime _runtime;
     private readonly SprocketGame _game;
     private string _current = "";
     private int _index = -1;
     private long _frameStart;
     private long _allocStart;
-    private double _baselineMedian;
     private bool _loaded;
 
     /// <summary>Starts measuring in <paramref name="game"/>'s window, which it closes when every scene is done.</summary>
@@ -52,9 +56,10 @@ public sealed class BenchSession
         _output = output;
         _runtime = runtime;
         _game = game;
-        _queue.Add(Baseline);
         _queue.AddRange(launcher.SceneNames());
-        _output.WriteLine("bench: measuring " + (_queue.Count - 1) + " scenes and an empty frame, " + MeasuredFrames + " frames each after "
+        _queue.Add(Baseline);
+        _queue.Add(Floor);
+        _output.WriteLine("bench: measuring " + (_queue.Count - 2) + " scenes, an empty frame and a full-screen texture, " + MeasuredFrames + " frames each after "
             + WarmUpFrames + " warm-up frames, view " + runtime.Screen.Width + "x" + runtime.Screen.Height + ", graphics: " + Adapter(game) + " ...");
         Next();
     }
@@ -79,14 +84,13 @@ public sealed class BenchSession
         {
             _cpuStart = Environment.CpuUsage.TotalTime;
         }
-        if (_current != Baseline)
+        if (!IsBaseline(_current))
         {
             _runtime.Step(SprocketGame.FixedFrameSeconds);
         }
         if (slot >= 0 && slot < MeasuredFrames)
         {
             _update[slot] = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
-            _allocatedInUpdate[slot] = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         }
     }
 
@@ -101,6 +105,10 @@ public sealed class BenchSession
         {
             _game.GraphicsDevice.Clear(SceneDrawer.BarColour);
         }
+        else if (_current == Floor)
+        {
+            DrawFloor(layout);
+        }
         else
         {
             drawer.Draw(_runtime, layout);
@@ -113,7 +121,7 @@ public sealed class BenchSession
             _drawCalls[slot] = (int)metrics.DrawCount;
             _textures[slot] = (int)metrics.TextureCount;
             _allocated[slot] = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-            DrawStats stats = _current == Baseline ? default : drawer.LastFrame;
+            DrawStats stats = IsBaseline(_current) ? default : drawer.LastFrame;
             _quads[slot] = stats.Quads;
             _culled[slot] = stats.Culled;
             _overdraw[slot] = stats.Overdraw;
@@ -125,6 +133,45 @@ public sealed class BenchSession
         }
     }
 
+    /// <summary>Called once a frame is on screen: the first one of the first scene is the start figure.</summary>
+    public void Presented(double secondsSinceStart)
+    {
+        if (_loaded && _firstSceneFrameSeconds == 0 && !IsBaseline(_current))
+        {
+            _firstSceneFrameSeconds = secondsSinceStart;
+        }
+    }
+
+    private static bool IsBaseline(string run) => run == Baseline || run == Floor;
+
+    /// <summary>One opaque texture as large as the view, drawn once: what a scene's background alone costs.</summary>
+    private void DrawFloor(ViewLayout layout)
+    {
+        GraphicsDevice device = _game.GraphicsDevice;
+        if (_floorTexture is null || _floorTexture.Width != layout.Width || _floorTexture.Height != layout.Height)
+        {
+            _floorTexture?.Dispose();
+            var pixels = new byte[layout.Width * layout.Height * 4];
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                int x = (i / 4) % layout.Width;
+                pixels[i] = (byte)(x * 255 / layout.Width);
+                pixels[i + 1] = (byte)(i / 4 / layout.Width * 255 / layout.Height);
+                pixels[i + 2] = 160;
+                pixels[i + 3] = 255;
+            }
+            _floorTexture = new Texture2D(device, layout.Width, layout.Height, false, SurfaceFormat.Color);
+            _floorTexture.SetData(pixels);
+        }
+        device.Clear(SceneDrawer.BarColour);
+        _floorBatch ??= new SpriteBatch(device);
+        _floorBatch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _floorBatch.Draw(_floorTexture, new Microsoft.Xna.Framework.Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Microsoft.Xna.Framework.Color.White);
+        _floorBatch.End();
+    }
+
+    private SpriteBatch? _floorBatch;
+
     private void Next()
     {
         _loaded = false;
@@ -133,7 +180,7 @@ public sealed class BenchSession
             _current = _queue[0];
             _queue.RemoveAt(0);
             _index = -1;
-            if (_current == Baseline)
+            if (IsBaseline(_current))
             {
                 _loaded = true;
                 return;
@@ -150,69 +197,88 @@ public sealed class BenchSession
             }
         }
         PrintResults();
+        _floorTexture?.Dispose();
+        _floorBatch?.Dispose();
         _game.Exit();
     }
 
     private void Report()
     {
-        double cpu = (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames;
-        double frameMedian = Percentile(_frame, 0.5);
-        if (_current == Baseline)
+        long[] bytes = new long[MeasuredFrames];
+        for (int i = 0; i < MeasuredFrames; i++)
         {
-            _baselineMedian = frameMedian;
+            bytes[i] = _allocated[i];
         }
-        double ratio = _baselineMedian > 0 ? frameMedian / _baselineMedian : 1;
-        long bytesUpdate = Sum(_allocatedInUpdate) / MeasuredFrames;
-        long bytesDraw = (Sum(_allocated) - Sum(_allocatedInUpdate)) / MeasuredFrames;
-        if (_current != Baseline)
-        {
-            if (ratio > _worstRatio)
-            {
-                (_worstRatio, _worstScene) = (ratio, _current);
-            }
-            _worstBytes = Math.Max(_worstBytes, bytesUpdate + bytesDraw);
-            _worstMedianBytes = Math.Max(_worstMedianBytes, Median(_allocated));
-        }
-        _rows.Add(string.Format(CultureInfo.InvariantCulture,
-            "{0,-14} {1,7:0.00} {2,6:0.00} {3,6:0.00} {4,6:0.00} {5,6:0.00} {6,6:0.00} {7,6:0.0} {8,6:0.00} {9,5} {10,5} {11,5} {12,6} {13,6:0.00} {14,6} {15,6}",
+        _runs.Add(new Run(
             _current,
-            frameMedian, Percentile(_frame, 0.99),
-            Percentile(_update, 0.5), Percentile(_update, 0.99),
-            Percentile(_draw, 0.5), Percentile(_draw, 0.99),
-            cpu,
-            ratio,
-            Median(_drawCalls),
-            Median(_textures),
-            Median(_quads),
-            Median(_culled),
-            Percentile(_overdraw, 0.5),
-            bytesUpdate,
-            bytesDraw));
+            Percentile(_frame, 0.5), Percentile(_frame, 0.99),
+            Percentile(_update, 0.5), Percentile(_draw, 0.5),
+            (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames,
+            Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_overdraw, 0.5),
+            Median(bytes), (double)Sum(bytes) / MeasuredFrames,
+            Environment.WorkingSet, GC.GetTotalMemory(false)));
     }
 
     private void PrintResults()
     {
-        const string Rule = "------------------------------------------------------------------------------------------------------------";
+        const string Rule = "-------------------------------------------------------------------------------------------------------------------------";
+        double empty = _runs.Find(r => r.Name == Baseline)?.FrameMedian ?? 0;
+        double floor = _runs.Find(r => r.Name == Floor)?.FrameMedian ?? 0;
         _output.WriteLine();
-        _output.WriteLine("                 frame (ms)     update (ms)    draw (ms)    cpu    ratio  draw  tex-  quads culled  over-   bytes/frame");
-        _output.WriteLine("scene           median   p99  median   p99  median   p99   ms/fr  to empty calls tures              draw  update   draw");
+        _output.WriteLine("                      frame (ms)   upd.  draw   cpu    ratio to      draw  tex-  quads culled over-  bytes/frame    rss   heap");
+        _output.WriteLine("scene                 median   p99  (ms)  (ms)  ms/fr  empty floor  calls tures              draw  median   mean   (MB)  (MB)");
         _output.WriteLine(Rule);
-        foreach (string row in _rows)
+        foreach (Run run in _runs)
         {
-            _output.WriteLine(row);
+            _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,-21} {1,6:0.00} {2,5:0.00} {3,5:0.00} {4,5:0.00} {5,6:0.0} {6,5:0.00} {7,5:0.00} {8,5} {9,5} {10,6} {11,5} {12,5:0.00} {13,6} {14,7:0.0} {15,5} {16,5}",
+                run.Name, run.FrameMedian, run.FrameP99, run.UpdateMedian, run.DrawMedian, run.CpuPerFrame,
+                empty > 0 ? run.FrameMedian / empty : 0, floor > 0 ? run.FrameMedian / floor : 0,
+                run.DrawCalls, run.Textures, run.Quads, run.Culled, run.Overdraw, run.BytesMedian, run.BytesMean,
+                run.Resident >> 20, run.Heap >> 20));
         }
         _output.WriteLine(Rule);
         _output.WriteLine("frame: update + draw + present (a software GL does its drawing during the present); cpu: processor time of all");
-        _output.WriteLine("threads per frame; ratio: frame median / the empty frame's; quads: sprites, labels and particles drawn; culled:");
-        _output.WriteLine("left out, no pixel in view; overdraw: view pixels covered by the drawn quads' boxes / view pixels; bytes/frame: mean.");
+        _output.WriteLine("threads per frame; ratio: frame median / the empty frame's and / one full-screen texture's (the floor of a scene");
+        _output.WriteLine("with a background); quads: sprites, labels and particles drawn; culled: left out, no pixel in view; overdraw: view");
+        _output.WriteLine("pixels covered by the drawn quads' boxes / view pixels; bytes/frame: allocated in the measured (steady) frames;");
+        _output.WriteLine("rss and heap: the process's resident memory and the managed heap after the scene's frames.");
         _output.WriteLine();
-        double start = _game.FirstFrameSeconds;
+        List<Run> scenes = _runs.FindAll(r => !IsBaseline(r.Name));
+        Run? slowest = null;
+        Run? mostCalls = null;
+        double worstMean = 0;
+        long worstMedian = 0;
+        long resident = 0;
+        long heap = 0;
+        foreach (Run run in scenes)
+        {
+            slowest = slowest is null || run.FrameMedian > slowest.FrameMedian ? run : slowest;
+            mostCalls = mostCalls is null || run.DrawCalls > mostCalls.DrawCalls ? run : mostCalls;
+            worstMean = Math.Max(worstMean, run.BytesMean);
+            worstMedian = Math.Max(worstMedian, run.BytesMedian);
+            resident = Math.Max(resident, run.Resident);
+            heap = Math.Max(heap, run.Heap);
+        }
+        double worstFloor = slowest is null || floor <= 0 ? 0 : slowest.FrameMedian / floor;
+        double start = _firstSceneFrameSeconds;
         _output.WriteLine("goals");
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  start to first drawn frame   {0,8:0.000} s   under 1.0 s    {1}", start, start < 1.0 ? "met" : "MISSED"));
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  slowest scene / empty frame  {0,8:0.00}     under 1.5      {1}", _worstRatio, _worstRatio < 1.5 ? "met" : "MISSED") + (_worstScene.Length > 0 ? " (" + _worstScene + ")" : ""));
-        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  bytes allocated per frame    {0,8}     0              {1} (median frame of the worst scene; the mean, with one-off work such as a new label, is {2})",
-            _worstMedianBytes, _worstMedianBytes == 0 ? "met" : "MISSED", _worstBytes));
+        Goal(string.Format(CultureInfo.InvariantCulture, "start to first scene frame   {0,8:0.000} s", start), "under 1.0 s", start < 1.0, "");
+        Goal(string.Format(CultureInfo.InvariantCulture, "slowest scene / floor        {0,8:0.00}  ", worstFloor), "under " + FloorGoal.ToString(CultureInfo.InvariantCulture), worstFloor < FloorGoal, slowest is null ? "" : " (" + slowest.Name + ")");
+        Goal(string.Format(CultureInfo.InvariantCulture, "draw calls, every scene      {0,8}  ", mostCalls?.DrawCalls ?? 0), "at most " + DrawCallGoal, (mostCalls?.DrawCalls ?? 0) <= DrawCallGoal, mostCalls is null ? "" : " (" + mostCalls.Name + ")");
+        Goal(string.Format(CultureInfo.InvariantCulture, "bytes per frame, median      {0,8}  ", worstMedian), "0", worstMedian == 0, " (worst scene)");
+        Goal(string.Format(CultureInfo.InvariantCulture, "bytes per frame, mean        {0,8:0.0}  ", worstMean), "0", worstMean < 0.5, " (worst scene, steady state)");
+        Goal(string.Format(CultureInfo.InvariantCulture, "resident memory, peak        {0,8} MB", resident >> 20), "under 300 MB", resident < ResidentGoalBytes, "");
+        Goal(string.Format(CultureInfo.InvariantCulture, "managed heap, peak           {0,8} MB", heap >> 20), "under 60 MB", heap < HeapGoalBytes, "");
     }
+
+    private void Goal(string figure, string goal, bool met, string note) =>
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}   {1,-14} {2}{3}", figure, goal, met ? "met" : "MISSED", note));
+
+    /// <summary>What one run measured.</summary>
+    private sealed record Run(
+        string Name, double FrameMedian, double FrameP99, double UpdateMedian, double DrawMedian, double CpuPerFrame,
+        int DrawCalls, int Textures, int Quads, int Culled, double Overdraw, long BytesMedian, double BytesMean, long Resident, long Heap);
 
     private static string Adapter(SprocketGame game)
     {

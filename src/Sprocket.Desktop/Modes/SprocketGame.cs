@@ -185,6 +185,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _bench?.Presented(StartClock.Seconds);
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
