@@ -30,7 +30,18 @@ public sealed class AtlasBuilder
     public Atlas Build(ArtCatalog catalog, float pixelsPerUnit, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        var frames = catalog.Frames;
+        return Build(catalog.Frames, pixelsPerUnit, cancellationToken);
+    }
+
+    /// <summary>
+    /// Draws and packs these frames only (one scene's art). Frames are packed in the order given
+    /// where they need more than one page, largest first within each page's share, so frames drawn
+    /// one after the other share a page.
+    /// </summary>
+    /// <exception cref="ArtException">Some frames cannot be drawn or are too large for a page; the message lists each with its file.</exception>
+    public Atlas Build(IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
         var count = frames.Count;
         var sizes = new (int Width, int Height)[count];
         var errors = new List<string>();
@@ -71,6 +82,11 @@ public sealed class AtlasBuilder
         });
 
         var (packers, slots) = Pack(order, sizes);
+        if (packers.Count > 1 && PacksInGivenOrder)
+        {
+            (packers, slots) = PackInGivenOrder(sizes, LargestFirst(order));
+        }
+
         var pages = new AtlasPage[packers.Count];
         for (var p = 0; p < pages.Length; p++)
         {
@@ -99,7 +115,64 @@ public sealed class AtlasBuilder
         return new Atlas(pixelsPerUnit, pages, atlasFrames);
     }
 
-    private (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) Pack(int[] order, (int Width, int Height)[] sizes)
+    /// <summary>
+    /// Where the frames need more than one page: the first page takes the longest run of frames
+    /// from the start of the given order that fits on it, the next page the longest run after
+    /// that, and so on, so frames drawn one after the other share a page and a scene switches
+    /// pages as seldom as it can. Off, frames go wherever they fit best (fewest, fullest pages).
+    /// </summary>
+    public bool PacksInGivenOrder { get; init; }
+
+    /// <summary>Rows left free at the bottom of the first page, for the host's own use (a band for text drawn among the art).</summary>
+    public int FirstPageReserve { get; init; }
+
+    private static Func<IEnumerable<int>, int[]> LargestFirst(int[] sizeOrder)
+    {
+        var rank = new int[sizeOrder.Length];
+        for (var r = 0; r < sizeOrder.Length; r++)
+        {
+            rank[sizeOrder[r]] = r;
+        }
+
+        return run => run.OrderBy(i => rank[i]).ToArray();
+    }
+
+    private (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) PackInGivenOrder((int Width, int Height)[] sizes, Func<IEnumerable<int>, int[]> largestFirst)
+    {
+        var packers = new List<MaxRectsPacker>();
+        var slots = new (int Page, PixelRect Slot)[sizes.Length];
+        var start = 0;
+        while (start < sizes.Length)
+        {
+            // The longest run that fits on one page: a run one frame long always does (sizes were checked).
+            int low = 1, high = sizes.Length - start;
+            while (low < high)
+            {
+                var middle = (low + high + 1) / 2;
+                if (Pack(largestFirst(Enumerable.Range(start, middle)), sizes, packers.Count == 0).Packers.Count == 1)
+                {
+                    low = middle;
+                }
+                else
+                {
+                    high = middle - 1;
+                }
+            }
+
+            var (page, placed) = Pack(largestFirst(Enumerable.Range(start, low)), sizes, packers.Count == 0);
+            for (var i = start; i < start + low; i++)
+            {
+                slots[i] = (packers.Count, placed[i].Slot);
+            }
+
+            packers.Add(page[0]);
+            start += low;
+        }
+
+        return (packers, slots);
+    }
+
+    private (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) Pack(int[] order, (int Width, int Height)[] sizes, bool startsAtFirstPage = true)
     {
         var packers = new List<MaxRectsPacker>();
         var slots = new (int Page, PixelRect Slot)[sizes.Length];
@@ -120,9 +193,15 @@ public sealed class AtlasBuilder
 
             if (bestPage < 0)
             {
-                packers.Add(new MaxRectsPacker(PageSize, PageSize));
+                var reserve = startsAtFirstPage && packers.Count == 0 ? FirstPageReserve : 0;
+                packers.Add(new MaxRectsPacker(PageSize, PageSize - reserve));
                 bestPage = packers.Count - 1;
-                packers[bestPage].TryFind(width, height, out bestPlace, out _);
+                if (!packers[bestPage].TryFind(width, height, out bestPlace, out _))
+                {
+                    // Too tall for the first page with its reserve: that page goes without the reserve.
+                    packers[bestPage] = new MaxRectsPacker(PageSize, PageSize);
+                    packers[bestPage].TryFind(width, height, out bestPlace, out _);
+                }
             }
 
             packers[bestPage].Place(bestPlace);

@@ -17,8 +17,8 @@ public sealed class AtlasCache
     /// <summary>Bumped whenever the file layout or the drawing changes.</summary>
     public const int FormatVersion = 2;
 
-    /// <summary>Cache files kept in the folder; older ones are removed after a save.</summary>
-    public const int KeptFiles = 4;
+    /// <summary>Cache files kept in the folder (the common set and every scene, at two or three scales); older ones are removed after a save.</summary>
+    public const int KeptFiles = 40;
 
     private const string FilePrefix = "atlas-";
     private const string FileExtension = ".bin";
@@ -47,7 +47,19 @@ public sealed class AtlasCache
     /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
     public AtlasCacheResult GetOrBuild(ArtCatalog catalog, float pixelsPerUnit, CancellationToken cancellationToken = default)
     {
-        var key = ComputeKey(catalog, pixelsPerUnit);
+        ArgumentNullException.ThrowIfNull(catalog);
+        return GetOrBuild(catalog, catalog.Frames, pixelsPerUnit, cancellationToken);
+    }
+
+    /// <summary>
+    /// Returns the cached atlas of these frames of the catalog (one scene's art) at this scale, or
+    /// builds and returns it. With <see cref="WritesInBackground"/> the file is written after this
+    /// returns (see <see cref="PendingWrites"/>), so a start does not wait for the disk.
+    /// </summary>
+    /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
+    public AtlasCacheResult GetOrBuild(ArtCatalog catalog, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken = default)
+    {
+        var key = ComputeKey(catalog, frames, pixelsPerUnit);
         var path = PathFor(key);
         string? problem = null;
         var outcome = AtlasCacheOutcome.Miss;
@@ -65,18 +77,66 @@ public sealed class AtlasCache
             }
         }
 
-        var atlas = builder.Build(catalog, pixelsPerUnit, cancellationToken);
+        var atlas = builder.Build(frames, pixelsPerUnit, cancellationToken);
+        if (WritesInBackground)
+        {
+            // The write keeps its own view of the pages, so the caller may release them meanwhile;
+            // the pixels themselves stay alive until the write is done.
+            var pages = new AtlasPage[atlas.Pages.Count];
+            for (var p = 0; p < pages.Length; p++)
+            {
+                pages[p] = new AtlasPage(atlas.Pages[p].Width, atlas.Pages[p].Height, atlas.Pages[p].Pixels);
+            }
+
+            var snapshot = new Atlas(atlas.PixelsPerUnit, pages, atlas.Frames.Values);
+            var write = Task.Run(() => Save(path, key, snapshot));
+            lock (pendingWrites)
+            {
+                pendingWrites.RemoveAll(static t => t.IsCompleted);
+                pendingWrites.Add(write);
+            }
+
+            return new AtlasCacheResult(atlas, outcome, problem);
+        }
+
+        var saveProblem = Save(path, key, atlas);
+        if (saveProblem is not null)
+        {
+            problem = (problem is null ? string.Empty : problem + " ") + saveProblem;
+        }
+
+        return new AtlasCacheResult(atlas, outcome, problem);
+    }
+
+    /// <summary>Writes new files on a worker instead of before <see cref="GetOrBuild(ArtCatalog, float, CancellationToken)"/> returns.</summary>
+    public bool WritesInBackground { get; init; }
+
+    /// <summary>Files still being written; a failed write is only a cache miss next time and is not reported.</summary>
+    public Task PendingWrites
+    {
+        get
+        {
+            lock (pendingWrites)
+            {
+                return Task.WhenAll(pendingWrites.ToArray());
+            }
+        }
+    }
+
+    private readonly List<Task> pendingWrites = new();
+
+    private string? Save(string path, byte[] key, Atlas atlas)
+    {
         try
         {
             Write(path, key, atlas);
             RemoveOldFiles(path);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = (problem is null ? string.Empty : problem + " ") + $"Could not save the atlas cache in {Folder}: {e.Message}";
+            return $"Could not save the atlas cache in {Folder}: {e.Message}";
         }
-
-        return new AtlasCacheResult(atlas, outcome, problem);
     }
 
     /// <summary>
@@ -86,12 +146,27 @@ public sealed class AtlasCache
     public byte[] ComputeKey(ArtCatalog catalog, float pixelsPerUnit)
     {
         ArgumentNullException.ThrowIfNull(catalog);
+        return ComputeKey(catalog, catalog.Frames, pixelsPerUnit);
+    }
+
+    /// <summary>The key of an atlas of some of the catalog's frames: their ids in order, their files, the scale and the layout.</summary>
+    public byte[] ComputeKey(ArtCatalog catalog, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        ArgumentNullException.ThrowIfNull(frames);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Span<byte> number = stackalloc byte[8];
-        AppendText(hash, $"sprocket-atlas/{FormatVersion}/{LibraryVersion}/{builder.PageSize}/{AtlasBuilder.Padding}");
+        AppendText(hash, $"sprocket-atlas/{FormatVersion}/{LibraryVersion}/{builder.PageSize}/{AtlasBuilder.Padding}/{builder.PacksInGivenOrder}/{builder.FirstPageReserve}");
         BinaryPrimitives.WriteSingleLittleEndian(number, pixelsPerUnit);
         hash.AppendData(number[..4]);
-        foreach (var file in catalog.SourceFiles)
+        var files = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var frame in frames)
+        {
+            AppendText(hash, frame.Id);
+            files.Add(frame.SourcePath);
+        }
+
+        foreach (var file in files)
         {
             byte[] contents;
             try

@@ -21,5 +21,9 @@ public sealed class AtlasPage
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> was called.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Lets go of the pixels (once they are on the graphics card), so they can be collected.</summary>
+    public void ReleasePixels() => Pixels = [];
 }

@@ -59,6 +59,20 @@ public sealed class WindowTests : IDisposable
         AssertColour(image, 512, 740, 18, 16, 22, "the bar below the view");
     }
 
+    [SkippableFact]
+    public void A_frame_in_no_atlas_is_drawn_on_its_own_and_said_once()
+    {
+        string shot = Path.Combine(_temp, "shot.png");
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--scene", "S2", "--frames", "20", "--size", "1280x720", "--screenshot", shot, "--verbose"), Environment("null"));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        using SKBitmap image = SKBitmap.Decode(shot);
+        // 720 / 6 = 120 px per world unit; the view's centre is (640, 360).
+        AssertColour(image, 640 - (3 * 120), 360, 255, 0, 0, "the red square from the scene's atlas");
+        AssertColour(image, 640 + (3 * 120), 360, 0, 192, 0, "the particle's frame, which the scene does not name");
+        Assert.Single(run.All.Split('\n'), line => line.Contains("frame 'more/green' is in no atlas"));
+    }
+
     private static void AssertColour(SKBitmap image, int x, int y, int r, int g, int b, string what)
     {
         SKColor c = image.GetPixel(x, y);

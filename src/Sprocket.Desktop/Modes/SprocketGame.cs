@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Art;
@@ -56,12 +57,23 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         SetFramePacing(options);
 
         // A windowed start began drawing the art before the window existed; full screen learns its size only now.
-        _atlasLoader?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
+        _atlasLoader?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height), FirstScene(options, launcher));
 
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Window.ClientSizeChanged += (_, _) => OnResized();
         launcher.Platform.QuitAsked += Exit;
+    }
+
+    /// <summary>The scene shown first: the one asked for, or under --bench the first of the list.</summary>
+    public static string FirstScene(HostOptions options, GameLauncher launcher)
+    {
+        if (options.Bench)
+        {
+            IReadOnlyList<string> scenes = launcher.SceneNames();
+            return scenes.Count > 0 ? scenes[0] : options.StartScene;
+        }
+        return options.StartScene;
     }
 
     /// <summary>True once the graphics device exists: failures before that mean there is no usable OpenGL.</summary>
@@ -95,6 +107,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        DriverMemory.ReturnLargeBlocks();
         DeviceReady = true;
         _launcher.Log.Debug("graphics device ready at " + StartClock.Stamp);
         base.Initialize();
@@ -136,7 +149,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
-        TakeAtlas(wait: _drawer!.Atlas is null);
+        TakeAtlas();
         UpdateLayout();
         HandleKeys();
 
@@ -170,6 +183,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
+        // A scene loaded in this frame's update is drawn with its own art.
+        TakeAtlas();
         if (_bench is not null)
         {
             _bench.Draw(_drawer, _layout);
@@ -207,20 +222,54 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
-    /// <summary>Uploads a finished atlas (at start: waits for it, since nothing can be drawn without it).</summary>
-    private void TakeAtlas(bool wait)
+    /// <summary>
+    /// Uploads finished atlases. Nothing is drawn before the first common and scene atlases, and a
+    /// newly loaded scene waits for its own (from the cache when it is warm, else drawn on all
+    /// cores), so its first frame already draws from it; a sharper set after a resize is swapped
+    /// in whole once both atlases are done. Once the pixels are on the graphics card the managed
+    /// pages are let go, and a collection at this loading moment returns them.
+    /// </summary>
+    private void TakeAtlas()
     {
-        if (_atlasLoader is null || _drawer is null)
+        if (_atlasLoader is null || _drawer is null || _runtime is null)
         {
             return;
         }
-        Atlas? atlas = _atlasLoader.TakeIfDone(wait);
-        if (atlas is not null)
+        bool first = _drawer.Atlas is null;
+        bool uploaded = false;
+        if (_atlasLoader.CommonPending && (first || _atlasLoader.IsDone))
         {
-            AtlasTextures? old = _drawer.Atlas;
-            _drawer.Atlas = new AtlasTextures(GraphicsDevice, atlas);
-            old?.Dispose();
-            _launcher.Log.Debug("atlas on the graphics card at " + StartClock.Stamp);
+            if (_atlasLoader.TryTakeCommon(wait: true, out float scale, out Atlas? common))
+            {
+                ArtTextures? old = _drawer.Atlas;
+                AtlasTextures? textures = common is null ? null : new AtlasTextures(GraphicsDevice, common, withTextBand: false);
+                _drawer.Atlas = new ArtTextures(GraphicsDevice, _atlasLoader.Catalog, scale, textures, _launcher.Log);
+                old?.Dispose();
+                uploaded = true;
+            }
+        }
+        ArtTextures? art = _drawer.Atlas;
+        if (art is null)
+        {
+            return;
+        }
+        string scene = _runtime.SceneName;
+        bool stale = scene.Length > 0 && art.SceneName != scene;
+        if (stale && !_atlasLoader.IsBuilding(scene))
+        {
+            _atlasLoader.RequestScene(scene);
+        }
+        if (_atlasLoader.TryTakeScene(wait: stale || uploaded, out string built, out Atlas? atlas))
+        {
+            art.UseScene(built, atlas is null ? null : new AtlasTextures(GraphicsDevice, atlas, withTextBand: true));
+            uploaded = true;
+        }
+        if (uploaded)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+            DriverMemory.HandBack();
+            _launcher.Log.Debug("atlases of scene '" + art.SceneName + "' on the graphics card at " + StartClock.Stamp);
         }
     }
 }

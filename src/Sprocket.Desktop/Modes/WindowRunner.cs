@@ -14,11 +14,13 @@ public static class WindowRunner
         // The sound device opens while the window and the art get ready.
         Task<IAudioBackend> audio = Task.Run(() => MonoGameAudio.CreateOrSilent(launcher.Log));
         DesktopPrefs prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
-        AtlasLoader? atlas = launcher.Art is null ? null : new AtlasLoader(launcher.Art, Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
+        AtlasLoader? atlas = launcher.Art is null
+            ? null
+            : new AtlasLoader(launcher.Art, new ArtPlan(launcher.Art, launcher.Content.Scenes, launcher.Content.Prefabs), Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
         (int width, int height, bool fullScreen) = SprocketGame.InitialWindow(options, prefs);
         if (!fullScreen)
         {
-            atlas?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
+            atlas?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height), SprocketGame.FirstScene(options, launcher));
         }
         SprocketGame? game = null;
         try

@@ -6,79 +6,145 @@ using Sprocket.Runtime.Diagnostics;
 namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
-/// Rasterizes the art off the main thread at a given scale, through the per-user atlas cache, and
-/// hands the finished atlas to the main thread. A new build is asked for when the view grew so much
-/// that the current atlas would look soft.
+/// Draws the art off the main thread, through the per-user atlas cache, as two atlases: the common
+/// set once per scale, and each scene's own set when that scene loads. New cache files are written
+/// in the background, so neither a start nor a scene load waits for the disk. A new build at a
+/// larger scale is asked for when the view grew so much that the current atlases would look soft.
 /// </summary>
 public sealed class AtlasLoader
 {
     /// <summary>Rebuild once the view has ~25 % more pixels than the atlas was drawn for (√1.25 ≈ 1.12 in height).</summary>
     public const float GrowthBeforeRebuild = 1.12f;
 
-    private readonly ArtCatalog _catalog;
-    private readonly AtlasCache _cache;
-    private readonly Log _log;
-    private Task<Atlas?>? _pending;
+    /// <summary>
+    /// The art is drawn for views up to 1440 pixels tall at most: larger views show it slightly
+    /// scaled up, which keeps memory in bounds on very large screens.
+    /// </summary>
+    public const float MaxPixelsPerUnit = 240f;
 
-    public AtlasLoader(ArtCatalog catalog, string cacheFolder, Log log)
+    private readonly ArtPlan _plan;
+    private readonly AtlasCache _commonCache;
+    private readonly AtlasCache _sceneCache;
+    private readonly Log _log;
+    private Task<Atlas?>? _common;
+    private Task<Atlas?>? _scene;
+    private string _sceneName = "";
+    private float _pixelsPerUnit;
+
+    public AtlasLoader(ArtCatalog catalog, ArtPlan plan, string cacheFolder, Log log)
     {
-        _catalog = catalog;
-        _cache = new AtlasCache(cacheFolder);
+        Catalog = catalog;
+        _plan = plan;
+        _commonCache = new AtlasCache(cacheFolder, new AtlasBuilder { PacksInGivenOrder = true }) { WritesInBackground = true };
+        // A scene's labels go in a band below its first page's art: the first page leaves room for it.
+        _sceneCache = new AtlasCache(cacheFolder, new AtlasBuilder { PacksInGivenOrder = true, FirstPageReserve = AtlasTextures.TextBandHeight }) { WritesInBackground = true };
         _log = log;
     }
 
-    /// <summary>Pixels per world unit for a view this many pixels tall (the view is 6 world units tall), in whole pixels.</summary>
-    public static float ScaleFor(int viewHeight) => Math.Max(8f, MathF.Round(viewHeight / 6f));
+    public ArtCatalog Catalog { get; }
 
-    public void Start(float pixelsPerUnit)
+    /// <summary>Files still being written to the cache.</summary>
+    public Task PendingWrites => Task.WhenAll(_commonCache.PendingWrites, _sceneCache.PendingWrites);
+
+    /// <summary>Pixels per world unit for a view this many pixels tall (the view is 6 world units tall), in whole pixels.</summary>
+    public static float ScaleFor(int viewHeight) => Math.Clamp(MathF.Round(viewHeight / 6f), 8f, MaxPixelsPerUnit);
+
+    /// <summary>Starts drawing the common set and <paramref name="firstScene"/>'s set at this scale (once: later calls are ignored).</summary>
+    public void Start(float pixelsPerUnit, string firstScene)
     {
-        if (_pending is not null)
+        if (_common is not null)
         {
             return;
         }
-        _pending = Task.Run(() => Build(pixelsPerUnit));
+        _pixelsPerUnit = pixelsPerUnit;
+        _common = Task.Run(() => Build(_commonCache, "common set", _plan.Common, pixelsPerUnit));
+        RequestScene(firstScene);
     }
 
-    /// <summary>Asks for a sharper atlas when the view outgrew the one in use.</summary>
+    /// <summary>Starts drawing the scene's set, unless it is the one already built or building at this scale.</summary>
+    public void RequestScene(string sceneName)
+    {
+        if (_pixelsPerUnit <= 0f || (sceneName == _sceneName && _scene is not null))
+        {
+            return;
+        }
+        _sceneName = sceneName;
+        float scale = _pixelsPerUnit;
+        _scene = Task.Run(() => Build(_sceneCache, "scene " + sceneName, _plan.SceneFrames(sceneName), scale));
+    }
+
+    /// <summary>True while the scene's atlas is not yet handed over.</summary>
+    public bool IsBuilding(string sceneName) => _scene is not null && _sceneName == sceneName;
+
+    /// <summary>Asks for sharper atlases when the view outgrew the ones in use.</summary>
     public void WantAtLeast(int viewHeight, float currentPixelsPerUnit)
     {
         float wanted = ScaleFor(viewHeight);
-        if (_pending is null && wanted > currentPixelsPerUnit * GrowthBeforeRebuild)
+        if (_common is null && _scene is null && wanted > currentPixelsPerUnit * GrowthBeforeRebuild)
         {
             _log.Info("the view grew to " + viewHeight + " px: drawing the art again at " + wanted + " px per unit");
-            Start(wanted);
+            string scene = _sceneName;
+            _sceneName = "";
+            Start(wanted, scene);
         }
     }
 
-    /// <summary>The finished atlas, once; null while building or when the build failed (logged).</summary>
-    public Atlas? TakeIfDone(bool wait)
+    /// <summary>True while a common atlas is being built (after a start or a rescale).</summary>
+    public bool CommonPending => _common is not null;
+
+    /// <summary>True when what is being built is done (or nothing is).</summary>
+    public bool IsDone => (_common is null || _common.IsCompleted) && (_scene is null || _scene.IsCompleted);
+
+    /// <summary>
+    /// Hands over the finished common atlas: false while it is being built (when not waiting) or
+    /// when none was asked for; the atlas is null when its build failed (logged).
+    /// </summary>
+    public bool TryTakeCommon(bool wait, out float pixelsPerUnit, out Atlas? atlas)
     {
-        if (_pending is null || (!wait && !_pending.IsCompleted))
+        pixelsPerUnit = _pixelsPerUnit;
+        return TryTake(ref _common, wait, out atlas);
+    }
+
+    /// <summary>Hands over the finished atlas of the scene last asked for, as <see cref="TryTakeCommon"/>; null also for a scene with no art of its own.</summary>
+    public bool TryTakeScene(bool wait, out string sceneName, out Atlas? atlas)
+    {
+        sceneName = _sceneName;
+        return TryTake(ref _scene, wait, out atlas);
+    }
+
+    private static bool TryTake(ref Task<Atlas?>? pending, bool wait, out Atlas? atlas)
+    {
+        atlas = null;
+        if (pending is null || (!wait && !pending.IsCompleted))
+        {
+            return false;
+        }
+        atlas = pending.GetAwaiter().GetResult();
+        pending = null;
+        return true;
+    }
+
+    private Atlas? Build(AtlasCache cache, string what, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit)
+    {
+        if (frames.Count == 0)
         {
             return null;
         }
-        Atlas? atlas = _pending.GetAwaiter().GetResult();
-        _pending = null;
-        return atlas;
-    }
-
-    private Atlas? Build(float pixelsPerUnit)
-    {
         var clock = Stopwatch.StartNew();
         try
         {
-            AtlasCacheResult result = _cache.GetOrBuild(_catalog, pixelsPerUnit);
+            AtlasCacheResult result = cache.GetOrBuild(Catalog, frames, pixelsPerUnit);
             if (result.Problem is not null)
             {
                 _log.Warning(result.Problem);
             }
-            _log.Info("art at " + pixelsPerUnit + " px per unit: " + result.Atlas.Frames.Count + " frames on " + result.Atlas.Pages.Count + " pages ("
+            _log.Info("art of the " + what + " at " + pixelsPerUnit + " px per unit: " + result.Atlas.Frames.Count + " frames on " + result.Atlas.Pages.Count + " pages ("
                 + result.Outcome.ToString().ToLowerInvariant() + ", " + clock.ElapsedMilliseconds + " ms)");
             return result.Atlas;
         }
         catch (ArtException e)
         {
-            _log.Error("the art cannot be drawn: " + e.Message);
+            _log.Error("the art of the " + what + " cannot be drawn: " + e.Message);
             return null;
         }
     }

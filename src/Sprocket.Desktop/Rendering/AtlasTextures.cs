@@ -5,9 +5,10 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
-/// An atlas on the graphics card: one texture per page, frames by id, and single textures for
-/// frames drawn repeating. One page texture is made <see cref="TextBandHeight"/> pixels taller
-/// than its art: that band below the art is where text labels go, so they share the art's texture.
+/// An atlas on the graphics card: one texture per page and frames by id. It keeps no pixels: once
+/// uploaded, the atlas's managed pages can go. With a text band, one page texture is made
+/// <see cref="TextBandHeight"/> pixels taller than its art: that band below the art is where text
+/// labels go, so they share the art's texture.
 /// </summary>
 public sealed class AtlasTextures : IDisposable
 {
@@ -16,18 +17,19 @@ public sealed class AtlasTextures : IDisposable
     public const int TextBandHeight = 512;
     private const int MinTextBandWidth = 1024;
 
-    private readonly GraphicsDevice _device;
     private readonly Texture2D[] _pages;
     private readonly Dictionary<string, DrawFrame> _frames = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D> _repeating = new(StringComparer.Ordinal);
-    private readonly HashSet<Texture2D> _opaqueRepeating = new();
 
-    public AtlasTextures(GraphicsDevice device, Atlas atlas)
+    public AtlasTextures(GraphicsDevice device, Atlas atlas, bool withTextBand)
     {
-        _device = device;
-        Atlas = atlas;
+        PixelsPerUnit = atlas.PixelsPerUnit;
+        var opaque = new Dictionary<string, bool>(atlas.Frames.Count, StringComparer.Ordinal);
+        foreach (AtlasFrame frame in atlas.Frames.Values)
+        {
+            opaque[frame.Id] = IsOpaque(atlas.Pages[frame.Page], frame.Rect);
+        }
         _pages = new Texture2D[atlas.Pages.Count];
-        int bandPage = PageForText(atlas);
+        int bandPage = withTextBand ? PageForText(atlas) : -1;
         for (int i = 0; i < _pages.Length; i++)
         {
             AtlasPage page = atlas.Pages[i];
@@ -44,6 +46,8 @@ public sealed class AtlasTextures : IDisposable
             {
                 _pages[i] = Textures.FromPixels(device, page.Width, page.Height, page.Pixels);
             }
+            // On the graphics card now: the managed copy goes, page by page.
+            page.ReleasePixels();
         }
         foreach (AtlasFrame frame in atlas.Frames.Values)
         {
@@ -54,27 +58,28 @@ public sealed class AtlasTextures : IDisposable
                 frame.PivotY,
                 frame.WorldWidth,
                 frame.WorldHeight,
-                IsOpaque(atlas.Pages[frame.Page], frame.Rect));
+                opaque[frame.Id]);
         }
     }
 
     /// <summary>The band for text labels below the art of one page; null when no page has room for it.</summary>
     public TextAtlas? Text { get; }
 
-    /// <summary>The shortest page that stays within the largest texture with the band added; -1 if none.</summary>
+    /// <summary>
+    /// The first page that stays within the largest texture with the band added (pages are packed
+    /// in drawing order, so the first holds what is drawn first, among which most labels); -1 if none.
+    /// </summary>
     private static int PageForText(Atlas atlas)
     {
-        int best = -1;
         for (int i = 0; i < atlas.Pages.Count; i++)
         {
             AtlasPage page = atlas.Pages[i];
-            if (page.Height + TextBandHeight <= MaxTextureSize && page.Width <= MaxTextureSize
-                && (best < 0 || page.Height < atlas.Pages[best].Height))
+            if (page.Height + TextBandHeight <= MaxTextureSize && page.Width <= MaxTextureSize)
             {
-                best = i;
+                return i;
             }
         }
-        return best;
+        return -1;
     }
 
     /// <summary>True when every pixel of the rectangle has full alpha (a cheap test: most frames stop at their first corner).</summary>
@@ -96,42 +101,11 @@ public sealed class AtlasTextures : IDisposable
         return true;
     }
 
-    public Atlas Atlas { get; }
+    public float PixelsPerUnit { get; }
 
-    public float PixelsPerUnit => Atlas.PixelsPerUnit;
+    public int PageCount => _pages.Length;
 
     public bool TryGet(string id, out DrawFrame frame) => _frames.TryGetValue(id, out frame);
-
-    /// <summary>The frame alone on a texture of its own, so it can repeat with a wrapping sampler.</summary>
-    public Texture2D? Repeating(string id)
-    {
-        if (_repeating.TryGetValue(id, out Texture2D? texture))
-        {
-            return texture;
-        }
-        if (!Atlas.TryGetFrame(id, out AtlasFrame frame))
-        {
-            return null;
-        }
-        AtlasPage page = Atlas.Pages[frame.Page];
-        int w = frame.Rect.Width;
-        int h = frame.Rect.Height;
-        var pixels = new byte[w * h * 4];
-        for (int row = 0; row < h; row++)
-        {
-            Buffer.BlockCopy(page.Pixels, (((frame.Rect.Y + row) * page.Width) + frame.Rect.X) * 4, pixels, row * w * 4, w * 4);
-        }
-        texture = Textures.FromPixels(_device, w, h, pixels);
-        _repeating[id] = texture;
-        if (IsOpaque(page, frame.Rect))
-        {
-            _opaqueRepeating.Add(texture);
-        }
-        return texture;
-    }
-
-    /// <summary>True when a texture from <see cref="Repeating"/> has no transparent pixel.</summary>
-    public bool IsOpaqueRepeating(Texture2D texture) => _opaqueRepeating.Contains(texture);
 
     public void Dispose()
     {
@@ -139,10 +113,5 @@ public sealed class AtlasTextures : IDisposable
         {
             page.Dispose();
         }
-        foreach (Texture2D texture in _repeating.Values)
-        {
-            texture.Dispose();
-        }
-        _repeating.Clear();
     }
 }

@@ -37,7 +37,8 @@ public sealed class SceneDrawer : IDisposable
     private int _quads;
     private int _culled;
     private long _covered;
-    private AtlasTextures? _atlas;
+    private ArtTextures? _atlas;
+    private TextAtlas? _textArea;
 
     public SceneDrawer(GraphicsDevice device)
     {
@@ -50,14 +51,10 @@ public sealed class SceneDrawer : IDisposable
         _flush = Flush;
     }
 
-    public AtlasTextures? Atlas
+    public ArtTextures? Atlas
     {
         get => _atlas;
-        set
-        {
-            _atlas = value;
-            _text.UseArea(value?.Text);
-        }
+        set => _atlas = value;
     }
 
     /// <summary>What the last <see cref="Draw"/> cost.</summary>
@@ -77,6 +74,12 @@ public sealed class SceneDrawer : IDisposable
         _device.Clear(Premultiply(camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f), 1f));
         _view = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
         _device.ScissorRectangle = _view;
+        // Labels go in the band of the scene's atlas, which changes with the scene.
+        if (_atlas?.Text != _textArea)
+        {
+            _textArea = _atlas?.Text;
+            _text.UseArea(_textArea);
+        }
         _quads = 0;
         _culled = 0;
         _covered = 0;

@@ -37,6 +37,9 @@ public sealed class PrefabLibrary
     public SceneObject Instantiate(GameRuntime runtime, string name, SceneObject? parent = null) =>
         SceneBuilder.Build(runtime, Read(name), parent)[0];
 
+    /// <summary>The art frames the prefab names (each once), for a host that draws a scene's art ahead of time.</summary>
+    public IReadOnlyList<string> FramesOf(string name) => CatalogReferences.Frames(Read(name));
+
     private SceneDocument Read(string name)
     {
         if (!Has(name))

@@ -41,6 +41,19 @@ public sealed class YamlSceneSource : ISceneSource
         return runtime => Build(runtime, document);
     }
 
+    /// <summary>
+    /// The art frames the scene file names, its prefab copies included (each once), for a host that
+    /// draws a scene's art before the scene is shown; throws as <see cref="Prepare"/> does.
+    /// </summary>
+    public IReadOnlyList<string> FramesOf(string sceneName)
+    {
+        if (!Has(sceneName))
+        {
+            throw new SceneLoadException($"no scene named '{sceneName}' (no file {FileOf(sceneName)})");
+        }
+        return CatalogReferences.Frames(_reader.ReadScene(FileOf(sceneName)));
+    }
+
     private void Build(GameRuntime runtime, SceneDocument document)
     {
         // A runtime whose catalogs this source was not given: the scene is already committed to, so
