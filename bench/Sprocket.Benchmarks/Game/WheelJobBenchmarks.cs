@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Sprocket.Benchmarks.Art;
 using Sprocket.Game;
 using Sprocket.Game.Scenes.Repair;
 using Sprocket.Runtime.Animation;
@@ -26,7 +27,7 @@ public class WheelJobBenchmarks
     {
         _settingsFolder = Path.Combine(Path.GetTempPath(), "sprocket-bench-" + Guid.NewGuid().ToString("N"));
         var log = new Log(LogLevel.Warning);
-        GameContent content = GameContent.Load(FindContentRoot(), log);
+        GameContent content = GameContent.Load(Path.Combine(AtlasBenchmarks.FindRepositoryRoot(), "content"), log);
         _host = new HeadlessHost(content.CreateOptions(1, log, new SettingsStore(_settingsFolder, log), new HeadlessAudio(), new HeadlessPlatform()));
         _host.Load("S4");
         _host.Runtime.MakeCurrent();
@@ -50,18 +51,5 @@ public class WheelJobBenchmarks
         {
             Directory.Delete(_settingsFolder, recursive: true);
         }
-    }
-
-    private static string FindContentRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Sprocket.sln")) && Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
     }
 }
