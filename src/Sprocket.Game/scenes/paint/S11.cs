@@ -13,8 +13,8 @@ public sealed class S11 : SceneScript
 {
     public const int Designs = 3;
 
-    private static readonly string[] ButtonNames = ["btn1", "btn2", "btn3", "btn4"];
-    private static readonly string[] LampButtonNames = ["g1", "g2", "g3"];
+    private static readonly string[] ChoiceButtons = ["btn1", "btn2", "btn3", "btn4"];
+    private static readonly string[] LampButtons = ["g1", "g2", "g3"];
 
     /// <summary>The lamp panel, closed in the scene.</summary>
     public SceneObject? mini;
@@ -87,10 +87,10 @@ public sealed class S11 : SceneScript
     {
         playing();
         PlaySound("click");
-        for (int k = 1; k <= Designs; k++)
+        foreach (string lamp in LampButtons)
         {
-            EnableButton(LampButton(k), false);
-            PauseTweens(LampButton(k));
+            EnableButton(lamp, false);
+            PauseTweens(lamp);
         }
         // Kept for the finale, which shows the lamp with the other choices.
         State.light = i;
@@ -103,10 +103,10 @@ public sealed class S11 : SceneScript
     public void miniOver()
     {
         mini?.SetActive(false);
-        for (int k = 1; k <= ButtonNames.Length; k++)
+        foreach (string button in ChoiceButtons)
         {
-            EnableButton(ChoiceButton(k));
-            ResumeTweens(ChoiceButton(k));
+            EnableButton(button);
+            ResumeTweens(button);
         }
     }
 
@@ -115,10 +115,10 @@ public sealed class S11 : SceneScript
 
     private void OpenLampPanel()
     {
-        for (int k = 1; k <= ButtonNames.Length; k++)
+        foreach (string button in ChoiceButtons)
         {
-            EnableButton(ChoiceButton(k), false);
-            PauseTweens(ChoiceButton(k));
+            EnableButton(button, false);
+            PauseTweens(button);
         }
         if (mini is not null)
         {
@@ -126,10 +126,10 @@ public sealed class S11 : SceneScript
             // It pops open every time, not only the first.
             PlayAnimation(mini.Name, "open");
         }
-        for (int k = 1; k <= Designs; k++)
+        foreach (string lamp in LampButtons)
         {
-            ResumeTweens(LampButton(k));
-            EnableButton(LampButton(k));
+            ResumeTweens(lamp);
+            EnableButton(lamp);
         }
         EnableButton(NextArrow.Name, false);
     }
@@ -139,8 +139,4 @@ public sealed class S11 : SceneScript
         SetFrame(part, prefix + design);
         SetAlpha(part, 1f);
     }
-
-    private static string ChoiceButton(int k) => ButtonNames[k - 1];
-
-    private static string LampButton(int k) => LampButtonNames[k - 1];
 }
