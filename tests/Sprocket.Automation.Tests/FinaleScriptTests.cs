@@ -1,4 +1,6 @@
 using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Ads;
+using Sprocket.Game.Tests;
 
 namespace Sprocket.Automation.Tests;
 
@@ -12,7 +14,8 @@ public sealed class FinaleScriptTests
     public void From_the_decoration_the_script_ends_in_its_scene_with_the_choices_cleared_and_the_jobs_still_open(string script, string endScene)
     {
         using var game = new RealGame();
-        // Where job 6 leaves a child: every job open, the three parts painted.
+        // Where job 6 leaves a child who came through the title: every job open, the three parts
+        // painted, the ad service running.
         foreach (string key in UnlockKeys)
         {
             game.Runtime.Settings.SetInt(key, 1);
@@ -21,6 +24,9 @@ public sealed class FinaleScriptTests
         GameManager state = GameManager.For(game.Runtime);
         (state.colorpart1, state.colorpart2, state.colorpart3) = (3, 5, 8);
         game.Host.Load("S11");
+        // The ad service the title started, which offers the finale's interstitial.
+        RepositoryContent.Content.Prefabs.Instantiate(game.Runtime, "MobAdsNetwork");
+        MobAdsNetwork.instance!.InitializeAds();
 
         AutomationResult result = Play(game, script);
 
