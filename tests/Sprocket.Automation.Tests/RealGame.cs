@@ -39,6 +39,22 @@ public sealed class RealGame : IDisposable
 
     public CaptureLogSink Lines { get; } = new();
 
+    /// <summary>
+    /// Plays the content script <paramref name="scriptName"/> headless from the scene
+    /// <paramref name="startScene"/> to its end; the report holds the lines run and the log, for a failure message.
+    /// </summary>
+    public AutomationResult RunScript(string scriptName, string startScene, out string report)
+    {
+        string path = Path.Combine(ContentRoot, "scripts", scriptName);
+        var trace = new StringWriter();
+        ScriptRunner? runner = ScriptRunner.Load(path, Driver, out AutomationResult? error, trace);
+        Assert.Null(error);
+        Host.Load(startScene);
+        AutomationResult result = new AutomationPump(runner!, Driver).RunToEnd();
+        report = result.Message + "\n--- lines run:\n" + trace + "\n--- log:\n" + string.Join("\n", Lines.Snapshot().Select(l => l.Message));
+        return result;
+    }
+
     public static bool HasScene(string name) => File.Exists(Path.Combine(ContentRoot, "scenes", name + ".yaml"));
 
     public void Dispose()

@@ -74,7 +74,7 @@ public sealed class CommonPrefabTests : IDisposable
         Assert.Equal(nameof(SceneScript.next), button.TouchUp);
         Animator animator = arrow.GetComponent<Animator>()!;
         Assert.False(animator.Enabled);
-        Assert.True(_game.Runtime.Animations.TryGet(animator.controller, out AnimationController controller));
+        Assert.True(_game.Runtime.Animations.TryGet(animator.controller, out AnimationStateSet controller));
         Assert.True(controller.TryGetState("bob", out AnimationClip bob));
         Assert.True(bob.Loop);
     }
