@@ -40,15 +40,17 @@ public sealed class S12Tests
         Assert.InRange(at.Y, y - 0.01f, y + 0.01f);
     }
 
-    [Fact]
-    public void The_bike_wears_every_colour_and_design_the_child_chose()
+    [Theory]
+    [InlineData("back", "front", "fuel", "sticker", "seat", "t1", "t2", "light")]
+    [InlineData("loadingBikeBack", "loadingBikeFront", "loadingBikeTank", "loadingBikeSticker", "loadingBikeSeat", "loadingTback", "loadingTfront", "loadingBikeLamp")]
+    public void The_bike_and_the_overlay_s_bike_wear_every_colour_and_design_the_child_chose(params string[] parts)
     {
         using GameHarness game = Finale();
         game.Step();
 
         Assert.Equal(
             ["bike/13", "bike/25", "bike/38", "decor/st2", "decor/s3", "decor/t1", "decor/t1", "decor/l2"],
-            new[] { "back", "front", "fuel", "sticker", "seat", "t1", "t2", "light" }.Select(part => FrameOf(game, part)));
+            parts.Select(part => FrameOf(game, part)));
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 

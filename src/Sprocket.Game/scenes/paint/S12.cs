@@ -7,20 +7,28 @@ namespace Sprocket.Game.Scenes.Paint;
 /// The finale: the bike rides in wearing every colour and design the child chose, the mascot "ch"
 /// rolls up beside it, and the buttons "home" (to the title) and "replay" (to the ride) drop in;
 /// both first clear the play-through's choices, while the unlocked jobs stay. The loading overlay
-/// runs over the ride-in and offers an interstitial when it is full. When the last button has
-/// landed the whole game is cheered: confetti, a fanfare, the mascot's "Hooray!" and a happy bike.
+/// runs over the ride-in (its bike dressed the same) and offers an interstitial when it is full.
+/// When the last button has landed the whole game is cheered: confetti, a fanfare, the mascot's
+/// "Hooray!" and a happy bike.
 /// </summary>
 public sealed class S12 : LoadingSceneScript
 {
     public const string TitleScene = "main";
     public const string RideScene = "S1";
 
+    // back, front, tank, sticker, seat, back wheel, front wheel, lamp: the finale's bike, and the
+    // overlay's, which covers the ride-in and so shows the child's choices too.
+    private static readonly string[] BikeParts = ["back", "front", "fuel", "sticker", "seat", "t1", "t2", "light"];
+    private static readonly string[] OverlayBikeParts =
+        ["loadingBikeBack", "loadingBikeFront", "loadingBikeTank", "loadingBikeSticker", "loadingBikeSeat", "loadingTback", "loadingTfront", "loadingBikeLamp"];
+
     private static GameManager State => GameManager.Instance;
 
     protected override void Start()
     {
         StartLoading();
-        DressBike();
+        DressBike(BikeParts);
+        DressBike(OverlayBikeParts);
         Tween(Move("bike").X(-2.06f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
 
@@ -66,16 +74,16 @@ public sealed class S12 : LoadingSceneScript
     {
     }
 
-    private void DressBike()
+    private void DressBike(string[] parts)
     {
-        SetFrame("back", "1" + State.colorpart1);
-        SetFrame("front", "2" + State.colorpart2);
-        SetFrame("fuel", "3" + State.colorpart3);
-        SetFrame("sticker", "st" + State.sticker);
-        SetFrame("seat", "s" + State.seat);
-        SetFrame("t1", "t" + State.tyre);
-        SetFrame("t2", "t" + State.tyre);
-        SetFrame("light", "l" + State.light);
+        SetFrame(parts[0], "1" + State.colorpart1);
+        SetFrame(parts[1], "2" + State.colorpart2);
+        SetFrame(parts[2], "3" + State.colorpart3);
+        SetFrame(parts[3], "st" + State.sticker);
+        SetFrame(parts[4], "s" + State.seat);
+        SetFrame(parts[5], "t" + State.tyre);
+        SetFrame(parts[6], "t" + State.tyre);
+        SetFrame(parts[7], "l" + State.light);
     }
 
     // The reward of the whole game. It comes after the overlay and its ad, when every button is in
