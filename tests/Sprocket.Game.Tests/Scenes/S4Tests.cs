@@ -238,6 +238,7 @@ public sealed class S4Tests : IDisposable
         _game.Seconds(0.3f);
         Assert.True(Tappable("Tback"));
         Assert.False(Tappable("hammerbtn"));
+        Assert.Equal(S4.RestingButton, _game.Get("hammerbtn").GetComponent<Sprite>()!.color);
 
         _game.Tap("Tback");
         Assert.True(_game.Get("mini").ActiveInHierarchy);
@@ -250,6 +251,7 @@ public sealed class S4Tests : IDisposable
         _game.Step();
         Assert.False(_game.Get("mini").ActiveInHierarchy);
         Assert.True(Tappable("hammerbtn"));
+        Assert.Equal(Sprocket.Runtime.Mathematics.Color4.White, _game.Get("hammerbtn").GetComponent<Sprite>()!.color);
         Assert.Equal(1, Pulses("hammerbtn"));
         Assert.False(Tappable("Tback"), "the lowered tyre is not offered again");
         Job.step5b();

@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -15,6 +16,7 @@ public sealed partial class S4
         PlaySound("click");
         StopTweens("gluebtn");
         EnableButton("gluebtn", false);
+        SetColor("gluebtn", RestingButton);
         Tween(Move("glue").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini1)));
     }
 
@@ -55,6 +57,7 @@ public sealed partial class S4
     {
         playing();
         EnableButton("ragbtn");
+        SetColor("ragbtn", Color4.White);
         Pulse("ragbtn");
     }
 
@@ -62,6 +65,7 @@ public sealed partial class S4
     {
         PlaySound("click");
         EnableButton("ragbtn", false);
+        SetColor("ragbtn", RestingButton);
         StopTweens("ragbtn");
         Tween(Move("rag").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini9)));
     }
@@ -83,6 +87,7 @@ public sealed partial class S4
     {
         playing();
         EnableButton("clothbtn");
+        SetColor("clothbtn", Color4.White);
         Pulse("clothbtn");
     }
 
@@ -90,6 +95,7 @@ public sealed partial class S4
     {
         PlaySound("click");
         EnableButton("clothbtn", false);
+        SetColor("clothbtn", RestingButton);
         StopTweens("clothbtn");
         Tween(Move("cloth").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini12)));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Tweens;
@@ -19,6 +20,9 @@ public sealed partial class S4 : SceneScript
 {
     /// <summary>Where the wrench and the hammer wait to be dragged.</summary>
     public static readonly Vector2 ToolWaitingPlace = new(0.25f, -2.6f);
+
+    /// <summary>The look of a tool button that cannot be tapped, as in the other jobs; white when it can.</summary>
+    public static readonly Color4 RestingButton = new(0.72f, 0.72f, 0.76f, 0.75f);
 
     /// <summary>Where the parts set aside are put before they slide down to y -3.</summary>
     public static readonly Vector3 SetAsidePlace = new(-3.9f, -1.5f, 0f);
@@ -55,6 +59,7 @@ public sealed partial class S4 : SceneScript
         PlaySound("click");
         StopTweens("ranchbtn");
         EnableButton("ranchbtn", false);
+        SetColor("ranchbtn", RestingButton);
         EnableCollider("ranchbtn", false);
         Tween(Move("ranch").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
@@ -154,6 +159,7 @@ public sealed partial class S4 : SceneScript
         }
         _hammerOffered = true;
         EnableButton("hammerbtn");
+        SetColor("hammerbtn", Color4.White);
         Pulse("hammerbtn");
     }
 
@@ -161,6 +167,7 @@ public sealed partial class S4 : SceneScript
     {
         PlaySound("click");
         EnableButton("hammerbtn", false);
+        SetColor("hammerbtn", RestingButton);
         StopTweens("hammerbtn");
         Tween(Move("hammer").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
     }
@@ -201,6 +208,7 @@ public sealed partial class S4 : SceneScript
             GameManager.For(Runtime).welding = false;
             EnableDents();
             EnableButton("welderbtn");
+            SetColor("welderbtn", Color4.White);
             ResumeTweens("welderbtn");
         }
     }
@@ -209,6 +217,7 @@ public sealed partial class S4 : SceneScript
     {
         playing();
         EnableButton("welderbtn");
+        SetColor("welderbtn", Color4.White);
         Pulse("welderbtn");
     }
 
@@ -216,6 +225,7 @@ public sealed partial class S4 : SceneScript
     {
         PlaySound("click");
         EnableButton("welderbtn", false);
+        SetColor("welderbtn", RestingButton);
         PauseTweens("welderbtn");
         Tween(Move("welder").X(0.25f).Y(-1.73f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step13)));
     }
