@@ -1,4 +1,3 @@
-using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -11,20 +10,9 @@ namespace Sprocket.Game.Scenes.Repair;
 /// </summary>
 public sealed partial class S4
 {
-    public void gluebtn()
-    {
-        PlaySound("click");
-        StopTweens("gluebtn");
-        EnableButton("gluebtn", false);
-        SetColor("gluebtn", RestingButton);
-        Tween(Move("glue").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini1)));
-    }
+    public void gluebtn() => BringIn("glue", nameof(mini1));
 
-    public void mini1()
-    {
-        Attach<S4_drag>("glue");
-        Pulse("glue");
-    }
+    public void mini1() => TakeUp("glue");
 
     public void mini2() =>
         Tween(Move("glue").X(0.49f).Y(0.9f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini3)));
@@ -44,11 +32,7 @@ public sealed partial class S4
         Tween(Move("leather").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini6)));
     }
 
-    public void mini6()
-    {
-        Attach<S4_drag>("leather");
-        Pulse("leather");
-    }
+    public void mini6() => TakeUp("leather");
 
     public void mini7() =>
         Tween(Move("leather").X(0.721f).Y(0.555f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini8)));
@@ -56,62 +40,26 @@ public sealed partial class S4
     public void mini8()
     {
         playing();
-        EnableButton("ragbtn");
-        SetColor("ragbtn", Color4.White);
-        Pulse("ragbtn");
+        OfferButton("ragbtn");
     }
 
-    public void ragbtn()
-    {
-        PlaySound("click");
-        EnableButton("ragbtn", false);
-        SetColor("ragbtn", RestingButton);
-        StopTweens("ragbtn");
-        Tween(Move("rag").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini9)));
-    }
+    public void ragbtn() => BringIn("rag", nameof(mini9));
 
-    public void mini9()
-    {
-        Attach<S4_drag>("rag");
-        Pulse("rag");
-        EnableCollider("rag");
-    }
+    public void mini9() => TakeUpToRub("rag");
 
-    public void mini10()
-    {
-        StopSound("ragSound");
-        Tween(Move("rag").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini11)));
-    }
+    public void mini10() => RubbedClean("rag", nameof(mini11));
 
     public void mini11()
     {
         playing();
-        EnableButton("clothbtn");
-        SetColor("clothbtn", Color4.White);
-        Pulse("clothbtn");
+        OfferButton("clothbtn");
     }
 
-    public void clothbtn()
-    {
-        PlaySound("click");
-        EnableButton("clothbtn", false);
-        SetColor("clothbtn", RestingButton);
-        StopTweens("clothbtn");
-        Tween(Move("cloth").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini12)));
-    }
+    public void clothbtn() => BringIn("cloth", nameof(mini12));
 
-    public void mini12()
-    {
-        Attach<S4_drag>("cloth");
-        Pulse("cloth");
-        EnableCollider("cloth");
-    }
+    public void mini12() => TakeUpToRub("cloth");
 
-    public void mini13()
-    {
-        StopSound("clothSound");
-        Tween(Move("cloth").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini14)));
-    }
+    public void mini13() => RubbedClean("cloth", nameof(mini14));
 
     public void mini14()
     {
@@ -119,5 +67,30 @@ public sealed partial class S4
         nut2 = true;
         mini?.SetActive(false);
         step5b();
+    }
+
+    /// <summary>The tap on a panel tool's button ("glue" → "gluebtn"): the button rests, the tool slides in to x -2 ⇒ <paramref name="arrived"/>.</summary>
+    private void BringIn(string tool, string arrived)
+    {
+        string button = tool + "btn";
+        PlaySound("click");
+        StopTweens(button);
+        EnableButton(button, false);
+        SetColor(button, RestingButton);
+        Tween(Move(tool).X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
+    }
+
+    /// <summary>The rag or the cloth can be dragged, and its box switches on to touch the rubbing pad.</summary>
+    private void TakeUpToRub(string tool)
+    {
+        TakeUp(tool);
+        EnableCollider(tool);
+    }
+
+    /// <summary>The rubbing is done: its sound stops and the tool leaves to x 6 ⇒ <paramref name="next"/>.</summary>
+    private void RubbedClean(string tool, string next)
+    {
+        StopSound(tool + "Sound");
+        Tween(Move(tool).X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(next));
     }
 }

@@ -64,11 +64,7 @@ public sealed partial class S4 : SceneScript
         Tween(Move("ranch").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
 
-    public void step1()
-    {
-        Attach<S4_drag>("ranch");
-        Pulse("ranch");
-    }
+    public void step1() => TakeUp("ranch");
 
     public void step2(int n, float x, float y)
     {
@@ -158,9 +154,7 @@ public sealed partial class S4 : SceneScript
             return;
         }
         _hammerOffered = true;
-        EnableButton("hammerbtn");
-        SetColor("hammerbtn", Color4.White);
-        Pulse("hammerbtn");
+        OfferButton("hammerbtn");
     }
 
     public void hammerbtn()
@@ -172,11 +166,7 @@ public sealed partial class S4 : SceneScript
         Tween(Move("hammer").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
     }
 
-    public void step7()
-    {
-        Attach<S4_drag>("hammer");
-        Pulse("hammer");
-    }
+    public void step7() => TakeUp("hammer");
 
     public void step8() =>
         Tween(Move("hammer").X(-1.7f).Y(0.43f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step9)));
@@ -190,8 +180,7 @@ public sealed partial class S4 : SceneScript
     public void step10()
     {
         playing();
-        Attach<S4_drag>("seat");
-        Pulse("seat");
+        TakeUp("seat");
     }
 
     public void step11(string str)
@@ -216,9 +205,7 @@ public sealed partial class S4 : SceneScript
     public void step12()
     {
         playing();
-        EnableButton("welderbtn");
-        SetColor("welderbtn", Color4.White);
-        Pulse("welderbtn");
+        OfferButton("welderbtn");
     }
 
     public void welderbtn()
@@ -249,8 +236,7 @@ public sealed partial class S4 : SceneScript
     public void step16()
     {
         playing();
-        Attach<S4_drag>("fuel");
-        Pulse("fuel");
+        TakeUp("fuel");
     }
 
     /// <summary>No step calls it; kept for the loosened nut's drop.</summary>
@@ -267,6 +253,21 @@ public sealed partial class S4 : SceneScript
         denting = false;
         Detach<S4_drag>("welder");
         Tween(Move("welder").X(-6f).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
+    }
+
+    /// <summary>The object can be dragged now, and pulses to say so.</summary>
+    private void TakeUp(string name)
+    {
+        Attach<S4_drag>(name);
+        Pulse(name);
+    }
+
+    /// <summary>The button can be tapped now: lit and pulsing.</summary>
+    private void OfferButton(string button)
+    {
+        EnableButton(button);
+        SetColor(button, Color4.White);
+        Pulse(button);
     }
 
     // The one turning hint serves both nuts: it goes round the nut the wrench is on.
