@@ -1,22 +1,15 @@
-using Sprocket.Runtime.Animation;
-using Sprocket.Runtime.Audio;
-using Sprocket.Runtime.Objects;
-using Sprocket.Runtime.Particles;
-using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Frame;
 
 /// <summary>
 /// What every scene script does the same way: the celebration <see cref="playing"/>, the finishing
-/// arrow (<see cref="next_calling"/> → <see cref="next_anim"/> → <see cref="next"/>), the landscape
-/// lock at the start of every frame, and short helpers for the lookups, sounds, emitters and tweens
-/// that steps use all the time. A script gives its own per-frame work in <see cref="OnFrame"/> and
-/// its arrow's values by overriding <see cref="NextArrowX"/>, <see cref="NextUnlockKey"/> and
-/// <see cref="NextScene"/>. Objects are looked up by name each time they are used.
+/// arrow (<see cref="next_calling"/> → <see cref="next_anim"/> → <see cref="next"/>) and the landscape
+/// lock at the start of every frame. A script gives its own per-frame work in <see cref="OnFrame"/>
+/// and its arrow's values by overriding <see cref="NextArrowX"/>, <see cref="NextUnlockKey"/> and
+/// <see cref="NextScene"/>; the lookups and actions its steps use come from <see cref="GameComponent"/>.
 /// </summary>
-public abstract class SceneScript : Component
+public abstract class SceneScript : GameComponent
 {
     private static readonly string[] EmitterNames = ["P1", "P2", "P3", "P4", "P5"];
     private static readonly string[] VoiceNames = ["A1", "A2", "A3", "A4", "A5", "A6", "A7", "A8", "A9", "A10", "A11", "A12"];
@@ -66,7 +59,7 @@ public abstract class SceneScript : Component
     {
         if (Require(NextArrow.Name) is { } arrow)
         {
-            Runtime.Tweens.Start(NextArrow.BringIn(arrow, NextArrowX, NextArrowCompletion, Owner));
+            Tween(NextArrow.BringIn(arrow, NextArrowX, NextArrowCompletion, Owner));
         }
     }
 
@@ -83,96 +76,4 @@ public abstract class SceneScript : Component
         PlaySound("click");
         Runtime.LoadScene(NextScene);
     }
-
-    /// <summary>The active object of that name; logs an error naming the scene and returns null when there is none.</summary>
-    protected SceneObject? Require(string name)
-    {
-        SceneObject? found = Runtime.Find(name);
-        if (found is null)
-        {
-            Runtime.Log.Error("scene '" + Runtime.SceneName + "' has no active object '" + name + "'");
-        }
-        return found;
-    }
-
-    /// <summary>The component <typeparamref name="T"/> of the active object of that name, or null (logged).</summary>
-    protected T? Require<T>(string name) where T : Component
-    {
-        SceneObject? found = Require(name);
-        if (found is null)
-        {
-            return null;
-        }
-        T? component = found.GetComponent<T>();
-        if (component is null)
-        {
-            Runtime.Log.Error("object '" + name + "' in scene '" + Runtime.SceneName + "' has no " + typeof(T).Name);
-        }
-        return component;
-    }
-
-    /// <summary>Plays the sound source of the object of that name.</summary>
-    protected void PlaySound(string name) => Require<SoundSource>(name)?.Play();
-
-    protected void StopSound(string name) => Require<SoundSource>(name)?.Stop();
-
-    protected bool IsSoundPlaying(string name) => Require<SoundSource>(name)?.IsPlaying ?? false;
-
-    /// <summary>Plays the particle emitter of the object of that name.</summary>
-    protected void PlayEmitter(string name) => Require<ParticleEmitter>(name)?.Play();
-
-    protected void StopEmitter(string name) => Require<ParticleEmitter>(name)?.Stop();
-
-    /// <summary>Enables the animator of the object of that name, which starts (or continues) its animation.</summary>
-    protected void EnableAnimator(string name, bool enabled = true)
-    {
-        if (Require<Animator>(name) is { } animator)
-        {
-            animator.Enabled = enabled;
-        }
-    }
-
-    /// <summary>Switches the tap button of the object of that name on or off (a button that is off ignores new presses).</summary>
-    protected void EnableButton(string name, bool enabled = true)
-    {
-        if (Require<TapButton>(name) is { } button)
-        {
-            button.Enabled = enabled;
-        }
-    }
-
-    /// <summary>Switches the collider of the object of that name on or off.</summary>
-    protected void EnableCollider(string name, bool enabled = true)
-    {
-        if (Require<Collider>(name) is { } collider)
-        {
-            collider.Enabled = enabled;
-        }
-    }
-
-    /// <summary>A move of the object of that name, to finish with the builder and pass to <see cref="Tween"/>.</summary>
-    protected TweenRequest Move(string name) => TweenRequest.Move(Require(name)!);
-
-    protected TweenRequest Scale(string name) => TweenRequest.Scale(Require(name)!);
-
-    protected TweenRequest Rotate(string name) => TweenRequest.Rotate(Require(name)!);
-
-    /// <summary>Starts a tween; one whose object was not found is skipped (the lookup already logged it).</summary>
-    protected void Tween(in TweenRequest request)
-    {
-        if (request.Target is not null)
-        {
-            Runtime.Tweens.Start(request);
-        }
-    }
-
-    /// <summary>Move the object of that name to (x, y) in world space; z is unchanged.</summary>
-    protected void MoveTo(string name, float x, float y, float seconds = 1f, EaseType ease = EaseType.EaseOutExpo, string completion = "", float delay = 0f) =>
-        Tween(Move(name).X(x).Y(y).Time(seconds).Delay(delay).Ease(ease).OnComplete(completion, Owner));
-
-    protected void ScaleTo(string name, float x, float y, float seconds = 1f, EaseType ease = EaseType.EaseOutExpo, string completion = "", float delay = 0f) =>
-        Tween(Scale(name).X(x).Y(y).Time(seconds).Delay(delay).Ease(ease).OnComplete(completion, Owner));
-
-    protected void RotateTo(string name, float z, float seconds = 1f, EaseType ease = EaseType.EaseOutExpo, string completion = "", float delay = 0f) =>
-        Tween(Rotate(name).Z(z).Time(seconds).Delay(delay).Ease(ease).OnComplete(completion, Owner));
 }

@@ -67,8 +67,25 @@ public readonly record struct TweenRequest
 
     public TweenRequest Local() => this with { IsLocal = true };
 
+    /// <summary>A target in x relative to the object's value now ("its current x + d"); call <see cref="Local"/> first for a local tween.</summary>
+    public TweenRequest ByX(float d) => X(Current().X + d);
+
+    public TweenRequest ByY(float d) => Y(Current().Y + d);
+
+    public TweenRequest ByZ(float d) => Z(Current().Z + d);
+
     public TweenRequest OnComplete(string step, SceneObject? receiver = null) =>
         this with { CompletionStep = step, CompletionTarget = receiver };
+
+    /// <summary>A tween of that channel, with the defaults: 1 s, easeOutExpo, no loop, no completion.</summary>
+    public static TweenRequest For(TweenChannel channel, SceneObject target) => Create(channel, target);
+
+    private Vector3 Current() => Channel switch
+    {
+        TweenChannel.Move => IsLocal ? Target.LocalPosition : Target.Position,
+        TweenChannel.Scale => Target.LocalScale,
+        _ => IsLocal ? Target.LocalEulerAngles : Target.EulerAngles,
+    };
 
     private static TweenRequest Create(TweenChannel channel, SceneObject target) => new()
     {

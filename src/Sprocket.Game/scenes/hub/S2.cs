@@ -32,7 +32,7 @@ public sealed class S2 : SceneScript
         PlaySound("click");
         StopTweens("truckbtn");
         PlaySound("truckSound");
-        Tween(Move("truck").X(-13f).Time(5f).Ease(EaseType.Linear).OnComplete(nameof(step1), Owner));
+        Tween(Move("truck").X(-13f).Time(5f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
 
     public void step1()
@@ -41,14 +41,14 @@ public sealed class S2 : SceneScript
         PlaySound("machinesound");
         StopTweens("t1");
         StopTweens("t2");
-        RemoveSpin("t1");
-        RemoveSpin("t2");
-        Tween(Move("rod").X(-13.75f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step2), Owner));
+        Detach<tyrerotation>("t1");
+        Detach<tyrerotation>("t2");
+        Tween(Move("rod").X(-13.75f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step2)));
     }
 
     public void step2()
     {
-        Tween(Rotate("rod").Z(13f).WithSpeed(10f).Ease(EaseType.Linear).OnComplete(nameof(step3), Owner));
+        Tween(Rotate("rod").Z(13f).WithSpeed(10f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
         Tween(Rotate("hock").Z(-13f).WithSpeed(10f).Ease(EaseType.Linear));
     }
 
@@ -57,7 +57,7 @@ public sealed class S2 : SceneScript
         PlaySound("machine2");
         Tween(Rotate("rod").Z(-10f).WithSpeed(10f).Ease(EaseType.Linear));
         Tween(Move("bike").X(-17.3f).Y(-1.2f).Time(1f).Ease(EaseType.Linear));
-        Tween(Rotate("bike").Z(50f).WithSpeed(30f).Ease(EaseType.Linear).OnComplete(nameof(step4), Owner));
+        Tween(Rotate("bike").Z(50f).WithSpeed(30f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
     }
 
     public void step4()
@@ -72,7 +72,7 @@ public sealed class S2 : SceneScript
         StopSound("machinesound");
         Invoke(nameof(step6), 1f);
         Tween(Move(CameraName).X(14.38f).Time(20f).Delay(1f).Ease(EaseType.Linear));
-        Tween(Move("truck").X(13.43f).Time(20f).Delay(1f).Ease(EaseType.Linear).OnComplete(nameof(step5), Owner));
+        Tween(Move("truck").X(13.43f).Time(20f).Delay(1f).Ease(EaseType.Linear).OnComplete(nameof(step5)));
     }
 
     /// <summary>Towing to the right: the wheels turn the other way.</summary>
@@ -85,7 +85,7 @@ public sealed class S2 : SceneScript
         PauseTweens("t1");
         PauseTweens("t2");
         EnableButton("shutterbtn");
-        Require("shutterbtn")?.AddComponent<ScaleBtnEffect>();
+        Pulse("shutterbtn");
     }
 
     public void shutter()
@@ -95,7 +95,7 @@ public sealed class S2 : SceneScript
         EnableButton("shutterbtn", false);
         EnableCollider("shutterbtn", false);
         StopTweens("shutterbtn");
-        Tween(Scale("shutter").Y(0.2f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step7), Owner));
+        Tween(Scale("shutter").Y(0.2f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
     }
 
     public void step7()
@@ -103,7 +103,7 @@ public sealed class S2 : SceneScript
         PlaySound("truckSound");
         ResumeTweens("t1");
         ResumeTweens("t2");
-        Tween(Move("truck").X(23f).Time(4f).Delay(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling), Owner));
+        Tween(Move("truck").X(23f).Time(4f).Delay(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
     }
 
     public override void next_calling()
@@ -124,38 +124,6 @@ public sealed class S2 : SceneScript
         if (Require("t1") is { } wheel1)
         {
             wheel1.AddComponent<tyrerotation>().forward = forward;
-        }
-    }
-
-    private void RemoveSpin(string wheel)
-    {
-        if (Require<tyrerotation>(wheel) is { } spin)
-        {
-            spin.Owner.RemoveComponent(spin);
-        }
-    }
-
-    private void StopTweens(string name)
-    {
-        if (Require(name) is { } found)
-        {
-            Runtime.Tweens.Stop(found);
-        }
-    }
-
-    private void PauseTweens(string name)
-    {
-        if (Require(name) is { } found)
-        {
-            Runtime.Tweens.Pause(found);
-        }
-    }
-
-    private void ResumeTweens(string name)
-    {
-        if (Require(name) is { } found)
-        {
-            Runtime.Tweens.Resume(found);
         }
     }
 }

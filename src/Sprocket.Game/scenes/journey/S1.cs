@@ -42,7 +42,7 @@ public sealed class S1 : SceneScript
         SpinWheel("Tfront");
         SpinWheel("Tback");
         PlaySound("bikeSound");
-        Tween(Move("bg").X(RideScrollX).Time(RideSeconds).Ease(EaseType.Linear).OnComplete(nameof(step1), Owner));
+        Tween(Move("bg").X(RideScrollX).Time(RideSeconds).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
 
     public void step1()

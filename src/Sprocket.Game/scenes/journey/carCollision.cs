@@ -16,7 +16,7 @@ namespace Sprocket.Game.Scenes.Journey;
 /// motor falls silent with a crash, and the arrow "next" bounces in; when it has arrived its
 /// animation starts. Contacts with anything else are ignored.
 /// </summary>
-public sealed class carCollision : Component
+public sealed class carCollision : GameComponent
 {
     public const string BikeColliderName = "bikeCollider";
 
@@ -43,40 +43,25 @@ public sealed class carCollision : Component
         Runtime.Log.Info("colliding");
         StopScenery();
         StopCar();
+        // Gone already when a second car reaches the wreck.
         Find("Generator")?.Destroy();
         ShowWreck();
         SilenceMotor();
-        if (Find(NextArrow.Name) is { } arrow)
+        if (Require(NextArrow.Name) is { } arrow)
         {
-            Runtime.Tweens.Start(NextArrow.BringIn(arrow, ArrowX, nameof(step1), Owner));
+            Tween(NextArrow.BringIn(arrow, ArrowX, nameof(step1), Owner));
         }
     }
 
     /// <summary>The arrow has arrived: its animation starts; the tap on it belongs to the scene script.</summary>
-    public void step1()
-    {
-        if (Find(NextArrow.Name)?.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = true;
-        }
-    }
+    public void step1() => EnableAnimator(NextArrow.Name);
 
     private void SwitchOffLaneButtons()
     {
         foreach (string name in LaneButtons)
         {
-            if (Find(name) is not { } button)
-            {
-                continue;
-            }
-            if (button.GetComponent<TapButton>() is { } tap)
-            {
-                tap.Enabled = false;
-            }
-            if (button.GetComponent<BoxCollider>() is { } box)
-            {
-                box.Enabled = false;
-            }
+            EnableButton(name, false);
+            EnableCollider(name, false);
         }
     }
 
@@ -84,10 +69,7 @@ public sealed class carCollision : Component
     {
         foreach (string name in Stopped)
         {
-            if (Find(name) is { } stopped)
-            {
-                Runtime.Tweens.Stop(stopped);
-            }
+            StopTweens(name);
         }
     }
 
@@ -111,33 +93,28 @@ public sealed class carCollision : Component
     {
         foreach (string name in CrashPictures)
         {
-            if (Find(name)?.GetComponent<Sprite>() is { } picture)
-            {
-                picture.color = new Color4(1f, 1f, 1f, 1f);
-            }
+            SetAlpha(name, 1f);
         }
         foreach (string name in Wheels)
         {
-            if (Find(name) is { } wheel)
+            if (Require(name) is { } wheel)
             {
                 wheel.LocalEulerAngles = default;
-                wheel.GetComponent<Sprite>()?.SetFrame(TyreFrames.FrameOf(CrashTyre));
+                SetFrame(name, TyreFrames.FrameOf(CrashTyre));
             }
         }
         foreach (string name in SmokeEmitters)
         {
-            Find(name)?.GetComponent<ParticleEmitter>()?.Play();
+            PlayEmitter(name);
         }
     }
 
     private void SilenceMotor()
     {
-        Sound("bikeSound")?.Stop();
-        Sound("crashSound")?.Play();
-        Sound(carMovement.CarSoundName)?.Stop();
+        StopSound("bikeSound");
+        PlaySound("crashSound");
+        StopSound(carMovement.CarSoundName);
     }
-
-    private SoundSource? Sound(string name) => Find(name)?.GetComponent<SoundSource>();
 
     private static string[] CrashPictureNames()
     {

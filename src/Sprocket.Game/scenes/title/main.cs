@@ -32,7 +32,7 @@ public sealed class main : LoadingSceneScript
     protected override void Start()
     {
         Runtime.Input.MultiTouchEnabled = false;
-        Tween(Move("ch").X(3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1), Owner));
+        Tween(Move("ch").X(3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
         Tween(Move("logo").X(-2.427063f).Y(0.6178918f).Time(1f).Ease(EaseType.EaseOutBounce));
         FirstLaunchCheck();
         StartAds();
@@ -40,11 +40,11 @@ public sealed class main : LoadingSceneScript
 
     public void step1()
     {
-        Require("logo")?.AddComponent<ButtonEffect>();
-        MoveTo("Play", 1.3f, -1.25f, 1f, EaseType.EaseOutElastic, nameof(step3));
+        Attach<ButtonEffect>("logo");
+        Tween(Move("Play").X(1.3f).Y(-1.25f).Time(1f).Ease(EaseType.EaseOutElastic).OnComplete(nameof(step3)));
     }
 
-    public void step3() => Require("Play")?.AddComponent<ScaleBtnEffect>();
+    public void step3() => Pulse("Play");
 
     public void play()
     {

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Sprocket.Game.Frame;
+using Sprocket.Runtime.Physics;
+
+namespace Sprocket.Game.Components;
+
+/// <summary>
+/// Turns its object about z when a finger circles round it, anticlockwise only, like a wrench on a
+/// nut: a clockwise stroke leaves it where it is and the grip slips round with the finger, so
+/// circling clockwise never turns or counts, and the next anticlockwise stroke turns it on from
+/// where it stands. Each frame in which the object advances counts;
+/// "ranchSound" plays while it turns. On the hundredth counted frame it ends itself, removes the
+/// object's collider and calls the job that attached it: <c>S8.step7</c> in scene number 8, else
+/// <c>S4.step4</c>. Strokes add up: a release stops the sound but keeps the count. A drag that
+/// began before this component was attached (the finger still down from the previous step) is
+/// ignored until the next press.
+/// </summary>
+public sealed class DragRotation : GameComponent
+{
+    public const int FramesToTurn = 100;
+
+    public const string SoundName = "ranchSound";
+
+    /// <summary>The number of the reassembly job's scene; every other scene is the wheel job.</summary>
+    public const int ReassemblySceneNumber = 8;
+
+    /// <summary>The finger's angle round the object minus the object's own angle at the press.</summary>
+    public float baseAngle;
+
+    /// <summary>Frames in which the object turned.</summary>
+    public int count;
+
+    private bool _held;
+
+    public event Action? Pressed;
+
+    public event Action? Moved;
+
+    public event Action? Released;
+
+    protected override void OnPointerDown()
+    {
+        _held = true;
+        baseAngle = FingerAngle() - Owner.EulerAngles.Z;
+        Pressed?.Invoke();
+    }
+
+    protected override void OnPointerDrag()
+    {
+        if (!_held)
+        {
+            return;
+        }
+        float finger = FingerAngle();
+        float target = finger - baseAngle;
+        if (TurnAngles.Difference(Owner.EulerAngles.Z, target) > 0f)
+        {
+            count++;
+            Owner.EulerAngles = new Vector3(0f, 0f, target);
+            if (!IsSoundPlaying(SoundName))
+            {
+                PlaySound(SoundName);
+            }
+        }
+        else
+        {
+            baseAngle = finger - Owner.EulerAngles.Z;
+        }
+        Runtime.Log.Debug("turned {0}", count);
+        if (count == FramesToTurn)
+        {
+            Finish();
+            return;
+        }
+        Moved?.Invoke();
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (!_held)
+        {
+            return;
+        }
+        _held = false;
+        StopSound(SoundName);
+        Released?.Invoke();
+    }
+
+    private void Finish()
+    {
+        _held = false;
+        Runtime.Log.Info("turned {0}", count);
+        Owner.RemoveComponent(this);
+        DetachFrom<Collider>(Owner);
+        StopSound(SoundName);
+        bool reassembly = Runtime.SceneNumber == ReassemblySceneNumber;
+        Require(reassembly ? "S8" : "S4")?.SendMessage(reassembly ? "step7" : "step4");
+        Moved?.Invoke();
+    }
+
+    private float FingerAngle() => TurnAngles.Finger(WorldToScreen(Owner.Position), Runtime.Input.PointerPosition);
+}

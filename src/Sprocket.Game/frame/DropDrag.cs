@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Sprocket.Game.Frame;
+
+/// <summary>
+/// The drag of a tool or part onto its place, shared by every job. Press: the object's position
+/// and its grip offset to the finger are kept, its tweens pause (its pulse freezes), "btndownsound"
+/// plays. Each frame while held: the object follows the finger at depth 0 and the job tests its
+/// new position (<see cref="OnDrag"/>, usually <see cref="TryDrop"/> over the job's rule table), so
+/// a drop is accepted during the drag, on the first frame inside the target. Release: the object
+/// goes back to where the press began and its tweens go on. A drop ends the drag at once
+/// (<see cref="EndDrag"/>): no later drag frame or release of that press reaches it. A release
+/// that had no press of its own (the component was attached while the finger was already down)
+/// does nothing.
+/// </summary>
+public abstract class DropDrag<TSelf> : GameComponent where TSelf : DropDrag<TSelf>
+{
+    /// <summary>The depth reference of the pointer conversion; never written, so depth 0.</summary>
+    public Vector3 screenPoint;
+
+    /// <summary>The object's position minus the finger's world point at the press: the grip point stays under the finger.</summary>
+    public Vector3 offset;
+
+    /// <summary>The object's position at the press, where a release puts it back.</summary>
+    public Vector3 pos;
+
+    private bool _held;
+
+    private string? _silhouetteName;
+
+    public event Action? ActionDownEvent;
+
+    public event Action? ActionMoveEvent;
+
+    public event Action? ActionUpEvent;
+
+    /// <summary>Whether the press is being followed: false before a press and after a drop.</summary>
+    public bool IsHeld => _held;
+
+    /// <summary>The object's silhouette, its name with "_shadow" added.</summary>
+    public string SilhouetteName => _silhouetteName ??= Owner.Name + "_shadow";
+
+    /// <summary>Whether a press pauses the object's tweens (its pulse freezes while it is carried).</summary>
+    protected virtual bool PausesTweensOnPress => true;
+
+    /// <summary>Whether a release resumes the object's tweens.</summary>
+    protected virtual bool ResumesTweensOnRelease => true;
+
+    /// <summary>Whether a release puts the object back at its press depth too; otherwise at depth 0.</summary>
+    protected virtual bool RestoresPressDepth => false;
+
+    private TSelf Self => (TSelf)this;
+
+    protected sealed override void OnPointerDown()
+    {
+        pos = Owner.Position;
+        offset = Owner.Position - PointerWorld();
+        _held = true;
+        if (PausesTweensOnPress)
+        {
+            Runtime.Tweens.Pause(Owner);
+        }
+        PlaySound("btndownsound");
+        OnPress();
+        ActionDownEvent?.Invoke();
+    }
+
+    protected sealed override void OnPointerDrag()
+    {
+        if (!_held)
+        {
+            return;
+        }
+        Vector3 grip = PointerWorld() + offset;
+        Owner.Position = new Vector3(grip.X, grip.Y, 0f);
+        OnDrag(Owner.Position);
+        ActionMoveEvent?.Invoke();
+    }
+
+    protected sealed override void OnPointerUp()
+    {
+        if (!_held)
+        {
+            return;
+        }
+        _held = false;
+        Owner.Position = new Vector3(pos.X, pos.Y, RestoresPressDepth ? pos.Z : 0f);
+        if (ResumesTweensOnRelease)
+        {
+            Runtime.Tweens.Resume(Owner);
+        }
+        OnRelease();
+        ActionUpEvent?.Invoke();
+    }
+
+    /// <summary>After the common press: the job's hints.</summary>
+    protected virtual void OnPress()
+    {
+    }
+
+    /// <summary>Each drag frame, with the object's new position: the job's drop test.</summary>
+    protected virtual void OnDrag(Vector3 position)
+    {
+    }
+
+    /// <summary>After the object is back at its press point: the job's hints go.</summary>
+    protected virtual void OnRelease()
+    {
+    }
+
+    /// <summary>
+    /// Tests the rules in table order and accepts the first that applies to this object, holds and
+    /// contains <paramref name="position"/>; returns whether one was accepted.
+    /// </summary>
+    protected bool TryDrop(DropRule<TSelf>[] rules, Vector3 position)
+    {
+        for (int i = 0; i < rules.Length; i++)
+        {
+            DropRule<TSelf> rule = rules[i];
+            if (rule.AppliesTo(Owner) && (rule.When is null || rule.When(Self)) && rule.Zone.Contains(position, this))
+            {
+                OnAccepted(rule);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A drop is accepted: by default the drag ends, the rule's arrows hide and its step runs.</summary>
+    protected virtual void OnAccepted(DropRule<TSelf> rule)
+    {
+        EndDrag();
+        HideArrows(rule);
+        rule.Step(Self);
+    }
+
+    /// <summary>Ends the drag: this component goes, and nothing more of the press reaches it.</summary>
+    protected void EndDrag()
+    {
+        _held = false;
+        Owner.RemoveComponent(this);
+    }
+
+    protected void ShowArrows(string[] arrows)
+    {
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            SetAlpha(arrows[i], 1f);
+        }
+    }
+
+    protected void HideArrows(string[] arrows)
+    {
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            SetAlpha(arrows[i], 0f);
+        }
+    }
+
+    protected void HideArrows(DropRule<TSelf> rule) => HideArrows(rule.Arrows);
+}
