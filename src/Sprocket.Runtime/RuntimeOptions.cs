@@ -16,7 +16,8 @@ public sealed class RuntimeOptions
 
     public Log Log { get; init; } = new(LogLevel.Info);
 
-    public SceneList SceneList { get; init; } = SceneList.Game;
+    /// <summary>The scenes' numbers; the game's content provides the list.</summary>
+    public SceneList SceneList { get; init; } = SceneList.Empty;
 
     public ISceneSource Scenes { get; init; } = new CodeSceneSource();
 
