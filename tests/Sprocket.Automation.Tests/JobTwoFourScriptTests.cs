@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame.Ads;
 using Sprocket.Runtime.Settings;
 
 namespace Sprocket.Automation.Tests;
@@ -7,6 +8,7 @@ public sealed class JobTwoFourScriptTests
     public static TheoryData<string, string[]> Scripts => new()
     {
         { "job2.play", ["level2"] },
+        { "job4.play", ["level2", "level3", "level4"] },
     };
 
     /// <summary>
@@ -23,6 +25,9 @@ public sealed class JobTwoFourScriptTests
         Assert.Null(error);
         game.Host.Load("main");
         game.Host.StepSeconds(1.5f);
+        // As the title does when its loading bar is full: the banner goes before the ride.
+        game.Runtime.MakeCurrent();
+        MobAdsNetwork.instance!.HideBanner();
         SettingsStore settings = game.Runtime.Settings;
         foreach (string key in keys)
         {
