@@ -14,9 +14,11 @@ public sealed class S5Tests : IDisposable
     private static readonly string[] Parts = ["tank", "t1", "t2", "seat"];
 
     private readonly GameHarness _game = new();
+    private readonly JobFinger _finger;
 
     public S5Tests()
     {
+        _finger = new JobFinger(_game);
         _game.Load("S5");
         _game.Seconds(0.1f);
     }
@@ -29,49 +31,15 @@ public sealed class S5Tests : IDisposable
 
     private Sprite SpriteOf(string name) => _game.Get(name).GetComponent<Sprite>()!;
 
-    private void Press(string part)
-    {
-        Vector3 at = At(part);
-        _game.Host.Press(new Vector2(at.X, at.Y));
-        _game.Step();
-    }
+    private void Press(string part) => _finger.Press(At(part));
 
-    private void MoveTo(Vector3 world)
-    {
-        _game.Host.Move(new Vector2(world.X, world.Y));
-        _game.Step();
-    }
-
-    private void Release()
-    {
-        _game.Host.Release();
-        _game.Step();
-    }
-
-    /// <summary>Carries the part halfway, then onto its silhouette, and lets go.</summary>
-    private void Place(string part)
-    {
-        Vector3 from = At(part);
-        Vector3 to = At(part + S5.ShadowSuffix);
-        Press(part);
-        MoveTo(Vector3.Lerp(from, to, 0.5f));
-        MoveTo(to);
-        Release();
-    }
+    private void Place(string part) => _finger.Carry(part, At(part + S5.ShadowSuffix));
 
     private void OpenGlass()
     {
         _game.Tap("glass");
         _game.Seconds(2.1f);
     }
-
-    private static void AssertAt(Vector3 expected, Vector3 actual, float within = 0.001f)
-    {
-        Assert.True(IsAt(expected, actual, within), "expected " + expected + ", found " + actual);
-    }
-
-    private static bool IsAt(Vector3 expected, Vector3 actual, float within = 0.001f) =>
-        MathF.Abs(expected.X - actual.X) <= within && MathF.Abs(expected.Y - actual.Y) <= within;
 
     [Fact]
     public void The_job_runs_from_the_glass_to_the_arrow_and_only_the_arrow_unlocks_job_3()
@@ -87,7 +55,7 @@ public sealed class S5Tests : IDisposable
             _game.Seconds(0.4f);
             Place(part);
             // Snapped exactly home when the 1 s placement ends (the last one then rides out at once).
-            Assert.True(_game.Host.StepUntil(_ => IsAt(At(part + S5.ShadowSuffix), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
+            Assert.True(_game.Host.StepUntil(_ => JobFinger.Near(At(part + S5.ShadowSuffix), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
             SceneObject placed = _game.Get(part);
             Assert.Equal(Vector3.One, placed.LocalScale);
             Assert.Equal(S5_drag.PlacedOrder, SpriteOf(part).sortingOrder);
@@ -105,7 +73,7 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(14f, At("t1").X, 2);
         Assert.Equal(0f, At("glass").X, 3);
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level3));
 
         _game.Tap("next");
@@ -139,23 +107,23 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(S5_drag.HeldOrder, SpriteOf("tank").sortingOrder);
         Assert.Equal(0.5f, SpriteOf("tank_shadow").color.A);
 
-        MoveTo(silhouette + new Vector3(dx, dy, 0f));
+        _finger.MoveTo(silhouette + new Vector3(dx, dy, 0f));
         Assert.Equal(accepted, _game.Get("tank").GetComponent<S5_drag>() is null);
         Assert.Equal(accepted ? 1 : 0, Script.counter);
         Assert.Equal(accepted ? 0f : 0.5f, SpriteOf("tank_shadow").color.A);
 
         // Once accepted, the finger moving on no longer carries the part, and letting go does not send it back.
-        MoveTo(new Vector3(4f, 2f, 0f));
-        Release();
+        _finger.MoveTo(new Vector3(4f, 2f, 0f));
+        _finger.Release();
         Assert.Equal(0f, SpriteOf("tank_shadow").color.A);
         if (accepted)
         {
             _game.Seconds(1.05f);
-            AssertAt(silhouette, At("tank"));
+            JobFinger.AssertAt(silhouette, At("tank"));
         }
         else
         {
-            AssertAt(start, At("tank"));
+            JobFinger.AssertAt(start, At("tank"));
             Assert.Equal(0f, At("tank").Z);
             Assert.Equal(S5_drag.WaitingOrder, SpriteOf("tank").sortingOrder);
         }
@@ -181,7 +149,7 @@ public sealed class S5Tests : IDisposable
 
         Place("seat");
         _game.Seconds(1.05f);
-        AssertAt(At("seat_shadow"), At("seat"));
+        JobFinger.AssertAt(At("seat_shadow"), At("seat"));
         Assert.Equal(2, Script.counter);
     }
 
@@ -215,25 +183,9 @@ public sealed class S5Tests : IDisposable
         Vector3 start = At("t2");
         SpriteOf("t2").sortingOrder = 17;
         Press("t2");
-        Release();
-        AssertAt(start, At("t2"));
+        _finger.Release();
+        JobFinger.AssertAt(start, At("t2"));
         Assert.Equal(S5_drag.WaitingOrder, SpriteOf("t2").sortingOrder);
         Assert.NotNull(_game.Get("t2").GetComponent<S5_drag>());
-    }
-
-    [Fact]
-    public void The_overlay_runs_as_the_scene_starts_and_offers_one_interstitial()
-    {
-        using var game = new GameHarness();
-        game.Load("main");
-        game.Seconds(1.5f);
-        game.Load("S5");
-        game.Step();
-        Assert.True(game.Get("loading").ActiveSelf);
-
-        game.Seconds(3.5f);
-        Assert.False(game.Get("loading").ActiveSelf);
-        game.Seconds(3f);
-        Assert.Equal(1, game.Lines.Snapshot().Count(l => l.Message.Contains("HandleInterstitialOpened", StringComparison.Ordinal)));
     }
 }

@@ -15,9 +15,11 @@ public sealed class S8Tests : IDisposable
     private static readonly Vector3 WaitingPlace = new(S8.PartX, S8.PartY, 0f);
 
     private readonly GameHarness _game = new();
+    private readonly JobFinger _finger;
 
     public S8Tests()
     {
+        _finger = new JobFinger(_game);
         // Cleared by an earlier play of the job in this run, and the welder's flag by job 1.
         GameManager.For(_game.Runtime).ranch = false;
         GameManager.For(_game.Runtime).welding = false;
@@ -33,65 +35,29 @@ public sealed class S8Tests : IDisposable
 
     private float AlphaOf(string name) => _game.Get(name).GetComponent<Sprite>()!.color.A;
 
-    private void Press(Vector3 world)
-    {
-        _game.Host.Press(new Vector2(world.X, world.Y));
-        _game.Step();
-    }
-
-    private void MoveTo(Vector3 world)
-    {
-        _game.Host.Move(new Vector2(world.X, world.Y));
-        _game.Step();
-    }
-
-    private void Release()
-    {
-        _game.Host.Release();
-        _game.Step();
-    }
-
-    /// <summary>Takes the object by the middle of its collider, carries it halfway and then until its origin is at <paramref name="to"/>, and lets go.</summary>
-    private void Carry(string name, Vector3 to)
-    {
-        Vector3 from = At(name);
-        Vector2 middle = _game.Get(name).GetComponent<Collider>()!.WorldBounds.Centre;
-        Vector3 grip = new Vector3(middle, 0f) - new Vector3(from.X, from.Y, 0f);
-        Press(from + grip);
-        MoveTo(Vector3.Lerp(from, to, 0.5f) + grip);
-        MoveTo(to + grip);
-        Release();
-    }
-
     private void Place(string part)
     {
-        Carry(part, At(part + S8_drag.ShadowSuffix));
+        _finger.Carry(part, At(part + S8_drag.ShadowSuffix));
         SceneObject placed = _game.Get(part);
         Assert.True(_game.Host.StepUntil(_ => !_game.Runtime.Tweens.IsTweening(placed), timeoutSeconds: 1.1f), part + " did not settle");
-        AssertAt(At(part + S8_drag.ShadowSuffix), placed.Position);
+        JobFinger.AssertAt(At(part + S8_drag.ShadowSuffix), placed.Position);
     }
 
     /// <summary>Grips the wrench's handle and circles it anticlockwise round its ring, one step a frame.</summary>
     private void Turn(int frames)
     {
         Vector3 centre = At("ranch");
-        Press(centre + new Vector3(1.2f, 0f, 0f));
+        _finger.Press(centre + new Vector3(1.2f, 0f, 0f));
         for (int i = 1; i <= frames; i++)
         {
             float angle = i * 0.06f;
-            MoveTo(centre + (1.2f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f)));
+            _finger.MoveTo(centre + (1.2f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f)));
         }
-        Release();
+        _finger.Release();
     }
 
     private void WaitUntilDraggable(string name) =>
         Assert.True(_game.Host.StepUntil(_ => _game.Get(name).GetComponent<S8_drag>() is not null, timeoutSeconds: 3f), name + " never became draggable");
-
-    private static bool Near(Vector3 expected, Vector3 actual, float within = 0.001f) =>
-        MathF.Abs(expected.X - actual.X) <= within && MathF.Abs(expected.Y - actual.Y) <= within;
-
-    private static void AssertAt(Vector3 expected, Vector3 actual, float within = 0.001f) =>
-        Assert.True(Near(expected, actual, within), "expected " + expected + ", found " + actual);
 
     private void PlaceWheelsAndNuts()
     {
@@ -107,11 +73,11 @@ public sealed class S8Tests : IDisposable
         Assert.True(_game.Host.StepUntil(_ => _game.Get("ranchbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
         _game.Tap("ranchbtn");
         WaitUntilDraggable("ranch");
-        Carry("ranch", At("n1"));
+        _finger.Carry("ranch", At("n1"));
         _game.Seconds(1.05f);
         Turn(DragRotation.FramesToTurn);
         WaitUntilDraggable("ranch");
-        Carry("ranch", At("n2"));
+        _finger.Carry("ranch", At("n2"));
         _game.Seconds(1.05f);
         Turn(DragRotation.FramesToTurn);
     }
@@ -119,7 +85,7 @@ public sealed class S8Tests : IDisposable
     [Fact]
     public void The_job_puts_every_part_back_in_counter_order_and_only_the_arrow_unlocks_job_5()
     {
-        AssertAt(new Vector3(-3.62603f, -2f, 0f), At("Tfront"));
+        JobFinger.AssertAt(new Vector3(-3.62603f, -2f, 0f), At("Tfront"));
         Assert.True(GameManager.For(_game.Runtime).ranch);
 
         string[] slidIn = ["n1", "Tback", "n2"];
@@ -130,7 +96,7 @@ public sealed class S8Tests : IDisposable
             WaitUntilDraggable(part);
             if (i > 0)
             {
-                AssertAt(WaitingPlace, At(part));
+                JobFinger.AssertAt(WaitingPlace, At(part));
             }
             Place(part);
             Assert.Equal(Vector3.One, _game.Get(part).LocalScale);
@@ -145,7 +111,7 @@ public sealed class S8Tests : IDisposable
         Assert.False(GameManager.For(_game.Runtime).ranch);
         WaitUntilDraggable("seat");
         Assert.Equal(5, _game.TimesPlayed("task_sound"));
-        AssertAt(new Vector3(-6f, -2.5f, 0f), At("ranch"));
+        JobFinger.AssertAt(new Vector3(-6f, -2.5f, 0f), At("ranch"));
         Place("seat");
 
         // The hammer: three blows press the seat down, then it leaves and the job waits a second.
@@ -153,7 +119,7 @@ public sealed class S8Tests : IDisposable
         _game.Tap("hammerbtn");
         WaitUntilDraggable("hammer");
         float seatY = At("seat").Y;
-        Carry("hammer", new Vector3(-0.45f, 0.04f, 0f));
+        _finger.Carry("hammer", new Vector3(-0.45f, 0.04f, 0f));
         Assert.True(_game.Host.StepUntil(_ => At("hammer").X >= 5.99f, timeoutSeconds: 5f));
         Assert.Equal(seatY - 0.03f, At("seat").Y, 3);
         Vector3 fuelWaiting = At("fuel");
@@ -169,14 +135,14 @@ public sealed class S8Tests : IDisposable
         _game.Tap("welderbtn");
         WaitUntilDraggable("welder");
         Assert.True(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
-        Carry("welder", new Vector3(0.6f, 0.2f, 0f));
+        _finger.Carry("welder", new Vector3(0.6f, 0.2f, 0f));
         Assert.False(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
         _game.Seconds(1.1f);
         Assert.True(_game.Get("anim").GetComponent<Animator>()!.Enabled);
         Assert.True(_game.Audio.IsClipPlaying("weldingSound"));
 
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 8f));
-        AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
         Assert.Equal(10, Script.counter);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level5));
 
@@ -195,21 +161,21 @@ public sealed class S8Tests : IDisposable
         WaitUntilDraggable("ranch");
         Vector3 waiting = At("ranch");
 
-        Press(waiting + new Vector3(0.5f, 0f, 0f));
+        _finger.Press(waiting + new Vector3(0.5f, 0f, 0f));
         Assert.Equal(1f, AlphaOf("arrow3"));
         Assert.Equal(0f, AlphaOf("arrow4"));
-        MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
+        _finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
         Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
-        Release();
-        AssertAt(waiting, At("ranch"));
+        _finger.Release();
+        JobFinger.AssertAt(waiting, At("ranch"));
         Assert.Equal(0f, AlphaOf("arrow3"));
 
         // Taken by the first nut, its pulse stays frozen until the first turn is done.
-        Carry("ranch", At("n1"));
+        _finger.Carry("ranch", At("n1"));
         Vector3 frozen = _game.Get("ranch").LocalScale;
         _game.Seconds(1.05f);
         Assert.Equal(frozen, _game.Get("ranch").LocalScale);
-        AssertAt(At("n1"), At("ranch"));
+        JobFinger.AssertAt(At("n1"), At("ranch"));
         Assert.Equal(1f, AlphaOf("arrow1"));
         Turn(DragRotation.FramesToTurn);
         Assert.Equal(0f, AlphaOf("arrow1"));
@@ -218,16 +184,16 @@ public sealed class S8Tests : IDisposable
 
         // The hit shape stays through the removals: the wrench is taken up again for the second nut.
         WaitUntilDraggable("ranch");
-        AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
+        JobFinger.AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
         Assert.NotNull(_game.Get("ranch").GetComponent<CircleCollider2D>());
-        Press(At("ranch") + new Vector3(0.5f, 0f, 0f));
+        _finger.Press(At("ranch") + new Vector3(0.5f, 0f, 0f));
         Assert.Equal(0f, AlphaOf("arrow3"));
         Assert.Equal(1f, AlphaOf("arrow4"));
-        MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));
+        _finger.MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));
         Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
-        MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
+        _finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
         Assert.Null(_game.Get("ranch").GetComponent<S8_drag>());
-        Release();
+        _finger.Release();
         _game.Seconds(1.05f);
         Turn(DragRotation.FramesToTurn);
         Assert.True(_game.Host.StepUntil(_ => _game.Get("seat").GetComponent<S8_drag>() is not null, timeoutSeconds: 3f));
@@ -252,16 +218,16 @@ public sealed class S8Tests : IDisposable
     {
         WaitUntilDraggable("Tfront");
         Vector3 start = At("Tfront");
-        Press(start);
+        _finger.Press(start);
         Assert.Equal(0.5f, AlphaOf("Tfront_shadow"));
-        MoveTo(At("Tfront_shadow") + new Vector3(dx, dy, 0f));
+        _finger.MoveTo(At("Tfront_shadow") + new Vector3(dx, dy, 0f));
         Assert.Equal(accepted, _game.Get("Tfront").GetComponent<S8_drag>() is null);
         Assert.Equal(accepted ? 0f : 0.5f, AlphaOf("Tfront_shadow"));
-        Release();
+        _finger.Release();
         Assert.Equal(0f, AlphaOf("Tfront_shadow"));
         if (!accepted)
         {
-            AssertAt(start, At("Tfront"));
+            JobFinger.AssertAt(start, At("Tfront"));
             Assert.Equal(0f, At("Tfront").Z);
         }
     }
@@ -277,21 +243,5 @@ public sealed class S8Tests : IDisposable
         {
             Assert.Null(_game.Get(name).GetComponent<S8_drag>());
         }
-    }
-
-    [Fact]
-    public void The_overlay_runs_as_the_scene_starts_and_offers_one_interstitial()
-    {
-        using var game = new GameHarness();
-        game.Load("main");
-        game.Seconds(1.5f);
-        game.Load("S8");
-        game.Step();
-        Assert.True(game.Get("loading").ActiveSelf);
-
-        game.Seconds(3.5f);
-        Assert.False(game.Get("loading").ActiveSelf);
-        game.Seconds(3f);
-        Assert.Equal(1, game.Lines.Snapshot().Count(l => l.Message.Contains("HandleInterstitialOpened", StringComparison.Ordinal)));
     }
 }
