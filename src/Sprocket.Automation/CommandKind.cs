@@ -9,6 +9,7 @@ public enum CommandKind
     Drag,
     Hold,
     Turn,
+    Rub,
     Press,
     Move,
     Release,
@@ -17,4 +18,5 @@ public enum CommandKind
     PassGate,
     Expect,
     Screenshot,
+    Play,
 }

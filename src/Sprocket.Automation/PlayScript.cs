@@ -10,6 +10,61 @@ public sealed class PlayScript
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>The deepest a script may play scripts that play scripts.</summary>
+    public const int MaxPlayDepth = 8;
+
     /// <summary>Reads a script; a line that does not parse throws <see cref="ScriptParseException"/>.</summary>
     public static PlayScript Parse(string text) => new(ScriptParser.Parse(text));
+
+    /// <summary>
+    /// Reads a script and puts in place of each <c>play FILE</c> line the lines of that file (beside
+    /// the script that names it), so that a long script can be told as the scripts of its parts.
+    /// A file that cannot be read or does not parse, or that plays itself, throws
+    /// <see cref="ScriptParseException"/> naming the file and line.
+    /// </summary>
+    public static PlayScript Load(string path, string text) => new(Expand(path, text, "", new Stack<string>()));
+
+    private static List<ScriptCommand> Expand(string path, string text, string scriptName, Stack<string> playing)
+    {
+        string full = Path.GetFullPath(path);
+        playing.Push(full);
+        List<ScriptCommand> parsed;
+        try
+        {
+            parsed = ScriptParser.Parse(text);
+        }
+        catch (ScriptParseException e) when (scriptName.Length > 0)
+        {
+            throw new ScriptParseException(e.Line, e.Column, e.Problem) { Script = scriptName };
+        }
+        var commands = new List<ScriptCommand>(parsed.Count);
+        foreach (ScriptCommand command in parsed)
+        {
+            if (command.Kind != CommandKind.Play)
+            {
+                commands.Add(scriptName.Length == 0 ? command : command with { Script = scriptName });
+                continue;
+            }
+            string other = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(full) ?? ".", command.Name));
+            if (playing.Contains(other) || playing.Count >= MaxPlayDepth)
+            {
+                throw Fault(command, scriptName, "\"" + command.Name + "\" plays itself, or scripts play one another too deep");
+            }
+            string otherText;
+            try
+            {
+                otherText = File.ReadAllText(other);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw Fault(command, scriptName, "the script \"" + command.Name + "\" cannot be read: " + e.Message);
+            }
+            commands.AddRange(Expand(other, otherText, Path.GetFileName(other), playing));
+        }
+        playing.Pop();
+        return commands;
+    }
+
+    private static ScriptParseException Fault(ScriptCommand command, string scriptName, string problem) =>
+        new(command.Line, 1, problem) { Script = scriptName.Length > 0 ? scriptName : null };
 }

@@ -30,7 +30,19 @@ public sealed class ScriptRunner : IAutomation
     /// <summary>Longest real wait for a tap button to be ready for the next press.</summary>
     public const double ButtonReadySeconds = 2;
 
+    /// <summary>How far a rub strokes to each side of its target, in world units.</summary>
+    public const float RubHalfWidth = 0.6f;
+
+    /// <summary>Strokes a second (from one side to the other), as a child scrubs.</summary>
+    public const double RubStrokesPerSecond = 3;
+
+    /// <summary>How far a rub wanders up and down while it strokes, in world units.</summary>
+    public const float RubDrift = 0.12f;
+
     private const float TurnRadiusFallback = 0.5f;
+
+    /// <summary>A press this close to the object's position is taken as on it: the turn then grips a little right of it.</summary>
+    private const float TurnGripMinimum = 0.05f;
 
     private readonly PlayScript _script;
     private readonly IGameDriver _driver;
@@ -68,7 +80,7 @@ public sealed class ScriptRunner : IAutomation
         }
         try
         {
-            PlayScript script = PlayScript.Parse(text);
+            PlayScript script = PlayScript.Load(path, text);
             error = null;
             return new ScriptRunner(script, driver, name, trace);
         }
@@ -81,16 +93,20 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>The message of a script that does not parse: file, line, column and problem.</summary>
     public static AutomationResult ParseFailure(string scriptName, ScriptParseException e) =>
-        new(AutomationResult.ParseError, scriptName + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
+        new(AutomationResult.ParseError, (e.Script ?? scriptName) + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
 
     private GameRuntime Runtime => _driver.Runtime;
+
+    /// <summary>"file line N: the line", naming the played script a line came from.</summary>
+    private string Where(ScriptCommand command) =>
+        (command.Script.Length > 0 ? command.Script : _scriptName) + " line " + command.Line + ": " + command.Source;
 
     public IEnumerator<bool> Frames()
     {
         foreach (ScriptCommand command in _script.Commands)
         {
             _current = command;
-            _trace?.WriteLine(_scriptName + " line " + command.Line + ": " + command.Source);
+            _trace?.WriteLine(Where(command));
             foreach (bool frame in Execute(command))
             {
                 yield return frame;
@@ -107,7 +123,7 @@ public sealed class ScriptRunner : IAutomation
 
     public AutomationResult Crashed(Exception exception)
     {
-        string where = _current is null ? _scriptName : _scriptName + " line " + _current.Line + ": " + _current.Source;
+        string where = _current is null ? _scriptName : Where(_current);
         return new AutomationResult(AutomationResult.Failed, where + "\n  the game threw in scene \"" + Runtime.SceneName + "\": " + exception);
     }
 
@@ -137,6 +153,8 @@ public sealed class ScriptRunner : IAutomation
                 return Hold(c);
             case CommandKind.Turn:
                 return Turn(c.Name, c.Times);
+            case CommandKind.Rub:
+                return Rub(c);
             case CommandKind.Press:
                 _pen.Press(_pen.ToScreen(c.TargetPoint));
                 return _pen.Frame();
@@ -156,6 +174,9 @@ public sealed class ScriptRunner : IAutomation
             case CommandKind.Screenshot:
                 Screenshot(c.Name);
                 return [];
+            case CommandKind.Play:
+                Fail("a script given as text cannot play \"" + c.Name + "\"; load it from its file so the other script can be found beside it");
+                return [];
             default:
                 Fail("this command is not known to the player");
                 return [];
@@ -164,7 +185,7 @@ public sealed class ScriptRunner : IAutomation
 
     private void Fail(string found) =>
         _failure ??= new AutomationResult(AutomationResult.Failed,
-            _scriptName + " line " + _current!.Line + ": " + _current.Source + "\n  found instead: " + found);
+            Where(_current!) + "\n  found instead: " + found);
 
     private (bool Holds, string Found) Check(Condition condition) => GameProbe.Check(Runtime, condition, _log, _logFrom);
 
@@ -313,22 +334,59 @@ public sealed class ScriptRunner : IAutomation
         }
     }
 
+    /// <summary>
+    /// Circles round the object's position (the point it turns about), starting from a press on its
+    /// collider: at the collider's centre when that lies off the position, else a little right of it.
+    /// </summary>
     private IEnumerable<bool> Turn(string name, int times)
     {
         if (Require(name) is not { } target)
         {
             yield break;
         }
-        Vector2 centre = GameProbe.AimPoint(target);
-        float radius = TurnRadiusFallback;
-        if (target.GetComponent<Collider>() is { IsDestroyed: false } collider)
+        Vector2 centre = new(target.Position.X, target.Position.Y);
+        Vector2 grip = GameProbe.AimPoint(target);
+        if (Vector2.Distance(grip, centre) < TurnGripMinimum)
         {
-            WorldRect bounds = collider.WorldBounds;
-            radius = Math.Max(0.05f, 0.4f * Math.Min(bounds.Width, bounds.Height));
+            float radius = TurnRadiusFallback;
+            if (target.GetComponent<Collider>() is { IsDestroyed: false } collider)
+            {
+                WorldRect bounds = collider.WorldBounds;
+                radius = Math.Max(TurnGripMinimum, 0.4f * Math.Min(bounds.Width, bounds.Height));
+            }
+            grip = centre + new Vector2(radius, 0f);
         }
         Vector2 screenCentre = _pen.ToScreen(centre);
-        float screenRadius = Vector2.Distance(_pen.ToScreen(centre + new Vector2(radius, 0f)), screenCentre);
-        foreach (bool f in _pen.Gesture(screenCentre + new Vector2(screenRadius, 0f), _pen.Circle(screenCentre, screenRadius, times)))
+        Vector2 screenGrip = _pen.ToScreen(grip);
+        Vector2 arm = screenGrip - screenCentre;
+        double startAngle = Math.Atan2(arm.Y, arm.X);
+        foreach (bool f in _pen.Gesture(screenGrip, _pen.Circle(screenCentre, arm.Length(), times, startAngle)))
+        {
+            yield return f;
+        }
+    }
+
+    /// <summary>Presses on the object, carries it onto the target and scrubs to and fro over it for the seconds of game time, then releases.</summary>
+    private IEnumerable<bool> Rub(ScriptCommand c)
+    {
+        if (Require(c.Name) is not { } tool || !TryTarget(c, out Vector2 over))
+        {
+            yield break;
+        }
+        Vector2 from = _pen.ToScreen(GameProbe.AimPoint(tool));
+        foreach (bool f in _pen.Gesture(from, RubPath(from, over, c.Seconds)))
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> RubPath(Vector2 from, Vector2 over, double seconds)
+    {
+        foreach (bool f in _pen.SlideToWorld(from, over, ScriptParser.DefaultDragSeconds))
+        {
+            yield return f;
+        }
+        foreach (bool f in _pen.Rub(over, seconds, RubHalfWidth, RubStrokesPerSecond, RubDrift))
         {
             yield return f;
         }
@@ -394,7 +452,7 @@ public sealed class ScriptRunner : IAutomation
     {
         if (!_driver.CanScreenshot)
         {
-            Runtime.Log.Info(_scriptName + " line " + _current!.Line + ": screenshot skipped, there is no window");
+            Runtime.Log.Info(Where(_current!) + ": screenshot skipped, there is no window");
             return;
         }
         _driver.Screenshot(Path.GetFullPath(file));

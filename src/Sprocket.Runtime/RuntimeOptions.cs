@@ -27,7 +27,7 @@ public sealed class RuntimeOptions
 
     public SoundLibrary Sounds { get; init; } = SoundLibrary.Empty;
 
-    /// <summary>Animation controllers by name (content/animations).</summary>
+    /// <summary>Animation state sets by name (content/animations).</summary>
     public AnimationLibrary Animations { get; init; } = AnimationLibrary.Empty;
 
     /// <summary>Emitter presets by name (content/emitters).</summary>

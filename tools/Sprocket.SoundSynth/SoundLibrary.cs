@@ -40,6 +40,7 @@ public static class SoundLibrary
         new("hammerblows", SoundKind.Effect, "three soft hammer blows on the seat", RepairSounds.HammerBlows),
         new("ragSound", SoundKind.Loop, "rag rubbing the seat", RepairSounds.Rag),
         new("clothSound", SoundKind.Loop, "cloth polishing the seat", RepairSounds.Cloth),
+        new("fanfare", SoundKind.Effect, "the finale's cheer: a little fanfare", FinaleSounds.Fanfare),
     ];
 
     public static SoundRecipe Find(string name)

@@ -5,7 +5,9 @@ namespace Sprocket.Runtime.Physics;
 /// <summary>
 /// The enabled colliders of the running scene: ray casts for the pointer, and trigger contacts
 /// counted once per fixed step for every overlapping pair of which at least one is a trigger.
-/// Removing or disabling a collider ends its contacts at once, with the end hooks.
+/// Disabling a collider ends its contacts at once, with the end hooks. A collider whose removal
+/// (or its object's destruction) is pending reports nothing more: its contacts end, with the end
+/// hooks of the other side, at the next physics step or at the end of the frame, whichever is first.
 /// </summary>
 public sealed class PhysicsWorld
 {
