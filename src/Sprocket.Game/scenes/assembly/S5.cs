@@ -35,7 +35,7 @@ public sealed class S5 : LoadingSceneScript
     public void step2()
     {
         Attach<S5_drag>("seat");
-        Attach<ScaleBtnEffect>("seat");
+        Pulse("seat");
     }
 
     public void step1(SceneObject obj)
