@@ -12,7 +12,7 @@ namespace Sprocket.Game.Scenes.Repair;
 /// Job 1, the wheel and seat: the wrench loosens both nuts (either first), the front and then the
 /// back tyre come off, the seat is patched in the close-up panel <see cref="mini"/> (glue,
 /// leather, rag, cloth), the hammer works on the seat, the seat is set aside, the welder welds the
-/// cracked tube, the tank is set aside, and the welder welds away the dents. One chain of steps;
+/// crack under the tank, the tank is set aside, and the welder welds away the dents. One chain of steps;
 /// the drags call back through <see cref="S4_drag"/>, the tool animations through
 /// <see cref="AnimationController"/>, the wrench's turning through <see cref="DragRotation"/>.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed partial class S4 : SceneScript
 
     protected override string NextScene => "S3";
 
-    /// <summary>A second play of the job in one run finds the welder flag cleared by the first.</summary>
+    /// <summary>Sets the welder flag: a second play in one run would find it cleared by the first, and the welder would never take its first spot.</summary>
     protected override void Start() => GameManager.For(Runtime).welding = true;
 
     public void ranchbtn()
