@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sprocket.Runtime.Tests.Settings;
 
 namespace Sprocket.Desktop.Tests;
 
@@ -64,6 +65,20 @@ public sealed class WindowTests : IDisposable
         SKColor c = image.GetPixel(x, y);
         Assert.True(Math.Abs(c.Red - r) <= 8 && Math.Abs(c.Green - g) <= 8 && Math.Abs(c.Blue - b) <= 8,
             $"{what}: pixel ({x}, {y}) is {c}, expected ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
+    public void The_window_state_written_at_exit_is_flushed_with_its_folder()
+    {
+        Dictionary<string, string?> environment = Environment("null");
+        Skip.If(SyscallTrace.Strace is null, "strace is not installed (apt-get install strace)");
+        string trace = Path.Combine(_temp, "trace.txt");
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "3"), environment, prefix: SyscallTrace.Prefix(trace));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.True(SyscallTrace.FolderFlushedAfterRenameOnto(trace, Path.Combine(_temp, "data", "desktop.json")),
+            "the data folder was not flushed after desktop.json was renamed into it");
     }
 
     [SkippableFact]

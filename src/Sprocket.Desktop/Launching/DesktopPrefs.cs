@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Settings;
 
 namespace Sprocket.Desktop.Launching;
 
@@ -63,20 +64,14 @@ public sealed class DesktopPrefs
         return prefs;
     }
 
-    /// <summary>Writes the file durably (temporary file, flush, rename); a failure is logged, never thrown.</summary>
+    /// <summary>Writes the file durably (see <see cref="DurableFile"/>); a failure is logged, never thrown.</summary>
     public void Save()
     {
         var stored = new Stored { FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height };
-        string temp = _path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(file, stored, DesktopPrefsJson.Default.Stored);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            DurableFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(stored, DesktopPrefsJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -332,15 +332,7 @@ public sealed class SettingsStore
         }
     }
 
-    private void WriteDurably(ReadOnlySpan<byte> content)
-    {
-        using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(_tempPath, FilePath, overwrite: true);
-    }
+    private void WriteDurably(ReadOnlySpan<byte> content) => DurableFile.Replace(FilePath, content, _tempPath);
 
     private void FailSave(Exception e)
     {
