@@ -14,6 +14,7 @@ namespace Sprocket.Desktop.Launching;
 public sealed class DesktopPrefs
 {
     public const string FileName = "desktop.json";
+    private const long LargestSensibleFile = 64 * 1024;
 
     private readonly string _path;
     private readonly Log _log;
@@ -35,13 +36,9 @@ public sealed class DesktopPrefs
     public static DesktopPrefs Load(string folder, Log log)
     {
         var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);
-        if (!File.Exists(prefs._path))
-        {
-            return prefs;
-        }
         try
         {
-            Stored? stored = JsonSerializer.Deserialize(File.ReadAllText(prefs._path), DesktopPrefsJson.Default.Stored);
+            Stored? stored = JsonSerializer.Deserialize(DurableFile.ReadAll(prefs._path, LargestSensibleFile), DesktopPrefsJson.Default.Stored);
             if (stored is not null)
             {
                 prefs.WindowMode = stored.FullScreen ? WindowMode.FullScreen : WindowMode.Windowed;
@@ -57,7 +54,11 @@ public sealed class DesktopPrefs
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No file yet: the defaults.
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Warning("the window settings in " + prefs._path + " cannot be read (" + e.Message + "); using the defaults");
         }

@@ -6,11 +6,15 @@ namespace Sprocket.Runtime.Settings;
 /// Replaces a small file so that, once the call returns, the new content outlives a crash or a
 /// power cut: a temporary file is written and flushed to disk, renamed over the old one, and the
 /// folder is flushed too, because the rename lives in the folder and is lost with it otherwise.
-/// A reader sees the old file or the new one, never a part of either.
+/// A reader sees the old file or the new one, never a part of either. <see cref="ReadAll"/> reads
+/// one back without ever waiting on a pipe or reading without end from a device in its place.
 /// </summary>
 public static class DurableFile
 {
     private const int ReadOnly = 0;
+    private const int NoSuchFile = 2;
+    private const int NotAFolder = 20;
+    private const int PermissionDenied = 13;
     private const int InvalidArgument = 22;
     private const int NotSupportedOnLinux = 95;
     private const int NotSupportedOnMac = 45;
@@ -61,6 +65,60 @@ public static class DurableFile
         {
             _ = Close(descriptor);
         }
+    }
+
+    /// <summary>The whole of a small regular file, at most <paramref name="largest"/> bytes.</summary>
+    /// <exception cref="FileNotFoundException">There is no file.</exception>
+    /// <exception cref="InvalidDataException">It is not a regular file, or it is larger than <paramref name="largest"/>.</exception>
+    /// <exception cref="IOException">It cannot be read.</exception>
+    public static byte[] ReadAll(string path, long largest)
+    {
+        using FileStream stream = OpenRegular(path);
+        long length = stream.Length;
+        if (length > largest)
+        {
+            throw new InvalidDataException($"the file is {length} bytes long, far more than it can need");
+        }
+        // Only the length found at the start is read, so a device that never ends reads as empty.
+        byte[] bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Opens a file for reading without ever blocking: a pipe would wait for a writer for ever, so
+    /// the file is opened non-blocking and refused unless it is a regular file.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">There is no file.</exception>
+    /// <exception cref="InvalidDataException">It is a pipe, a socket or a device, not a regular file.</exception>
+    /// <exception cref="IOException">It cannot be opened.</exception>
+    private static FileStream OpenRegular(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        }
+        int flags = ReadOnly | (OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000); // O_NONBLOCK | O_CLOEXEC
+        int descriptor = Open(path, flags);
+        if (descriptor < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            string reason = Marshal.GetPInvokeErrorMessage(error);
+            throw error switch
+            {
+                NoSuchFile => new FileNotFoundException(reason, path),
+                NotAFolder => new DirectoryNotFoundException(reason),
+                PermissionDenied => new UnauthorizedAccessException(reason),
+                _ => new IOException(reason),
+            };
+        }
+        var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new InvalidDataException("it is not a regular file but a pipe, a socket or a device");
+        }
+        return stream;
     }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]

@@ -219,19 +219,15 @@ public sealed class SettingsStore
     {
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            long length = stream.Length;
-            if (length > LargestSensibleFile)
-            {
-                problems.Add(string.Create(CultureInfo.InvariantCulture, $"the file is {length} bytes long, far more than any settings need"));
-                return null;
-            }
-            byte[] bytes = new byte[length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            return DurableFile.ReadAll(FilePath, LargestSensibleFile);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException && !IsLink(FilePath))
         {
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add(e.Message);
             return null;
         }
         catch (Exception e) when (IsStorageFailure(e))
