@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Settings;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Desktop.Launching;
 
@@ -14,7 +14,7 @@ namespace Sprocket.Desktop.Launching;
 public sealed class DesktopPrefs
 {
     public const string FileName = "desktop.json";
-    private const long LargestSensibleFile = 64 * 1024;
+    private const int LargestSensibleFile = 64 * 1024;
 
     private readonly string _path;
     private readonly Log _log;
@@ -38,7 +38,7 @@ public sealed class DesktopPrefs
         var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);
         try
         {
-            Stored? stored = JsonSerializer.Deserialize(DurableFile.ReadAll(prefs._path, LargestSensibleFile), DesktopPrefsJson.Default.Stored);
+            Stored? stored = JsonSerializer.Deserialize(SmallFile.ReadAll(prefs._path, LargestSensibleFile), DesktopPrefsJson.Default.Stored);
             if (stored is not null)
             {
                 prefs.WindowMode = stored.FullScreen ? WindowMode.FullScreen : WindowMode.Windowed;
@@ -65,14 +65,14 @@ public sealed class DesktopPrefs
         return prefs;
     }
 
-    /// <summary>Writes the file durably (see <see cref="DurableFile"/>); a failure is logged, never thrown.</summary>
+    /// <summary>Writes the file durably (see <see cref="SmallFile"/>); a failure is logged, never thrown.</summary>
     public void Save()
     {
         var stored = new Stored { FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height };
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            DurableFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(stored, DesktopPrefsJson.Default.Stored));
+            SmallFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(stored, DesktopPrefsJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Runtime.Settings;
 
@@ -20,7 +21,7 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
     private const string TempFileName = "settings.json.tmp";
     private const string DamagedPrefix = "settings.damaged-";
-    private const long LargestSensibleFile = 1 << 20;
+    private const int LargestSensibleFile = 1 << 20;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -219,7 +220,7 @@ public sealed class SettingsStore
     {
         try
         {
-            return DurableFile.ReadAll(FilePath, LargestSensibleFile);
+            return SmallFile.ReadAll(FilePath, LargestSensibleFile);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException && !IsLink(FilePath))
         {
@@ -328,7 +329,7 @@ public sealed class SettingsStore
         }
     }
 
-    private void WriteDurably(ReadOnlySpan<byte> content) => DurableFile.Replace(FilePath, content, _tempPath);
+    private void WriteDurably(ReadOnlySpan<byte> content) => SmallFile.Replace(FilePath, content, _tempPath);
 
     private void FailSave(Exception e)
     {

@@ -1,15 +1,18 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 
-namespace Sprocket.Runtime.Settings;
+namespace Sprocket.Runtime.Storage;
 
 /// <summary>
-/// Replaces a small file so that, once the call returns, the new content outlives a crash or a
+/// A small file of the game's own (settings, window state, a play script). <see cref="Replace"/>
+/// writes one so that, once the call returns, the new content outlives a crash or a
 /// power cut: a temporary file is written and flushed to disk, renamed over the old one, and the
 /// folder is flushed too, because the rename lives in the folder and is lost with it otherwise.
 /// A reader sees the old file or the new one, never a part of either. <see cref="ReadAll"/> reads
-/// one back without ever waiting on a pipe or reading without end from a device in its place.
+/// one without ever waiting on a pipe or reading without end from a device in its place.
 /// </summary>
-public static class DurableFile
+public static class SmallFile
 {
     private const int ReadOnly = 0;
     private const int NoSuchFile = 2;
@@ -69,20 +72,38 @@ public static class DurableFile
 
     /// <summary>The whole of a small regular file, at most <paramref name="largest"/> bytes.</summary>
     /// <exception cref="FileNotFoundException">There is no file.</exception>
-    /// <exception cref="InvalidDataException">It is not a regular file, or it is larger than <paramref name="largest"/>.</exception>
+    /// <exception cref="InvalidDataException">It is not a regular file, or it is longer than <paramref name="largest"/>.</exception>
     /// <exception cref="IOException">It cannot be read.</exception>
-    public static byte[] ReadAll(string path, long largest)
+    public static byte[] ReadAll(string path, int largest)
     {
         using FileStream stream = OpenRegular(path);
-        long length = stream.Length;
-        if (length > largest)
+        // Read until the end or past the limit, whatever length the file claims: a device claims none and never ends.
+        byte[] buffer = new byte[(int)Math.Clamp(stream.Length + 1, 1, largest + 1L)];
+        int filled = 0;
+        while (true)
         {
-            throw new InvalidDataException($"the file is {length} bytes long, far more than it can need");
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > largest)
+                {
+                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the file is longer than {largest} bytes, far more than it can need"));
+                }
+                Array.Resize(ref buffer, (int)Math.Min(largest + 1L, buffer.Length * 2L));
+            }
+            int read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0)
+            {
+                return buffer[..filled];
+            }
+            filled += read;
         }
-        // Only the length found at the start is read, so a device that never ends reads as empty.
-        byte[] bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
+    }
+
+    /// <summary>The text of a small regular file (UTF-8 unless a byte order mark says otherwise); see <see cref="ReadAll"/>.</summary>
+    public static string ReadAllText(string path, int largest)
+    {
+        using var reader = new StreamReader(new MemoryStream(ReadAll(path, largest)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>
