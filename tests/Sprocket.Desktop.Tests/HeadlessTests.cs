@@ -62,4 +62,19 @@ public sealed class HeadlessTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("The folder " + empty + " is not a content folder: it has no scenes, art or sounds folder.", run.StandardError.Trim());
     }
+
+    [Theory]
+    [InlineData("the play script /dev/zero cannot be read: the file is longer than 1048576 bytes", "--headless", "--script", "/dev/zero")]
+    [InlineData("cannot be read: it is a folder, not a file", "--headless", "--script", "{temp}")]
+    [InlineData("--data-dir needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--content needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--content", "")]
+    public void A_script_or_folder_that_cannot_be_used_exits_2_with_a_sentence(string sentence, params string[] args)
+    {
+        string[] given = args.Select(a => a.Replace("{temp}", _temp, StringComparison.Ordinal)).ToArray();
+        SprocketProcess.Result run = SprocketProcess.Run(given.Contains("--script") ? Args(given) : given, NoDisplay);
+
+        Assert.True(run.ExitCode == 2, run.All);
+        Assert.Contains(sentence, run.StandardError);
+        Assert.DoesNotContain("unexpected error", run.All);
+    }
 }

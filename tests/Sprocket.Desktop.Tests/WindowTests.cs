@@ -68,6 +68,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_and_says_why()
+    {
+        // A folder stands where the picture should go.
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "3", "--screenshot", _temp), Environment("null"));
+
+        Assert.True(run.ExitCode == 1, run.All);
+        Assert.Contains("the screenshot cannot be saved to " + _temp, run.All);
+    }
+
+    [SkippableFact]
     public void The_window_state_written_at_exit_is_flushed_with_its_folder()
     {
         Dictionary<string, string?> environment = Environment("null");
