@@ -68,6 +68,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Where_vsync_is_not_honoured_the_window_still_draws_no_faster_than_the_display()
+    {
+        // Xvfb's software GL ignores vsync: unpaced, this window draws hundreds of frames a second.
+        string script = Path.Combine(_temp, "wait.play");
+        File.WriteAllText(script, "wait 2\n");
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--script", script, "--verbose"), Environment("null"));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        System.Text.RegularExpressions.Match rate = System.Text.RegularExpressions.Regex.Match(run.All, @"frames at ([0-9.]+) a second");
+        Assert.True(rate.Success, run.All);
+        Assert.InRange(double.Parse(rate.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 61);
+    }
+
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_exits_1_and_says_why()
     {
         // A folder stands where the picture should go.
