@@ -9,6 +9,7 @@ public enum CommandKind
     Drag,
     Hold,
     Turn,
+    Rub,
     Press,
     Move,
     Release,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Mathematics;
 
 namespace Sprocket.Automation;
 
@@ -13,7 +14,7 @@ public sealed record Condition
     /// <summary>The frame name of <c>expect frame</c>, or the text of <c>expect log</c>.</summary>
     public string Text { get; init; } = "";
 
-    /// <summary>The integer of <c>key KEY = INT</c>.</summary>
+    /// <summary>The integer of <c>key KEY = INT</c> and <c>sorting NAME = INT</c>.</summary>
     public int IntValue { get; init; }
 
     /// <summary>'&lt;', '&gt;' or '=' for <c>expect alpha</c>.</summary>
@@ -25,6 +26,9 @@ public sealed record Condition
     /// <summary>The position of <c>expect position</c>; NaN on an axis written <c>_</c> (not checked).</summary>
     public Vector2 Position { get; init; }
 
-    /// <summary>Allowed distance on each axis for <c>expect position</c>.</summary>
+    /// <summary>The colour of <c>color NAME r,g,b[,a]</c>.</summary>
+    public Color4 Color { get; init; }
+
+    /// <summary>Allowed distance on each axis for <c>position</c>, on each channel for <c>color</c>.</summary>
     public float Within { get; init; } = 0.05f;
 }

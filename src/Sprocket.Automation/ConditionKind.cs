@@ -16,5 +16,7 @@ public enum ConditionKind
     Alpha,
     Position,
     Frame,
+    Sorting,
+    Color,
     Log,
 }

@@ -40,10 +40,9 @@ public static class GameProbe
                 return runtime.Find(c.Name) is null ? (true, "") : (false, "\"" + c.Name + "\" is active");
             case ConditionKind.Tappable:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 return IsTappable(target) ? (true, "") : (false, ButtonState(target));
             }
@@ -58,10 +57,9 @@ public static class GameProbe
             }
             case ConditionKind.Settled:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 return !runtime.Tweens.IsTweening(target) ? (true, "") : (false, "\"" + c.Name + "\" is still tweening");
             }
@@ -80,15 +78,15 @@ public static class GameProbe
             }
             case ConditionKind.Alpha:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
-                if (!TryAlpha(target, out float alpha))
+                if (TintOf(target) is not { } tint)
                 {
                     return (false, "\"" + c.Name + "\" has no sprite, texture or text to have an alpha");
                 }
+                float alpha = tint.A;
                 bool holds = c.Comparison switch
                 {
                     '<' => alpha < c.Value,
@@ -99,10 +97,9 @@ public static class GameProbe
             }
             case ConditionKind.Position:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 Vector3 p = target.Position;
                 bool holds = (float.IsNaN(c.Position.X) || MathF.Abs(p.X - c.Position.X) <= c.Within)
@@ -111,10 +108,9 @@ public static class GameProbe
             }
             case ConditionKind.Frame:
             {
-                SceneObject? target = runtime.Find(c.Name);
-                if (target is null)
+                if (Active(runtime, c.Name, out string missing) is not { } target)
                 {
-                    return (false, Missing(runtime, c.Name));
+                    return (false, missing);
                 }
                 Sprite? sprite = target.GetComponent<Sprite>();
                 if (sprite is null)
@@ -122,6 +118,33 @@ public static class GameProbe
                     return (false, "\"" + c.Name + "\" has no sprite");
                 }
                 return (sprite.FrameName == c.Text || sprite.frame == c.Text, "the frame of \"" + c.Name + "\" is \"" + sprite.frame + "\"");
+            }
+            case ConditionKind.Sorting:
+            {
+                if (Active(runtime, c.Name, out string missing) is not { } target)
+                {
+                    return (false, missing);
+                }
+                Renderer? renderer = target.GetComponent<Renderer>();
+                if (renderer is null)
+                {
+                    return (false, "\"" + c.Name + "\" has nothing drawn to have a sorting order");
+                }
+                return (renderer.sortingOrder == c.IntValue, "the sorting order of \"" + c.Name + "\" is " + renderer.sortingOrder);
+            }
+            case ConditionKind.Color:
+            {
+                if (Active(runtime, c.Name, out string missing) is not { } target)
+                {
+                    return (false, missing);
+                }
+                if (TintOf(target) is not { } tint)
+                {
+                    return (false, "\"" + c.Name + "\" has no sprite, texture or text to have a colour");
+                }
+                bool holds = MathF.Abs(tint.R - c.Color.R) <= c.Within && MathF.Abs(tint.G - c.Color.G) <= c.Within
+                    && MathF.Abs(tint.B - c.Color.B) <= c.Within && MathF.Abs(tint.A - c.Color.A) <= c.Within;
+                return (holds, "the colour of \"" + c.Name + "\" is " + Number(tint.R) + "," + Number(tint.G) + "," + Number(tint.B) + "," + Number(tint.A));
             }
             case ConditionKind.Log:
             {
@@ -202,13 +225,18 @@ public static class GameProbe
 
     public static ParentalGate? OpenGate(GameRuntime runtime) => ParentalGate.Find(runtime);
 
-    private static bool TryAlpha(SceneObject target, out float alpha)
-    {
-        Color4? color = target.GetComponent<Sprite>()?.color
+    /// <summary>The colour of the object's sprite, texture or text, or null when it has none.</summary>
+    private static Color4? TintOf(SceneObject target) =>
+        target.GetComponent<Sprite>()?.color
             ?? target.GetComponent<TextureRenderer>()?.color
             ?? target.GetComponent<TextLabel>()?.color;
-        alpha = color?.A ?? 0f;
-        return color is not null;
+
+    /// <summary>The active object of that name; null, with what was found instead, when there is none.</summary>
+    private static SceneObject? Active(GameRuntime runtime, string name, out string missing)
+    {
+        SceneObject? target = runtime.Find(name);
+        missing = target is null ? Missing(runtime, name) : "";
+        return target;
     }
 
     private static string Missing(GameRuntime runtime, string name) =>

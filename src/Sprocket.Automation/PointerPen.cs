@@ -120,14 +120,17 @@ internal sealed class PointerPen
         }
     }
 
-    /// <summary>Circles anticlockwise (on screen, y up) around <paramref name="centre"/>, one turn a second, <paramref name="turns"/> times.</summary>
-    public IEnumerable<bool> Circle(Vector2 centre, float radius, double turns)
+    /// <summary>
+    /// Circles anticlockwise (on screen, y up) around <paramref name="centre"/>, one turn a second,
+    /// <paramref name="turns"/> times, starting at <paramref name="startAngle"/> radians (0 is to the right).
+    /// </summary>
+    public IEnumerable<bool> Circle(Vector2 centre, float radius, double turns, double startAngle = 0)
     {
         double start = Runtime.Clock.RealTime;
         while (true)
         {
             double t = Math.Min(Runtime.Clock.RealTime - start, turns);
-            double angle = t * 2 * Math.PI;
+            double angle = startAngle + (t * 2 * Math.PI);
             MoveTo(centre + new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius)));
             foreach (bool f in Frame())
             {
@@ -138,5 +141,37 @@ internal sealed class PointerPen
                 yield break;
             }
         }
+    }
+
+    /// <summary>
+    /// Rubs to and fro over the world point <paramref name="centre"/> for <paramref name="seconds"/> of
+    /// game time: strokes of ±<paramref name="halfWidth"/> in x, <paramref name="strokesPerSecond"/> of
+    /// them a second, with a slow drift of ±<paramref name="drift"/> in y; the pointer moves every frame
+    /// and ends back on the centre.
+    /// </summary>
+    public IEnumerable<bool> Rub(Vector2 centre, double seconds, float halfWidth, double strokesPerSecond, float drift)
+    {
+        double start = Runtime.Clock.Time;
+        while (true)
+        {
+            double t = Math.Min(Runtime.Clock.Time - start, seconds);
+            MoveTo(ToScreen(centre + RubOffset(t, halfWidth, strokesPerSecond, drift)));
+            foreach (bool f in Frame())
+            {
+                yield return f;
+            }
+            if (t >= seconds - 1e-6)
+            {
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Where a rub is <paramref name="t"/> seconds in: a triangle wave in x (a stroke goes from one side to the other), a sine in y.</summary>
+    internal static Vector2 RubOffset(double t, float halfWidth, double strokesPerSecond, float drift)
+    {
+        double phase = (t * strokesPerSecond / 2) % 1;
+        double wave = phase < 0.25 ? phase * 4 : phase < 0.75 ? 2 - (phase * 4) : (phase * 4) - 4;
+        return new Vector2((float)(wave * halfWidth), (float)(Math.Sin(t * Math.PI) * drift));
     }
 }

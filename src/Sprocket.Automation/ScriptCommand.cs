@@ -13,16 +13,16 @@ public sealed record ScriptCommand
     /// <summary>The line as written, without its comment.</summary>
     public required string Source { get; init; }
 
-    /// <summary>The object pressed by tap, drag, hold and turn; the file of screenshot.</summary>
+    /// <summary>The object pressed by tap, drag, hold, turn and rub; the file of screenshot.</summary>
     public string Name { get; init; } = "";
 
-    /// <summary>Where drag and hold go: an object's name, or null when <see cref="TargetPoint"/> is used.</summary>
+    /// <summary>Where drag, hold and rub go: an object's name, or null when <see cref="TargetPoint"/> is used.</summary>
     public string? TargetName { get; init; }
 
-    /// <summary>World point of drag and hold targets and of press and move.</summary>
+    /// <summary>World point of drag, hold and rub targets and of press and move.</summary>
     public Vector2 TargetPoint { get; init; }
 
-    /// <summary>Seconds of wait, drag, hold; timeout of wait-until.</summary>
+    /// <summary>Seconds of wait, drag, hold and rub; timeout of wait-until.</summary>
     public float Seconds { get; init; }
 
     /// <summary>Turns of <c>turn</c>.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Sprocket.Runtime.Mathematics;
 
 namespace Sprocket.Automation;
 
@@ -10,6 +11,7 @@ internal static class ScriptParser
     public const float DefaultWaitTimeout = 30f;
     public const float DefaultDragSeconds = 0.5f;
     public const float DefaultWithin = 0.05f;
+    public const float DefaultColorWithin = 0.005f;
 
     private readonly record struct Token(string Text, int Column, bool Quoted);
 
@@ -100,6 +102,7 @@ internal static class ScriptParser
             "drag" => ParseDrag(r),
             "hold" => ParseHold(r),
             "turn" => ParseTurn(r),
+            "rub" => ParseRub(r),
             "press" => r.Make(CommandKind.Press) with { TargetPoint = r.Point("a point x,y") },
             "move" => r.Make(CommandKind.Move) with { TargetPoint = r.Point("a point x,y") },
             "release" => r.Make(CommandKind.Release),
@@ -108,7 +111,7 @@ internal static class ScriptParser
             "pass-gate" => r.Make(CommandKind.PassGate),
             "expect" => r.Make(CommandKind.Expect) with { Condition = ParseExpectation(r) },
             "screenshot" => r.Make(CommandKind.Screenshot) with { Name = r.Name("the file to save") },
-            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, press, move, release, back, close-ad, pass-gate, expect, screenshot)"),
+            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, expect, screenshot)"),
         };
         r.End();
         return command;
@@ -125,15 +128,17 @@ internal static class ScriptParser
         return r.Make(CommandKind.WaitUntil) with { Condition = condition, Seconds = timeout };
     }
 
+    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log";
+
     private static Condition ParseWaitCondition(LineReader r)
     {
         Token word = r.Next("a condition");
-        return ParseSharedCondition(word, r)
-            ?? throw r.Error(word, "unknown condition \"" + word.Text + "\" (conditions: scene, active, inactive, gone, tappable, settled, key, playing, no-ad)");
+        return ParseCondition(word, r)
+            ?? throw r.Error(word, "unknown condition \"" + word.Text + "\" (conditions: " + ConditionWords + ")");
     }
 
-    /// <summary>The conditions that both wait-until and expect know; null for any other word.</summary>
-    private static Condition? ParseSharedCondition(Token word, LineReader r) => word.Text switch
+    /// <summary>The conditions that wait-until and expect know alike; null for any other word.</summary>
+    private static Condition? ParseCondition(Token word, LineReader r) => word.Text switch
     {
         "scene" => new Condition { Kind = ConditionKind.Scene, Name = r.Name("the scene's name") },
         "key" => ParseKey(r),
@@ -144,64 +149,81 @@ internal static class ScriptParser
         "settled" => Named(ConditionKind.Settled, r),
         "playing" => new Condition { Kind = ConditionKind.Playing, Name = r.Name("the sound's name") },
         "no-ad" => new Condition { Kind = ConditionKind.NoAd },
+        "untappable" => Named(ConditionKind.Untappable, r),
+        "alpha" => ParseAlpha(r),
+        "position" => ParsePosition(r),
+        "frame" => ParseFrame(r),
+        "sorting" => ParseSorting(r),
+        "color" => ParseColor(r),
+        "log" => new Condition { Kind = ConditionKind.Log, Text = r.Rest("the text to look for") },
         _ => null,
     };
 
     private static Condition Named(ConditionKind kind, LineReader r) => new() { Kind = kind, Name = r.Name("the object's name") };
 
-    private static Condition ParseKey(LineReader r)
+    private static Condition ParseKey(LineReader r) => NamedWholeNumber(ConditionKind.Key, r, "the key's name", "'=' after the key");
+
+    private static Condition ParseSorting(LineReader r) => NamedWholeNumber(ConditionKind.Sorting, r, "the object's name", "'=' after the object's name");
+
+    /// <summary><c>NAME = INT</c>.</summary>
+    private static Condition NamedWholeNumber(ConditionKind kind, LineReader r, string name, string sign)
     {
-        string key = r.Name("the key's name");
-        r.Sign("=", "'=' after the key");
-        return new Condition { Kind = ConditionKind.Key, Name = key, IntValue = r.Int("a whole number") };
+        string named = r.Name(name);
+        r.Sign("=", sign);
+        return new Condition { Kind = kind, Name = named, IntValue = r.Int("a whole number") };
     }
 
     private static Condition ParseExpectation(LineReader r)
     {
         Token word = r.Next("what to expect");
-        if (ParseSharedCondition(word, r) is { } shared)
+        return ParseCondition(word, r)
+            ?? throw r.Error(word, "unknown expectation \"" + word.Text + "\" (expect: " + ConditionWords + ")");
+    }
+
+    private static Condition ParseAlpha(LineReader r)
+    {
+        string name = r.Name("the object's name");
+        Token sign = r.Next("one of < > =");
+        if (sign.Text is not ("<" or ">" or "="))
         {
-            return shared;
+            throw r.Error(sign, "expected one of < > = but found \"" + sign.Text + "\"");
         }
-        switch (word.Text)
+        return new Condition { Kind = ConditionKind.Alpha, Name = name, Comparison = sign.Text[0], Value = r.Float("the alpha value") };
+    }
+
+    private static Condition ParsePosition(LineReader r)
+    {
+        string name = r.Name("the object's name");
+        Vector2 at = r.Point("a position x,y (_ skips an axis)", allowSkip: true);
+        return new Condition { Kind = ConditionKind.Position, Name = name, Position = at, Within = Within(r, DefaultWithin) };
+    }
+
+    private static Condition ParseFrame(LineReader r)
+    {
+        string name = r.Name("the object's name");
+        return new Condition { Kind = ConditionKind.Frame, Name = name, Text = r.Name("the frame's name") };
+    }
+
+    private static Condition ParseColor(LineReader r)
+    {
+        string name = r.Name("the object's name");
+        Color4 color = r.Color("a colour r,g,b or r,g,b,a (channels 0 to 1)");
+        return new Condition { Kind = ConditionKind.Color, Name = name, Color = color, Within = Within(r, DefaultColorWithin) };
+    }
+
+    /// <summary>An optional <c>within D</c>: the allowed difference, not negative.</summary>
+    private static float Within(LineReader r, float fallback)
+    {
+        if (!r.TryWord("within"))
         {
-            case "untappable":
-                return Named(ConditionKind.Untappable, r);
-            case "alpha":
-            {
-                string name = r.Name("the object's name");
-                Token sign = r.Next("one of < > =");
-                if (sign.Text is not ("<" or ">" or "="))
-                {
-                    throw r.Error(sign, "expected one of < > = but found \"" + sign.Text + "\"");
-                }
-                return new Condition { Kind = ConditionKind.Alpha, Name = name, Comparison = sign.Text[0], Value = r.Float("the alpha value") };
-            }
-            case "position":
-            {
-                string name = r.Name("the object's name");
-                Vector2 at = r.Point("a position x,y (_ skips an axis)", allowSkip: true);
-                float within = DefaultWithin;
-                if (r.TryWord("within"))
-                {
-                    within = r.Float("the allowed distance");
-                    if (within < 0f)
-                    {
-                        throw r.ErrorAtPrevious("the allowed distance cannot be negative");
-                    }
-                }
-                return new Condition { Kind = ConditionKind.Position, Name = name, Position = at, Within = within };
-            }
-            case "frame":
-            {
-                string name = r.Name("the object's name");
-                return new Condition { Kind = ConditionKind.Frame, Name = name, Text = r.Name("the frame's name") };
-            }
-            case "log":
-                return new Condition { Kind = ConditionKind.Log, Text = r.Rest("the text to look for") };
-            default:
-                throw r.Error(word, "unknown expectation \"" + word.Text + "\" (expect: scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, log)");
+            return fallback;
         }
+        float within = r.Float("the allowed distance");
+        if (within < 0f)
+        {
+            throw r.ErrorAtPrevious("the allowed distance cannot be negative");
+        }
+        return within;
     }
 
     private static ScriptCommand ParseDrag(LineReader r)
@@ -217,13 +239,18 @@ internal static class ScriptParser
         return r.Make(CommandKind.Drag) with { Name = name, TargetName = target, TargetPoint = point, Seconds = seconds };
     }
 
-    private static ScriptCommand ParseHold(LineReader r)
+    private static ScriptCommand ParseHold(LineReader r) => ParseHeldFor(CommandKind.Hold, r, "the object to hold", "at", "the seconds to hold");
+
+    private static ScriptCommand ParseRub(LineReader r) => ParseHeldFor(CommandKind.Rub, r, "the object to rub with", "over", "the seconds to rub");
+
+    /// <summary><c>NAME WORD TARGET for SECONDS</c>: a press carried to a target and kept there a while.</summary>
+    private static ScriptCommand ParseHeldFor(CommandKind kind, LineReader r, string what, string word, string seconds)
     {
-        string name = r.Name("the object to hold");
-        r.Word("at");
+        string name = r.Name(what);
+        r.Word(word);
         (string? target, Vector2 point) = r.Target();
         r.Word("for");
-        return r.Make(CommandKind.Hold) with { Name = name, TargetName = target, TargetPoint = point, Seconds = r.Seconds("the seconds to hold") };
+        return r.Make(kind) with { Name = name, TargetName = target, TargetPoint = point, Seconds = r.Seconds(seconds) };
     }
 
     private static ScriptCommand ParseTurn(LineReader r)
@@ -359,6 +386,24 @@ internal static class ScriptParser
                 throw Error(t, "expected " + wanted + " but found \"" + t.Text + "\"");
             }
             return point;
+        }
+
+        /// <summary>A colour r,g,b or r,g,b,a in one token, each channel from 0 to 1.</summary>
+        public Color4 Color(string wanted)
+        {
+            Token t = Next(wanted);
+            string[] parts = t.Text.Split(',');
+            var channels = new float[4] { 1f, 1f, 1f, 1f };
+            bool ok = !t.Quoted && parts.Length is 3 or 4;
+            for (int i = 0; ok && i < parts.Length; i++)
+            {
+                ok = TryFloat(parts[i], out channels[i]) && channels[i] is >= 0f and <= 1f;
+            }
+            if (!ok)
+            {
+                throw Error(t, "expected " + wanted + " but found \"" + t.Text + "\"");
+            }
+            return new Color4(channels[0], channels[1], channels[2], channels[3]);
         }
 
         /// <summary>An object's name, or a world point x,y.</summary>

@@ -34,7 +34,19 @@ public sealed class ScriptRunner : IAutomation
     /// <summary>Longest play script, in bytes: the longest we write is a few kilobytes.</summary>
     public const int LargestScript = 1024 * 1024;
 
+    /// <summary>How far a rub strokes to each side of its target, in world units.</summary>
+    public const float RubHalfWidth = 0.6f;
+
+    /// <summary>Strokes a second (from one side to the other), as a child scrubs.</summary>
+    public const double RubStrokesPerSecond = 3;
+
+    /// <summary>How far a rub wanders up and down while it strokes, in world units.</summary>
+    public const float RubDrift = 0.12f;
+
     private const float TurnRadiusFallback = 0.5f;
+
+    /// <summary>A press this close to the object's position is taken as on it: the turn then grips a little right of it.</summary>
+    private const float TurnGripMinimum = 0.05f;
 
     private readonly PlayScript _script;
     private readonly IGameDriver _driver;
@@ -143,6 +155,8 @@ public sealed class ScriptRunner : IAutomation
                 return Hold(c);
             case CommandKind.Turn:
                 return Turn(c.Name, c.Times);
+            case CommandKind.Rub:
+                return Rub(c);
             case CommandKind.Press:
                 _pen.Press(_pen.ToScreen(c.TargetPoint));
                 return _pen.Frame();
@@ -319,22 +333,59 @@ public sealed class ScriptRunner : IAutomation
         }
     }
 
+    /// <summary>
+    /// Circles round the object's position (the point it turns about), starting from a press on its
+    /// collider: at the collider's centre when that lies off the position, else a little right of it.
+    /// </summary>
     private IEnumerable<bool> Turn(string name, int times)
     {
         if (Require(name) is not { } target)
         {
             yield break;
         }
-        Vector2 centre = GameProbe.AimPoint(target);
-        float radius = TurnRadiusFallback;
-        if (target.GetComponent<Collider>() is { IsDestroyed: false } collider)
+        Vector2 centre = new(target.Position.X, target.Position.Y);
+        Vector2 grip = GameProbe.AimPoint(target);
+        if (Vector2.Distance(grip, centre) < TurnGripMinimum)
         {
-            WorldRect bounds = collider.WorldBounds;
-            radius = Math.Max(0.05f, 0.4f * Math.Min(bounds.Width, bounds.Height));
+            float radius = TurnRadiusFallback;
+            if (target.GetComponent<Collider>() is { IsDestroyed: false } collider)
+            {
+                WorldRect bounds = collider.WorldBounds;
+                radius = Math.Max(TurnGripMinimum, 0.4f * Math.Min(bounds.Width, bounds.Height));
+            }
+            grip = centre + new Vector2(radius, 0f);
         }
         Vector2 screenCentre = _pen.ToScreen(centre);
-        float screenRadius = Vector2.Distance(_pen.ToScreen(centre + new Vector2(radius, 0f)), screenCentre);
-        foreach (bool f in _pen.Gesture(screenCentre + new Vector2(screenRadius, 0f), _pen.Circle(screenCentre, screenRadius, times)))
+        Vector2 screenGrip = _pen.ToScreen(grip);
+        Vector2 arm = screenGrip - screenCentre;
+        double startAngle = Math.Atan2(arm.Y, arm.X);
+        foreach (bool f in _pen.Gesture(screenGrip, _pen.Circle(screenCentre, arm.Length(), times, startAngle)))
+        {
+            yield return f;
+        }
+    }
+
+    /// <summary>Presses on the object, carries it onto the target and scrubs to and fro over it for the seconds of game time, then releases.</summary>
+    private IEnumerable<bool> Rub(ScriptCommand c)
+    {
+        if (Require(c.Name) is not { } tool || !TryTarget(c, out Vector2 over))
+        {
+            yield break;
+        }
+        Vector2 from = _pen.ToScreen(GameProbe.AimPoint(tool));
+        foreach (bool f in _pen.Gesture(from, RubPath(from, over, c.Seconds)))
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<bool> RubPath(Vector2 from, Vector2 over, double seconds)
+    {
+        foreach (bool f in _pen.SlideToWorld(from, over, ScriptParser.DefaultDragSeconds))
+        {
+            yield return f;
+        }
+        foreach (bool f in _pen.Rub(over, seconds, RubHalfWidth, RubStrokesPerSecond, RubDrift))
         {
             yield return f;
         }

@@ -14,7 +14,7 @@ namespace Sprocket.Game;
 
 /// <summary>
 /// The game's content folder, read once: the art's frame sizes, the sounds, animations and emitter
-/// presets, and the scene and prefab files with the component types they may name. Every way of
+/// presets, the scene list, and the scene and prefab files with the component types they may name. Every way of
 /// running the game (the window, headless runs, tools and tests) makes its runtime from here.
 /// </summary>
 public sealed class GameContent
@@ -35,6 +35,7 @@ public sealed class GameContent
         Sounds = SoundLibrary.LoadFolder(Path.Combine(Root, "sounds"), log);
         Animations = AnimationLibrary.LoadFolder(Path.Combine(Root, "animations"));
         Emitters = EmitterLibrary.LoadFolder(Path.Combine(Root, "emitters"));
+        SceneList = ReadSceneList(Path.Combine(Root, SceneListFileName), log);
         Scenes = new YamlSceneSource(Root, Types, Frames, Sounds);
         Prefabs = new PrefabLibrary(Root, Types, Frames, Sounds);
     }
@@ -45,7 +46,13 @@ public sealed class GameContent
     /// <summary>The component types of <see cref="ComponentAssemblies"/>, by the names scene files use.</summary>
     public static ComponentTypes Types { get; } = new([.. ComponentAssemblies]);
 
+    /// <summary>The file beside the scenes folder that numbers the scenes.</summary>
+    public const string SceneListFileName = "scenes.yaml";
+
     public string Root { get; }
+
+    /// <summary>The scenes in order, from <see cref="SceneListFileName"/>: "main", "S1" … "S12" at numbers 0 … 12.</summary>
+    public SceneList SceneList { get; }
 
     /// <summary>The art's frames; null when the content has no art folder.</summary>
     public ArtCatalog? Art { get; }
@@ -81,6 +88,16 @@ public sealed class GameContent
         return names;
     }
 
+    private static SceneList ReadSceneList(string file, Log log)
+    {
+        if (!File.Exists(file))
+        {
+            log.Warning("no scene list at " + file + "; scenes load by name but have no numbers");
+            return SceneList.Empty;
+        }
+        return SceneList.Read(file, File.ReadAllText(file));
+    }
+
     /// <summary>A runtime's options on this content; <paramref name="extraScenes"/> (for tests and tools) come before the files.</summary>
     public RuntimeOptions CreateOptions(
         int seed,
@@ -92,6 +109,7 @@ public sealed class GameContent
         {
             Seed = seed,
             Log = log,
+            SceneList = SceneList,
             Scenes = extraScenes is null ? Scenes : new CompositeSceneSource(extraScenes, Scenes),
             Settings = settings,
             Audio = audio,

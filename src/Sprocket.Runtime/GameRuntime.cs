@@ -162,7 +162,7 @@ public sealed class GameRuntime
     /// <summary>Asks for a scene by name; it loads at the end of this frame. An unknown scene is logged and ignored.</summary>
     public void LoadScene(string name)
     {
-        if (SceneList.NumberOf(name) < 0 || !SceneSource.Has(name))
+        if (!SceneSource.Has(name))
         {
             Log.Error("scene '{0}' does not exist; staying in '{1}'", name, SceneName);
             return;
@@ -209,19 +209,27 @@ public sealed class GameRuntime
     /// </summary>
     public void Step(float realSeconds)
     {
+        GameRuntime? previous = _current;
         _current = this;
-        Input.BeginFrame();
-        Clock.Advance(realSeconds);
-        Audio.Update(realSeconds);
+        try
+        {
+            Input.BeginFrame();
+            Clock.Advance(realSeconds);
+            Audio.Update(realSeconds);
 
-        RunFixedSteps();
-        RunPointerHooks();
-        Components.RunStarts();
-        Components.RunUpdates();
-        Scheduler.Run();
-        Tweens.Update();
+            RunFixedSteps();
+            RunPointerHooks();
+            Components.RunStarts();
+            Components.RunUpdates();
+            Scheduler.Run();
+            Tweens.Update();
 
-        EndFrame();
+            EndFrame();
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 
     private void RunFixedSteps()

@@ -16,7 +16,8 @@ public sealed class RuntimeOptions
 
     public Log Log { get; init; } = new(LogLevel.Info);
 
-    public SceneList SceneList { get; init; } = SceneList.Game;
+    /// <summary>The scenes' numbers; the game's content provides the list.</summary>
+    public SceneList SceneList { get; init; } = SceneList.Empty;
 
     public ISceneSource Scenes { get; init; } = new CodeSceneSource();
 
@@ -26,7 +27,7 @@ public sealed class RuntimeOptions
 
     public SoundLibrary Sounds { get; init; } = SoundLibrary.Empty;
 
-    /// <summary>Animation controllers by name (content/animations).</summary>
+    /// <summary>Animation state sets by name (content/animations).</summary>
     public AnimationLibrary Animations { get; init; } = AnimationLibrary.Empty;
 
     /// <summary>Emitter presets by name (content/emitters).</summary>

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
-using Sprocket.Runtime;
-using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -15,16 +12,19 @@ namespace Sprocket.Automation.Tests;
 /// "receiver" (which logs it), a pad "pad" that records where it is pressed and dragged, a hidden
 /// object and, when asked, "bomb", whose press throws.
 /// </summary>
-public sealed class CodeStage
+public sealed class CodeStage : ScriptStage
 {
     public CodeStage(bool withBomb = false)
+        : base(Scenes(withBomb), "main", "test.play")
     {
-        var scenes = new CodeSceneSource().Add("main", runtime =>
+    }
+
+    public PadRecorder Pad => Runtime.Find("pad")!.GetComponent<PadRecorder>()!;
+
+    private static CodeSceneSource Scenes(bool withBomb) =>
+        new CodeSceneSource().Add("main", runtime =>
         {
-            SceneObject camera = runtime.CreateObject("MainCamera");
-            camera.Tag = "MainCamera";
-            camera.Position = new Vector3(0f, 0f, -10f);
-            camera.AddComponent<Camera>();
+            AddCamera(runtime);
 
             SceneObject receiver = runtime.CreateObject("receiver");
             receiver.AddComponent<Receiver>();
@@ -51,25 +51,6 @@ public sealed class CodeStage
                 bomb.AddComponent<Bomb>();
             }
         });
-        Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = Log });
-        Log.AddSink(Lines);
-        Driver = new HeadlessDriver(Host);
-        Host.Load("main");
-    }
-
-    public HeadlessHost Host { get; }
-
-    public HeadlessDriver Driver { get; }
-
-    public GameRuntime Runtime => Host.Runtime;
-
-    public Log Log { get; } = new(LogLevel.Info);
-
-    public CaptureLogSink Lines { get; } = new();
-
-    public PadRecorder Pad => Runtime.Find("pad")!.GetComponent<PadRecorder>()!;
-
-    public AutomationResult Play(string script) => new AutomationPump(new ScriptRunner(PlayScript.Parse(script), Driver, "test.play"), Driver).RunToEnd();
 
     public sealed class Receiver : Component
     {

@@ -13,6 +13,7 @@ public sealed class ParserTests
     [InlineData("drag ranch to n1", CommandKind.Drag)]
     [InlineData("hold sponge at 1,2 for 3", CommandKind.Hold)]
     [InlineData("turn ranch times 2", CommandKind.Turn)]
+    [InlineData("rub sponge over bike for 4", CommandKind.Rub)]
     [InlineData("press 0,0", CommandKind.Press)]
     [InlineData("move -1.5,2", CommandKind.Move)]
     [InlineData("release", CommandKind.Release)]
@@ -38,6 +39,11 @@ public sealed class ParserTests
     [InlineData("expect position bike _,-1.32", ConditionKind.Position, "bike")]
     [InlineData("expect frame \"seat 1\" seat2", ConditionKind.Frame, "seat 1")]
     [InlineData("expect log Network is ok!", ConditionKind.Log, "")]
+    [InlineData("expect sorting seat = 12", ConditionKind.Sorting, "seat")]
+    [InlineData("expect color back 0.9,0.2,0.2", ConditionKind.Color, "back")]
+    [InlineData("wait-until alpha foam > 0.9 timeout 20", ConditionKind.Alpha, "foam")]
+    [InlineData("wait-until position ranch -2,-2.1", ConditionKind.Position, "ranch")]
+    [InlineData("wait-until log turned 100", ConditionKind.Log, "")]
     public void Conditions_name_what_they_look_at(string line, ConditionKind kind, string name)
     {
         Condition c = One(line).Condition!;
@@ -66,6 +72,32 @@ public sealed class ParserTests
         Vector2 p = One("expect position bike _,-0.2").Condition!.Position;
         Assert.True(float.IsNaN(p.X));
         Assert.Equal(-0.2f, p.Y);
+    }
+
+    [Fact]
+    public void A_rub_names_the_tool_the_target_and_the_seconds()
+    {
+        ScriptCommand onObject = One("rub sponge over \"bike body\" for 4.5");
+        Assert.Equal(("sponge", "bike body", 4.5f), (onObject.Name, onObject.TargetName, onObject.Seconds));
+        ScriptCommand onPoint = One("rub gun over 0.5,-1 for 3");
+        Assert.Equal(((string?)null, new Vector2(0.5f, -1f)), (onPoint.TargetName, onPoint.TargetPoint));
+    }
+
+    [Theory]
+    [InlineData("expect sorting seat = 12", 12, 0f, 0f, 0f, 0f, 0.005f)]
+    [InlineData("expect sorting seat=-3", -3, 0f, 0f, 0f, 0f, 0.005f)]
+    [InlineData("expect color back 0.9,0.2,0.25", 0, 0.9f, 0.2f, 0.25f, 1f, 0.005f)]
+    [InlineData("expect color g1 1,1,1,0 within 0.02", 0, 1f, 1f, 1f, 0f, 0.02f)]
+    public void Sorting_orders_and_colours_read_their_values(string line, int order, float r, float g, float b, float a, float within)
+    {
+        Condition c = One(line).Condition!;
+        if (c.Kind == ConditionKind.Sorting)
+        {
+            Assert.Equal(order, c.IntValue);
+            return;
+        }
+        Assert.Equal(new Sprocket.Runtime.Mathematics.Color4(r, g, b, a), c.Color);
+        Assert.Equal(within, c.Within);
     }
 
     [Fact]
@@ -114,6 +146,17 @@ public sealed class ParserTests
     [InlineData("back now", 1, 6, "unexpected \"now\"")]
     [InlineData("tap", 1, 4, "missing the object to tap")]
     [InlineData("tap \"\"", 1, 5, "empty name")]
+    [InlineData("rub sponge on bike for 2", 1, 12, "expected \"over\"")]
+    [InlineData("rub sponge over bike 2", 1, 22, "expected \"for\"")]
+    [InlineData("rub sponge over bike for", 1, 25, "missing the seconds to rub")]
+    [InlineData("rub sponge over bike for -1", 1, 26, "negative")]
+    [InlineData("expect sorting seat 3", 1, 21, "'='")]
+    [InlineData("expect sorting seat = front", 1, 23, "a whole number")]
+    [InlineData("expect color back 1,0", 1, 19, "a colour r,g,b or r,g,b,a")]
+    [InlineData("expect color back 1,0,2", 1, 19, "channels 0 to 1")]
+    [InlineData("expect color back red", 1, 19, "a colour")]
+    [InlineData("expect color back 1,0,0 within -1", 1, 32, "cannot be negative")]
+    [InlineData("wait-until colour back", 1, 12, "unknown condition \"colour\"")]
     public void Errors_give_line_column_and_problem(string script, int line, int column, string problem)
     {
         ScriptParseException e = Assert.Throws<ScriptParseException>(() => PlayScript.Parse(script));

@@ -47,6 +47,11 @@ public sealed class ScriptRunnerTests
     [InlineData("expect position pad 2,1", "\"pad\" is at 2,-1")]
     [InlineData("expect alpha button = 1", "alpha of \"button\" is 0.25")]
     [InlineData("expect playing click", "\"click\" is not playing")]
+    [InlineData("expect sorting button = 3", "the sorting order of \"button\" is 0")]
+    [InlineData("expect sorting pad = 0", "\"pad\" has nothing drawn to have a sorting order")]
+    [InlineData("expect color button 1,1,1", "the colour of \"button\" is 1,1,1,0.25")]
+    [InlineData("expect color pad 1,1,1", "\"pad\" has no sprite, texture or text to have a colour")]
+    [InlineData("wait-until alpha button > 0.5 timeout 0.5", "still not so after 0.5 s: alpha of \"button\" is 0.25")]
     [InlineData("wait-until active hidden timeout 0.5", "still not so after 0.5 s: \"hidden\" is inactive")]
     [InlineData("tap hidden", "\"hidden\" is inactive")]
     [InlineData("close-ad", "no ad is on screen")]
@@ -57,6 +62,14 @@ public sealed class ScriptRunnerTests
         Assert.Equal(AutomationResult.Failed, result.ExitCode);
         Assert.Equal("test.play line 1: " + line + "\n  found instead: " + found, result.Message[..Math.Min(result.Message.Length, ("test.play line 1: " + line + "\n  found instead: " + found).Length)]);
     }
+
+    [Theory]
+    [InlineData("expect sorting button = 0")]
+    [InlineData("expect color button 1,1,1,0.25")]
+    [InlineData("expect color button 0.99,1,1,0.26 within 0.02")]
+    [InlineData("wait-until alpha button = 0.25 timeout 0.1")]
+    [InlineData("wait-until position pad 2,-1 timeout 0.1")]
+    public void Expectations_that_hold_pass(string line) => Assert.True(new CodeStage().Play(line).Succeeded, line);
 
     [Fact]
     public void A_timeout_counts_the_seconds_it_waited()

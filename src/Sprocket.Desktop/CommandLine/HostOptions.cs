@@ -40,6 +40,9 @@ public sealed record HostOptions
     /// <summary>Events of a monkey run.</summary>
     public int? Monkey { get; init; }
 
+    /// <summary>Only a window that a person plays opens links in the system's browser; headless, automated and tool runs record them.</summary>
+    public bool OpensLinks => !Headless && Script is null && Monkey is null && !Bench && DumpScene is null;
+
     /// <summary>The scene to start in.</summary>
     public string StartScene => Scene ?? "main";
 }

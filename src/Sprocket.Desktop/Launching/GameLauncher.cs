@@ -27,7 +27,7 @@ public sealed class GameLauncher
         Log = log;
         ContentRoot = ContentLocator.Find(options.ContentDir);
         DataDir = Path.GetFullPath(options.DataDir ?? SettingsStore.DefaultDirectory());
-        Platform = new DesktopPlatform(options.Online, log);
+        Platform = new DesktopPlatform(options.Online, log, options.OpensLinks);
         Content = GameContent.Load(ContentRoot, log);
     }
 

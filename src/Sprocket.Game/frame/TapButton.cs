@@ -71,9 +71,6 @@ public sealed class TapButton : Component
     /// <summary>The press ended on the button.</summary>
     public event Action<TapButton>? ButtonPressed;
 
-    /// <summary>Every frame of a press while it is on the button.</summary>
-    public event Action<TapButton>? AutoFire;
-
     /// <summary>A press is being handled.</summary>
     public bool IsHandlingPress => _buttonDown;
 
@@ -210,10 +207,6 @@ public sealed class TapButton : Component
                     yield return wait;
                 }
                 onButton = hits;
-            }
-            if (onButton)
-            {
-                AutoFire?.Invoke(this);
             }
         }
 

@@ -7,20 +7,20 @@ using YamlDotNet.RepresentationModel;
 namespace Sprocket.Runtime.Animation;
 
 /// <summary>
-/// The game's animation controllers by name: every .yaml file of a folder (content/animations),
+/// The game's animation state sets by name: every .yaml file of a folder (content/animations),
 /// named after the file. A file that cannot be read fails with its name, line and the problem.
 /// </summary>
 public sealed class AnimationLibrary
 {
-    private readonly Dictionary<string, AnimationController> _controllers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimationStateSet> _stateSets = new(StringComparer.Ordinal);
 
     public static AnimationLibrary Empty { get; } = new();
 
-    public IReadOnlyCollection<AnimationController> Controllers => _controllers.Values;
+    public IReadOnlyCollection<AnimationStateSet> StateSets => _stateSets.Values;
 
-    public bool TryGet(string name, out AnimationController controller) => _controllers.TryGetValue(name, out controller!);
+    public bool TryGet(string name, out AnimationStateSet states) => _stateSets.TryGetValue(name, out states!);
 
-    public void Add(AnimationController controller) => _controllers[controller.Name] = controller;
+    public void Add(AnimationStateSet states) => _stateSets[states.Name] = states;
 
     /// <summary>Loads every .yaml file of <paramref name="folder"/>; a missing folder gives an empty library.</summary>
     public static AnimationLibrary LoadFolder(string folder)
@@ -33,8 +33,8 @@ public sealed class AnimationLibrary
         return library;
     }
 
-    /// <summary>Reads one controller from the text of its file.</summary>
-    public static AnimationController Parse(string name, string text, string file)
+    /// <summary>Reads one state set from the text of its file.</summary>
+    public static AnimationStateSet Parse(string name, string text, string file)
     {
         var yaml = new ContentYaml(file);
         YamlMappingNode root = yaml.ReadRoot(text);
@@ -67,7 +67,7 @@ public sealed class AnimationLibrary
         {
             throw yaml.Error(root["default"], "default state '" + defaultState + "' is not one of the states");
         }
-        return new AnimationController(name, clips, defaultState);
+        return new AnimationStateSet(name, clips, defaultState);
     }
 
     private static AnimationClip ParseState(ContentYaml yaml, string name, YamlMappingNode node)

@@ -5,7 +5,7 @@ using Sprocket.Runtime.Rendering;
 namespace Sprocket.Runtime.Animation;
 
 /// <summary>
-/// Plays the states of an animation controller on its object. Enabling the animator starts its
+/// Plays the states of an animation file (an <see cref="AnimationStateSet"/>) on its object. Enabling the animator starts its
 /// animation (the first time, in <see cref="state"/>) or continues it; disabling freezes it where
 /// it is; <see cref="Play"/> plays a state from its start. Position and rotation keys are offsets
 /// from the object's rest pose and scale keys multiply it; the rest pose is the object's own
@@ -15,13 +15,13 @@ namespace Sprocket.Runtime.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    /// <summary>Name of the animation controller content file (content/animations/&lt;name&gt;.yaml).</summary>
+    /// <summary>Name of the animation content file (content/animations/&lt;name&gt;.yaml).</summary>
     public string controller = "";
 
-    /// <summary>The state the animation starts in; empty means the controller's default.</summary>
+    /// <summary>The state the animation starts in; empty means the file's default.</summary>
     public string state = "";
 
-    private AnimationController? _controller;
+    private AnimationStateSet? _states;
     private AnimationClip? _clip;
     private Sprite? _sprite;
     private float _time;
@@ -52,14 +52,14 @@ public sealed class Animator : Component
     /// <summary>Plays <paramref name="stateName"/> from its start (when the animator is enabled; at once if it is).</summary>
     public void Play(string stateName)
     {
-        EnsureController();
-        if (_controller is null)
+        EnsureStates();
+        if (_states is null)
         {
             return;
         }
-        if (!_controller.TryGetState(stateName, out AnimationClip clip))
+        if (!_states.TryGetState(stateName, out AnimationClip clip))
         {
-            Runtime.Log.Warning("animator on '{0}' has no state '{1}' in '{2}'", Owner.Name, stateName, _controller.Name);
+            Runtime.Log.Warning("animator on '{0}' has no state '{1}' in '{2}'", Owner.Name, stateName, _states.Name);
             return;
         }
         Begin(clip);
@@ -68,14 +68,14 @@ public sealed class Animator : Component
     protected internal override void Awake()
     {
         _sprite = GetComponent<Sprite>();
-        EnsureController();
+        EnsureStates();
     }
 
     protected internal override void OnEnable()
     {
-        if (_clip is null && _controller is not null)
+        if (_clip is null && _states is not null)
         {
-            string first = state.Length > 0 ? state : _controller.DefaultState;
+            string first = state.Length > 0 ? state : _states.DefaultState;
             Play(first);
         }
     }
@@ -89,9 +89,9 @@ public sealed class Animator : Component
         Advance(Runtime.Clock.DeltaTime);
     }
 
-    private void EnsureController()
+    private void EnsureStates()
     {
-        if (_controller is not null)
+        if (_states is not null)
         {
             return;
         }
@@ -100,12 +100,12 @@ public sealed class Animator : Component
             Runtime.Log.Error("animator on '{0}' names no controller", Owner.Name);
             return;
         }
-        if (!Runtime.Animations.TryGet(controller, out AnimationController found))
+        if (!Runtime.Animations.TryGet(controller, out AnimationStateSet found))
         {
             Runtime.Log.Error("animator on '{0}': no animation '{1}' in content/animations", Owner.Name, controller);
             return;
         }
-        _controller = found;
+        _states = found;
     }
 
     private void Begin(AnimationClip clip)

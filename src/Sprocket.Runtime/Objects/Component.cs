@@ -22,6 +22,13 @@ namespace Sprocket.Runtime.Objects;
 /// scene load replaces the scene.</item>
 /// </list>
 /// Hooks of a disabled component or an inactive object are not called (its contacts and pointer hooks neither).
+/// <para>Removal (<see cref="SceneObject.RemoveComponent(Component)"/>, or destroying the object or an ancestor) takes
+/// effect at the end of the frame, and the code that asked for it runs to its end. From the moment it is asked for, the
+/// component gets no more pointer, contact or per-frame hooks, in that frame or later: a contact handler that removes a drag
+/// component keeps that frame's drag and release from reaching it, and a drag hook that removes its own component gets no
+/// release. A collider being removed takes no more presses and reports no more contacts in the remaining physics steps of the
+/// frame; its contacts end (with the other side's end hooks) in the next step. Disabling a collider ends its contacts at once.
+/// Removing a component that is not there, or one already being removed, does nothing.</para>
 /// </summary>
 public abstract class Component
 {
@@ -61,6 +68,12 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Its removal, or its object's destruction, has been asked for and takes effect at the end of the frame.</summary>
+    public bool IsRemovalPending => PendingDestroy || (Owner is not null && Owner.IsDestructionPending);
+
+    /// <summary>Whether the runtime may call its pointer, contact and per-frame hooks.</summary>
+    internal bool ReceivesHooks => InActiveState && !IsDestroyed && !IsRemovalPending;
 
     internal bool Awoken { get; set; }
 

@@ -128,7 +128,7 @@ public sealed class ComponentRegistry
         for (int i = 0; i < count; i++)
         {
             Component component = _updating[i];
-            if (component.Started && component.InActiveState && !component.IsDestroyed)
+            if (component.Started && component.ReceivesHooks)
             {
                 component.Update();
             }
@@ -142,7 +142,7 @@ public sealed class ComponentRegistry
         for (int i = 0; i < components.Count; i++)
         {
             Component component = components[i];
-            if ((component.Hooks & HookMask.Pointer) == 0 || !component.InActiveState || component.IsDestroyed)
+            if ((component.Hooks & HookMask.Pointer) == 0 || !component.ReceivesHooks)
             {
                 continue;
             }

@@ -54,8 +54,24 @@ public sealed class SceneObject
 
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>Destroyed, or asked to be destroyed at the end of this frame.</summary>
+    /// <summary>Destroyed: true from the end of the frame in which its destruction was asked for.</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Its destruction, or an ancestor's, has been asked for and takes effect at the end of this frame.</summary>
+    public bool IsDestructionPending
+    {
+        get
+        {
+            for (SceneObject? node = this; node is not null; node = node.Parent)
+            {
+                if (node.PendingDestroy)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     internal bool PendingDestroy { get; set; }
 
@@ -281,8 +297,27 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Removes a component at the end of the frame (its disable and destroy hooks run then).</summary>
-    public void RemoveComponent(Component component) => Runtime.Components.Destroy(component);
+    /// <summary>
+    /// Removes a component at the end of the frame (its disable and destroy hooks run then; until
+    /// then it gets no other hook). Removing what is not there (null, a component already removed
+    /// or being removed) does nothing; a component of another object is logged and left alone.
+    /// </summary>
+    public void RemoveComponent(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.Owner != this)
+        {
+            Runtime.Log.Error("cannot remove {0} from '{1}': it is on '{2}'", component.GetType().Name, Name, component.Owner.Name);
+            return;
+        }
+        Runtime.Components.Destroy(component);
+    }
+
+    /// <summary>Removes the first component of type <typeparamref name="T"/>, if there is one; see <see cref="RemoveComponent(Component)"/>.</summary>
+    public void RemoveComponent<T>() where T : Component => RemoveComponent(GetComponent<T>());
 
     /// <summary>Destroys this object and its children at the end of the frame; until then it can still be found and read.</summary>
     public void Destroy() => Runtime.Objects.Destroy(this);

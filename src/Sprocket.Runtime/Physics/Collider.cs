@@ -23,7 +23,7 @@ public abstract class Collider : Component
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {
         hit = default;
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || IsRemovalPending)
         {
             return false;
         }

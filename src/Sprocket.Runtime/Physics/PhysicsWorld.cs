@@ -5,7 +5,9 @@ namespace Sprocket.Runtime.Physics;
 /// <summary>
 /// The enabled colliders of the running scene: ray casts for the pointer, and trigger contacts
 /// counted once per fixed step for every overlapping pair of which at least one is a trigger.
-/// Removing or disabling a collider ends its contacts at once, with the end hooks.
+/// Disabling a collider ends its contacts at once, with the end hooks. A collider whose removal
+/// (or its object's destruction) is pending reports nothing more: its contacts end, with the end
+/// hooks of the other side, at the next physics step or at the end of the frame, whichever is first.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -91,14 +93,20 @@ public sealed class PhysicsWorld
         {
             _contacts[i] = _contacts[i] with { SeenThisStep = false };
         }
+        // A collider whose removal is pending is already gone for physics: its contacts go unseen
+        // and end in this step, so a hook that removed it is not called again for it.
         int count = _colliders.Count;
         for (int i = 0; i < count; i++)
         {
             Collider a = _colliders[i];
+            if (a.IsRemovalPending)
+            {
+                continue;
+            }
             for (int j = i + 1; j < count; j++)
             {
                 Collider b = _colliders[j];
-                if ((!a.isTrigger && !b.isTrigger) || a.Owner == b.Owner || !a.Overlaps(b))
+                if ((!a.isTrigger && !b.isTrigger) || a.Owner == b.Owner || b.IsRemovalPending || !a.Overlaps(b))
                 {
                     continue;
                 }
@@ -130,8 +138,8 @@ public sealed class PhysicsWorld
         }
         _contacts.RemoveAll(static c => !c.SeenThisStep);
 
-        // Hooks may enable, disable or destroy colliders: walk the copies, and skip a contact
-        // that a hook has already ended.
+        // Hooks may enable, disable, remove or destroy colliders: walk the copies, and skip a
+        // contact that a hook has already ended or whose collider a hook asked to remove.
         for (int i = 0; i < _ended.Count; i++)
         {
             SendExit(_ended[i].A, _ended[i].B);
@@ -139,18 +147,21 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
         {
             Contact contact = _events[i];
-            if (IndexOf(contact.A, contact.B) < 0)
+            if (!IsLive(contact))
             {
                 continue;
             }
             ContactHook hook = contact.IsNew ? ContactHook.Enter : ContactHook.Stay;
             Send(contact.A.Owner, contact.B, hook);
-            if (IndexOf(contact.A, contact.B) >= 0)
+            if (IsLive(contact))
             {
                 Send(contact.B.Owner, contact.A, hook);
             }
         }
     }
+
+    private bool IsLive(Contact contact) =>
+        !contact.A.IsRemovalPending && !contact.B.IsRemovalPending && IndexOf(contact.A, contact.B) >= 0;
 
     private int IndexOf(Collider a, Collider b)
     {
@@ -181,7 +192,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             Component target = components[i];
-            if ((target.Hooks & HookMask.Trigger) == 0 || !target.InActiveState)
+            if ((target.Hooks & HookMask.Trigger) == 0 || !target.ReceivesHooks)
             {
                 continue;
             }

@@ -13,7 +13,7 @@ public sealed class HeadlessPlatform : IPlatformServices
 
     public void OpenUrl(string url)
     {
-        if (LinkOpener.TryMapToOpenable(url, out string openable))
+        if (OpenableLink.TryNormalize(url, out string openable))
         {
             _opened.Add(openable);
         }

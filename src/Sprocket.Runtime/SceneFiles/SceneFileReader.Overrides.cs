@@ -3,7 +3,9 @@ using YamlDotNet.RepresentationModel;
 
 namespace Sprocket.Runtime.SceneFiles;
 
-// The overrides of a prefab instance: settings of its objects and fields of their components.
+// The overrides of a prefab instance: settings of its objects, fields of their components, and
+// children and components added to any of its objects. Keys apply in the order written, so a key
+// after a 'name' override uses the new name.
 internal sealed partial class SceneFileReader
 {
     private void ApplyOverrides(ObjectEntry instance, YamlNode node, string file)
@@ -32,11 +34,22 @@ internal sealed partial class SceneFileReader
             int dot = last.IndexOf('.');
             if (dot < 0)
             {
-                if (Array.IndexOf(ObjectSettings, last) < 0)
+                if (last == "children")
                 {
-                    throw at.Error($"override '{key}': '{last}' is neither an object setting ({string.Join(", ", ObjectSettings)}) nor Type.field");
+                    AddChildren(target, entry.Value, file, instance);
                 }
-                ApplyObjectSetting(target, last, entry.Value, file);
+                else if (last == "components")
+                {
+                    AddComponents(target, entry.Value, file, instance);
+                }
+                else if (Array.IndexOf(ObjectSettings, last) >= 0)
+                {
+                    ApplyObjectSetting(target, last, entry.Value, file);
+                }
+                else
+                {
+                    throw at.Error($"override '{key}': '{last}' is neither an object setting ({string.Join(", ", ObjectSettings)}), 'children', 'components' nor Type.field");
+                }
                 continue;
             }
             string typeName = last[..dot];

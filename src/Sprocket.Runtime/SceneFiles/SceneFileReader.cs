@@ -125,29 +125,49 @@ internal sealed partial class SceneFileReader
                 ApplyObjectSetting(declared, setting, entry.Value, file);
             }
         }
-        if (keys.TryGetValue("children", out (YamlNode Key, YamlNode Value) children) && !IsNull(children.Value))
+        if (keys.TryGetValue("children", out (YamlNode Key, YamlNode Value) children))
         {
-            foreach (YamlMappingNode child in MappingItems(children.Value, file, "'children:' is a list of objects (each item starts with '- name: ...')"))
-            {
-                declared.Children.Add(ReadObject(child, file, declared, innerScope, prefabRootName: null));
-            }
+            AddChildren(declared, children.Value, file, innerScope);
         }
-        if (keys.TryGetValue("components", out (YamlNode Key, YamlNode Value) components) && !IsNull(components.Value))
+        if (keys.TryGetValue("components", out (YamlNode Key, YamlNode Value) components))
         {
-            if (components.Value is not YamlSequenceNode list)
-            {
-                throw SourceMark.Of(file, components.Value).Error("'components:' is a list: each item is '- TypeName' or '- TypeName: { field: value }'");
-            }
-            foreach (YamlNode item in list)
-            {
-                declared.Components.Add(ReadComponent(item, file, declared, innerScope));
-            }
+            AddComponents(declared, components.Value, file, innerScope);
         }
         if (keys.TryGetValue("overrides", out (YamlNode Key, YamlNode Value) overrides) && !IsNull(overrides.Value))
         {
             ApplyOverrides(declared, overrides.Value, file);
         }
         return declared;
+    }
+
+    /// <summary>Appends the objects of a 'children:' list to <paramref name="parent"/>, after the ones it has.</summary>
+    private void AddChildren(ObjectEntry parent, YamlNode list, string file, ObjectEntry? scope)
+    {
+        if (IsNull(list))
+        {
+            return;
+        }
+        foreach (YamlMappingNode child in MappingItems(list, file, "'children:' is a list of objects (each item starts with '- name: ...')"))
+        {
+            parent.Children.Add(ReadObject(child, file, parent, scope, prefabRootName: null));
+        }
+    }
+
+    /// <summary>Appends the components of a 'components:' list to <paramref name="owner"/>, after the ones it has.</summary>
+    private void AddComponents(ObjectEntry owner, YamlNode list, string file, ObjectEntry? scope)
+    {
+        if (IsNull(list))
+        {
+            return;
+        }
+        if (list is not YamlSequenceNode items)
+        {
+            throw SourceMark.Of(file, list).Error("'components:' is a list: each item is '- TypeName' or '- TypeName: { field: value }'");
+        }
+        foreach (YamlNode item in items)
+        {
+            owner.Components.Add(ReadComponent(item, file, owner, scope));
+        }
     }
 
     private ObjectEntry InstantiatePrefab(string name, ObjectEntry? parent, SourceMark at)

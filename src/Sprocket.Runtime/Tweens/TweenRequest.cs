@@ -7,7 +7,7 @@ namespace Sprocket.Runtime.Tweens;
 /// One animation of an object's position, scale or rotation: absolute targets on the named axes,
 /// a duration (1 s by default) or a speed, a delay, an ease (easeOutExpo by default), a loop kind,
 /// world or local space, and a completion step called by name. Built fluently and passed by value:
-/// <c>TweenRequest.Move(next).X(2.25f).Y(-2.4f).Time(1f).Ease(EaseType.EaseOutBounce).OnComplete(nameof(next_anim))</c>.
+/// <c>TweenRequest.Move(next).X(2.25f).Y(-2.4f).Time(1f).Ease(EaseType.EaseOutBounce).OnComplete(nameof(next_anim), script)</c>.
 /// </summary>
 public readonly record struct TweenRequest
 {
@@ -36,7 +36,7 @@ public readonly record struct TweenRequest
     /// <summary>The step called by name when the tween ends; empty calls nothing.</summary>
     public string CompletionStep { get; init; }
 
-    /// <summary>The object whose components receive the completion step; null means the scene script's object.</summary>
+    /// <summary>The object whose components receive the completion step; null means the tweened object itself.</summary>
     public SceneObject? CompletionTarget { get; init; }
 
     public static TweenRequest Move(SceneObject target) => Create(TweenChannel.Move, target);
@@ -50,8 +50,6 @@ public readonly record struct TweenRequest
     public TweenRequest Y(float y) => this with { Axes = Axes | Axes.Y, To = To with { Y = y } };
 
     public TweenRequest Z(float z) => this with { Axes = Axes | Axes.Z, To = To with { Z = z } };
-
-    public TweenRequest XY(float x, float y) => X(x).Y(y);
 
     public TweenRequest XYZ(Vector3 to) => this with { Axes = Axes.All, To = to };
 

@@ -209,12 +209,7 @@ public sealed class TweenService
         {
             return;
         }
-        receiver ??= _runtime.Find(_runtime.SceneName);
-        if (receiver is null)
-        {
-            _runtime.Log.Warning<string>("tween completion '{0}': no scene script object is active", step);
-            return;
-        }
+        receiver ??= tween.Target;
         if (!HasMethod(receiver, step))
         {
             _runtime.Log.Warning("tween completion '{0}': no component on '{1}' has it", step, receiver.Name);

@@ -1,88 +1,100 @@
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Dialogs;
-using Sprocket.Game.Tests.Ads;
-using Sprocket.Runtime.Objects;
+using Sprocket.Game.Tests.Scenes;
 
 namespace Sprocket.Game.Tests.Dialogs;
 
+/// <summary>The rating check and its prompt as the player meets them: at the end of the mirror job's real scene.</summary>
 public sealed class RatingPromptTests
 {
-    private readonly TestGame _game;
-
-    public RatingPromptTests()
+    /// <summary>One visit of the mirror job up to its arrow; true when the prompt shows.</summary>
+    private static bool Arrive(GameHarness game, bool online = true)
     {
-        _game = new TestGame(rt =>
-        {
-            SceneObject next = rt.CreateObject("next");
-            next.AddComponent<TapButton>().Enabled = false;
-            SceneObject box = rt.CreateObject("rateUsBox");
-            RateUs prompt = box.AddComponent<RateUs>();
-            prompt.rateUsBox = box;
-            prompt.nextBtn = next;
-            prompt.rateUsLink = "org.example.sprocket";
-            box.SetActive(false);
-        });
-        _game.Load();
+        game.Platform.InternetReachable = online;
+        game.Load("S6");
+        game.Seconds(0.1f);
+        MountJobPlay.PlayMirrorToArrow(game);
+        bool prompt = game.Get("rateUsBox").ActiveSelf;
+        Assert.Equal(!prompt, game.Get("next").GetComponent<TapButton>()!.Enabled);
+        return prompt;
     }
 
-    private SceneObject Box => _game.Get("rateUsBox");
-
-    private bool ArrowFree => _game.Get("next").GetComponent<TapButton>()!.Enabled;
-
-    /// <summary>One arrival at the end of the mirror job, as the scene does it: the counter is loaded first.</summary>
-    private bool Arrive(bool online = true)
+    [Theory]
+    [InlineData(true, 0, 0, true, 1)]
+    [InlineData(true, 0, 1, false, 2)]
+    [InlineData(true, 0, 2, true, 3)]
+    [InlineData(false, 0, 0, false, 1)]
+    [InlineData(false, 0, 1, false, 2)]
+    [InlineData(true, 1, 0, false, 0)]
+    [InlineData(true, 1, 4, false, 4)]
+    [InlineData(false, 1, 3, false, 3)]
+    public void An_arrival_counts_and_prompts_by_connection_answer_and_parity(bool online, int rated, int countBefore, bool prompt, int countAfter)
     {
-        _game.Platform.InternetReachable = online;
-        _game.Get("next").GetComponent<TapButton>()!.Enabled = false;
-        int counter = _game.Runtime.Settings.GetInt(RatingCheck.CountKey);
-        if (RatingCheck.IsRated(_game.Runtime))
+        using var game = new GameHarness();
+        game.Settings.SetInt(ProgressKeys.Rated, rated);
+        game.Settings.SetInt(ProgressKeys.RateUsCheck, countBefore);
+
+        Assert.Equal(prompt, Arrive(game, online));
+        Assert.Equal(countAfter, game.Settings.GetInt(ProgressKeys.RateUsCheck));
+        Assert.Equal(rated == 0 && !online, game.Lines.Contains("Error. Check internet connection!"));
+        Assert.Equal(rated == 0 && online, game.Lines.Contains("Network is ok!"));
+    }
+
+    [Theory]
+    [InlineData(new[] { true, true, true }, new[] { true, false, true })]
+    [InlineData(new[] { false, true, true }, new[] { false, false, true })]
+    [InlineData(new[] { true, false, true, true }, new[] { true, false, true, false })]
+    public void The_count_carries_its_parity_from_visit_to_visit(bool[] online, bool[] prompts)
+    {
+        using var game = new GameHarness();
+        for (int visit = 0; visit < online.Length; visit++)
         {
-            ButtonSwitch.SetEnabled(_game.Get("next"), true);
+            Assert.True(prompts[visit] == Arrive(game, online[visit]), "visit " + (visit + 1));
+            if (prompts[visit])
+            {
+                game.Tap("BtnNo");
+                Assert.False(game.Get("rateUsBox").ActiveSelf);
+            }
+            Assert.True(game.Get("next").GetComponent<TapButton>()!.Enabled);
         }
-        else
-        {
-            RatingCheck.Run(_game.Runtime, ref counter, Box, _game.Get("next"));
-        }
-        Assert.Equal(!Box.ActiveSelf, ArrowFree);
-        return Box.ActiveSelf;
+        Assert.Equal(online.Length, game.Settings.GetInt(ProgressKeys.RateUsCheck));
     }
 
     [Fact]
-    public void Online_the_prompt_shows_on_the_first_and_third_arrival_only()
+    public void While_the_prompt_shows_the_arrow_waits_for_an_answer()
     {
-        Assert.True(Arrive());
-        Box.GetComponent<RateUs>()!.BtnNo();
-        Assert.False(Box.ActiveSelf);
-        Assert.True(ArrowFree);
-        Assert.False(Arrive());
-        Assert.True(Arrive());
-        Assert.Equal(3, _game.Runtime.Settings.GetInt(RatingCheck.CountKey));
-        Assert.True(_game.Lines.Contains("Network is ok!"));
+        using var game = new GameHarness();
+        Assert.True(Arrive(game));
+        game.Tap("next");
+        game.Seconds(0.2f);
+        Assert.Equal("S6", game.Runtime.SceneName);
+
+        game.Tap("BtnNo");
+        game.Tap("next");
+        game.Seconds(0.1f);
+        Assert.Equal("S7", game.Runtime.SceneName);
     }
 
     [Fact]
-    public void Offline_arrivals_count_without_a_prompt_and_shift_the_parity()
+    public void Yes_opens_the_store_page_behind_the_grown_up_gate_and_the_prompt_never_returns()
     {
-        Assert.False(Arrive(online: false));
-        Assert.True(_game.Lines.Contains("Error. Check internet connection!"));
-        Assert.False(Arrive(online: true));
-        Assert.True(Arrive(online: true));
-    }
+        using var game = new GameHarness();
+        Assert.True(Arrive(game));
+        game.Tap("BtnYes");
+        Assert.Equal(1, game.Settings.GetInt(ProgressKeys.Rated));
+        Assert.False(game.Get("rateUsBox").ActiveSelf);
+        Assert.Empty(game.Platform.OpenedLinks);
+        ParentalGate gate = ParentalGate.Find(game.Runtime)!;
+        Assert.NotNull(gate);
+        gate.PassAsAdult();
+        game.Seconds(3.2f);
+        Assert.Equal(["https://store.example.org/details?id=org.example.sprocket"], game.Platform.OpenedLinks);
+        Assert.True(game.Get("next").GetComponent<TapButton>()!.Enabled);
 
-    [Fact]
-    public void After_yes_the_prompt_never_shows_again_and_the_store_waits_for_the_gate()
-    {
-        Assert.True(Arrive());
-        Box.GetComponent<RateUs>()!.BtnYes();
-        Assert.Equal(1, _game.Runtime.Settings.GetInt(RatingCheck.RatedKey));
-        Assert.False(Box.ActiveSelf);
-        Assert.True(ArrowFree);
-        Assert.Empty(_game.Platform.OpenedLinks);
-        Assert.NotNull(ParentalGate.Find(_game.Runtime));
-        for (int i = 0; i < 4; i++)
+        for (int visit = 0; visit < 3; visit++)
         {
-            Assert.False(Arrive());
+            Assert.False(Arrive(game));
         }
-        Assert.Equal(1, _game.Runtime.Settings.GetInt(RatingCheck.CountKey));
+        Assert.Equal(1, game.Settings.GetInt(ProgressKeys.RateUsCheck));
     }
 }

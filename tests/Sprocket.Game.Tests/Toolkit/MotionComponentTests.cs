@@ -152,6 +152,21 @@ public sealed class MotionComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_pointer_facer_closes_two_percent_of_the_remaining_turn_each_frame_at_fifty_frames_a_second()
+    {
+        _game.Load("S5");
+        _game.Host.FrameSeconds = 0.02f;
+        SceneObject facer = _game.Runtime.CreateObject("facer");
+        facer.Position = new Vector3(0f, 0f, 1f);
+        facer.AddComponent<rotationscript>();
+        _game.Host.Move(Vector2.Zero);
+        _game.Step();
+        Assert.Equal(-1.8f, facer.EulerAngles.Y, 2);
+        _game.Step();
+        Assert.Equal(-1.8f - (0.02f * 88.2f), facer.EulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void Free_drag_moves_to_depth_zero_and_stays_where_it_is_let_go()
     {
         _game.Load("S5");

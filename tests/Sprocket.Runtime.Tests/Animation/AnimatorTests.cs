@@ -155,10 +155,10 @@ public sealed class AnimatorTests
         AnimationLibrary library = AnimationLibrary.LoadFolder(folder);
         var world = new TestWorld(r => r.CreateObject("a").AddComponent(new Animator { controller = "nope" }), animations: library);
 
-        Assert.True(library.TryGet("arrow", out AnimationController arrow));
+        Assert.True(library.TryGet("arrow", out AnimationStateSet arrow));
         Assert.Equal("pulse", arrow.DefaultState);
         Assert.True(world.Log.Contains("no animation 'nope'"));
-        Assert.Empty(AnimationLibrary.LoadFolder(Path.Combine(folder, "missing")).Controllers);
+        Assert.Empty(AnimationLibrary.LoadFolder(Path.Combine(folder, "missing")).StateSets);
     }
 
     private sealed class EventSink : Component

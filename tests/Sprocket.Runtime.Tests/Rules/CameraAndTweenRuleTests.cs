@@ -27,10 +27,10 @@ public sealed class CameraAndTweenRuleTests
         var world = new TestWorld(r => r.CreateObject("S1").AddComponent(new Recorder { calls = calls }));
         SceneObject target = world.Runtime.CreateObject("target");
 
-        world.Runtime.Tweens.Start(TweenRequest.Move(target).X(5f).Time(0.2f).OnComplete(nameof(Recorder.stepWith)));
+        world.Runtime.Tweens.Start(TweenRequest.Move(target).X(5f).Time(0.2f).OnComplete(nameof(Recorder.stepWith), world.Find("S1")));
         world.Runtime.Tweens.Start(TweenRequest.Scale(target).X(2f).Time(0.2f));
         world.Step();
-        world.Runtime.Tweens.Start(TweenRequest.Move(target).X(-1f).Time(0.2f).OnComplete(nameof(Recorder.step)));
+        world.Runtime.Tweens.Start(TweenRequest.Move(target).X(-1f).Time(0.2f).OnComplete(nameof(Recorder.step), world.Find("S1")));
         world.Host.StepSeconds(0.5f);
 
         Assert.Equal(-1f, target.Position.X, 0.001f);

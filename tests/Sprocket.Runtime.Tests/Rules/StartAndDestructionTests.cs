@@ -80,14 +80,14 @@ public sealed class StartAndDestructionTests
     }
 
     [Fact]
-    public void Code_after_a_destroy_request_runs_on_and_the_object_updates_until_the_frame_ends()
+    public void Code_after_a_destroy_request_runs_on_but_the_object_gets_no_more_updates()
     {
         var calls = new List<string>();
         var world = new TestWorld(r => r.CreateObject("killer").AddComponent(new SelfDestroyer { calls = calls }));
 
         world.Step(3);
 
-        Assert.Equal(["after destroy", "Update", "OnDestroy"], calls);
+        Assert.Equal(["after destroy", "OnDestroy"], calls);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class StartAndDestructionTests
     }
 
     [Fact]
-    public void A_removed_component_keeps_working_until_the_end_of_the_frame()
+    public void A_removed_component_can_still_be_found_until_the_end_of_the_frame()
     {
         var calls = new List<string>();
         var world = new TestWorld(r => r.CreateObject("o").AddComponent(new Recorder { calls = calls }));

@@ -25,6 +25,7 @@ internal sealed class TestWorld
         {
             Seed = seed,
             Log = log,
+            SceneList = new SceneList(["main", "S1", "S2"]),
             Scenes = source,
             Animations = animations ?? AnimationLibrary.Empty,
             Emitters = emitters ?? EmitterLibrary.Empty,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Runtime.Tests.SceneFiles;
@@ -205,6 +206,55 @@ public sealed class SceneFileFormatTests : IDisposable
         Assert.Equal(1f, b.GetChild(0).GetComponent<SceneProbe>()!.speed);
         Assert.Same(a.GetChild(0), a.GetComponent<SceneProbe>()!.target);
         Assert.Same(b.GetChild(0), b.GetComponent<SceneProbe>()!.target);
+    }
+
+    [Fact]
+    public void Overrides_add_components_and_children_to_a_nested_child_and_rename_it()
+    {
+        _content.Prefab("cart", """
+            name: cart
+            children:
+              - name: body
+                children:
+                  - name: wheel
+                    position: [1, 0]
+                    components:
+                      - SceneProbe: { speed: 1 }
+              - name: wheel_shadow
+            """);
+        GameRuntime runtime = Load("""
+            objects:
+              - prefab: cart
+                name: cartA
+                overrides:
+                  "body/wheel/components":
+                    - BoxCollider2D: { size: [2, 2] }
+                    - SceneProbe: { label: added, target: wheel_shadow }
+                  "body/wheel/children": [{ name: patch, position: [0, 1], components: [SceneProbe] }]
+                  "body/wheel/name": t1
+                  "body/t1/SceneProbe.speed": 3
+              - prefab: cart
+                name: cartB
+            """);
+        SceneObject a = Get(runtime, "cartA").GetChild(0).GetChild(0);
+        Assert.Equal("t1", a.Name);
+        Assert.Equal(new Vector2(2, 2), a.GetComponent<BoxCollider2D>()!.size);
+        var probes = new List<SceneProbe>();
+        a.GetComponents(probes);
+        Assert.Equal([3f, 0f], probes.Select(static p => p.speed));
+        Assert.Equal("added", probes[1].label);
+        Assert.Same(Get(runtime, "cartA").GetChild(1), probes[1].target);
+        Assert.Equal("patch", a.GetChild(0).Name);
+        Assert.Equal(new Vector3(1, 1, 0), a.GetChild(0).LocalPosition + a.LocalPosition);
+        Assert.NotNull(a.GetChild(0).GetComponent<SceneProbe>());
+
+        SceneObject b = Get(runtime, "cartB").GetChild(0).GetChild(0);
+        Assert.Equal("wheel", b.Name);
+        Assert.Null(b.GetComponent<BoxCollider2D>());
+        var probesOfB = new List<SceneProbe>();
+        b.GetComponents(probesOfB);
+        Assert.Single(probesOfB);
+        Assert.Equal(0, b.ChildCount);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class EffectSweepTests
     {
         SceneObject wheel = _stage.Add("wheel", Vector3.Zero);
         wheel.LocalEulerAngles = new Vector3(0f, 0f, 5f);
-        _stage.Tweens.Start(TweenRequest.Rotate(wheel).Z(-15000f).WithSpeed(20f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Rotate(wheel).Z(-15000f).WithSpeed(20f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done), _stage.Script));
         _stage.Host.FrameSeconds = 0.25f;
 
         _stage.Frames(2928);

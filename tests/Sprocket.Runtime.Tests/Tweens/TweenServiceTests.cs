@@ -14,7 +14,7 @@ public sealed class TweenServiceTests
     public void Slide_in_with_bounce_lands_exactly_after_one_second_and_calls_the_scene_script()
     {
         SceneObject next = _stage.Add("next", new Vector3(0f, 0f, 5f));
-        _stage.Tweens.Start(TweenRequest.Move(next).X(2.25f).Y(-2.4f).Time(1f).Ease(EaseType.EaseOutBounce).OnComplete(nameof(StepLog.next_anim)));
+        _stage.Tweens.Start(TweenRequest.Move(next).X(2.25f).Y(-2.4f).Time(1f).Ease(EaseType.EaseOutBounce).OnComplete(nameof(StepLog.next_anim), _stage.Script));
 
         _stage.Frames(63);
         Assert.Empty(_stage.ScriptSteps);
@@ -105,7 +105,7 @@ public sealed class TweenServiceTests
     public void A_speed_sets_the_duration_to_the_distance_over_the_speed(TweenChannel channel, float x, float y, float z, float speed, float seconds)
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(Request(channel, box).XYZ(new Vector3(x, y, z)).WithSpeed(speed).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(Request(channel, box).XYZ(new Vector3(x, y, z)).WithSpeed(speed).OnComplete(nameof(StepLog.done), _stage.Script));
 
         int frames = FramesUntilIdle();
 
@@ -120,7 +120,7 @@ public sealed class TweenServiceTests
     public void A_zero_duration_ends_in_the_next_frame_and_completes(float seconds)
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(seconds).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(seconds).OnComplete(nameof(StepLog.done), _stage.Script));
         Assert.Equal(0f, box.Position.X);
 
         _stage.Frames(1);
@@ -161,7 +161,7 @@ public sealed class TweenServiceTests
     public void Loops_restart_or_turn_back_and_never_complete(LoopKind loop, float seconds, float expectedX)
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(1f).Ease(EaseType.Linear).Loop(loop).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(1f).Ease(EaseType.Linear).Loop(loop).OnComplete(nameof(StepLog.done), _stage.Script));
 
         _stage.Seconds(seconds);
 
@@ -206,11 +206,11 @@ public sealed class TweenServiceTests
     public void A_new_tween_on_the_same_channel_replaces_the_running_one_which_never_completes()
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.other)));
-        _stage.Tweens.Start(TweenRequest.Scale(box).X(2f).Time(1f).OnComplete(nameof(StepLog.next_anim)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.other), _stage.Script));
+        _stage.Tweens.Start(TweenRequest.Scale(box).X(2f).Time(1f).OnComplete(nameof(StepLog.next_anim), _stage.Script));
         _stage.Seconds(0.5f);
 
-        _stage.Tweens.Start(TweenRequest.Move(box).Y(3f).Time(1f).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).Y(3f).Time(1f).OnComplete(nameof(StepLog.done), _stage.Script));
         _stage.Seconds(2f);
 
         Assert.Equal(new Vector3(2f, 3f, 0f), box.Position);
@@ -221,7 +221,7 @@ public sealed class TweenServiceTests
     public void A_replaced_tween_that_was_still_waiting_for_its_delay_never_starts()
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(0.25f).Delay(0.5f).OnComplete(nameof(StepLog.other)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(0.25f).Delay(0.5f).OnComplete(nameof(StepLog.other), _stage.Script));
         _stage.Tweens.Start(TweenRequest.Move(box).Y(1f).Time(0.25f));
 
         _stage.Seconds(2f);
@@ -235,9 +235,9 @@ public sealed class TweenServiceTests
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
         SceneObject other = _stage.Add("other", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(4f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done), _stage.Script));
         _stage.Tweens.Start(TweenRequest.Rotate(box).Z(90f).Time(1f).Ease(EaseType.Linear).Loop(LoopKind.Loop));
-        _stage.Tweens.Start(TweenRequest.Move(other).X(1f).Time(1f).OnComplete(nameof(StepLog.other)));
+        _stage.Tweens.Start(TweenRequest.Move(other).X(1f).Time(1f).OnComplete(nameof(StepLog.other), _stage.Script));
         _stage.Seconds(0.5f);
 
         _stage.Tweens.Stop(box);
@@ -255,7 +255,7 @@ public sealed class TweenServiceTests
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
         SceneObject other = _stage.Add("other", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done), _stage.Script));
         _stage.Tweens.Start(TweenRequest.Scale(box).X(3f).Time(0.5f).Delay(0.5f).Ease(EaseType.Linear));
         _stage.Tweens.Start(TweenRequest.Move(other).X(1f).Time(0.5f).Ease(EaseType.Linear));
         _stage.Seconds(0.25f);
@@ -301,19 +301,31 @@ public sealed class TweenServiceTests
         Assert.DoesNotContain(_stage.Log.Snapshot(), line => line.Level >= LogLevel.Warning);
     }
 
-    [Theory]
-    [InlineData(false, nameof(StepLog.done), "no scene script object")]
-    [InlineData(true, "no_such_step", "no component on 'S4' has it")]
-    public void A_completion_without_a_receiver_is_logged_as_a_warning(bool withScriptObject, string step, string expected)
+    [Fact]
+    public void A_completion_without_a_receiver_is_called_on_the_tweened_object_not_on_the_scene_script()
     {
-        var stage = new TweenStage(withScriptObject);
-        SceneObject box = stage.Add("box", Vector3.Zero);
-        stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(0.25f).OnComplete(step));
+        SceneObject box = _stage.Add("box", Vector3.Zero);
+        StepLog own = box.AddComponent<StepLog>();
+        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(0.25f).OnComplete(nameof(StepLog.done)));
 
-        stage.Seconds(0.25f);
+        _stage.Seconds(0.25f);
+
+        Assert.Equal([nameof(StepLog.done)], own.Calls);
+        Assert.Empty(_stage.ScriptSteps);
+    }
+
+    [Theory]
+    [InlineData(false, "no component on 'box' has it")]
+    [InlineData(true, "no component on 'S4' has it")]
+    public void A_completion_that_no_component_of_its_receiver_has_is_logged_as_a_warning(bool toScript, string expected)
+    {
+        SceneObject box = _stage.Add("box", Vector3.Zero);
+        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(0.25f).OnComplete("no_such_step", toScript ? _stage.Script : null));
+
+        _stage.Seconds(0.25f);
 
         Assert.Equal(1f, box.Position.X);
-        Assert.Contains(stage.Log.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.Contains(_stage.Log.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -338,8 +350,8 @@ public sealed class TweenServiceTests
     public void Destroying_an_object_drops_its_tweens_without_completion()
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(0.25f).Delay(0.1f).OnComplete(nameof(StepLog.done)));
-        _stage.Tweens.Start(TweenRequest.Scale(box).X(2f).Time(0.25f).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(0.25f).Delay(0.1f).OnComplete(nameof(StepLog.done), _stage.Script));
+        _stage.Tweens.Start(TweenRequest.Scale(box).X(2f).Time(0.25f).OnComplete(nameof(StepLog.done), _stage.Script));
 
         box.Destroy();
         _stage.Seconds(1f);
@@ -369,7 +381,7 @@ public sealed class TweenServiceTests
     public void Tweens_of_an_inactive_object_wait_until_it_is_active_again()
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);
-        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done)));
+        _stage.Tweens.Start(TweenRequest.Move(box).X(1f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(StepLog.done), _stage.Script));
         _stage.Seconds(0.5f);
 
         box.SetActive(false);

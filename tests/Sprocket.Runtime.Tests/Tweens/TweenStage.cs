@@ -12,15 +12,9 @@ internal sealed class TweenStage
 {
     public const float Frame = 1f / 64f;
 
-    public TweenStage(bool withScriptObject = true)
+    public TweenStage()
     {
-        var scenes = new CodeSceneSource().Add("S4", runtime =>
-        {
-            if (withScriptObject)
-            {
-                runtime.CreateObject("S4").AddComponent<StepLog>();
-            }
-        });
+        var scenes = new CodeSceneSource().Add("S4", runtime => runtime.CreateObject("S4").AddComponent<StepLog>());
         var log = new Log(LogLevel.Debug);
         log.AddSink(Log);
         Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = log }, Frame);
@@ -34,6 +28,9 @@ internal sealed class TweenStage
     public GameRuntime Runtime => Host.Runtime;
 
     public TweenService Tweens => Host.Runtime.Tweens;
+
+    /// <summary>The scene script's object, the receiver of the tests' completions.</summary>
+    public SceneObject Script => Runtime.Find("S4")!;
 
     /// <summary>The steps the scene script object received, in order.</summary>
     public List<string> ScriptSteps => Runtime.Find("S4")!.GetComponent<StepLog>()!.Calls;

@@ -33,6 +33,6 @@ public static class OutsideLinks
             }
             url = storePage + id;
         }
-        return LinkOpener.TryMapToOpenable(url, out openable);
+        return OpenableLink.TryNormalize(url, out openable);
     }
 }

@@ -1,11 +1,14 @@
 namespace Sprocket.Runtime.Animation;
 
-/// <summary>The animation of an object, as a content file gives it: named states, each a clip, and the state it starts in.</summary>
-public sealed class AnimationController
+/// <summary>
+/// The animation states of an object as one content file gives them (content/animations/NAME.yaml,
+/// named by an <see cref="Animator"/>'s <c>controller</c> field): named states, each a clip, and the state it starts in.
+/// </summary>
+public sealed class AnimationStateSet
 {
     private readonly Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
 
-    public AnimationController(string name, IEnumerable<AnimationClip> states, string? defaultState = null)
+    public AnimationStateSet(string name, IEnumerable<AnimationClip> states, string? defaultState = null)
     {
         Name = name;
         foreach (AnimationClip clip in states)
