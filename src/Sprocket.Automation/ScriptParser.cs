@@ -128,7 +128,7 @@ internal static class ScriptParser
         return r.Make(CommandKind.WaitUntil) with { Condition = condition, Seconds = timeout };
     }
 
-    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log";
+    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log, link";
 
     private static Condition ParseWaitCondition(LineReader r)
     {
@@ -156,6 +156,7 @@ internal static class ScriptParser
         "sorting" => ParseSorting(r),
         "color" => ParseColor(r),
         "log" => new Condition { Kind = ConditionKind.Log, Text = r.Rest("the text to look for") },
+        "link" => new Condition { Kind = ConditionKind.Link, Text = r.Name("the link") },
         _ => null,
     };
 

@@ -44,6 +44,7 @@ public sealed class ParserTests
     [InlineData("wait-until alpha foam > 0.9 timeout 20", ConditionKind.Alpha, "foam")]
     [InlineData("wait-until position ranch -2,-2.1", ConditionKind.Position, "ranch")]
     [InlineData("wait-until log turned 100", ConditionKind.Log, "")]
+    [InlineData("wait-until link https://example.org/a?b=1 timeout 2", ConditionKind.Link, "")]
     public void Conditions_name_what_they_look_at(string line, ConditionKind kind, string name)
     {
         Condition c = One(line).Condition!;
