@@ -52,6 +52,13 @@ public sealed class ParserTests
         Assert.Equal(name, c.Name);
     }
 
+    [Theory]
+    [InlineData("expect link https://store.example.org/details?id=org.example.sprocket", "https://store.example.org/details?id=org.example.sprocket")]
+    [InlineData("wait-until link https://example.org/a?b=1&c=2 timeout 2", "https://example.org/a?b=1&c=2")]
+    [InlineData("expect link \"https://example.org/a b\"", "https://example.org/a b")]
+    public void A_link_is_read_as_written_up_to_the_next_space(string line, string link) =>
+        Assert.Equal(link, One(line).Condition!.Text);
+
     [Fact]
     public void Optional_parts_have_their_defaults_and_can_be_given()
     {
