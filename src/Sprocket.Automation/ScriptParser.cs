@@ -111,7 +111,8 @@ internal static class ScriptParser
             "pass-gate" => r.Make(CommandKind.PassGate),
             "expect" => r.Make(CommandKind.Expect) with { Condition = ParseExpectation(r) },
             "screenshot" => r.Make(CommandKind.Screenshot) with { Name = r.Name("the file to save") },
-            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, expect, screenshot)"),
+            "play" => r.Make(CommandKind.Play) with { Name = r.Name("the script to play, beside this one") },
+            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, expect, screenshot, play)"),
         };
         r.End();
         return command;

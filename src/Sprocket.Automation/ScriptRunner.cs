@@ -86,7 +86,7 @@ public sealed class ScriptRunner : IAutomation
         }
         try
         {
-            PlayScript script = PlayScript.Parse(text);
+            PlayScript script = PlayScript.Load(path, text);
             error = null;
             return new ScriptRunner(script, driver, name, trace);
         }
@@ -99,16 +99,20 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>The message of a script that does not parse: file, line, column and problem.</summary>
     public static AutomationResult ParseFailure(string scriptName, ScriptParseException e) =>
-        new(AutomationResult.ParseError, scriptName + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
+        new(AutomationResult.ParseError, (e.Script ?? scriptName) + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
 
     private GameRuntime Runtime => _driver.Runtime;
+
+    /// <summary>"file line N: the line", naming the played script a line came from.</summary>
+    private string Where(ScriptCommand command) =>
+        (command.Script.Length > 0 ? command.Script : _scriptName) + " line " + command.Line + ": " + command.Source;
 
     public IEnumerator<bool> Frames()
     {
         foreach (ScriptCommand command in _script.Commands)
         {
             _current = command;
-            _trace?.WriteLine(_scriptName + " line " + command.Line + ": " + command.Source);
+            _trace?.WriteLine(Where(command));
             foreach (bool frame in Execute(command))
             {
                 yield return frame;
@@ -125,7 +129,7 @@ public sealed class ScriptRunner : IAutomation
 
     public AutomationResult Crashed(Exception exception)
     {
-        string where = _current is null ? _scriptName : _scriptName + " line " + _current.Line + ": " + _current.Source;
+        string where = _current is null ? _scriptName : Where(_current);
         return new AutomationResult(AutomationResult.Failed, where + "\n  the game threw in scene \"" + Runtime.SceneName + "\": " + exception);
     }
 
@@ -176,6 +180,9 @@ public sealed class ScriptRunner : IAutomation
             case CommandKind.Screenshot:
                 Screenshot(c.Name);
                 return [];
+            case CommandKind.Play:
+                Fail("a script given as text cannot play \"" + c.Name + "\"; load it from its file so the other script can be found beside it");
+                return [];
             default:
                 Fail("this command is not known to the player");
                 return [];
@@ -184,7 +191,7 @@ public sealed class ScriptRunner : IAutomation
 
     private void Fail(string found) =>
         _failure ??= new AutomationResult(AutomationResult.Failed,
-            _scriptName + " line " + _current!.Line + ": " + _current.Source + "\n  found instead: " + found);
+            Where(_current!) + "\n  found instead: " + found);
 
     private (bool Holds, string Found) Check(Condition condition) => GameProbe.Check(Runtime, condition, _log, _logFrom);
 
@@ -451,7 +458,7 @@ public sealed class ScriptRunner : IAutomation
     {
         if (!_driver.CanScreenshot)
         {
-            Runtime.Log.Info(_scriptName + " line " + _current!.Line + ": screenshot skipped, there is no window");
+            Runtime.Log.Info(Where(_current!) + ": screenshot skipped, there is no window");
             return;
         }
         _driver.Screenshot(Path.GetFullPath(file));

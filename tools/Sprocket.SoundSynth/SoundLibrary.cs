@@ -37,6 +37,7 @@ public static class SoundLibrary
         new("pickup", SoundKind.Effect, "a part or tool is picked up", JobSounds.Pickup),
         new("drop", SoundKind.Effect, "a part or tool is put down", JobSounds.Drop),
         new("snap", SoundKind.Effect, "a part clicks into place", JobSounds.Snap),
+        new("fanfare", SoundKind.Effect, "the finale's cheer: a little fanfare", FinaleSounds.Fanfare),
     ];
 
     public static SoundRecipe Find(string name)
