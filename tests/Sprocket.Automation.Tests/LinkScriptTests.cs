@@ -3,15 +3,15 @@ namespace Sprocket.Automation.Tests;
 /// <summary>A run no person plays opens no link: the game's request is recorded, and a script expects it.</summary>
 public sealed class LinkScriptTests
 {
-    private const string ToTheMakersPage = """
-        wait-until active privacyBtnCheck timeout 2
-        tap okBtn
-        wait 2.5
-        tap privacybtn
-        wait-until active VisitWebBtn timeout 2
-        tap VisitWebBtn
-        pass-gate
-        """;
+    [Fact]
+    public void The_makers_page_script_expects_the_link_the_gate_let_through()
+    {
+        using var game = new RealGame();
+
+        AutomationResult result = game.RunScript("makers-page.play", "main", out string report);
+
+        Assert.True(result.Succeeded, report);
+    }
 
     [Theory]
     [InlineData("expect link https://example.org/sprocket", true, "")]
@@ -19,7 +19,7 @@ public sealed class LinkScriptTests
     [InlineData("expect link https://example.org/elsewhere", false, "the links asked for are https://example.org/sprocket")]
     public void A_script_expects_the_link_the_game_asked_for(string expectation, bool passes, string found)
     {
-        AutomationResult result = Play(ToTheMakersPage + "\n" + expectation + "\n", out RealGame game);
+        AutomationResult result = Play("play " + Path.Combine(RealGame.ContentRoot, "scripts", "makers-page.play") + "\n" + expectation + "\n", out RealGame game);
         using (game)
         {
             Assert.True(passes == result.Succeeded, result.Message);

@@ -4,17 +4,6 @@ namespace Sprocket.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class LinkRunTests : IDisposable
 {
-    private const string ToTheMakersPage = """
-        wait-until active privacyBtnCheck timeout 2
-        tap okBtn
-        wait 2.5
-        tap privacybtn
-        wait-until active VisitWebBtn timeout 2
-        tap VisitWebBtn
-        pass-gate
-        expect link https://example.org/sprocket
-        """;
-
     private readonly XvfbDisplay _display;
     private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-links-").FullName;
 
@@ -39,8 +28,7 @@ public sealed class LinkRunTests : IDisposable
         string opener = Path.Combine(bin, "xdg-open");
         File.WriteAllText(opener, "#!/bin/sh\necho \"$@\" >> '" + mark + "'\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        string script = Path.Combine(_temp, "link.play");
-        File.WriteAllText(script, ToTheMakersPage + "\n");
+        string script = Path.GetFullPath(Path.Combine(SprocketProcess.TestContent, "..", "..", "..", "content", "scripts", "makers-page.play"));
         var environment = new Dictionary<string, string?>
         {
             ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
