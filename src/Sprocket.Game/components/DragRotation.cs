@@ -10,7 +10,7 @@ namespace Sprocket.Game.Components;
 /// circling clockwise never turns or counts, and the next anticlockwise stroke turns it on from
 /// where it stands. Each frame in which the object advances counts;
 /// "ranchSound" plays while it turns. On the hundredth counted frame it ends itself, removes the
-/// object's collider and calls the job that attached it: <c>S8.step7</c> in scene number 8, else
+/// object's box collider (another hit shape, such as a 2D box, stays for later presses) and calls the job that attached it: <c>S8.step7</c> in scene number 8, else
 /// <c>S4.step4</c>. Strokes add up: a release stops the sound but keeps the count. A drag that
 /// began before this component was attached (the finger still down from the previous step) is
 /// ignored until the next press.
@@ -91,7 +91,7 @@ public sealed class DragRotation : GameComponent
         _held = false;
         Runtime.Log.Info("turned {0}", count);
         Owner.RemoveComponent(this);
-        DetachFrom<Collider>(Owner);
+        DetachFrom<BoxCollider>(Owner);
         StopSound(SoundName);
         bool reassembly = Runtime.SceneNumber == ReassemblySceneNumber;
         Require(reassembly ? "S8" : "S4")?.SendMessage(reassembly ? "step7" : "step4");
