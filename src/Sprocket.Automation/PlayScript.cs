@@ -1,3 +1,5 @@
+using Sprocket.Runtime.Storage;
+
 namespace Sprocket.Automation;
 
 /// <summary>A parsed play script: one command a line, in order.</summary>
@@ -13,6 +15,9 @@ public sealed class PlayScript
     /// <summary>The deepest a script may play scripts that play scripts.</summary>
     public const int MaxPlayDepth = 8;
 
+    /// <summary>The most lines a script may hold with every script it plays put in place, so a few small files cannot stand for billions.</summary>
+    public const int MaxCommands = 100_000;
+
     /// <summary>Reads a script; a line that does not parse throws <see cref="ScriptParseException"/>.</summary>
     public static PlayScript Parse(string text) => new(ScriptParser.Parse(text));
 
@@ -22,9 +27,13 @@ public sealed class PlayScript
     /// A file that cannot be read or does not parse, or that plays itself, throws
     /// <see cref="ScriptParseException"/> naming the file and line.
     /// </summary>
-    public static PlayScript Load(string path, string text) => new(Expand(path, text, "", new Stack<string>()));
+    public static PlayScript Load(string path, string text)
+    {
+        int total = 0;
+        return new(Expand(path, text, "", new Stack<string>(), ref total));
+    }
 
-    private static List<ScriptCommand> Expand(string path, string text, string scriptName, Stack<string> playing)
+    private static List<ScriptCommand> Expand(string path, string text, string scriptName, Stack<string> playing, ref int total)
     {
         string full = Path.GetFullPath(path);
         playing.Push(full);
@@ -40,6 +49,11 @@ public sealed class PlayScript
         var commands = new List<ScriptCommand>(parsed.Count);
         foreach (ScriptCommand command in parsed)
         {
+            if (++total > MaxCommands)
+            {
+                throw Fault(command, scriptName, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"with the scripts it plays, the script holds more than {MaxCommands} lines"));
+            }
             if (command.Kind != CommandKind.Play)
             {
                 commands.Add(scriptName.Length == 0 ? command : command with { Script = scriptName });
@@ -53,13 +67,15 @@ public sealed class PlayScript
             string otherText;
             try
             {
-                otherText = File.ReadAllText(other);
+                otherText = Directory.Exists(other)
+                    ? throw new InvalidDataException("it is a folder, not a file")
+                    : SmallFile.ReadAllText(other, ScriptRunner.LargestScript);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
             {
                 throw Fault(command, scriptName, "the script \"" + command.Name + "\" cannot be read: " + e.Message);
             }
-            commands.AddRange(Expand(other, otherText, Path.GetFileName(other), playing));
+            commands.AddRange(Expand(other, otherText, Path.GetFileName(other), playing, ref total));
         }
         playing.Pop();
         return commands;

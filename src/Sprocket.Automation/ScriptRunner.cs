@@ -6,6 +6,7 @@ using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Automation;
 
@@ -29,6 +30,9 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>Longest real wait for a tap button to be ready for the next press.</summary>
     public const double ButtonReadySeconds = 2;
+
+    /// <summary>Longest play script, in bytes: the longest we write is a few kilobytes.</summary>
+    public const int LargestScript = 1024 * 1024;
 
     /// <summary>How far a rub strokes to each side of its target, in world units.</summary>
     public const float RubHalfWidth = 0.6f;
@@ -71,9 +75,11 @@ public sealed class ScriptRunner : IAutomation
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Directory.Exists(path)
+                ? throw new InvalidDataException("it is a folder, not a file")
+                : SmallFile.ReadAllText(path, LargestScript);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             error = new AutomationResult(AutomationResult.ParseError, "the play script " + path + " cannot be read: " + e.Message);
             return null;

@@ -53,6 +53,8 @@ public sealed class PlayedScriptTests : IDisposable
     [Theory]
     [InlineData("play missing.play\n", "all.play line 1, column 1: the script \"missing.play\" cannot be read")]
     [InlineData("play broken.play\n", "broken.play line 2, column 1: unknown command \"tapp\"")]
+    [InlineData("play /dev/zero\n", "all.play line 1, column 1: the script \"/dev/zero\" cannot be read: the file is longer than 1048576 bytes")]
+    [InlineData("play parts\n", "all.play line 1, column 1: the script \"parts\" cannot be read: it is a folder, not a file")]
     public void A_played_script_that_is_missing_or_broken_is_named_with_its_line(string script, string message)
     {
         Write("broken.play", "wait 1\ntapp Play\n");
@@ -60,5 +62,19 @@ public sealed class PlayedScriptTests : IDisposable
 
         Assert.Equal(AutomationResult.ParseError, result.ExitCode);
         Assert.StartsWith(message, result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scripts_that_play_one_another_many_times_over_are_refused_at_once()
+    {
+        Write("c.play", string.Concat(Enumerable.Repeat("wait 0.01\n", 400)));
+        Write("b.play", string.Concat(Enumerable.Repeat("play c.play\n", 400)));
+        string a = Write("a.play", string.Concat(Enumerable.Repeat("play b.play\n", 400)));
+
+        AutomationResult result = Run(a, out ScriptRunner? runner);
+
+        Assert.Null(runner);
+        Assert.Equal(AutomationResult.ParseError, result.ExitCode);
+        Assert.Contains("more than 100000 lines", result.Message, StringComparison.Ordinal);
     }
 }
