@@ -16,17 +16,26 @@ public static class SprocketProcess
         public string All => StandardOutput + StandardError;
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null)
     {
         string dll = Path.Combine(OutputFolder, "Sprocket.dll");
         Assert.True(File.Exists(dll), "the desktop host is not built at " + dll);
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string arg in prefix.Skip(1))
+            {
+                start.ArgumentList.Add(arg);
+            }
+            start.ArgumentList.Add(DotnetHost());
+        }
         start.ArgumentList.Add(dll);
         foreach (string arg in args)
         {

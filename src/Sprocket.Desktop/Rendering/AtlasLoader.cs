@@ -30,6 +30,7 @@ public sealed class AtlasLoader
     private Task<Atlas?>? _scene;
     private string _sceneName = "";
     private float _pixelsPerUnit;
+    private int _referencesChecked;
 
     public AtlasLoader(ArtCatalog catalog, ArtPlan plan, string cacheFolder, Log log)
     {
@@ -126,6 +127,7 @@ public sealed class AtlasLoader
 
     private Atlas? Build(AtlasCache cache, string what, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit)
     {
+        ReportExternalReferencesOnce();
         if (frames.Count == 0)
         {
             return null;
@@ -146,6 +148,33 @@ public sealed class AtlasLoader
         {
             _log.Error("the art of the " + what + " cannot be drawn: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Names, once, every art file that refers to something outside itself (never drawn, see <see cref="SvgReferences"/>).</summary>
+    private void ReportExternalReferencesOnce()
+    {
+        // The common and the first scene's sets are built side by side: the first of them reports.
+        if (Interlocked.Exchange(ref _referencesChecked, 1) != 0)
+        {
+            return;
+        }
+        foreach (string file in Catalog.SourceFiles)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            IReadOnlyList<string> references = SvgReferences.External(text);
+            if (references.Count > 0)
+            {
+                _log.Warning("{0}: drawn without what it refers to outside the file ({1})", file, string.Join(", ", references));
+            }
         }
     }
 }
