@@ -86,6 +86,11 @@ public sealed class AtlasBuilder
         {
             (packers, slots) = PackInGivenOrder(sizes, LargestFirst(order));
         }
+        else if (packers.Count == 1)
+        {
+            var (page, tight) = PackTight(order, sizes, startsAtFirstPage: true);
+            (packers, slots) = ([page], tight);
+        }
 
         var pages = new AtlasPage[packers.Count];
         for (var p = 0; p < pages.Length; p++)
@@ -159,20 +164,46 @@ public sealed class AtlasBuilder
                 }
             }
 
-            var (page, placed) = Pack(largestFirst(Enumerable.Range(start, low)), sizes, packers.Count == 0);
+            var (page, placed) = PackTight(largestFirst(Enumerable.Range(start, low)), sizes, packers.Count == 0);
             for (var i = start; i < start + low; i++)
             {
                 slots[i] = (packers.Count, placed[i].Slot);
             }
 
-            packers.Add(page[0]);
+            packers.Add(page);
             start += low;
         }
 
         return (packers, slots);
     }
 
-    private (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) Pack(int[] order, (int Width, int Height)[] sizes, bool startsAtFirstPage = true)
+    /// <summary>
+    /// Packs frames that fit on one page into as short a page as they fit on: a packer spreads
+    /// frames over all the height it is given, and a page's texture is as tall as its lowest frame.
+    /// </summary>
+    private (MaxRectsPacker Page, (int Page, PixelRect Slot)[] Slots) PackTight(int[] order, (int Width, int Height)[] sizes, bool startsAtFirstPage)
+    {
+        var (packers, slots) = Pack(order, sizes, startsAtFirstPage);
+        int low = 1, high = packers[0].UsedHeight;
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            var trial = Pack(order, sizes, startsAtFirstPage, middle);
+            if (trial.Packers.Count == 1 && trial.Packers[0].UsedHeight <= middle)
+            {
+                (packers, slots) = trial;
+                high = Math.Min(middle, trial.Packers[0].UsedHeight);
+            }
+            else
+            {
+                low = middle + 1;
+            }
+        }
+
+        return (packers[0], slots);
+    }
+
+    private (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) Pack(int[] order, (int Width, int Height)[] sizes, bool startsAtFirstPage = true, int pageHeight = int.MaxValue)
     {
         var packers = new List<MaxRectsPacker>();
         var slots = new (int Page, PixelRect Slot)[sizes.Length];
@@ -194,7 +225,7 @@ public sealed class AtlasBuilder
             if (bestPage < 0)
             {
                 var reserve = startsAtFirstPage && packers.Count == 0 ? FirstPageReserve : 0;
-                packers.Add(new MaxRectsPacker(PageSize, PageSize - reserve));
+                packers.Add(new MaxRectsPacker(PageSize, Math.Min(pageHeight, PageSize - reserve)));
                 bestPage = packers.Count - 1;
                 if (!packers[bestPage].TryFind(width, height, out bestPlace, out _))
                 {

@@ -89,7 +89,10 @@ public sealed class AtlasCache
             }
 
             var snapshot = new Atlas(atlas.PixelsPerUnit, pages, atlas.Frames.Values);
-            var write = Task.Run(() => Save(path, key, snapshot));
+            var gate = WritesAfter;
+            var write = gate is null
+                ? Task.Run(() => Save(path, key, snapshot))
+                : gate.ContinueWith(_ => Save(path, key, snapshot), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             lock (pendingWrites)
             {
                 pendingWrites.RemoveAll(static t => t.IsCompleted);
@@ -110,6 +113,9 @@ public sealed class AtlasCache
 
     /// <summary>Writes new files on a worker instead of before <see cref="GetOrBuild(ArtCatalog, float, CancellationToken)"/> returns.</summary>
     public bool WritesInBackground { get; init; }
+
+    /// <summary>With <see cref="WritesInBackground"/>: writes wait for this (the host's first frame, so they do not compete with it).</summary>
+    public Task? WritesAfter { get; init; }
 
     /// <summary>Files still being written; a failed write is only a cache miss next time and is not reported.</summary>
     public Task PendingWrites

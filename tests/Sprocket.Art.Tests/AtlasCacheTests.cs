@@ -27,6 +27,29 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_background_write_waits_for_its_gate_and_the_caller_may_release_the_pixels_meanwhile()
+    {
+        var gate = new TaskCompletionSource();
+        var catalog = ArtCatalog.Load(art.Root);
+        var cache = new AtlasCache(cacheFolder.Root) { WritesInBackground = true, WritesAfter = gate.Task };
+
+        var first = cache.GetOrBuild(catalog, 60f);
+        var drawn = new AtlasBuilder().Build(catalog, 60f);
+        foreach (var page in first.Atlas.Pages)
+        {
+            page.ReleasePixels();
+        }
+
+        Assert.Equal(AtlasCacheOutcome.Miss, first.Outcome);
+        Assert.Empty(Directory.GetFiles(cacheFolder.Root, "*.bin"));
+        gate.SetResult();
+        await cache.PendingWrites;
+        var second = new AtlasCache(cacheFolder.Root).GetOrBuild(catalog, 60f);
+        Assert.Equal(AtlasCacheOutcome.Hit, second.Outcome);
+        AssertSame(drawn, second.Atlas);
+    }
+
+    [Fact]
     public void Changed_art_or_scale_misses()
     {
         var cache = new AtlasCache(cacheFolder.Root);

@@ -239,6 +239,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         {
             _firstFrameDrawn = true;
             FirstFrameSeconds = StartClock.Seconds;
+            _atlasLoader?.FirstFrameShown();
             _launcher.Log.Info("first frame drawn " + FirstFrameSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started");
         }
     }
@@ -262,11 +263,12 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Uploads finished atlases. Nothing is drawn before the first common and scene atlases, and a
-    /// newly loaded scene waits for its own (from the cache when it is warm, else drawn on all
-    /// cores), so its first frame already draws from it; a sharper set after a resize is swapped
-    /// in whole once both atlases are done. Once the pixels are on the graphics card the managed
-    /// pages are let go, and a collection at this loading moment returns them.
+    /// Uploads finished atlases. The first frame waits only for the first scene's own atlas (which
+    /// holds everything that scene names); the common set follows a moment later. A newly loaded
+    /// scene waits for its own atlas (from the cache when it is warm, else drawn on all cores), so
+    /// its first frame already draws from it; a sharper set after a resize is swapped in whole once
+    /// both atlases are done. Once pixels are on the graphics card the managed pages are let go,
+    /// and a collection at that loading moment returns them.
     /// </summary>
     private void TakeAtlas()
     {
@@ -274,23 +276,41 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
-        bool first = _drawer.Atlas is null;
-        bool uploaded = false;
-        if (_atlasLoader.CommonPending && (first || _atlasLoader.IsDone))
-        {
-            if (_atlasLoader.TryTakeCommon(wait: true, out float scale, out Atlas? common))
-            {
-                ArtTextures? old = _drawer.Atlas;
-                AtlasTextures? textures = common is null ? null : new AtlasTextures(GraphicsDevice, common, withTextBand: false);
-                _drawer.Atlas = new ArtTextures(GraphicsDevice, _atlasLoader.Catalog, scale, textures, _launcher.Log);
-                old?.Dispose();
-                uploaded = true;
-            }
-        }
         ArtTextures? art = _drawer.Atlas;
+        bool uploaded = false;
         if (art is null)
         {
-            return;
+            if (!_atlasLoader.TryTakeScene(wait: true, out float scale, out string first, out Atlas? firstAtlas))
+            {
+                return;
+            }
+            art = new ArtTextures(GraphicsDevice, _atlasLoader.Catalog, scale, _launcher.Log);
+            art.UseScene(first, Upload(firstAtlas, withTextBand: true));
+            _drawer.Atlas = art;
+            // Nothing is on screen yet: the first frame does not wait for a full collection.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            _launcher.Log.Debug("atlas of scene '" + first + "' on the graphics card at " + StartClock.Stamp);
+        }
+        else if (!art.HasCommon)
+        {
+            if (_atlasLoader.TryTakeCommon(wait: false, out _, out Atlas? common))
+            {
+                art.UseCommon(Upload(common, withTextBand: false));
+                // Collected in the background: the scene is already playing.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+        }
+        else if (_atlasLoader.CommonPending && _atlasLoader.IsDone
+            && _atlasLoader.TryTakeCommon(wait: true, out float sharper, out Atlas? common)
+            && _atlasLoader.TryTakeScene(wait: true, out _, out string built, out Atlas? atlas))
+        {
+            var replacement = new ArtTextures(GraphicsDevice, _atlasLoader.Catalog, sharper, _launcher.Log);
+            replacement.UseCommon(Upload(common, withTextBand: false));
+            replacement.UseScene(built, Upload(atlas, withTextBand: true));
+            _drawer.Atlas = replacement;
+            art.Dispose();
+            art = replacement;
+            uploaded = true;
         }
         string scene = _runtime.SceneName;
         bool stale = scene.Length > 0 && art.SceneName != scene;
@@ -298,9 +318,9 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         {
             _atlasLoader.RequestScene(scene);
         }
-        if (_atlasLoader.TryTakeScene(wait: stale || uploaded, out string built, out Atlas? atlas))
+        if (stale && _atlasLoader.TryTakeScene(wait: true, out _, out string name, out Atlas? sceneAtlas))
         {
-            art.UseScene(built, atlas is null ? null : new AtlasTextures(GraphicsDevice, atlas, withTextBand: true));
+            art.UseScene(name, Upload(sceneAtlas, withTextBand: true));
             uploaded = true;
         }
         if (uploaded)
@@ -308,7 +328,10 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect();
             DriverMemory.HandBack();
-            _launcher.Log.Debug("atlases of scene '" + art.SceneName + "' on the graphics card at " + StartClock.Stamp);
+            _launcher.Log.Debug("atlas of scene '" + art.SceneName + "' on the graphics card at " + StartClock.Stamp);
         }
     }
+
+    private AtlasTextures? Upload(Atlas? atlas, bool withTextBand) =>
+        atlas is null ? null : new AtlasTextures(GraphicsDevice, atlas, withTextBand);
 }

@@ -12,7 +12,7 @@ namespace Sprocket.Desktop.Rendering;
 /// the band for text labels, since a scene's labels are drawn among its own art), and frames drawn
 /// on their own. A frame that is in neither atlas (a
 /// frame the scene's plan did not foresee) is drawn from its file on first use onto a texture of
-/// its own and said once in the log, so it shows, at the price of a draw call; a frame drawn
+/// its own and said once in the log (once the common set is there: until then it is left out), so it shows, at the price of a draw call; a frame drawn
 /// repeating gets a texture of its own the same way, since a wrapping sampler needs the whole texture.
 /// </summary>
 public sealed class ArtTextures : IDisposable
@@ -25,17 +25,28 @@ public sealed class ArtTextures : IDisposable
     private readonly Dictionary<string, Texture2D?> _repeating = new(StringComparer.Ordinal);
     private readonly HashSet<Texture2D> _opaqueRepeating = new();
 
-    /// <param name="common">The common atlas; null when the content has no common art or it could not be drawn.</param>
-    public ArtTextures(GraphicsDevice device, ArtCatalog catalog, float pixelsPerUnit, AtlasTextures? common, Log log)
+    public ArtTextures(GraphicsDevice device, ArtCatalog catalog, float pixelsPerUnit, Log log)
     {
         _device = device;
         _catalog = catalog;
         _log = log;
         PixelsPerUnit = pixelsPerUnit;
-        Common = common;
     }
 
-    public AtlasTextures? Common { get; }
+    /// <summary>The common atlas; null before it arrived, or when the content has no common art or it could not be drawn.</summary>
+    public AtlasTextures? Common { get; private set; }
+
+    /// <summary>False until the common set was handed over (it follows the first scene's atlas).</summary>
+    public bool HasCommon { get; private set; }
+
+    /// <summary>Puts the common atlas in place (null: there is none).</summary>
+    public void UseCommon(AtlasTextures? common)
+    {
+        Common?.Dispose();
+        Common = common;
+        HasCommon = true;
+        DisposeOwn();
+    }
 
     public AtlasTextures? Scene { get; private set; }
 
@@ -65,7 +76,8 @@ public sealed class ArtTextures : IDisposable
         {
             return true;
         }
-        return TryDrawOwn(id, out frame);
+        // In the moment before the common set arrives, what only it has waits for it.
+        return HasCommon && TryDrawOwn(id, out frame);
     }
 
     /// <summary>The frame alone on a texture of its own, so it can repeat with a wrapping sampler; null for an unknown frame.</summary>

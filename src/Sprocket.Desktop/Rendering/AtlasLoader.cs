@@ -31,26 +31,35 @@ public sealed class AtlasLoader
     private string _sceneName = "";
     private float _pixelsPerUnit;
     private int _referencesChecked;
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public AtlasLoader(ArtCatalog catalog, ArtPlan plan, string cacheFolder, Log log)
     {
         Catalog = catalog;
         _plan = plan;
-        _commonCache = new AtlasCache(cacheFolder, new AtlasBuilder { PacksInGivenOrder = true }) { WritesInBackground = true };
+        // New cache files are written once the first frame is on screen: before, they would slow it down.
+        _commonCache = new AtlasCache(cacheFolder, new AtlasBuilder { PacksInGivenOrder = true }) { WritesInBackground = true, WritesAfter = _firstFrame.Task };
         // A scene's labels go in a band below its first page's art: the first page leaves room for it.
-        _sceneCache = new AtlasCache(cacheFolder, new AtlasBuilder { PacksInGivenOrder = true, FirstPageReserve = AtlasTextures.TextBandHeight }) { WritesInBackground = true };
+        _sceneCache = new AtlasCache(cacheFolder, new AtlasBuilder { PacksInGivenOrder = true, FirstPageReserve = AtlasTextures.TextBandHeight }) { WritesInBackground = true, WritesAfter = _firstFrame.Task };
         _log = log;
     }
 
     public ArtCatalog Catalog { get; }
 
-    /// <summary>Files still being written to the cache.</summary>
+    /// <summary>The first frame is on screen: new cache files may be written now.</summary>
+    public void FirstFrameShown() => _firstFrame.TrySetResult();
+
+    /// <summary>Files still being written to the cache (they wait for <see cref="FirstFrameShown"/>).</summary>
     public Task PendingWrites => Task.WhenAll(_commonCache.PendingWrites, _sceneCache.PendingWrites);
 
     /// <summary>Pixels per world unit for a view this many pixels tall (the view is 6 world units tall), in whole pixels.</summary>
     public static float ScaleFor(int viewHeight) => Math.Clamp(MathF.Round(viewHeight / 6f), 8f, MaxPixelsPerUnit);
 
-    /// <summary>Starts drawing the common set and <paramref name="firstScene"/>'s set at this scale (once: later calls are ignored).</summary>
+    /// <summary>
+    /// Starts drawing <paramref name="firstScene"/>'s set at this scale, then the common set (once:
+    /// later calls are ignored). The scene's set comes first and alone, on all cores, since the
+    /// first frame waits for it and not for the common set.
+    /// </summary>
     public void Start(float pixelsPerUnit, string firstScene)
     {
         if (_common is not null)
@@ -58,8 +67,9 @@ public sealed class AtlasLoader
             return;
         }
         _pixelsPerUnit = pixelsPerUnit;
-        _common = Task.Run(() => Build(_commonCache, "common set", _plan.Common, pixelsPerUnit));
         RequestScene(firstScene);
+        Task<Atlas?> scene = _scene!;
+        _common = scene.ContinueWith(_ => Build(_commonCache, "common set", _plan.Common, pixelsPerUnit), TaskScheduler.Default);
     }
 
     /// <summary>Starts drawing the scene's set, unless it is the one already built or building at this scale.</summary>
@@ -107,8 +117,9 @@ public sealed class AtlasLoader
     }
 
     /// <summary>Hands over the finished atlas of the scene last asked for, as <see cref="TryTakeCommon"/>; null also for a scene with no art of its own.</summary>
-    public bool TryTakeScene(bool wait, out string sceneName, out Atlas? atlas)
+    public bool TryTakeScene(bool wait, out float pixelsPerUnit, out string sceneName, out Atlas? atlas)
     {
+        pixelsPerUnit = _pixelsPerUnit;
         sceneName = _sceneName;
         return TryTake(ref _scene, wait, out atlas);
     }
@@ -140,7 +151,8 @@ public sealed class AtlasLoader
             {
                 _log.Warning(result.Problem);
             }
-            _log.Info("art of the " + what + " at " + pixelsPerUnit + " px per unit: " + result.Atlas.Frames.Count + " frames on " + result.Atlas.Pages.Count + " pages ("
+            _log.Info("art of the " + what + " at " + pixelsPerUnit + " px per unit: " + result.Atlas.Frames.Count + " frames on " + result.Atlas.Pages.Count + " pages of "
+                + string.Join(", ", result.Atlas.Pages.Select(p => p.Width + "x" + p.Height)) + " px ("
                 + result.Outcome.ToString().ToLowerInvariant() + ", " + clock.ElapsedMilliseconds + " ms)");
             return result.Atlas;
         }

@@ -48,6 +48,7 @@ public sealed class SceneDrawer : IDisposable
         _white.SetData(new[] { XnaColor.White });
         _dot = MakeDot(device);
         _text = new TextTextures(device);
+        _text.PrepareFonts();
         _flush = Flush;
     }
 

@@ -25,6 +25,7 @@ public sealed class TextTextures : IDisposable
     private TextAtlas? _ownArea;
     private TextRasterizer? _bold;
     private TextRasterizer? _regular;
+    private Task<(TextRasterizer Bold, TextRasterizer Regular)>? _preparing;
     private int _frame;
 
     public TextTextures(GraphicsDevice device)
@@ -61,6 +62,9 @@ public sealed class TextTextures : IDisposable
 
         public int LastUsed { get; set; }
     }
+
+    /// <summary>Finds and opens the fonts on a worker, so the first label does not wait for the system's font lookup.</summary>
+    public void PrepareFonts() => _preparing ??= Task.Run(() => (new TextRasterizer(true), new TextRasterizer(false)));
 
     /// <summary>Places labels in this area from now on (null: an area on a texture of its own).</summary>
     public void UseArea(TextAtlas? area)
@@ -157,6 +161,11 @@ public sealed class TextTextures : IDisposable
 
     private Entry Render(in Key key)
     {
+        if (_preparing is not null)
+        {
+            (_bold, _regular) = _preparing.GetAwaiter().GetResult();
+            _preparing = null;
+        }
         TextRasterizer rasterizer = key.Bold ? (_bold ??= new TextRasterizer(true)) : (_regular ??= new TextRasterizer(false));
         using SKBitmap fill = rasterizer.Render(key.Text, key.PixelSize, ToSk(key.Fill));
         SKBitmap result = fill;
@@ -202,6 +211,10 @@ public sealed class TextTextures : IDisposable
         }
         _entries.Clear();
         _ownArea?.Dispose();
+        if (_preparing is not null)
+        {
+            (_bold, _regular) = _preparing.GetAwaiter().GetResult();
+        }
         _bold?.Dispose();
         _regular?.Dispose();
     }
