@@ -216,7 +216,7 @@ public sealed class BenchSession
             (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames,
             Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_overdraw, 0.5),
             Median(bytes), (double)Sum(bytes) / MeasuredFrames,
-            Environment.WorkingSet, GC.GetTotalMemory(false)));
+            Environment.WorkingSet, ManagedHeapBytes()));
     }
 
     private void PrintResults()
@@ -271,6 +271,9 @@ public sealed class BenchSession
         Goal(string.Format(CultureInfo.InvariantCulture, "resident memory, peak        {0,8} MB", resident >> 20), "under 300 MB", resident < ResidentGoalBytes, "");
         Goal(string.Format(CultureInfo.InvariantCulture, "managed heap, peak           {0,8} MB", heap >> 20), "under 60 MB", heap < HeapGoalBytes, "");
     }
+
+    /// <summary>The managed heap as the last collection left it (live objects and the gaps between them), or what is allocated since, whichever is more.</summary>
+    private static long ManagedHeapBytes() => Math.Max(GC.GetGCMemoryInfo().HeapSizeBytes, GC.GetTotalMemory(false));
 
     private void Goal(string figure, string goal, bool met, string note) =>
         _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}   {1,-14} {2}{3}", figure, goal, met ? "met" : "MISSED", note));
