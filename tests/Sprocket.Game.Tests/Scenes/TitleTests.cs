@@ -305,10 +305,7 @@ public sealed class TitleTests : IDisposable
         Assert.Empty(_game.Platform.OpenedLinks);
         if (grownUpPasses)
         {
-            Vector3 hold = _game.Get(ParentalGate.HoldButtonName).Position;
-            _game.Host.Press(new Vector2(hold.X, hold.Y));
-            _game.Seconds(ParentalGate.HoldSeconds + 0.3f);
-            _game.Host.Release();
+            gate.PassAsAdult();
             _game.Step();
             Assert.Equal([MakerWebsite()], _game.Platform.OpenedLinks);
         }
