@@ -40,8 +40,7 @@ public sealed class ParentalGate : Component
     private const string KeySound = "btndownsound";
     private const float PanelScale = 1.2f;
 
-    private static readonly Color4 VeilColour = new(0f, 0f, 0f, 0.45f);
-    private static readonly Color4 Ink = new(0.176f, 0.165f, 0.196f, 1f);
+    private static readonly Color4 Ink = DialogBuilder.Ink;
     private static readonly Color4 Faint = new(0.176f, 0.165f, 0.196f, 0.3f);
 
     // Phone order, with erase and OK beside the 0 on the last row.
@@ -239,6 +238,15 @@ public sealed class ParentalGate : Component
         }
     }
 
+    /// <summary>The back key (Escape) closes the gate, as the close button does.</summary>
+    protected override void Update()
+    {
+        if (IsOpen && Runtime.Input.BackPressed)
+        {
+            Cancel();
+        }
+    }
+
     protected override void OnDestroy()
     {
         IsOpen = false;
@@ -260,85 +268,45 @@ public sealed class ParentalGate : Component
         _onPassed = onPassed;
         _onCancelled = onCancelled;
         IsOpen = true;
-        Vector3 centre = FullScreenTestAd.ViewCentre(Runtime);
-        Owner.Position = centre with { Z = centre.Z + 1f };
+        var ui = new DialogBuilder(Owner, SortingOrder);
         Owner.AddComponent<SoundSource>().clip = WrongSound;
 
         // The scene behind is dimmed so that the gate reads as a question to a grown-up, not a game button.
-        _veilPressed = Child("gateVeil", Vector3.Zero);
-        _veilPressed.AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder - 1).color = VeilColour;
-        _veilPressed.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
+        _veilPressed = ui.Backdrop("gate", PanelScale);
         _veilPressed.AddComponent<GatePress>().Gate = this;
 
-        // The panel takes the presses that miss a key, so that they neither close the gate nor reach the scene.
-        SceneObject panel = Child("gatePanel", new Vector3(0f, 0f, -0.01f));
-        panel.LocalScale = new Vector3(PanelScale, PanelScale, 1f);
-        panel.AddComponent<Sprite>().Configure("common/dialog_panel", SortingOrder);
-        panel.AddComponent<BoxCollider2D>().size = new Vector2(6f, 4f);
-
-        Label("gateTitle", "For grown-ups", new Vector2(0f, 1.75f), 0.42f);
-        _question = Label(QuestionName, "", new Vector2(0f, 1.2f), 0.38f);
-        Child("gateAnswerBox", new Vector3(-1.55f, 0.05f, -0.02f)).AddComponent<Sprite>().Configure("common/answer_box", SortingOrder + 1);
-        _answer = Label(AnswerName, "", new Vector2(-1.55f, 0.1f), 0.62f);
-        _answer.sortingOrder = SortingOrder + 2;
-        _hint = Label("gateHint", "Type the answer, then OK.", new Vector2(-1.55f, -0.9f), 0.22f);
+        ui.Label("gateTitle", "For grown-ups", new Vector2(0f, 1.75f), 0.42f);
+        _question = ui.Label(QuestionName, "", new Vector2(0f, 1.2f), 0.38f);
+        ui.Picture("gateAnswerBox", "common/answer_box", new Vector2(-1.55f, 0.05f), 1f);
+        _answer = ui.Label(AnswerName, "", new Vector2(-1.55f, 0.1f), 0.62f, layer: 2);
+        _hint = ui.Label("gateHint", "Type the answer, then OK.", new Vector2(-1.55f, -0.9f), 0.22f);
         for (int i = 0; i < MaxWrongAnswers; i++)
         {
-            SceneObject star = Child("gateTry" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector3(-2.0f + (i * 0.45f), -1.5f, -0.02f));
-            star.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-            _tries[i] = star.AddComponent<Sprite>().Configure("common/star", SortingOrder + 1);
+            _tries[i] = ui.Picture("gateTry" + (i + 1).ToString(CultureInfo.InvariantCulture), "common/star", new Vector2(-2.0f + (i * 0.45f), -1.5f), 0.3f);
         }
         foreach ((string key, int column, int row) in KeypadLayout)
         {
-            AddKey(key, KeypadTopLeft + new Vector2(column * KeySpacing, -row * KeySpacing));
+            Vector2 at = KeypadTopLeft + new Vector2(column * KeySpacing, -row * KeySpacing);
+            if (key == "ok")
+            {
+                ui.Button(OkButtonName, "common/btn_ok", at, 0.55f, Submit, scale: 0.62f);
+            }
+            else if (key == "erase")
+            {
+                ui.Button(EraseButtonName, "common/key_erase", at, 0.34f, Erase);
+            }
+            else
+            {
+                int digit = key[0] - '0';
+                ui.Button(KeyName(digit), "common/key", at, 0.34f, () => Type(digit), caption: key);
+            }
         }
 
-        _close = Child(CloseButtonName, new Vector3(3.3f, 2.1f, -0.04f));
+        _close = ui.Child(CloseButtonName, new Vector3(3.3f, 2.1f, -0.04f));
         _close.AddComponent<Sprite>().Configure("common/btn_close", SortingOrder + 3);
         _close.AddComponent<CircleCollider2D>().radius = 0.45f;
         _close.AddComponent<GatePress>().Gate = this;
         NewTask();
-    }
-
-    private void AddKey(string key, Vector2 at)
-    {
-        var position = new Vector3(at, -0.04f);
-        SceneObject button;
-        if (key == "ok")
-        {
-            button = Child(OkButtonName, position);
-            button.LocalScale = new Vector3(0.62f, 0.62f, 1f);
-            AddButton(button, "common/btn_ok", "common/btn_ok_down", 0.55f, Submit);
-            return;
-        }
-        if (key == "erase")
-        {
-            button = Child(EraseButtonName, position);
-            AddButton(button, "common/key_erase", "common/key_erase_down", 0.34f, Erase);
-            return;
-        }
-        int digit = key[0] - '0';
-        button = Child(KeyName(digit), position);
-        AddButton(button, "common/key", "common/key_down", 0.34f, () => Type(digit));
-        TextLabel label = Runtime.CreateObject("gateKeyLabel" + key, button).AddComponent<TextLabel>();
-        label.Owner.LocalPosition = new Vector3(0f, 0.03f, -0.01f);
-        label.text = key;
-        label.fontSize = 0.36f;
-        label.color = Ink;
-        label.sortingOrder = SortingOrder + 4;
-    }
-
-    private void AddButton(SceneObject button, string up, string down, float radius, Action pressed)
-    {
-        button.AddComponent<Sprite>().Configure(up, SortingOrder + 3);
-        button.AddComponent<CircleCollider2D>().radius = radius;
-        TapButton tap = button.AddComponent<TapButton>();
-        tap.buttonUpSprite = up;
-        tap.buttonDownSprite = down;
-        tap.buttonPressedSprite = up;
-        tap.buttonDownSound = KeySound;
-        tap.pressedWaitTime = 0.1f;
-        tap.ButtonPressed += _ => pressed();
     }
 
     private void NewTask()
@@ -353,24 +321,6 @@ public sealed class ParentalGate : Component
     {
         _answer.text = Typed.Length == 0 ? "?" : Typed;
         _answer.color = Typed.Length == 0 ? Faint : Ink;
-    }
-
-    private SceneObject Child(string name, Vector3 localPosition)
-    {
-        SceneObject child = Runtime.CreateObject(name, Owner);
-        child.LocalPosition = localPosition;
-        return child;
-    }
-
-    private TextLabel Label(string name, string text, Vector2 at, float size)
-    {
-        TextLabel label = Child(name, new Vector3(at, -0.02f)).AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = Ink;
-        label.outlineWidth = 0f;
-        label.sortingOrder = SortingOrder + 1;
-        return label;
     }
 
     private void Pass()
