@@ -44,4 +44,12 @@ public sealed class GateTests
         Assert.True(met > 1500, "only " + met + " gates met");
         Assert.True(passed * 1000 < met, passed + " of " + met + " gates passed");
     }
+
+    [Fact]
+    public void A_parent_reads_the_notice_passes_the_gates_and_uses_the_corner_with_mouse_and_escape()
+    {
+        using var game = new RealGame();
+        AutomationResult result = game.RunScript("parents.play", "main", out string report);
+        Assert.True(result.Succeeded, report);
+    }
 }

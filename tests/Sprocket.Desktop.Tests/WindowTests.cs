@@ -81,6 +81,30 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_sound_volume_kept_in_desktop_json_reaches_the_sound_device_and_the_music_volume_leaves_sounds_alone()
+    {
+        float PeakWith(string prefs, string name)
+        {
+            string data = Path.Combine(_temp, name);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "desktop.json"), prefs);
+            string wav = Path.Combine(_temp, name + ".wav");
+            SprocketProcess.Result run = SprocketProcess.Run(
+                ["--content", SprocketProcess.TestContent, "--data-dir", data, "--frames", "45"], RecordingTo(wav));
+            Assert.True(run.ExitCode == 0, run.All);
+            return WaveLevel.Peak(wav);
+        }
+
+        float full = PeakWith("{}", "full");
+        float fifth = PeakWith("{\"soundVolume\": 0.2}", "fifth");
+        float noMusic = PeakWith("{\"musicVolume\": 0}", "nomusic");
+
+        Assert.True(full > 0.05f, "the tone is silent at full volume");
+        Assert.InRange(fifth / full, 0.12f, 0.28f);
+        Assert.InRange(noMusic / full, 0.9f, 1.1f);
+    }
+
+    [SkippableFact]
     public void Muted_game_writes_silence()
     {
         string wav = Path.Combine(_temp, "muted.wav");

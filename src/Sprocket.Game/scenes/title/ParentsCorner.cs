@@ -175,7 +175,7 @@ public sealed class ParentsCorner : Component
             _jobNumbers[job - 1] = ui.Label("cornerJobNumber" + number, number, at + new Vector2(0f, 0.02f), 0.26f, layer: 2);
         }
 
-        _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.75f, RowY(4)), 0.4f, AskStartAgain, caption: "Start again", captionSize: 0.28f);
+        _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.6f, RowY(4)), 0.4f, AskStartAgain, caption: "Start again", captionSize: 0.28f);
         _confirm = ui.Child("cornerConfirm", Vector3.Zero);
         ui.Label("cornerQuestion", "Close every job but the first?", new Vector2(-3.1f, RowY(4)), 0.28f, _confirm).alignment = TextAlignment.Left;
         ui.Button(ConfirmYesName, "common/btn_yes", new Vector2(1.35f, RowY(4)), 0.55f, StartAgain, scale: 0.55f, parent: _confirm);
@@ -204,7 +204,7 @@ public sealed class ParentsCorner : Component
     }
 
     /// <summary>The panel's rows from the top: music, sounds, full screen, jobs, start again.</summary>
-    private static float RowY(int row) => 1.15f - (row * 0.72f);
+    private static float RowY(int row) => 1.15f - (row * 0.7f);
 
     private static void RowLabel(DialogBuilder ui, string name, string text, float y) =>
         ui.Label(name, text, new Vector2(-3.1f, y), 0.3f).alignment = TextAlignment.Left;
