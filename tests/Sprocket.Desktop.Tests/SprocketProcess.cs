@@ -11,6 +11,8 @@ public static class SprocketProcess
 
     public static string TestContent { get; } = Path.GetFullPath(Metadata("TestContent"));
 
+    public static string RepositoryRoot { get; } = Path.GetFullPath(Metadata("RepositoryRoot"));
+
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
     {
         public string All => StandardOutput + StandardError;

@@ -50,6 +50,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         Window.Title = "Sprocket";
+        WindowIcon.Apply(Window.Handle, launcher.Art, launcher.Log);
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
 
