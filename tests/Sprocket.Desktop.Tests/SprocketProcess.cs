@@ -18,7 +18,8 @@ public static class SprocketProcess
         public string All => StandardOutput + StandardError;
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    /// <summary>How to start the built executable with <paramref name="args"/>, its caches and logs kept out of the player's folders.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dll = Path.Combine(OutputFolder, "Sprocket.dll");
         Assert.True(File.Exists(dll), "the desktop host is not built at " + dll);
@@ -51,6 +52,12 @@ public static class SprocketProcess
                 }
             }
         }
+        return start;
+    }
+
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    {
+        ProcessStartInfo start = StartInfo(args, environment);
         using Process process = Process.Start(start)!;
         var output = new StringBuilder();
         var error = new StringBuilder();

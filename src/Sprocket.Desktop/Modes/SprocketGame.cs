@@ -50,7 +50,6 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         Window.Title = "Sprocket";
-        WindowIcon.Apply(Window.Handle, launcher.Art, launcher.Log);
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
 
@@ -104,6 +103,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // The window that is shown exists only from here on; before, MonoGame would put its own icon over ours.
+        WindowIcon.Apply(Window.Handle, _launcher.Art, _launcher.Log);
         _drawer = new SceneDrawer(GraphicsDevice);
         _runtime = new GameRuntime(_launcher.BuildOptions(_audio.GetAwaiter().GetResult()));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
