@@ -25,7 +25,7 @@ public sealed class ManagedDisplay : IDisposable
             SkipReason = "the window manager tests need Linux with Xvfb, openbox, xdotool, wmctrl and x11-utils (missing: " + (missing ?? "Linux") + ")";
             return;
         }
-        _xvfb = new XvfbDisplay(ScreenWidth + "x" + ScreenHeight + "x24", useExisting: false);
+        _xvfb = XvfbDisplay.Own(ScreenWidth + "x" + ScreenHeight + "x24");
         if (_xvfb.Display is null)
         {
             SkipReason = _xvfb.SkipReason;

@@ -16,8 +16,10 @@ public sealed class XvfbDisplay : IDisposable
     {
     }
 
-    /// <summary>An Xvfb of the screen size <paramref name="screen"/>; with <paramref name="useExisting"/>, the DISPLAY already set if there is one.</summary>
-    public XvfbDisplay(string screen, bool useExisting)
+    /// <summary>An Xvfb of its own, of the screen size <paramref name="screen"/> ("1600x900x24"), even when a DISPLAY is set.</summary>
+    public static XvfbDisplay Own(string screen) => new(screen, useExisting: false);
+
+    private XvfbDisplay(string screen, bool useExisting)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (useExisting && !string.IsNullOrEmpty(existing))
