@@ -59,13 +59,6 @@ public sealed class DesktopPrefsTests : IDisposable
         Assert.Equal((WindowMode.Windowed, false, 1280, 720), (prefs.WindowMode, prefs.Muted, prefs.Width, prefs.Height));
         Assert.Contains(sink.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(DesktopPrefs.FileName, StringComparison.Ordinal));
     }
-}
-
-public sealed class DesktopHostSettingsTests : IDisposable
-{
-    private readonly string _folder = Directory.CreateTempSubdirectory("sprocket-host-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_corners_changes_are_saved_at_once_and_full_screen_switches_only_when_it_differs()
