@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Speaks the twelve praise voices A1..A12 and the title's "Let's play!" (letsplay) into
-# content/sounds/ (or the folder given).
+# Speaks the twelve praise voices A1..A12, the title's "Let's play!" (letsplay) and the finale's
+# cheer (hooray) into content/sounds/ (or the folder given).
 # Needs espeak-ng and sox at authoring time only: the WAVs are committed, players never need them.
 #   apt-get install -y espeak-ng sox
 #   tools/make-voices.sh [output-folder]
@@ -17,8 +17,8 @@ mkdir -p "$out"
 
 words=("Great!" "Well done!" "Super!" "Awesome!" "Good job!" "Fantastic!"
        "Brilliant!" "Yay!" "Excellent!" "Wonderful!" "You did it!" "Perfect!"
-       "Let's play!")
-names=(A1 A2 A3 A4 A5 A6 A7 A8 A9 A10 A11 A12 letsplay)
+       "Let's play!" "Hooray! What a beautiful bike!")
+names=(A1 A2 A3 A4 A5 A6 A7 A8 A9 A10 A11 A12 letsplay hooray)
 
 voice="en-us+f3"   # a bright, friendly variant
 speed=140          # words a minute: unhurried for small children

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using System.Xml;
 using SkiaSharp;
 using Sprocket.Runtime.Content;
 using Svg.Skia;
@@ -61,17 +62,24 @@ public static partial class SvgRasterizer
         static int Ceiling(float value) => (int)Math.Ceiling(value - 1e-3);
     }
 
-    /// <summary>The SVG text of a frame with the placeholder colours replaced by its paint.</summary>
+    /// <summary>
+    /// The SVG text of a frame with the placeholder colours replaced by its paint, and without any
+    /// reference outside the file (see <see cref="SvgReferences"/>).
+    /// </summary>
     public static string ReadSvg(ArtFrame frame)
     {
         string text;
         try
         {
-            text = File.ReadAllText(frame.SourcePath);
+            text = SvgReferences.WithoutExternal(File.ReadAllText(frame.SourcePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ArtException($"{frame.SourcePath}: cannot be read: {e.Message}", e);
+        }
+        catch (XmlException e)
+        {
+            throw new ArtException($"{frame.SourcePath}: is not a valid SVG: {e.Message}", e);
         }
 
         return ApplyPaint(text, frame.Paint);

@@ -18,4 +18,5 @@ public enum CommandKind
     PassGate,
     Expect,
     Screenshot,
+    Play,
 }

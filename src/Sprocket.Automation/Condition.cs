@@ -11,7 +11,7 @@ public sealed record Condition
     /// <summary>Object, scene, sound or key name; the frame for <see cref="ConditionKind.Frame"/> is in <see cref="Text"/>.</summary>
     public string Name { get; init; } = "";
 
-    /// <summary>The frame name of <c>expect frame</c>, or the text of <c>expect log</c>.</summary>
+    /// <summary>The frame name of <c>expect frame</c>, the text of <c>expect log</c>, or the link of <c>expect link</c>.</summary>
     public string Text { get; init; } = "";
 
     /// <summary>The integer of <c>key KEY = INT</c> and <c>sorting NAME = INT</c>.</summary>

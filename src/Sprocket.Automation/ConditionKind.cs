@@ -19,4 +19,5 @@ public enum ConditionKind
     Sorting,
     Color,
     Log,
+    Link,
 }

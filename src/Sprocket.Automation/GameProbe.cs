@@ -9,6 +9,7 @@ using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Ui;
 
@@ -154,9 +155,30 @@ public static class GameProbe
                 }
                 return log.Contains(c.Text, logFrom) ? (true, "") : (false, "no log line since the last check contains \"" + c.Text + "\"" + LastLines(log, logFrom));
             }
+            case ConditionKind.Link:
+                return LinkAskedFor(runtime, c.Text);
             default:
                 return (false, "unknown condition " + c.Kind);
         }
+    }
+
+    /// <summary>Whether the game asked to open <paramref name="link"/> (recorded, never opened, in a run no person plays).</summary>
+    private static (bool Holds, string Found) LinkAskedFor(GameRuntime runtime, string link)
+    {
+        if (runtime.Platform is not ILinkRecorder recorder)
+        {
+            return (false, "this run opens links instead of recording them");
+        }
+        IReadOnlyList<string> asked = recorder.RecordedLinks;
+        string wanted = OpenableLink.TryNormalize(link, out string normalised) ? normalised : link;
+        for (int i = 0; i < asked.Count; i++)
+        {
+            if (asked[i] == wanted)
+            {
+                return (true, "");
+            }
+        }
+        return (false, asked.Count == 0 ? "no link was asked for" : "the links asked for are " + string.Join(", ", asked));
     }
 
     /// <summary>Active, with its tap button (or interactable UI button) enabled.</summary>

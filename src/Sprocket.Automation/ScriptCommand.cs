@@ -10,6 +10,9 @@ public sealed record ScriptCommand
     /// <summary>1-based line number in the script.</summary>
     public required int Line { get; init; }
 
+    /// <summary>The file the line comes from, when another script played it; empty for the script itself.</summary>
+    public string Script { get; init; } = "";
+
     /// <summary>The line as written, without its comment.</summary>
     public required string Source { get; init; }
 

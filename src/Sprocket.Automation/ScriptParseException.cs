@@ -16,4 +16,7 @@ public sealed class ScriptParseException : Exception
     public int Column { get; }
 
     public string Problem { get; }
+
+    /// <summary>The file of the line, when it is a script that another one plays; null for the script itself.</summary>
+    public string? Script { get; init; }
 }

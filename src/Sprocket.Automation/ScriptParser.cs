@@ -111,7 +111,8 @@ internal static class ScriptParser
             "pass-gate" => r.Make(CommandKind.PassGate),
             "expect" => r.Make(CommandKind.Expect) with { Condition = ParseExpectation(r) },
             "screenshot" => r.Make(CommandKind.Screenshot) with { Name = r.Name("the file to save") },
-            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, expect, screenshot)"),
+            "play" => r.Make(CommandKind.Play) with { Name = r.Name("the script to play, beside this one") },
+            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, expect, screenshot, play)"),
         };
         r.End();
         return command;
@@ -128,7 +129,7 @@ internal static class ScriptParser
         return r.Make(CommandKind.WaitUntil) with { Condition = condition, Seconds = timeout };
     }
 
-    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log";
+    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log, link";
 
     private static Condition ParseWaitCondition(LineReader r)
     {
@@ -156,6 +157,7 @@ internal static class ScriptParser
         "sorting" => ParseSorting(r),
         "color" => ParseColor(r),
         "log" => new Condition { Kind = ConditionKind.Log, Text = r.Rest("the text to look for") },
+        "link" => new Condition { Kind = ConditionKind.Link, Text = r.Unbroken("the link") },
         _ => null,
     };
 
@@ -318,6 +320,27 @@ internal static class ScriptParser
             int from = _tokens[_next].Column - 1;
             _next = _tokens.Count;
             return _raw[from..].Trim();
+        }
+
+        /// <summary>The next text up to a space, as written: a link holds '=' and other marks that split words elsewhere.</summary>
+        public string Unbroken(string wanted)
+        {
+            Token first = Next(wanted);
+            if (first.Quoted)
+            {
+                return first.Text;
+            }
+            int from = first.Column - 1;
+            int end = from;
+            while (end < _raw.Length && !char.IsWhiteSpace(_raw[end]))
+            {
+                end++;
+            }
+            while (_next < _tokens.Count && _tokens[_next].Column - 1 < end)
+            {
+                _next++;
+            }
+            return _raw[from..end];
         }
 
         public void Word(string word)

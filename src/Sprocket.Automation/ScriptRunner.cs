@@ -7,6 +7,7 @@ using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Automation;
 
@@ -27,6 +28,9 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>Longest real wait for a tap button to be ready for the next press.</summary>
     public const double ButtonReadySeconds = 2;
+
+    /// <summary>Longest play script, in bytes: the longest we write is a few kilobytes.</summary>
+    public const int LargestScript = 1024 * 1024;
 
     /// <summary>How far a rub strokes to each side of its target, in world units.</summary>
     public const float RubHalfWidth = 0.6f;
@@ -69,16 +73,18 @@ public sealed class ScriptRunner : IAutomation
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Directory.Exists(path)
+                ? throw new InvalidDataException("it is a folder, not a file")
+                : SmallFile.ReadAllText(path, LargestScript);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             error = new AutomationResult(AutomationResult.ParseError, "the play script " + path + " cannot be read: " + e.Message);
             return null;
         }
         try
         {
-            PlayScript script = PlayScript.Parse(text);
+            PlayScript script = PlayScript.Load(path, text);
             error = null;
             return new ScriptRunner(script, driver, name, trace);
         }
@@ -91,16 +97,20 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>The message of a script that does not parse: file, line, column and problem.</summary>
     public static AutomationResult ParseFailure(string scriptName, ScriptParseException e) =>
-        new(AutomationResult.ParseError, scriptName + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
+        new(AutomationResult.ParseError, (e.Script ?? scriptName) + " line " + e.Line + ", column " + e.Column + ": " + e.Problem);
 
     private GameRuntime Runtime => _driver.Runtime;
+
+    /// <summary>"file line N: the line", naming the played script a line came from.</summary>
+    private string Where(ScriptCommand command) =>
+        (command.Script.Length > 0 ? command.Script : _scriptName) + " line " + command.Line + ": " + command.Source;
 
     public IEnumerator<bool> Frames()
     {
         foreach (ScriptCommand command in _script.Commands)
         {
             _current = command;
-            _trace?.WriteLine(_scriptName + " line " + command.Line + ": " + command.Source);
+            _trace?.WriteLine(Where(command));
             foreach (bool frame in Execute(command))
             {
                 yield return frame;
@@ -117,7 +127,7 @@ public sealed class ScriptRunner : IAutomation
 
     public AutomationResult Crashed(Exception exception)
     {
-        string where = _current is null ? _scriptName : _scriptName + " line " + _current.Line + ": " + _current.Source;
+        string where = _current is null ? _scriptName : Where(_current);
         return new AutomationResult(AutomationResult.Failed, where + "\n  the game threw in scene \"" + Runtime.SceneName + "\": " + exception);
     }
 
@@ -168,6 +178,9 @@ public sealed class ScriptRunner : IAutomation
             case CommandKind.Screenshot:
                 Screenshot(c.Name);
                 return [];
+            case CommandKind.Play:
+                Fail("a script given as text cannot play \"" + c.Name + "\"; load it from its file so the other script can be found beside it");
+                return [];
             default:
                 Fail("this command is not known to the player");
                 return [];
@@ -176,7 +189,7 @@ public sealed class ScriptRunner : IAutomation
 
     private void Fail(string found) =>
         _failure ??= new AutomationResult(AutomationResult.Failed,
-            _scriptName + " line " + _current!.Line + ": " + _current.Source + "\n  found instead: " + found);
+            Where(_current!) + "\n  found instead: " + found);
 
     private (bool Holds, string Found) Check(Condition condition) => GameProbe.Check(Runtime, condition, _log, _logFrom);
 
@@ -453,7 +466,7 @@ public sealed class ScriptRunner : IAutomation
     {
         if (!_driver.CanScreenshot)
         {
-            Runtime.Log.Info(_scriptName + " line " + _current!.Line + ": screenshot skipped, there is no window");
+            Runtime.Log.Info(Where(_current!) + ": screenshot skipped, there is no window");
             return;
         }
         _driver.Screenshot(Path.GetFullPath(file));

@@ -51,7 +51,8 @@ public sealed class JobCommandTests
 
         Assert.True(result.Succeeded, result.Message);
         Assert.Null(stage.Runtime.Find("ranch")!.GetComponent<DragRotation>());
-        Assert.Null(stage.Runtime.Find("ranch")!.GetComponent<Collider>());
+        Assert.Null(stage.Runtime.Find("ranch")!.GetComponent<BoxCollider>());
+        Assert.NotNull(stage.Runtime.Find("ranch")!.GetComponent<BoxCollider2D>());
     }
 
     [Theory]

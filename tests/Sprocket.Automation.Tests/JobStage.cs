@@ -13,7 +13,7 @@ namespace Sprocket.Automation.Tests;
 /// <summary>
 /// A workshop job in miniature, built in code: a "tool" whose drag ends itself on the frame it
 /// enters the square round (2, 2); a "sponge" that rubs the "bike" (its foam counts the contacts);
-/// a "ranch" turning about its position with its collider up its handle, and the "S4" script that
+/// a "ranch" turning about its position with its box and its hit shape up its handle, and the "S4" script that
 /// the turn completes.
 /// </summary>
 public sealed class JobStage : ScriptStage
@@ -50,6 +50,9 @@ public sealed class JobStage : ScriptStage
 
             SceneObject ranch = Place(runtime, "ranch", RanchAt, new Vector2(0.4f, 1.6f));
             ranch.GetComponent<BoxCollider2D>()!.offset = new Vector2(0f, 0.8f);
+            BoxCollider box = ranch.AddComponent<BoxCollider>();
+            box.center = new Vector3(0f, 0.8f, 0f);
+            box.size = new Vector3(0.4f, 1.6f, 0.2f);
             ranch.AddComponent<DragRotation>();
         });
 

@@ -44,12 +44,20 @@ public sealed class ParserTests
     [InlineData("wait-until alpha foam > 0.9 timeout 20", ConditionKind.Alpha, "foam")]
     [InlineData("wait-until position ranch -2,-2.1", ConditionKind.Position, "ranch")]
     [InlineData("wait-until log turned 100", ConditionKind.Log, "")]
+    [InlineData("wait-until link https://example.org/a?b=1 timeout 2", ConditionKind.Link, "")]
     public void Conditions_name_what_they_look_at(string line, ConditionKind kind, string name)
     {
         Condition c = One(line).Condition!;
         Assert.Equal(kind, c.Kind);
         Assert.Equal(name, c.Name);
     }
+
+    [Theory]
+    [InlineData("expect link https://store.example.org/details?id=org.example.sprocket", "https://store.example.org/details?id=org.example.sprocket")]
+    [InlineData("wait-until link https://example.org/a?b=1&c=2 timeout 2", "https://example.org/a?b=1&c=2")]
+    [InlineData("expect link \"https://example.org/a b\"", "https://example.org/a b")]
+    public void A_link_is_read_as_written_up_to_the_next_space(string line, string link) =>
+        Assert.Equal(link, One(line).Condition!.Text);
 
     [Fact]
     public void Optional_parts_have_their_defaults_and_can_be_given()

@@ -4,26 +4,28 @@ using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Platform;
+using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
 
 namespace Sprocket.Automation.Tests;
 
 /// <summary>
 /// The game on the repository's real content, headless, as a fresh install: settings in a new
-/// empty folder, online, every log line kept. Dispose removes the folder.
+/// empty folder, online, every log line kept; scenes built in code come before the files of the
+/// same name. Dispose removes the folder.
 /// </summary>
 public sealed class RealGame : IDisposable
 {
     private readonly string _dataDir;
 
-    public RealGame(int seed = 1)
+    public RealGame(int seed = 1, CodeSceneSource? codeScenes = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "sprocket-automation-tests-" + Guid.NewGuid().ToString("N"));
         Log = new Log(LogLevel.Info);
         Log.AddSink(Lines);
         var settings = new SettingsStore(_dataDir, Log);
         var platform = new HeadlessPlatform { InternetReachable = true };
-        Host = new HeadlessHost(RepositoryContent.Content.CreateOptions(seed, Log, settings, new HeadlessAudio(), platform));
+        Host = new HeadlessHost(RepositoryContent.Content.CreateOptions(seed, Log, settings, new HeadlessAudio(), platform, codeScenes));
         Driver = new HeadlessDriver(Host);
     }
 

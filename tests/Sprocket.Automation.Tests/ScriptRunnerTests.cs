@@ -106,6 +106,44 @@ public sealed class ScriptRunnerTests
         Assert.Contains("cannot be read", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "longer than 1048576 bytes")]
+    [InlineData("a huge file", "longer than 1048576 bytes")]
+    [InlineData("a folder", "is a folder, not a file")]
+    [InlineData("a pipe", "not a regular file")]
+    public void A_script_that_is_too_long_or_no_file_at_all_is_refused_at_once_with_exit_2(string kind, string reason)
+    {
+        string folder = Directory.CreateTempSubdirectory("sprocket-script-").FullName;
+        try
+        {
+            string path = kind switch
+            {
+                "/dev/zero" => kind,
+                "a folder" => folder,
+                _ => Path.Combine(folder, "x.play"),
+            };
+            if (kind == "a huge file")
+            {
+                File.WriteAllText(path, string.Concat(Enumerable.Repeat("wait 0.1\n", 200_000)));
+            }
+            else if (kind == "a pipe")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+                mkfifo.WaitForExit();
+            }
+
+            ScriptRunner? runner = ScriptRunner.Load(path, new CodeStage().Driver, out AutomationResult? error);
+
+            Assert.Null(runner);
+            Assert.Equal(AutomationResult.ParseError, error!.ExitCode);
+            Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_drag_presses_on_the_object_and_moves_in_a_straight_line_to_the_target()
     {

@@ -7,7 +7,7 @@ public sealed class SoundFileTests
     private const int SampleRate = 44100;
 
     private static readonly string[] LoopSounds =
-        ["bgmusic", "motor", "truckSound", "weldingSound", "spongeSound", "showerSound", "rubSound", "spraySound"];
+        ["bgmusic", "motor", "truckSound", "weldingSound", "spongeSound", "showerSound", "rubSound", "spraySound", "ragSound", "clothSound"];
 
     private static readonly string[] TapSounds = ["click", "btndownsound", "btnupsound", "hammersound"];
 

@@ -35,6 +35,24 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", error);
     }
 
+    [Theory]
+    [InlineData("--data-dir needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--content needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--content", " ")]
+    [InlineData("--script needs a file; it was given an empty one.", "--headless", "--script", "")]
+    [InlineData("--screenshot needs a file; it was given an empty one.", "--frames", "1", "--screenshot", "")]
+    [InlineData("--scene needs a scene name; it was given an empty one.", "--headless", "--frames", "1", "--scene", "")]
+    [InlineData("--frames wants a whole number, not 'ten'.", "--frames", "ten")]
+    [InlineData("--seed wants a whole number from -2147483648 to 2147483647, not '99999999999'.", "--seed", "99999999999")]
+    [InlineData("--monkey wants a whole number, not '1.5'.", "--monkey", "1.5")]
+    public void A_bad_value_is_named_in_one_plain_sentence(string sentence, params string[] args)
+    {
+        var (outcome, _, error) = Parse(args);
+
+        Assert.Equal(ExitCodes.Usage, outcome.ExitCode);
+        Assert.Equal(sentence, error.Split('\n')[0].TrimEnd());
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_flag()
     {

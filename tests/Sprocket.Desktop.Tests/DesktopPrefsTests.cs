@@ -78,4 +78,36 @@ public sealed class DesktopPrefsTests : IDisposable
         Assert.Equal((0.4f, 1f), (saved.MusicVolume, saved.SoundVolume));
         Assert.Equal((true, 1), (fullScreen, toggles));
     }
+
+    [Theory]
+    [InlineData("a pipe", "not a regular file")]
+    [InlineData("a link to a device without end", "")]
+    public async Task Something_that_is_not_a_file_gives_the_defaults_without_waiting(string kind, string warning)
+    {
+        string path = Path.Combine(_folder, DesktopPrefs.FileName);
+        if (kind == "a pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+        var log = new Log(LogLevel.Debug);
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+
+        var load = Task.Run(() => DesktopPrefs.Load(_folder, log));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+        {
+            using (File.OpenWrite(path))
+            {
+            }
+            Assert.Fail("loading the window settings waited for " + kind);
+        }
+
+        Assert.Equal(1280, (await load).Width);
+        Assert.Contains(sink.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(warning, StringComparison.Ordinal));
+    }
 }

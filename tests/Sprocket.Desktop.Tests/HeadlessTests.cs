@@ -5,6 +5,12 @@ public sealed class HeadlessTests : IDisposable
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "dummy" };
 
+    /// <summary>No display server at all, and nothing that tells SDL what to do instead.</summary>
+    private static readonly Dictionary<string, string?> NoServer = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["ALSOFT_DRIVERS"] = "null" };
+
+    /// <summary>A display that names a server nobody runs.</summary>
+    private static readonly Dictionary<string, string?> DeadServer = new() { ["DISPLAY"] = ":397", ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["ALSOFT_DRIVERS"] = "null" };
+
     private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-headless-").FullName;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
@@ -61,5 +67,42 @@ public sealed class HeadlessTests : IDisposable
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("The folder " + empty + " is not a content folder: it has no scenes, art or sounds folder.", run.StandardError.Trim());
+    }
+
+    [Theory]
+    [InlineData("the play script /dev/zero cannot be read: the file is longer than 1048576 bytes", "--headless", "--script", "/dev/zero")]
+    [InlineData("cannot be read: it is a folder, not a file", "--headless", "--script", "{temp}")]
+    [InlineData("--data-dir needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--content needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--content", "")]
+    public void A_script_or_folder_that_cannot_be_used_exits_2_with_a_sentence(string sentence, params string[] args)
+    {
+        string[] given = args.Select(a => a.Replace("{temp}", _temp, StringComparison.Ordinal)).ToArray();
+        SprocketProcess.Result run = SprocketProcess.Run(given.Contains("--script") ? Args(given) : given, NoDisplay);
+
+        Assert.True(run.ExitCode == 2, run.All);
+        Assert.Contains(sentence, run.StandardError);
+        Assert.DoesNotContain("unexpected error", run.All);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_server_the_window_exits_3_with_one_sentence_instead_of_running_unseen(bool deadServer)
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "600"), deadServer ? DeadServer : NoServer, timeoutSeconds: 30);
+
+        Assert.True(run.ExitCode == 3, run.All);
+        string said = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), line => !line.StartsWith('['));
+        Assert.StartsWith("Sprocket cannot start because no display with usable OpenGL graphics could be opened (", said, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--frames", "30")]
+    [InlineData("--dump-scene", "main")]
+    public void Headless_runs_and_dumps_need_no_display_server(params string[] args)
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(Args(args), NoServer);
+
+        Assert.True(run.ExitCode == 0, run.All);
     }
 }

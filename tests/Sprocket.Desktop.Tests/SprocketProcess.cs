@@ -19,17 +19,26 @@ public static class SprocketProcess
     }
 
     /// <summary>How to start the built executable with <paramref name="args"/>, its caches and logs kept out of the player's folders.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? prefix = null)
     {
         string dll = Path.Combine(OutputFolder, "Sprocket.dll");
         Assert.True(File.Exists(dll), "the desktop host is not built at " + dll);
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (string arg in prefix.Skip(1))
+            {
+                start.ArgumentList.Add(arg);
+            }
+            start.ArgumentList.Add(DotnetHost());
+        }
         start.ArgumentList.Add(dll);
         foreach (string arg in args)
         {
@@ -55,10 +64,10 @@ public static class SprocketProcess
         return start;
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null)
     {
-        ProcessStartInfo start = StartInfo(args, environment);
-        using Process process = Process.Start(start)!;
+        using Process process = Process.Start(StartInfo(args, environment, prefix))!;
         var output = new StringBuilder();
         var error = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };

@@ -106,7 +106,10 @@ public sealed class WindowManagerTests : IDisposable
     private void PressF11(string window)
     {
         _display.Tool("xdotool", "windowactivate", "--sync", window);
-        _display.Tool("xdotool", "key", "--clearmodifiers", "F11");
+        // Held for a moment, as a finger does: the game reads the keys once a frame, and a loaded machine draws slowly.
+        _display.Tool("xdotool", "keydown", "F11");
+        Thread.Sleep(250);
+        _display.Tool("xdotool", "keyup", "F11");
     }
 
     private string Geometry(string window) => _display.Tool("xdotool", "getwindowgeometry", window).Output;

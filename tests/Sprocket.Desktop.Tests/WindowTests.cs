@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sprocket.Runtime.Tests.Settings;
 
 namespace Sprocket.Desktop.Tests;
 
@@ -64,6 +65,45 @@ public sealed class WindowTests : IDisposable
         SKColor c = image.GetPixel(x, y);
         Assert.True(Math.Abs(c.Red - r) <= 8 && Math.Abs(c.Green - g) <= 8 && Math.Abs(c.Blue - b) <= 8,
             $"{what}: pixel ({x}, {y}) is {c}, expected ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
+    public void Where_vsync_is_not_honoured_the_window_still_draws_no_faster_than_the_display()
+    {
+        // Xvfb's software GL ignores vsync: unpaced, this window draws hundreds of frames a second.
+        string script = Path.Combine(_temp, "wait.play");
+        File.WriteAllText(script, "wait 2\n");
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--script", script, "--verbose"), Environment("null"));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        System.Text.RegularExpressions.Match rate = System.Text.RegularExpressions.Regex.Match(run.All, @"frames at ([0-9.]+) a second");
+        Assert.True(rate.Success, run.All);
+        Assert.InRange(double.Parse(rate.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 61);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_exits_1_and_says_why()
+    {
+        // A folder stands where the picture should go.
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "3", "--screenshot", _temp), Environment("null"));
+
+        Assert.True(run.ExitCode == 1, run.All);
+        Assert.Contains("the screenshot cannot be saved to " + _temp, run.All);
+    }
+
+    [SkippableFact]
+    public void The_window_state_written_at_exit_is_flushed_with_its_folder()
+    {
+        Dictionary<string, string?> environment = Environment("null");
+        Skip.If(SyscallTrace.Strace is null, "strace is not installed (apt-get install strace)");
+        string trace = Path.Combine(_temp, "trace.txt");
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "3"), environment, prefix: SyscallTrace.Prefix(trace));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.True(SyscallTrace.FolderFlushedAfterRenameOnto(trace, Path.Combine(_temp, "data", "desktop.json")),
+            "the data folder was not flushed after desktop.json was renamed into it");
     }
 
     [SkippableFact]

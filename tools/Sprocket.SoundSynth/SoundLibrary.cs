@@ -37,6 +37,10 @@ public static class SoundLibrary
         new("pickup", SoundKind.Effect, "a part or tool is picked up", JobSounds.Pickup),
         new("drop", SoundKind.Effect, "a part or tool is put down", JobSounds.Drop),
         new("snap", SoundKind.Effect, "a part clicks into place", JobSounds.Snap),
+        new("hammerblows", SoundKind.Effect, "three soft hammer blows on the seat", RepairSounds.HammerBlows),
+        new("ragSound", SoundKind.Loop, "rag rubbing the seat", RepairSounds.Rag),
+        new("clothSound", SoundKind.Loop, "cloth polishing the seat", RepairSounds.Cloth),
+        new("fanfare", SoundKind.Effect, "the finale's cheer: a little fanfare", FinaleSounds.Fanfare),
     ];
 
     public static SoundRecipe Find(string name)

@@ -13,8 +13,8 @@ public sealed class HostCommandLine
 {
     private readonly Option<string> _scene = new("--scene") { Description = "Start in the scene NAME instead of \"main\".", HelpName = "NAME" };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window at 1/60 s per frame, as fast as possible (needs --frames)." };
-    private readonly Option<int?> _frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-    private readonly Option<int?> _seed = new("--seed") { Description = "Seed of the game's random numbers: the same seed and input give the same game (default: a new seed for every game in the window, 1 for headless runs, scripts, the monkey and --frames).", HelpName = "N" };
+    private readonly Option<int?> _frames = WholeNumber("--frames", "Stop after N frames.");
+    private readonly Option<int?> _seed = WholeNumber("--seed", "Seed of the game's random numbers: the same seed and input give the same game (default: a new seed for every game in the window, 1 for headless runs, scripts, the monkey and --frames).");
     private readonly Option<string> _dataDir = new("--data-dir") { Description = "Keep the settings (settings.json) and the window's file (desktop.json) in DIR.", HelpName = "DIR" };
     private readonly Option<string> _content = new("--content") { Description = "Use the content folder DIR (scenes, art, sounds) instead of the game's own.", HelpName = "DIR" };
     private readonly Option<bool> _offline = new("--offline") { Description = "Behave as if there were no internet connection." };
@@ -27,7 +27,7 @@ public sealed class HostCommandLine
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log at debug level to the console." };
     private readonly Option<bool> _bench = new("--bench") { Description = "Measure frame times of every scene, then exit." };
     private readonly Option<string> _script = new("--script") { Description = "Play the script FILE (see docs/automation.md); exit 0 when every expectation holds, 1 on the first that fails, 2 if it does not parse.", HelpName = "FILE" };
-    private readonly Option<int?> _monkey = new("--monkey") { Description = "Send N random taps, drags, holds, circles and back presses (with --seed); exit 1 on an exception or a frame over 250 ms.", HelpName = "N" };
+    private readonly Option<int?> _monkey = WholeNumber("--monkey", "Send N random taps, drags, holds, circles and back presses (with --seed); exit 1 on an exception or a frame over 250 ms.");
     private readonly Option<string> _dumpScene = new("--dump-scene") { Description = "Print the scene NAME as a tree of objects and exit (no display needed).", HelpName = "NAME" };
 
     private readonly RootCommand _root;
@@ -58,6 +58,25 @@ public sealed class HostCommandLine
         });
         return root;
     }
+
+    /// <summary>A whole-number flag whose error says what it wants in plain words.</summary>
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            {
+                return value;
+            }
+            result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? string.Create(CultureInfo.InvariantCulture, $"{name} wants a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.")
+                : $"{name} wants a whole number, not '{text}'.");
+            return null;
+        },
+    };
 
     /// <summary>The outcome of reading the arguments: options to run with, or an exit code after help or an error was printed.</summary>
     public readonly record struct Outcome(HostOptions? Options, int ExitCode);
@@ -130,6 +149,17 @@ public sealed class HostCommandLine
 
     private void CheckCombinations(ParseResult r, HostOptions o, List<string> problems)
     {
+        foreach ((Option<string> option, string wanted) in new[]
+        {
+            (_dataDir, "a folder"), (_content, "a folder"), (_script, "a file"), (_screenshot, "a file"),
+            (_scene, "a scene name"), (_dumpScene, "a scene name"),
+        })
+        {
+            if (r.GetValue(option) is { } value && string.IsNullOrWhiteSpace(value))
+            {
+                problems.Add(option.Name + " needs " + wanted + "; it was given an empty one.");
+            }
+        }
         if (r.GetValue(_offline) && r.GetValue(_online))
         {
             problems.Add("--offline and --online cannot be used together.");

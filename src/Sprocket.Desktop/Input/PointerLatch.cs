@@ -10,28 +10,18 @@ namespace Sprocket.Desktop.Input;
 /// </summary>
 internal sealed class PointerLatch : IDisposable
 {
-    private const uint MouseButtonDown = 0x401;
     private const byte LeftButton = 1;
-    private const string SdlLibrary = "SDL2";
 
-    private readonly EventFilter _filter;
+    private readonly Sdl.EventFilter _filter;
     private int _pressesSinceLastFrame;
     private bool _releaseNextFrame;
     private bool _disposed;
 
-    static PointerLatch()
-    {
-        NativeLibrary.SetDllImportResolver(typeof(PointerLatch).Assembly, ResolveSdl);
-    }
-
     private PointerLatch()
     {
         _filter = OnEvent;
-        SDL_AddEventWatch(_filter, IntPtr.Zero);
+        Sdl.AddEventWatch(_filter);
     }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
 
     /// <summary>A latch on the window's event stream, or null (logged) where SDL cannot be reached.</summary>
     public static PointerLatch? TryCreate(Log log)
@@ -69,33 +59,17 @@ internal sealed class PointerLatch : IDisposable
         if (!_disposed)
         {
             _disposed = true;
-            SDL_DelEventWatch(_filter, IntPtr.Zero);
+            Sdl.DelEventWatch(_filter);
         }
     }
 
     private int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then button.
-        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDown && Marshal.ReadByte(sdlEvent, 16) == LeftButton)
+        if ((uint)Marshal.ReadInt32(sdlEvent) == Sdl.MouseButtonDown && Marshal.ReadByte(sdlEvent, 16) == LeftButton)
         {
             Interlocked.Increment(ref _pressesSinceLastFrame);
         }
         return 1;
     }
-
-    private static IntPtr ResolveSdl(string name, System.Reflection.Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != SdlLibrary)
-        {
-            return IntPtr.Zero;
-        }
-        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(file, assembly, path, out IntPtr handle) ? handle : IntPtr.Zero;
-    }
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_AddEventWatch(EventFilter filter, IntPtr userData);
-
-    [DllImport(SdlLibrary, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
 }

@@ -9,7 +9,7 @@ namespace Sprocket.Desktop.Launching;
 /// line), links through the system's opener (or only recorded, in runs that no person plays),
 /// quitting closes the window.
 /// </summary>
-public sealed class DesktopPlatform : IPlatformServices
+public sealed class DesktopPlatform : IPlatformServices, ILinkRecorder
 {
     private readonly bool? _forcedOnline;
     private readonly Log _log;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Desktop.Launching;
 
@@ -13,6 +14,7 @@ namespace Sprocket.Desktop.Launching;
 public sealed class DesktopPrefs
 {
     public const string FileName = "desktop.json";
+    private const int LargestSensibleFile = 64 * 1024;
 
     private readonly string _path;
     private readonly Log _log;
@@ -40,13 +42,9 @@ public sealed class DesktopPrefs
     public static DesktopPrefs Load(string folder, Log log)
     {
         var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);
-        if (!File.Exists(prefs._path))
-        {
-            return prefs;
-        }
         try
         {
-            Stored? stored = JsonSerializer.Deserialize(File.ReadAllText(prefs._path), DesktopPrefsJson.Default.Stored);
+            Stored? stored = JsonSerializer.Deserialize(SmallFile.ReadAll(prefs._path, LargestSensibleFile), DesktopPrefsJson.Default.Stored);
             if (stored is not null)
             {
                 prefs.WindowMode = stored.FullScreen ? WindowMode.FullScreen : WindowMode.Windowed;
@@ -64,7 +62,11 @@ public sealed class DesktopPrefs
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No file yet: the defaults.
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Warning("the window settings in " + prefs._path + " cannot be read (" + e.Message + "); using the defaults");
         }
@@ -74,7 +76,7 @@ public sealed class DesktopPrefs
     /// <summary>A stored volume within 0 … 1; a missing or unreadable one is full.</summary>
     private static float Volume(float? stored) => stored is float v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
-    /// <summary>Writes the file durably (temporary file, flush, rename); a failure is logged, never thrown.</summary>
+    /// <summary>Writes the file durably (see <see cref="SmallFile"/>); a failure is logged, never thrown.</summary>
     public void Save()
     {
         var stored = new Stored
@@ -82,16 +84,10 @@ public sealed class DesktopPrefs
             FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height,
             MusicVolume = MusicVolume, SoundVolume = SoundVolume,
         };
-        string temp = _path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(file, stored, DesktopPrefsJson.Default.Stored);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            SmallFile.Replace(_path, JsonSerializer.SerializeToUtf8Bytes(stored, DesktopPrefsJson.Default.Stored));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -81,9 +81,9 @@ public sealed partial class SprocketGame
         }
         if (_options.Frames is int frames && _framesStepped >= frames)
         {
-            if (_options.Screenshot is not null)
+            if (_options.Screenshot is not null && !Screenshot.Save(GraphicsDevice, _options.Screenshot, _launcher.Log))
             {
-                Screenshot.Save(GraphicsDevice, _options.Screenshot, _launcher.Log);
+                ExitCode = ExitCodes.Failure;
             }
             Exit();
         }

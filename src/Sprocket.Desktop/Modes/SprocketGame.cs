@@ -35,6 +35,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private BenchSession? _bench;
     private bool _firstFrameDrawn;
     private int _framesStepped;
+    private FramePacer? _pacer;
+    private bool _outOfSight;
 
     public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio, AtlasLoader? atlasLoader)
     {
@@ -89,8 +91,10 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         }
         else
         {
+            // Play and play scripts follow the display; the pacer holds them there where vsync does not.
             _graphics.SynchronizeWithVerticalRetrace = true;
             IsFixedTimeStep = false;
+            _pacer = new FramePacer();
         }
     }
 
@@ -136,6 +140,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_pacer is not null)
+        {
+            _pacer.RefreshRate = WindowCall(Sdl.RefreshRate, 0);
+            _pacer.WaitForNextFrame();
+        }
         if (_runtime is null)
         {
             return;
@@ -186,6 +195,31 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>Nothing is drawn while the window is minimised or hidden (never in a measured or counted run).</summary>
+    protected override bool BeginDraw()
+    {
+        bool outOfSight = _pacer is not null && WindowCall(Sdl.IsOutOfSight, false);
+        if (outOfSight != _outOfSight)
+        {
+            _outOfSight = outOfSight;
+            _launcher.Log.Debug(outOfSight ? "window out of sight: drawing stops" : "window in sight again: drawing");
+        }
+        return !outOfSight && base.BeginDraw();
+    }
+
+    /// <summary>Asks SDL about the window; <paramref name="fallback"/> where SDL cannot be reached.</summary>
+    private T WindowCall<T>(Func<IntPtr, T> call, T fallback)
+    {
+        try
+        {
+            return call(Window.Handle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return fallback;
+        }
+    }
+
     protected override void EndDraw()
     {
         base.EndDraw();
@@ -206,6 +240,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_pacer is not null)
+        {
+            _launcher.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+                $"{_pacer.Frames} frames at {_pacer.FramesPerSecond(System.Diagnostics.Stopwatch.GetTimestamp()):0.0} a second (display: {(_pacer.RefreshRate > 0 ? _pacer.RefreshRate + " Hz" : "refresh rate unknown")})"));
+        }
         _prefs.Save();
         base.OnExiting(sender, args);
     }

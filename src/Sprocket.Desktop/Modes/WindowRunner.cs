@@ -11,6 +11,7 @@ public static class WindowRunner
 {
     public static int Run(HostOptions options, GameLauncher launcher)
     {
+        VideoDrivers.AllowOnlyVisible();
         // The sound device opens while the window and the art get ready.
         Task<IAudioBackend> audio = Task.Run(() => MonoGameAudio.CreateOrSilent(launcher.Log));
         DesktopPrefs prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);

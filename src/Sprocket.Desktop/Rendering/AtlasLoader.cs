@@ -19,6 +19,7 @@ public sealed class AtlasLoader
     private readonly AtlasCache _cache;
     private readonly Log _log;
     private Task<Atlas?>? _pending;
+    private bool _referencesChecked;
 
     public AtlasLoader(ArtCatalog catalog, string cacheFolder, Log log)
     {
@@ -65,6 +66,7 @@ public sealed class AtlasLoader
     private Atlas? Build(float pixelsPerUnit)
     {
         var clock = Stopwatch.StartNew();
+        ReportExternalReferencesOnce();
         try
         {
             AtlasCacheResult result = _cache.GetOrBuild(_catalog, pixelsPerUnit);
@@ -80,6 +82,33 @@ public sealed class AtlasLoader
         {
             _log.Error("the art cannot be drawn: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Names, once, every art file that refers to something outside itself (never drawn, see <see cref="SvgReferences"/>).</summary>
+    private void ReportExternalReferencesOnce()
+    {
+        if (_referencesChecked)
+        {
+            return;
+        }
+        _referencesChecked = true;
+        foreach (string file in _catalog.SourceFiles)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            IReadOnlyList<string> references = SvgReferences.External(text);
+            if (references.Count > 0)
+            {
+                _log.Warning("{0}: drawn without what it refers to outside the file ({1})", file, string.Join(", ", references));
+            }
         }
     }
 }

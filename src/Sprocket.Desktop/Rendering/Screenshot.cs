@@ -31,7 +31,7 @@ public static class Screenshot
             log.Info("screenshot saved to " + full);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error("the screenshot cannot be saved to " + path + ": " + e.Message);
             return false;

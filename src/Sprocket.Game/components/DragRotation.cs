@@ -10,12 +10,12 @@ namespace Sprocket.Game.Components;
 /// circling clockwise never turns or counts, and the next anticlockwise stroke turns it on from
 /// where it stands. Each frame in which the object advances counts;
 /// "ranchSound" plays while it turns. On the hundredth counted frame it ends itself, removes the
-/// object's collider and calls the job that attached it: <c>S8.step7</c> in scene number 8, else
+/// object's box collider (another hit shape, such as a 2D box, stays for later presses) and calls the job that attached it: <c>S8.step7</c> in scene number 8, else
 /// <c>S4.step4</c>. Strokes add up: a release stops the sound but keeps the count. A drag that
 /// began before this component was attached (the finger still down from the previous step) is
 /// ignored until the next press.
 /// </summary>
-public sealed class DragRotation : GameComponent
+public sealed class DragRotation : HeldByFinger
 {
     public const int FramesToTurn = 100;
 
@@ -30,27 +30,10 @@ public sealed class DragRotation : GameComponent
     /// <summary>Frames in which the object turned.</summary>
     public int count;
 
-    private bool _held;
+    protected override void Press() => baseAngle = FingerAngle() - Owner.EulerAngles.Z;
 
-    public event Action? Pressed;
-
-    public event Action? Moved;
-
-    public event Action? Released;
-
-    protected override void OnPointerDown()
+    protected override void DragFrame()
     {
-        _held = true;
-        baseAngle = FingerAngle() - Owner.EulerAngles.Z;
-        Pressed?.Invoke();
-    }
-
-    protected override void OnPointerDrag()
-    {
-        if (!_held)
-        {
-            return;
-        }
         float finger = FingerAngle();
         float target = finger - baseAngle;
         if (TurnAngles.Difference(Owner.EulerAngles.Z, target) > 0f)
@@ -70,32 +53,20 @@ public sealed class DragRotation : GameComponent
         if (count == FramesToTurn)
         {
             Finish();
-            return;
         }
-        Moved?.Invoke();
     }
 
-    protected override void OnPointerUp()
-    {
-        if (!_held)
-        {
-            return;
-        }
-        _held = false;
-        StopSound(SoundName);
-        Released?.Invoke();
-    }
+    protected override void Release() => StopSound(SoundName);
 
     private void Finish()
     {
-        _held = false;
+        LetGo();
         Runtime.Log.Info("turned {0}", count);
         Owner.RemoveComponent(this);
-        DetachFrom<Collider>(Owner);
+        DetachFrom<BoxCollider>(Owner);
         StopSound(SoundName);
         bool reassembly = Runtime.SceneNumber == ReassemblySceneNumber;
         Require(reassembly ? "S8" : "S4")?.SendMessage(reassembly ? "step7" : "step4");
-        Moved?.Invoke();
     }
 
     private float FingerAngle() => TurnAngles.Finger(WorldToScreen(Owner.Position), Runtime.Input.PointerPosition);

@@ -9,11 +9,10 @@ namespace Sprocket.Game.Frame;
 /// new position (<see cref="OnDrag"/>, usually <see cref="TryDrop"/> over the job's rule table), so
 /// a drop is accepted during the drag, on the first frame inside the target. Release: the object
 /// goes back to where the press began and its tweens go on. A drop ends the drag at once
-/// (<see cref="EndDrag"/>): no later drag frame or release of that press reaches it. A release
-/// that had no press of its own (the component was attached while the finger was already down)
-/// does nothing.
+/// (<see cref="EndDrag"/>): no later drag frame or release of that press reaches it. A finger
+/// that was down before the component came is not followed (<see cref="HeldByFinger"/>).
 /// </summary>
-public abstract class DropDrag<TSelf> : GameComponent where TSelf : DropDrag<TSelf>
+public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSelf>
 {
     /// <summary>The depth reference of the pointer conversion; never written, so depth 0.</summary>
     public Vector3 screenPoint;
@@ -24,18 +23,7 @@ public abstract class DropDrag<TSelf> : GameComponent where TSelf : DropDrag<TSe
     /// <summary>The object's position at the press, where a release puts it back.</summary>
     public Vector3 pos;
 
-    private bool _held;
-
     private string? _silhouetteName;
-
-    public event Action? ActionDownEvent;
-
-    public event Action? ActionMoveEvent;
-
-    public event Action? ActionUpEvent;
-
-    /// <summary>Whether the press is being followed: false before a press and after a drop.</summary>
-    public bool IsHeld => _held;
 
     /// <summary>The object's silhouette, its name with "_shadow" added.</summary>
     public string SilhouetteName => _silhouetteName ??= Owner.Name + "_shadow";
@@ -51,46 +39,33 @@ public abstract class DropDrag<TSelf> : GameComponent where TSelf : DropDrag<TSe
 
     private TSelf Self => (TSelf)this;
 
-    protected sealed override void OnPointerDown()
+    protected sealed override void Press()
     {
         pos = Owner.Position;
         offset = Owner.Position - PointerWorld();
-        _held = true;
         if (PausesTweensOnPress)
         {
             Runtime.Tweens.Pause(Owner);
         }
         PlaySound("btndownsound");
         OnPress();
-        ActionDownEvent?.Invoke();
     }
 
-    protected sealed override void OnPointerDrag()
+    protected sealed override void DragFrame()
     {
-        if (!_held)
-        {
-            return;
-        }
         Vector3 grip = PointerWorld() + offset;
         Owner.Position = new Vector3(grip.X, grip.Y, 0f);
         OnDrag(Owner.Position);
-        ActionMoveEvent?.Invoke();
     }
 
-    protected sealed override void OnPointerUp()
+    protected sealed override void Release()
     {
-        if (!_held)
-        {
-            return;
-        }
-        _held = false;
         Owner.Position = new Vector3(pos.X, pos.Y, RestoresPressDepth ? pos.Z : 0f);
         if (ResumesTweensOnRelease)
         {
             Runtime.Tweens.Resume(Owner);
         }
         OnRelease();
-        ActionUpEvent?.Invoke();
     }
 
     /// <summary>After the common press: the job's hints.</summary>
@@ -137,7 +112,7 @@ public abstract class DropDrag<TSelf> : GameComponent where TSelf : DropDrag<TSe
     /// <summary>Ends the drag: this component goes, and nothing more of the press reaches it.</summary>
     protected void EndDrag()
     {
-        _held = false;
+        LetGo();
         Owner.RemoveComponent(this);
     }
 

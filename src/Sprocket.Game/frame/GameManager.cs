@@ -28,6 +28,9 @@ public sealed class GameManager
     public int seat;
     public int tyre;
 
+    /// <summary>The lamp design chosen in the decoration scene (1 … 3; 0 for none yet), shown by the finale.</summary>
+    public int light;
+
     /// <summary>The rating counter while the mirror job updates it.</summary>
     public int currentaddnumber;
 
@@ -58,5 +61,6 @@ public sealed class GameManager
         sticker = 0;
         seat = 0;
         tyre = 0;
+        light = 0;
     }
 }

@@ -1,4 +1,5 @@
 using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Runtime.Content;
 
@@ -26,11 +27,16 @@ internal static class ContentFiles
         return files;
     }
 
-    private static string Read(string path)
+    /// <summary>The text of one content file, refused unread when it is larger than <see cref="YamlBudget.LargestFile"/>.</summary>
+    public static string Read(string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            return SmallFile.ReadAllText(path, YamlBudget.LargestFile);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SceneLoadException(path, 1, 1, e.Message);
         }
         catch (IOException e)
         {

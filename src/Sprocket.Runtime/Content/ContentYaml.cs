@@ -23,6 +23,7 @@ internal sealed class ContentYaml
     /// <summary>Parses <paramref name="text"/>; the document must be a mapping.</summary>
     public YamlMappingNode ReadRoot(string text)
     {
+        YamlBudget.Check(File, text);
         var stream = new YamlStream();
         try
         {

@@ -3,7 +3,8 @@ namespace Sprocket.Runtime.Diagnostics;
 /// <summary>
 /// The runtime's log. A line below <see cref="Level"/> costs a comparison and nothing else:
 /// the generic overloads format their arguments only when the line is written. Names that come
-/// from content go in as arguments, never into the format, so a brace in one cannot break it.
+/// from content go in as arguments, never into the format, so a brace in one cannot break it; a
+/// text argument is escaped whole, and every message is made one entry (see <see cref="LogText"/>).
 /// </summary>
 public sealed class Log
 {
@@ -31,9 +32,10 @@ public sealed class Log
         {
             return;
         }
+        string entry = LogText.Entry(message);
         for (int i = 0; i < _sinks.Count; i++)
         {
-            _sinks[i].Write(level, message);
+            _sinks[i].Write(level, entry);
         }
     }
 
@@ -41,7 +43,7 @@ public sealed class Log
     {
         if (IsEnabled(level))
         {
-            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, arg));
+            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Value(arg)));
         }
     }
 
@@ -49,7 +51,7 @@ public sealed class Log
     {
         if (IsEnabled(level))
         {
-            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, arg1, arg2));
+            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Value(arg1), Value(arg2)));
         }
     }
 
@@ -57,7 +59,7 @@ public sealed class Log
     {
         if (IsEnabled(level))
         {
-            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, arg1, arg2, arg3));
+            Write(level, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Value(arg1), Value(arg2), Value(arg3)));
         }
     }
 
@@ -86,4 +88,6 @@ public sealed class Log
     public void Error<T1, T2>(string format, T1 arg1, T2 arg2) => Write(LogLevel.Error, format, arg1, arg2);
 
     public void Error<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3) => Write(LogLevel.Error, format, arg1, arg2, arg3);
+
+    private static object? Value<T>(T arg) => arg is string text ? LogText.Escape(text) : arg;
 }

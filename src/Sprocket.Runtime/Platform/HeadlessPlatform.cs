@@ -1,7 +1,7 @@
 namespace Sprocket.Runtime.Platform;
 
 /// <summary>Platform services for tests and headless runs: links are recorded, not opened.</summary>
-public sealed class HeadlessPlatform : IPlatformServices
+public sealed class HeadlessPlatform : IPlatformServices, ILinkRecorder
 {
     private readonly List<string> _opened = new();
 
@@ -10,6 +10,8 @@ public sealed class HeadlessPlatform : IPlatformServices
     public bool QuitRequested { get; private set; }
 
     public IReadOnlyList<string> OpenedLinks => _opened;
+
+    public IReadOnlyList<string> RecordedLinks => _opened;
 
     public void OpenUrl(string url)
     {

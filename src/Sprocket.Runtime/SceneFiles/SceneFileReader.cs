@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -274,15 +275,8 @@ internal sealed partial class SceneFileReader
 
     private static YamlNode LoadYaml(string file)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(file, 1, 1, "cannot read the file: " + e.Message);
-        }
+        string text = ContentFiles.Read(file);
+        YamlBudget.Check(file, text);
         var parser = new Parser(new StringReader(text));
         var stream = new YamlStream();
         try

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Runtime.Settings;
 
@@ -20,7 +21,7 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
     private const string TempFileName = "settings.json.tmp";
     private const string DamagedPrefix = "settings.damaged-";
-    private const long LargestSensibleFile = 1 << 20;
+    private const int LargestSensibleFile = 1 << 20;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -219,19 +220,15 @@ public sealed class SettingsStore
     {
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            long length = stream.Length;
-            if (length > LargestSensibleFile)
-            {
-                problems.Add(string.Create(CultureInfo.InvariantCulture, $"the file is {length} bytes long, far more than any settings need"));
-                return null;
-            }
-            byte[] bytes = new byte[length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            return SmallFile.ReadAll(FilePath, LargestSensibleFile);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException && !IsLink(FilePath))
         {
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add(e.Message);
             return null;
         }
         catch (Exception e) when (IsStorageFailure(e))
@@ -332,15 +329,7 @@ public sealed class SettingsStore
         }
     }
 
-    private void WriteDurably(ReadOnlySpan<byte> content)
-    {
-        using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(_tempPath, FilePath, overwrite: true);
-    }
+    private void WriteDurably(ReadOnlySpan<byte> content) => SmallFile.Replace(FilePath, content, _tempPath);
 
     private void FailSave(Exception e)
     {

@@ -90,6 +90,40 @@ public sealed class MobAdsNetworkTests
     }
 
     [Fact]
+    public void Offline_the_title_asks_less_and_less_often_then_once_a_minute_and_back_online_it_loads()
+    {
+        TestGame game = StartedGame(online: false);
+        game.Seconds(600f);
+
+        LoadRecord[] interstitials = game.Sdk.Loads.Where(l => l.Kind == AdKind.Interstitial).ToArray();
+        // Twice a second for ten minutes would be 1,200 loads and as many log lines.
+        Assert.InRange(interstitials.Length, 10, 25);
+        Assert.InRange((interstitials[^1].Frame - interstitials[^2].Frame) / 60.0, 59.9, 60.1);
+        Assert.InRange(game.CountLines("HandleInterstitialFailedToLoad event received"), 10, 25);
+        Assert.Equal(1, game.CountLines("Interstitial loads in a row failed"));
+
+        game.Platform.InternetReachable = true;
+        Assert.True(game.Host.StepUntil(_ => MobAdsNetwork.interstitial!.IsLoaded(), 61f), "back online, the next answer is a loaded ad");
+        Assert.Equal(game.Sdk.LoadDelaySeconds, game.Sdk.LoadDelay(AdKind.Interstitial));
+    }
+
+    [Fact]
+    public void Only_the_latest_loads_are_kept_on_record()
+    {
+        TestGame game = StartedGame();
+        game.Seconds(0.3f);
+        var banner = new BannerView(game.Sdk, "banner-x", AdSize.Standard, AdPosition.Top);
+
+        for (int i = 0; i < 3 * MobileAds.KeptLoadRecords; i++)
+        {
+            banner.LoadAd(new AdRequest().AddKeyword("k" + i));
+        }
+
+        Assert.Equal(MobileAds.KeptLoadRecords, game.Sdk.Loads.Count);
+        Assert.Equal("k" + ((3 * MobileAds.KeptLoadRecords) - 1), game.Sdk.Loads[^1].Request.Keywords[^1]);
+    }
+
+    [Fact]
     public void An_interstitial_shows_only_once_it_is_loaded()
     {
         TestGame game = StartedGame();

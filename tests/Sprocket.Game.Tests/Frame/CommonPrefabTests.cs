@@ -21,6 +21,8 @@ public sealed class CommonPrefabTests : IDisposable
     [InlineData("next")]
     [InlineData("loading")]
     [InlineData("music")]
+    [InlineData("bike")]
+    [InlineData("jobboard")]
     public void The_common_prefab_loads_against_the_art_and_sounds(string prefab) => GameHarness.Prefabs.Check(prefab);
 
     [Fact]
@@ -88,6 +90,53 @@ public sealed class CommonPrefabTests : IDisposable
         Sprite bar = _game.Get("fill").GetComponent<Sprite>()!;
         Assert.Equal(new ClipRect(0f, 0f, 0f, 1f), bar.clipRect);
         Assert.Equal("common/loading_fill", bar.frame);
+    }
+
+    [Fact]
+    public void Every_bike_part_has_a_hidden_silhouette_at_its_place_drawn_just_under_it()
+    {
+        SceneObject bike = _game.Instantiate("bike");
+        SceneObject silhouettes = _game.Get("silhouettes");
+        string[] parts = ["Tback", "Tfront", "frame", "back", "front", "tank", "seat", "lamp", "bulb", "mirror", "n1", "n2"];
+
+        Assert.Equal(parts.Length, silhouettes.ChildCount);
+        foreach (string name in parts)
+        {
+            SceneObject part = _game.Get(name);
+            SceneObject shadow = _game.Get(name + "_shadow");
+            Assert.Same(bike, part.Parent);
+            Assert.Same(silhouettes, shadow.Parent);
+            Sprite partSprite = part.GetComponent<Sprite>()!;
+            Sprite shadowSprite = shadow.GetComponent<Sprite>()!;
+            Assert.Equal(partSprite.frame + "_shadow", shadowSprite.frame);
+            Assert.Equal((part.Position.X, part.Position.Y), (shadow.Position.X, shadow.Position.Y));
+            Assert.True(shadow.Position.Z > part.Position.Z, name + "_shadow is drawn under its part");
+            Assert.Equal(partSprite.sortingOrder, shadowSprite.sortingOrder);
+            Assert.Equal(0f, shadowSprite.color.A);
+        }
+    }
+
+    [Fact]
+    public void The_loading_overlay_shares_no_name_with_the_bike_so_no_lookup_finds_its_copy()
+    {
+        var names = new List<string>();
+        SceneObject bike = _game.Instantiate("bike");
+        CollectNames(bike, names);
+        bike.DestroyImmediate();
+
+        _game.Instantiate("loading").SetActive(true);
+
+        Assert.All(names, name => Assert.Null(_game.Runtime.Objects.FindIncludingInactive(name)));
+        Assert.True(_game.Get("loadingTback").ActiveInHierarchy);
+    }
+
+    private static void CollectNames(SceneObject root, List<string> names)
+    {
+        names.Add(root.Name);
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            CollectNames(root.GetChild(i), names);
+        }
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public sealed class SharedStateTests
         state.sticker = 1;
         state.seat = 2;
         state.tyre = 3;
+        state.light = 2;
         state.currentaddnumber = 7;
         state.clr[4] = new Color4(1f, 0.5f, 0f, 1f);
         game.Settings.SetInt(ProgressKeys.Level3, 1);
@@ -73,7 +74,7 @@ public sealed class SharedStateTests
 
         Assert.True(state.welding);
         Assert.True(state.ranch);
-        Assert.Equal([0, 0, 0, 0, 0, 0, 0], new[] { state.bodyPart, state.colorpart1, state.colorpart2, state.colorpart3, state.sticker, state.seat, state.tyre });
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0], new[] { state.bodyPart, state.colorpart1, state.colorpart2, state.colorpart3, state.sticker, state.seat, state.tyre, state.light });
         Assert.Equal(7, state.currentaddnumber);
         Assert.Equal(new Color4(1f, 0.5f, 0f, 1f), state.clr[4]);
         Assert.Equal(1, game.Settings.GetInt(ProgressKeys.Level3));

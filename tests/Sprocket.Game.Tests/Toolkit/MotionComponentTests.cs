@@ -34,6 +34,7 @@ public sealed class MotionComponentTests : IDisposable
         SceneObject wrench = _game.Runtime.CreateObject("ranch");
         wrench.Position = new Vector3(0f, 0f, 0f);
         wrench.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
+        wrench.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 1f);
         DragRotation turn = wrench.AddComponent<DragRotation>();
         _game.Step();
         return (wrench, turn);
@@ -98,7 +99,8 @@ public sealed class MotionComponentTests : IDisposable
         Assert.Equal(["step4"], Calls("S4"));
         Assert.Empty(Calls("S8"));
         Assert.Null(wrench.GetComponent<DragRotation>());
-        Assert.Null(wrench.GetComponent<Collider>());
+        Assert.Null(wrench.GetComponent<BoxCollider>());
+        Assert.NotNull(wrench.GetComponent<BoxCollider2D>());
         Assert.False(_game.Audio.IsClipPlaying("click"));
     }
 

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Runtime.Versioning;
 using System.Text;
 using Sprocket.Runtime.Diagnostics;
@@ -89,6 +90,50 @@ public sealed class SettingsDamageTests : IDisposable
 
         AssertRecovered("link loop", "");
         Assert.NotNull(new FileInfo(Assert.Single(_folder.DamagedCopies())).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to a pipe")]
+    [InlineData("a socket")]
+    [UnsupportedOSPlatform("windows")]
+    public async Task Something_that_is_not_a_regular_file_is_moved_aside_without_waiting_for_it(string kind)
+    {
+        string pipe = _folder["elsewhere"];
+        // Kept open for the whole test: closing a bound socket removes its file.
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "a pipe":
+                MakePipe(_folder["settings.json"]);
+                break;
+            case "a link to a pipe":
+                MakePipe(pipe);
+                File.CreateSymbolicLink(_folder["settings.json"], pipe);
+                break;
+            default:
+                socket.Bind(new UnixDomainSocketEndPoint(_folder["settings.json"]));
+                break;
+        }
+
+        var start = Task.Run(() => AssertRecovered(kind, ""));
+        if (await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))) != start)
+        {
+            // Let the stuck reader go before failing, so it does not outlive the test.
+            using (File.OpenWrite(File.Exists(pipe) ? pipe : _folder["settings.json"]))
+            {
+            }
+            Assert.Fail($"the settings store waited for {kind} in place of settings.json");
+        }
+        await start;
+        Assert.Single(_folder.DamagedCopies());
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [NonRootFact]

@@ -37,6 +37,26 @@ public sealed class SettingsDurabilityTests : IDisposable
         }
     }
 
+    [TracedFact]
+    public void An_acknowledged_write_flushes_the_folder_after_the_rename_so_a_power_cut_keeps_it()
+    {
+        string trace = Path.Combine(_folder.Path, "trace.txt");
+        var start = new ProcessStartInfo(SyscallTrace.Strace!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in SyscallTrace.Prefix(trace)[1..].Append(DotnetHost()).Append(LocateProbe()).Append(Path.Combine(_folder.Path, "data")).Append("1"))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using (var process = Process.Start(start)!)
+        {
+            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000) && process.ExitCode == 0, output);
+        }
+
+        Assert.True(SyscallTrace.FolderFlushedAfterRenameOnto(trace, Path.Combine(_folder.Path, "data", SettingsStore.FileName)),
+            "the settings folder was not flushed after settings.json was renamed into it");
+    }
+
     private int RunAndKill(string probe, int acknowledgements)
     {
         var start = new ProcessStartInfo(DotnetHost())

@@ -10,16 +10,28 @@ namespace Sprocket.Game.Frame.Ads.Sdk;
 /// with a message when it is offline or when <see cref="FailAllLoads"/> is set. Every call-back
 /// (initialisation and ad events) is queued and delivered on the game's main thread, in the
 /// per-frame phase of the frame in which it falls due, by a driver object that survives scene loads.
+/// Loads of a kind that keep failing (offline, for hours) are answered more and more slowly, as an ad
+/// service paces a client that keeps asking, and only the latest loads are kept on record.
 /// </summary>
 public sealed class MobileAds
 {
     public const string DriverObjectName = "AdsSimulator";
+
+    /// <summary>Failures in a row of one kind of ad that are still answered at the usual pace.</summary>
+    public const int QuickRetries = 4;
+
+    /// <summary>The longest a load waits for its answer after many failures in a row.</summary>
+    public const float LongestRetryDelaySeconds = 60f;
+
+    /// <summary>How many of the latest loads <see cref="Loads"/> keeps.</summary>
+    public const int KeptLoadRecords = 256;
 
     private readonly GameRuntime _runtime;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
     private readonly List<LoadRecord> _loads = new();
     private readonly List<Action> _initCallbacks = new();
+    private readonly int[] _failuresInARow = new int[Enum.GetValues<AdKind>().Length];
     private long _sequence;
     private SceneObject? _driver;
 
@@ -61,7 +73,7 @@ public sealed class MobileAds
     /// <summary>The iOS option to pause the app during full-screen ads; recorded, no effect here.</summary>
     public bool PauseAppDuringFullScreenAds { get; private set; }
 
-    /// <summary>Every load asked for, in order (for tests and diagnostics).</summary>
+    /// <summary>The latest loads asked for (at most <see cref="KeptLoadRecords"/>), oldest first, for tests and diagnostics.</summary>
     public IReadOnlyList<LoadRecord> Loads => _loads;
 
     /// <summary>The full-screen ad on screen, if any.</summary>
@@ -104,8 +116,36 @@ public sealed class MobileAds
         }
     }
 
-    internal void RecordLoad(AdKind kind, string adUnitId, AdRequest request) =>
+    internal void RecordLoad(AdKind kind, string adUnitId, AdRequest request)
+    {
+        if (_loads.Count == KeptLoadRecords)
+        {
+            _loads.RemoveAt(0);
+        }
         _loads.Add(new LoadRecord(kind, adUnitId, _runtime.Clock.FrameCount, request));
+    }
+
+    /// <summary>
+    /// Seconds until a load of <paramref name="kind"/> is answered: the usual delay, doubled for
+    /// each failure in a row past <see cref="QuickRetries"/>, up to <see cref="LongestRetryDelaySeconds"/>.
+    /// </summary>
+    internal float LoadDelay(AdKind kind)
+    {
+        int past = _failuresInARow[(int)kind] - QuickRetries;
+        return past < 0
+            ? LoadDelaySeconds
+            : MathF.Min(LongestRetryDelaySeconds, MathF.Max(LoadDelaySeconds, 0.5f) * MathF.Pow(2f, Math.Min(past + 1, 30)));
+    }
+
+    internal void CountLoadResult(AdKind kind, bool loaded)
+    {
+        ref int failures = ref _failuresInARow[(int)kind];
+        failures = loaded ? 0 : failures + 1;
+        if (failures == QuickRetries)
+        {
+            _runtime.Log.Info("ads simulator: {0} {1} loads in a row failed; asking less and less often, at least once a minute", QuickRetries, kind);
+        }
+    }
 
     /// <summary>Why a load ends in failure now, or null when it succeeds.</summary>
     internal string? LoadFailure()

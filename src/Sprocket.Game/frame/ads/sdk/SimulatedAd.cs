@@ -42,7 +42,7 @@ public abstract class SimulatedAd
         State = AdLoadState.Loading;
         int generation = ++_loadGeneration;
         Sdk.RecordLoad(Kind, AdUnitId, request);
-        Sdk.Post(Sdk.LoadDelaySeconds, () => FinishLoad(generation));
+        Sdk.Post(Sdk.LoadDelay(Kind), () => FinishLoad(generation));
     }
 
     public void Destroy()
@@ -62,6 +62,7 @@ public abstract class SimulatedAd
             return;
         }
         string? failure = Sdk.LoadFailure();
+        Sdk.CountLoadResult(Kind, loaded: failure is null);
         if (failure is null)
         {
             State = AdLoadState.Loaded;

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Sprocket.Game.Frame;
+
+namespace Sprocket.Game.Scenes.Assembly;
+
+/// <summary>
+/// Drags a part of the assembly job onto its silhouette. While held the part is drawn above
+/// everything and its silhouette shows at half opacity; within 0.2 of the silhouette on both axes
+/// the drop is accepted during the drag and <see cref="S5.step1"/> snaps the part home. A part let
+/// go anywhere else jumps back to where it was pressed. The part's pulse runs on while it is held.
+/// </summary>
+public sealed class S5_drag : DropDrag<S5_drag>
+{
+    public const string PartTag = "shadow";
+    public const int HeldOrder = 31;
+    public const int PlacedOrder = 8;
+    public const int WaitingOrder = 4;
+
+    private static readonly DropRule<S5_drag>[] Rules =
+    [
+        DropRule<S5_drag>.Tagged(PartTag, DropZone.NearSilhouette(0.2f), static d => d.Script<S5>()?.step1(d.Owner)),
+    ];
+
+    protected override bool PausesTweensOnPress => false;
+
+    protected override bool ResumesTweensOnRelease => false;
+
+    protected override void OnPress()
+    {
+        SetAlpha(SilhouetteName, 0.5f);
+        SetSortingOrder(Owner.Name, HeldOrder);
+    }
+
+    protected override void OnDrag(Vector3 position) => TryDrop(Rules, position);
+
+    protected override void OnAccepted(DropRule<S5_drag> rule)
+    {
+        EndDrag();
+        RemoveCollider(Owner.Name);
+        SetAlpha(SilhouetteName, 0f);
+        SetSortingOrder(Owner.Name, PlacedOrder);
+        // The pulse may have shrunk the part: it goes home at its full size.
+        StopPulse(Owner);
+        rule.Step(this);
+    }
+
+    protected override void OnRelease()
+    {
+        SetAlpha(SilhouetteName, 0f);
+        SetSortingOrder(Owner.Name, WaitingOrder);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Scenes.Wash;
+using Sprocket.Runtime.Mathematics;
+using Sprocket.Runtime.Tweens;
+using Sprocket.Runtime.Ui;
+
+namespace Sprocket.Game.Scenes.Paint;
+
+/// <summary>
+/// Job 6, the paint: the back, the front and the tank are each chosen with their button, given one
+/// of eight colours and sprayed until the colour covers them (<see cref="S10_drag"/> on each part).
+/// The colours go into the game state, from which the later scenes draw the bike; once all three
+/// parts have been painted the arrow leads on to the decoration.
+/// </summary>
+public sealed class S10 : SceneScript
+{
+    private static readonly string[] PartButtons = ["btn1", "btn2", "btn3"];
+    private static readonly string[] ColorButtons = ["c1", "c2", "c3", "c4", "c5", "c6", "c7", "c8"];
+    private static readonly string[] Parts = ["back", "front", "tank"];
+    private static readonly string[] Overlays = ["backi", "fronti", "tanki"];
+
+    /// <summary>The paints 1 … 8, in bytes of red, green and blue.</summary>
+    private static readonly Color4[] Palette =
+    [
+        Paint(63, 165, 243),
+        Paint(1, 152, 38),
+        Paint(5, 255, 76),
+        Paint(255, 109, 11),
+        Paint(247, 0, 140),
+        Paint(180, 255, 0),
+        Paint(241, 43, 255),
+        Paint(255, 173, 44),
+    ];
+
+    /// <summary>The tint of a button that cannot be tapped now.</summary>
+    private static readonly Color4 Resting = new(0.72f, 0.72f, 0.76f, 0.75f);
+
+    /// <summary>The back has been chosen with its button.</summary>
+    public bool part1;
+
+    /// <summary>The front has been chosen.</summary>
+    public bool part2;
+
+    /// <summary>The tank has been chosen.</summary>
+    public bool part3;
+
+    protected override string NextScene => "S11";
+
+    private GameManager Game => GameManager.For(Runtime);
+
+    protected override void Start()
+    {
+        Palette.CopyTo(Game.clr, 0);
+        Game.bodyPart = 1;
+    }
+
+    public void bodypart(int j)
+    {
+        if (j < 1 || j > Parts.Length)
+        {
+            return;
+        }
+        PlaySound("click");
+        Game.bodyPart = j;
+        part1 |= j == 1;
+        part2 |= j == 2;
+        part3 |= j == 3;
+        for (int k = 0; k < PartButtons.Length; k++)
+        {
+            EnableButton(PartButtons[k], false);
+            PauseTweens(PartButtons[k]);
+            // The chosen part's button stays lit, so the child sees which part the paint is for.
+            SetColor(PartButtons[k], k == j - 1 ? Color4.White : Resting);
+        }
+        foreach (string button in ColorButtons)
+        {
+            EnableColorButton(button, true);
+        }
+        EnableCollider(Parts[j - 1]);
+    }
+
+    public void colorbtn(int i)
+    {
+        // Only the eight paints exist; a button wired to another number does nothing.
+        if (i < 1 || i > Palette.Length)
+        {
+            return;
+        }
+        PlaySound("click");
+        SetEmitterColor("spray_particles", Game.clr[i - 1]);
+        if (ChosenPart() is { } part)
+        {
+            SetColorNumber(part, i);
+            SetFrame(Overlays[part], FrameOf(part, i));
+        }
+        foreach (string button in ColorButtons)
+        {
+            EnableColorButton(button, false);
+        }
+        Tween(Move("spray").X(-3.2f).Y(-3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(adding_drag)));
+    }
+
+    public void adding_drag()
+    {
+        Attach<S9_drag>("spray");
+        EnableCollider("spray");
+        Pulse("spray");
+    }
+
+    public void spray_movment()
+    {
+        if (ChosenPart() is { } part)
+        {
+            SetFrame(Parts[part], FrameOf(part, ColorNumber(part)));
+            SetAlpha(Overlays[part], 0f);
+        }
+        Tween(Move("spray").X(-8f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(button_on)));
+    }
+
+    public void button_on()
+    {
+        next_calling();
+        playing();
+        foreach (string button in PartButtons)
+        {
+            EnableButton(button);
+            ResumeTweens(button);
+            SetColor(button, Color4.White);
+        }
+    }
+
+    public override void next_calling()
+    {
+        if (part1 && part2 && part3)
+        {
+            base.next_calling();
+        }
+    }
+
+    private static Color4 Paint(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    /// <summary>The painted frame of a part: its digit, then the paint's number ("13" is the back in paint 3).</summary>
+    private static string FrameOf(int part, int color) =>
+        (part + 1).ToString(CultureInfo.InvariantCulture) + color.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The index of the part being painted (0 back, 1 front, 2 tank), or null for any other value.</summary>
+    private int? ChosenPart() => Game.bodyPart is >= 1 and <= 3 ? Game.bodyPart - 1 : null;
+
+    private int ColorNumber(int part) => part switch
+    {
+        0 => Game.colorpart1,
+        1 => Game.colorpart2,
+        _ => Game.colorpart3,
+    };
+
+    private void SetColorNumber(int part, int color)
+    {
+        switch (part)
+        {
+            case 0:
+                Game.colorpart1 = color;
+                break;
+            case 1:
+                Game.colorpart2 = color;
+                break;
+            default:
+                Game.colorpart3 = color;
+                break;
+        }
+    }
+
+    /// <summary>A colour button of the user-interface layer and its animation, on (and lit) or off (and resting) together.</summary>
+    private void EnableColorButton(string name, bool enabled)
+    {
+        if (Require<UiButton>(name) is { } button)
+        {
+            button.Enabled = enabled;
+        }
+        EnableAnimator(name, enabled);
+        SetColor(name, enabled ? Color4.White : Resting);
+    }
+}

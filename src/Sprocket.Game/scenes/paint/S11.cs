@@ -1,0 +1,142 @@
+using Sprocket.Game.Frame;
+using Sprocket.Runtime.Objects;
+
+namespace Sprocket.Game.Scenes.Paint;
+
+/// <summary>
+/// Decoration: the bike shows the paint of the paint job; the buttons "btn1" … "btn3" cycle the
+/// sticker, the seat and the tyres through three designs each, and "btn4" opens the lamp panel
+/// <see cref="mini"/>, whose three buttons choose the lamp. The choices go into the shared game
+/// state for the finale. Once all four have been used the arrow drops in, once, and leads to "S12".
+/// </summary>
+public sealed class S11 : SceneScript
+{
+    public const int Designs = 3;
+
+    private static readonly string[] ChoiceButtons = ["btn1", "btn2", "btn3", "btn4"];
+    private static readonly string[] LampButtons = ["g1", "g2", "g3"];
+
+    /// <summary>The lamp panel, closed in the scene.</summary>
+    public SceneObject? mini;
+
+    /// <summary>The sticker, the seat, the tyres and a lamp have been chosen at least once.</summary>
+    public bool check1;
+    public bool check2;
+    public bool check3;
+    public bool check4;
+
+    /// <summary>The arrow has been called in.</summary>
+    public bool checkAll;
+
+    protected override float NextArrowX => 0.38f;
+
+    protected override string NextScene => "S12";
+
+    private static GameManager State => GameManager.Instance;
+
+    protected override void Start()
+    {
+        SetFrame("back", "1" + State.colorpart1);
+        SetFrame("front", "2" + State.colorpart2);
+        SetFrame("fuel", "3" + State.colorpart3);
+        check1 = false;
+        check2 = false;
+        check3 = false;
+        check4 = false;
+        checkAll = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (check1 && check2 && check3 && check4 && !checkAll)
+        {
+            next_calling();
+            checkAll = true;
+        }
+    }
+
+    public void selectionbtn(int i)
+    {
+        playing();
+        PlaySound("click");
+        switch (i)
+        {
+            case 1:
+                State.sticker = NextDesign(State.sticker);
+                ShowDesign("sticker", "st", State.sticker);
+                check1 = true;
+                break;
+            case 2:
+                State.seat = NextDesign(State.seat);
+                ShowDesign("seat", "s", State.seat);
+                check2 = true;
+                break;
+            case 3:
+                State.tyre = NextDesign(State.tyre);
+                ShowDesign("t1", "t", State.tyre);
+                ShowDesign("t2", "t", State.tyre);
+                check3 = true;
+                break;
+            case 4:
+                OpenLampPanel();
+                break;
+        }
+    }
+
+    public void light_selection(int i)
+    {
+        playing();
+        PlaySound("click");
+        foreach (string lamp in LampButtons)
+        {
+            EnableButton(lamp, false);
+            PauseTweens(lamp);
+        }
+        // Kept for the finale, which shows the lamp with the other choices.
+        State.light = i;
+        ShowDesign("light", "l", i);
+        check4 = true;
+        EnableButton(NextArrow.Name);
+        Invoke(nameof(miniOver), 1f);
+    }
+
+    public void miniOver()
+    {
+        mini?.SetActive(false);
+        foreach (string button in ChoiceButtons)
+        {
+            EnableButton(button);
+            ResumeTweens(button);
+        }
+    }
+
+    /// <summary>1, 2, 3, then 1 again; a design not yet chosen (0) starts at 1.</summary>
+    public static int NextDesign(int design) => design == Designs ? 1 : design + 1;
+
+    private void OpenLampPanel()
+    {
+        foreach (string button in ChoiceButtons)
+        {
+            EnableButton(button, false);
+            PauseTweens(button);
+        }
+        if (mini is not null)
+        {
+            mini.SetActive(true);
+            // It pops open every time, not only the first.
+            PlayAnimation(mini.Name, "open");
+        }
+        foreach (string lamp in LampButtons)
+        {
+            ResumeTweens(lamp);
+            EnableButton(lamp);
+        }
+        EnableButton(NextArrow.Name, false);
+    }
+
+    private void ShowDesign(string part, string prefix, int design)
+    {
+        SetFrame(part, prefix + design);
+        SetAlpha(part, 1f);
+    }
+}

@@ -1,0 +1,100 @@
+using Sprocket.Game.Frame;
+using Sprocket.Runtime.Tweens;
+
+namespace Sprocket.Game.Scenes.Paint;
+
+/// <summary>
+/// The finale: the bike rides in wearing every colour and design the child chose, the mascot "ch"
+/// rolls up beside it, and the buttons "home" (to the title) and "replay" (to the ride) drop in;
+/// both first clear the play-through's choices, while the unlocked jobs stay. The loading overlay
+/// runs over the ride-in (its bike dressed the same) and offers an interstitial when it is full.
+/// When the last button has landed the whole game is cheered: confetti, a fanfare, the mascot's
+/// "Hooray!" and a happy bike.
+/// </summary>
+public sealed class S12 : LoadingSceneScript
+{
+    public const string TitleScene = "main";
+    public const string RideScene = "S1";
+
+    // back, front, tank, sticker, seat, back wheel, front wheel, lamp: the finale's bike, and the
+    // overlay's, which covers the ride-in and so shows the child's choices too.
+    private static readonly string[] BikeParts = ["back", "front", "fuel", "sticker", "seat", "t1", "t2", "light"];
+    private static readonly string[] OverlayBikeParts =
+        ["loadingBikeBack", "loadingBikeFront", "loadingBikeTank", "loadingBikeSticker", "loadingBikeSeat", "loadingTback", "loadingTfront", "loadingBikeLamp"];
+
+    private static GameManager State => GameManager.Instance;
+
+    protected override void Start()
+    {
+        StartLoading();
+        DressBike(BikeParts);
+        DressBike(OverlayBikeParts);
+        Tween(Move("bike").X(-2.06f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
+    }
+
+    public void step1()
+    {
+        StopTweens("t1");
+        StopTweens("t2");
+        Tween(Move("ch").X(1.64f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step2)));
+    }
+
+    public void step2() =>
+        Tween(Move("home").X(3.86f).Y(0.37f).Time(1f).Ease(EaseType.EaseOutBounce).OnComplete(nameof(step3)));
+
+    public void step3()
+    {
+        Pulse("home");
+        Tween(Move("replay").X(3.86f).Y(-1.07f).Time(1f).Ease(EaseType.EaseOutBounce).OnComplete(nameof(step4)));
+    }
+
+    public void step4()
+    {
+        Attach<ButtonEffect>("replay");
+        Cheer();
+    }
+
+    public void home()
+    {
+        restart();
+        Runtime.LoadScene(TitleScene);
+    }
+
+    public void replay()
+    {
+        restart();
+        Runtime.LoadScene(RideScene);
+    }
+
+    /// <summary>Clears the choices of the play-through; the palette, the rating counter and every stored key stay.</summary>
+    public void restart() => State.Reset();
+
+    /// <summary>A button may be wired to it; it does nothing.</summary>
+    public void rateus()
+    {
+    }
+
+    private void DressBike(string[] parts)
+    {
+        SetFrame(parts[0], "1" + State.colorpart1);
+        SetFrame(parts[1], "2" + State.colorpart2);
+        SetFrame(parts[2], "3" + State.colorpart3);
+        SetFrame(parts[3], "st" + State.sticker);
+        SetFrame(parts[4], "s" + State.seat);
+        SetFrame(parts[5], "t" + State.tyre);
+        SetFrame(parts[6], "t" + State.tyre);
+        SetFrame(parts[7], "l" + State.light);
+    }
+
+    // The reward of the whole game. It comes after the overlay and its ad, when every button is in
+    // place, so the child sees and hears all of it.
+    private void Cheer()
+    {
+        PlayEmitter("cheerLeft");
+        PlayEmitter("cheerRight");
+        PlayEmitter("confettiRain");
+        PlaySound("fanfare");
+        PlaySound("hooray");
+        EnableAnimator("bike");
+    }
+}

@@ -1,0 +1,96 @@
+using Sprocket.Runtime.Tweens;
+
+namespace Sprocket.Game.Scenes.Repair;
+
+/// <summary>
+/// The seat close-up: the glue lays two spots, the leather patch goes on, the rag rubs away the
+/// mark "puncher" and the cloth the glue spots "g1" and "g2"; then the panel closes and the main
+/// line goes on with <see cref="step5b"/>. One tool or button is live at a time; each tool comes
+/// in to x -2 and leaves to x 6.
+/// </summary>
+public sealed partial class S4
+{
+    public void gluebtn() => BringIn("glue", nameof(mini1));
+
+    public void mini1() => TakeUp("glue");
+
+    public void mini2() =>
+        Tween(Move("glue").X(0.49f).Y(0.9f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini3)));
+
+    public void mini3()
+    {
+        EnableAnimator("glue");
+        PlayAnimation("glue", "glue");
+    }
+
+    public void mini4() =>
+        Tween(Move("glue").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini5)));
+
+    public void mini5()
+    {
+        playing();
+        Tween(Move("leather").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini6)));
+    }
+
+    public void mini6() => TakeUp("leather");
+
+    public void mini7() =>
+        Tween(Move("leather").X(0.721f).Y(0.555f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini8)));
+
+    public void mini8()
+    {
+        playing();
+        OfferButton("ragbtn");
+    }
+
+    public void ragbtn() => BringIn("rag", nameof(mini9));
+
+    public void mini9() => TakeUpToRub("rag");
+
+    public void mini10() => RubbedClean("rag", nameof(mini11));
+
+    public void mini11()
+    {
+        playing();
+        OfferButton("clothbtn");
+    }
+
+    public void clothbtn() => BringIn("cloth", nameof(mini12));
+
+    public void mini12() => TakeUpToRub("cloth");
+
+    public void mini13() => RubbedClean("cloth", nameof(mini14));
+
+    public void mini14()
+    {
+        playing();
+        nut2 = true;
+        mini?.SetActive(false);
+        step5b();
+    }
+
+    /// <summary>The tap on a panel tool's button ("glue" → "gluebtn"): the button rests, the tool slides in to x -2 ⇒ <paramref name="arrived"/>.</summary>
+    private void BringIn(string tool, string arrived)
+    {
+        string button = tool + "btn";
+        PlaySound("click");
+        StopTweens(button);
+        EnableButton(button, false);
+        SetColor(button, RestingButton);
+        Tween(Move(tool).X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
+    }
+
+    /// <summary>The rag or the cloth can be dragged, and its box switches on to touch the rubbing pad.</summary>
+    private void TakeUpToRub(string tool)
+    {
+        TakeUp(tool);
+        EnableCollider(tool);
+    }
+
+    /// <summary>The rubbing is done: its sound stops and the tool leaves to x 6 ⇒ <paramref name="next"/>.</summary>
+    private void RubbedClean(string tool, string next)
+    {
+        StopSound(tool + "Sound");
+        Tween(Move(tool).X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(next));
+    }
+}

@@ -1,0 +1,178 @@
+using Sprocket.Game.Components;
+using Sprocket.Game.Frame;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Tweens;
+
+namespace Sprocket.Game.Scenes.Repair;
+
+/// <summary>
+/// Job 4, reassembly: the parts slide in one at a time and are dragged onto their silhouettes
+/// (<see cref="S8_drag"/>): the front tyre, its nut, the back tyre, its nut; the wrench turns both
+/// nuts (<see cref="DragRotation"/>); the seat goes on and the hammer works on it; the tank goes on
+/// and the welder works on it. <see cref="counter"/> says which part or tool comes next. The
+/// loading overlay runs over the first seconds and ends with an interstitial; the "next" arrow
+/// unlocks job 5.
+/// </summary>
+public sealed class S8 : LoadingSceneScript
+{
+    /// <summary>Where every part slides in to wait.</summary>
+    public const float PartX = 0.39f;
+    public const float PartY = -2.64f;
+
+    /// <summary>Where every tool slides in to wait (its own y).</summary>
+    public const float ToolX = -3.5f;
+
+    // What step4 makes draggable, by counter 1 … 9.
+    private static readonly string[] Draggables = ["n1", "Tback", "n2", "ranch", "ranch", "seat", "hammer", "fuel", "welder"];
+
+    /// <summary>The job's progress, 1 … 10.</summary>
+    public int counter = 1;
+
+    protected override string NextUnlockKey => ProgressKeys.Level5;
+
+    protected override string NextScene => "S3";
+
+    protected override void Start()
+    {
+        StartLoading();
+        // A second play in the same run finds the wrench's flag cleared by the first.
+        GameManager.For(Runtime).ranch = true;
+        Tween(Move("Tfront").X(-3.62603f).Y(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
+    }
+
+    public void step1()
+    {
+        Attach<S8_drag>("Tfront");
+        Pulse("Tfront");
+    }
+
+    public void step2(SceneObject obj)
+    {
+        if (Require(obj.Name + S8_drag.ShadowSuffix) is { } shadow)
+        {
+            Tween(Move(obj.Name).X(shadow.Position.X).Y(shadow.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
+        }
+    }
+
+    public void step3()
+    {
+        playing();
+        Runtime.Log.Info("counter {0}", counter);
+        switch (counter)
+        {
+            case 1:
+                SlideIn("n1");
+                break;
+            case 2:
+                SlideIn("Tback");
+                break;
+            case 3:
+                SlideIn("n2");
+                break;
+            case 4:
+                OfferTool("ranchbtn");
+                break;
+            case 6:
+                SlideIn("seat");
+                break;
+            case 7:
+                OfferTool("hammerbtn");
+                break;
+            case 8:
+                SlideIn("fuel");
+                break;
+            case 9:
+                OfferTool("welderbtn");
+                break;
+        }
+    }
+
+    public void step4()
+    {
+        if (counter < 1 || counter > Draggables.Length)
+        {
+            return;
+        }
+        string draggable = Draggables[counter - 1];
+        Attach<S8_drag>(draggable);
+        if (draggable == "welder")
+        {
+            EnableCollider("welder");
+        }
+        Pulse(draggable);
+        counter++;
+    }
+
+    public void ranchbtn() => BringTool("ranchbtn", "ranch");
+
+    public void hammerbtn() => BringTool("hammerbtn", "hammer");
+
+    public void welderbtn() => BringTool("welderbtn", "welder");
+
+    public void step5(SceneObject obj) =>
+        Tween(Move("ranch").X(obj.Position.X).Y(obj.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step6)));
+
+    public void step6()
+    {
+        Attach<DragRotation>("ranch");
+        SetAlpha("arrow1", 1f);
+    }
+
+    public void step7()
+    {
+        Tween(Rotate("ranch").Z(0f).WithSpeed(100f).Ease(EaseType.Linear));
+        SetAlpha("arrow1", 0f);
+        if (counter == 5)
+        {
+            GameManager.For(Runtime).ranch = false;
+            ResumeTweens("ranch");
+            Tween(Move("ranch").X(ToolX).Y(-2.5f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+        }
+        else
+        {
+            Tween(Move("ranch").X(-6f).Y(-2.5f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
+        }
+    }
+
+    public void step8() =>
+        Tween(Move("hammer").X(-1.7f).Y(0.43f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step9)));
+
+    public void step9()
+    {
+        PlayAnimation("hammer", "hammerSeat");
+        PlaySound("hammerSound");
+    }
+
+    public void step14() =>
+        Tween(Move("welder").X(0.83f).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step15)));
+
+    public void step15()
+    {
+        EnableAnimator("anim");
+        PlaySound("weldingSound");
+        PlayEmitter("weldingParticles");
+    }
+
+    public void step10()
+    {
+        playing();
+        next_calling();
+    }
+
+    private void SlideIn(string part) =>
+        Tween(Move(part).X(PartX).Y(PartY).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+
+    private void OfferTool(string button)
+    {
+        EnableButton(button);
+        Pulse(button);
+    }
+
+    private void BringTool(string button, string tool)
+    {
+        PlaySound("click");
+        EnableButton(button, false);
+        StopTweens(button);
+        Tween(Move(tool).X(ToolX).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Sprocket.Runtime.Storage;
+
+/// <summary>
+/// A small file of the game's own (settings, window state, a play script). <see cref="Replace"/>
+/// writes one so that, once the call returns, the new content outlives a crash or a
+/// power cut: a temporary file is written and flushed to disk, renamed over the old one, and the
+/// folder is flushed too, because the rename lives in the folder and is lost with it otherwise.
+/// A reader sees the old file or the new one, never a part of either. <see cref="ReadAll"/> reads
+/// one without ever waiting on a pipe or reading without end from a device in its place.
+/// </summary>
+public static class SmallFile
+{
+    private const int ReadOnly = 0;
+    private const int NoSuchFile = 2;
+    private const int NotAFolder = 20;
+    private const int PermissionDenied = 13;
+    private const int InvalidArgument = 22;
+    private const int NotSupportedOnLinux = 95;
+    private const int NotSupportedOnMac = 45;
+
+    /// <exception cref="IOException">The file or its folder cannot be written or flushed.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public static void Replace(string path, ReadOnlySpan<byte> content, string? temporaryPath = null)
+    {
+        string temporary = temporaryPath ?? path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, path, overwrite: true);
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Flushes a folder's own entries (names, renames) to disk. On Linux and macOS the folder is
+    /// opened and synced; a file system that cannot sync a folder says so and is left as it is.
+    /// Windows has no such call: its file systems journal a rename with the file.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be opened or its flush failed.</exception>
+    public static void FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        int descriptor = Open(folder, ReadOnly);
+        if (descriptor < 0)
+        {
+            throw new IOException($"the folder {folder} cannot be opened to flush it (error {Marshal.GetLastPInvokeError()})");
+        }
+        try
+        {
+            if (Sync(descriptor) != 0)
+            {
+                int error = Marshal.GetLastPInvokeError();
+                if (error is not (InvalidArgument or NotSupportedOnLinux or NotSupportedOnMac))
+                {
+                    throw new IOException($"the folder {folder} cannot be flushed to disk (error {error})");
+                }
+            }
+        }
+        finally
+        {
+            _ = Close(descriptor);
+        }
+    }
+
+    /// <summary>The whole of a small regular file, at most <paramref name="largest"/> bytes.</summary>
+    /// <exception cref="FileNotFoundException">There is no file.</exception>
+    /// <exception cref="InvalidDataException">It is not a regular file, or it is longer than <paramref name="largest"/>.</exception>
+    /// <exception cref="IOException">It cannot be read.</exception>
+    public static byte[] ReadAll(string path, int largest)
+    {
+        using FileStream stream = OpenRegular(path);
+        // Read until the end or past the limit, whatever length the file claims: a device claims none and never ends.
+        byte[] buffer = new byte[(int)Math.Clamp(stream.Length + 1, 1, largest + 1L)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > largest)
+                {
+                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the file is longer than {largest} bytes, far more than it can need"));
+                }
+                Array.Resize(ref buffer, (int)Math.Min(largest + 1L, buffer.Length * 2L));
+            }
+            int read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0)
+            {
+                return buffer[..filled];
+            }
+            filled += read;
+        }
+    }
+
+    /// <summary>The text of a small regular file (UTF-8 unless a byte order mark says otherwise); see <see cref="ReadAll"/>.</summary>
+    public static string ReadAllText(string path, int largest)
+    {
+        using var reader = new StreamReader(new MemoryStream(ReadAll(path, largest)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Opens a file for reading without ever blocking: a pipe would wait for a writer for ever, so
+    /// the file is opened non-blocking and refused unless it is a regular file.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">There is no file.</exception>
+    /// <exception cref="InvalidDataException">It is a pipe, a socket or a device, not a regular file.</exception>
+    /// <exception cref="IOException">It cannot be opened.</exception>
+    private static FileStream OpenRegular(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        }
+        int flags = ReadOnly | (OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000); // O_NONBLOCK | O_CLOEXEC
+        int descriptor = Open(path, flags);
+        if (descriptor < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            string reason = Marshal.GetPInvokeErrorMessage(error);
+            throw error switch
+            {
+                NoSuchFile => new FileNotFoundException(reason, path),
+                NotAFolder => new DirectoryNotFoundException(reason),
+                PermissionDenied => new UnauthorizedAccessException(reason),
+                _ => new IOException(reason),
+            };
+        }
+        var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(descriptor, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new InvalidDataException("it is not a regular file but a pipe, a socket or a device");
+        }
+        return stream;
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Sync(int descriptor);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int descriptor);
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Scenes.Paint;
+using Sprocket.Game.Scenes.Wash;
+using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Mathematics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Ui;
+
+namespace Sprocket.Game.Tests.Scenes;
+
+public sealed class S10Tests
+{
+    private static readonly string[] Parts = ["back", "front", "tank"];
+
+    private static GameHarness Booth()
+    {
+        // The decoration scene as an empty stand-in, so that the arrow always has a scene to open.
+        var decoration = new CodeSceneSource();
+        decoration.Add("S11", static rt => GameHarness.AddCamera(rt));
+        var game = new GameHarness(decoration);
+        game.Load("S10");
+        game.Seconds(0.1f);
+        return game;
+    }
+
+    private static GameManager State(GameHarness game) => GameManager.For(game.Runtime);
+
+    private static S10 Script(GameHarness game) => game.Get("S10").GetComponent<S10>()!;
+
+    private static Sprite SpriteOf(GameHarness game, string name) => game.Get(name).GetComponent<Sprite>()!;
+
+    private static Vector2 Centre(GameHarness game, string name) => game.Get(name).GetComponent<Collider>()!.WorldBounds.Centre;
+
+    private static bool ColorButtonsOn(GameHarness game, bool on)
+    {
+        for (int i = 1; i <= 8; i++)
+        {
+            SceneObject button = game.Get("c" + i);
+            if (button.GetComponent<UiButton>()!.Enabled != on || button.GetComponent<Animator>()!.Enabled != on)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Taps the part's button, then the colour, and waits for the gun to arrive.</summary>
+    private static void Choose(GameHarness game, int part, int color)
+    {
+        game.Tap("btn" + part);
+        game.Tap("c" + color);
+        game.Seconds(1.1f);
+    }
+
+    /// <summary>Carries the gun's collider onto the part and holds it there until the part is painted (or the timeout).</summary>
+    private static bool Spray(GameHarness game, int part, float timeoutSeconds = 5f)
+    {
+        game.Host.Press(Centre(game, "spray"));
+        game.Step();
+        game.Host.Move(Centre(game, Parts[part - 1]));
+        bool painted = game.Host.StepUntil(_ => game.Get("spray").GetComponent<S9_drag>() is null, timeoutSeconds);
+        game.Host.Release();
+        game.Step();
+        return painted;
+    }
+
+    /// <summary>One part chosen, coloured and painted, until the part buttons are back.</summary>
+    private static void Paint(GameHarness game, int part, int color)
+    {
+        Choose(game, part, color);
+        Assert.True(Spray(game, part), "part " + part + " should be painted");
+        game.Seconds(2.1f);
+    }
+
+    private static bool ArrowCame(GameHarness game) =>
+        game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.3f);
+
+    [Fact]
+    public void The_scene_starts_with_the_palette_the_back_chosen_and_the_colours_off()
+    {
+        using GameHarness game = Booth();
+        Color4[] palette = State(game).clr;
+        Assert.Equal(new Color4(63 / 255f, 165 / 255f, 243 / 255f, 1f), palette[0]);
+        Assert.Equal(new Color4(255 / 255f, 173 / 255f, 44 / 255f, 1f), palette[7]);
+        Assert.All(palette, c => Assert.Equal(1f, c.A));
+        Assert.Equal(1, State(game).bodyPart);
+        Assert.True(ColorButtonsOn(game, false));
+
+        // A colour tapped before a part does nothing at all.
+        game.Tap("c3");
+        game.Seconds(1.2f);
+        Assert.Equal(-8f, game.Get("spray").Position.X);
+        Assert.Equal(0, State(game).colorpart1);
+        Assert.Equal(0, game.TimesPlayed("click"));
+    }
+
+    [Fact]
+    public void Painting_the_back_fades_its_colour_in_and_makes_it_the_backs_own()
+    {
+        using GameHarness game = Booth();
+        game.Tap("btn1");
+        Assert.True(Script(game).part1);
+        Assert.True(ColorButtonsOn(game, true));
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.False(game.Get(b).GetComponent<TapButton>()!.Enabled));
+        Assert.True(game.Get("back").GetComponent<Collider>()!.Enabled);
+        Assert.False(game.Get("front").GetComponent<Collider>()!.Enabled);
+        // The chosen part's button stays lit; the others and the waiting paints rest, dimmed.
+        Assert.Equal(Color4.White, SpriteOf(game, "btn1").color);
+        Assert.True(SpriteOf(game, "btn2").color.A < 1f);
+        Assert.Equal(Color4.White, SpriteOf(game, "c8").color);
+
+        game.Tap("c3");
+        Assert.True(ColorButtonsOn(game, false));
+        Assert.Equal(3, State(game).colorpart1);
+        Assert.Equal("bike/13", SpriteOf(game, "backi").frame);
+        Assert.Equal(State(game).clr[2], game.Get("spray_particles").GetComponent<ParticleEmitter>()!.startColor);
+        game.Seconds(1.1f);
+        Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
+        Assert.NotNull(game.Get("spray").GetComponent<S9_drag>());
+
+        var probe = new ContactProbe { Tool = "spray", Watched = SpriteOf(game, "backi") };
+        game.Get("back").AddComponent(probe);
+        Assert.True(Spray(game, 1));
+        Assert.Equal(102, probe.AlphaAfterReport.Count);
+        Assert.Equal(101, probe.ChangingReports(0f) - 1);
+        Assert.Equal("bike/13", SpriteOf(game, "back").frame);
+        Assert.Equal(0f, SpriteOf(game, "backi").color.A);
+        Assert.False(game.Get("back").GetComponent<Collider>()!.Enabled);
+        Assert.False(game.Get("spray").GetComponent<Collider>()!.Enabled);
+        Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+
+        game.Seconds(2.1f);
+        Assert.Equal(-8f, game.Get("spray").Position.X, 0.01f);
+        Assert.Equal(1, game.TimesPlayed("task_sound"));
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.True(game.Get(b).GetComponent<TapButton>()!.Enabled));
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.Equal(Color4.White, SpriteOf(game, b).color));
+        Assert.True(SpriteOf(game, "c8").color.A < 1f);
+        Assert.False(ArrowCame(game));
+    }
+
+    [Fact]
+    public void The_arrow_comes_after_three_different_parts_and_a_repaint_keeps_the_new_colour()
+    {
+        using GameHarness game = Booth();
+        Paint(game, 1, 3);
+        Paint(game, 2, 7);
+        Assert.False(ArrowCame(game));
+        Paint(game, 3, 8);
+        Assert.True(ArrowCame(game));
+        Assert.Equal(2.25f, game.Get("next").Position.X, 0.01f);
+        Assert.Equal((3, 7, 8), (State(game).colorpart1, State(game).colorpart2, State(game).colorpart3));
+        Assert.Equal(["bike/13", "bike/27", "bike/38"], Parts.Select(p => SpriteOf(game, p).frame));
+
+        Paint(game, 1, 5);
+        Assert.Equal("bike/15", SpriteOf(game, "back").frame);
+        Assert.Equal(5, State(game).colorpart1);
+
+        game.Tap("next");
+        game.Seconds(0.1f);
+        Assert.Equal("S11", game.Runtime.SceneName);
+        Assert.Equal(0, game.Settings.GetInt("level6"));
+    }
+
+    [Fact]
+    public void Painting_the_same_part_three_times_does_not_bring_the_arrow()
+    {
+        using GameHarness game = Booth();
+        Paint(game, 2, 1);
+        Paint(game, 2, 4);
+        Paint(game, 2, 6);
+        Assert.False(ArrowCame(game));
+        Assert.Equal(6, State(game).colorpart2);
+        Assert.Equal("bike/26", SpriteOf(game, "front").frame);
+    }
+
+    [Fact]
+    public void With_the_tank_chosen_its_arrow_stays_between_strokes_until_the_tank_is_painted()
+    {
+        using GameHarness game = Booth();
+        Choose(game, 3, 2);
+        game.Host.Press(Centre(game, "spray"));
+        game.Step();
+        Assert.Equal(1f, SpriteOf(game, "arrow3").color.A);
+        game.Host.Release();
+        game.Step();
+        Assert.Equal(1f, SpriteOf(game, "arrow3").color.A);
+        Assert.True(Spray(game, 3));
+        Assert.Equal(0f, SpriteOf(game, "arrow3").color.A);
+    }
+
+    [Fact]
+    public void The_spray_sound_answers_any_touch_of_the_part_but_the_mist_only_the_gun()
+    {
+        using GameHarness game = Booth();
+        game.Tap("btn1");
+        SceneObject elbow = game.Runtime.CreateObject("elbow");
+        elbow.Position = new Vector3(Centre(game, "back"), 0f);
+        elbow.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(0.3f, 0.3f, 0.2f) });
+        game.Seconds(0.1f);
+        Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.False(game.Get("spray_particles").GetComponent<ParticleEmitter>()!.IsEmitting);
+        Assert.Equal(0f, SpriteOf(game, "backi").color.A);
+
+        elbow.Position = new Vector3(-9f, 0f, 0f);
+        game.Seconds(0.1f);
+        Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Lifting_the_gun_off_a_half_painted_part_stops_the_sound_and_the_mist_and_keeps_the_paint()
+    {
+        using GameHarness game = Booth();
+        Choose(game, 2, 5);
+        Assert.False(Spray(game, 2, timeoutSeconds: 0.5f));
+        game.Seconds(0.05f);
+        float partly = SpriteOf(game, "fronti").color.A;
+        Assert.InRange(partly, 0.1f, 0.4f);
+        Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.False(game.Get("spray_particles").GetComponent<ParticleEmitter>()!.IsEmitting);
+        Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
+
+        Assert.True(Spray(game, 2));
+        Assert.Equal("bike/25", SpriteOf(game, "front").frame);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(-1)]
+    public void A_colour_number_outside_the_palette_is_ignored(int number)
+    {
+        using GameHarness game = Booth();
+        game.Tap("btn1");
+        Script(game).colorbtn(number);
+        game.Seconds(1.1f);
+        Assert.Equal(0, State(game).colorpart1);
+        Assert.True(ColorButtonsOn(game, true));
+        Assert.Equal(-8f, game.Get("spray").Position.X);
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Error);
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Sprocket.Game.Components;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Scenes.Repair;
+using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Rendering;
+
+namespace Sprocket.Game.Tests.Scenes;
+
+public sealed class S8Tests : IDisposable
+{
+    private static readonly Vector3 WaitingPlace = new(S8.PartX, S8.PartY, 0f);
+
+    private readonly GameHarness _game = new();
+    private readonly JobFinger _finger;
+
+    public S8Tests()
+    {
+        _finger = new JobFinger(_game);
+        // Cleared by an earlier play of the job in this run, and the welder's flag by job 1.
+        GameManager.For(_game.Runtime).ranch = false;
+        GameManager.For(_game.Runtime).welding = false;
+        _game.Load("S8");
+        _game.Seconds(1.05f);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private S8 Script => _game.Get("S8").GetComponent<S8>()!;
+
+    private Vector3 At(string name) => _game.Get(name).Position;
+
+    private float AlphaOf(string name) => _game.Get(name).GetComponent<Sprite>()!.color.A;
+
+    private void Place(string part)
+    {
+        _finger.Carry(part, At(part + S8_drag.ShadowSuffix));
+        SceneObject placed = _game.Get(part);
+        Assert.True(_game.Host.StepUntil(_ => !_game.Runtime.Tweens.IsTweening(placed), timeoutSeconds: 1.1f), part + " did not settle");
+        JobFinger.AssertAt(At(part + S8_drag.ShadowSuffix), placed.Position);
+    }
+
+    /// <summary>Grips the wrench's handle and circles it anticlockwise round its ring, one step a frame.</summary>
+    private void Turn(int frames)
+    {
+        Vector3 centre = At("ranch");
+        _finger.Press(centre + new Vector3(1.2f, 0f, 0f));
+        for (int i = 1; i <= frames; i++)
+        {
+            float angle = i * 0.06f;
+            _finger.MoveTo(centre + (1.2f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f)));
+        }
+        _finger.Release();
+    }
+
+    private void WaitUntilDraggable(string name) =>
+        Assert.True(_game.Host.StepUntil(_ => _game.Get(name).GetComponent<S8_drag>() is not null, timeoutSeconds: 3f), name + " never became draggable");
+
+    private void PlaceWheelsAndNuts()
+    {
+        foreach (string part in new[] { "Tfront", "n1", "Tback", "n2" })
+        {
+            WaitUntilDraggable(part);
+            Place(part);
+        }
+    }
+
+    private void TurnBothNuts()
+    {
+        Assert.True(_game.Host.StepUntil(_ => _game.Get("ranchbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
+        _game.Tap("ranchbtn");
+        WaitUntilDraggable("ranch");
+        _finger.Carry("ranch", At("n1"));
+        _game.Seconds(1.05f);
+        Turn(DragRotation.FramesToTurn);
+        WaitUntilDraggable("ranch");
+        _finger.Carry("ranch", At("n2"));
+        _game.Seconds(1.05f);
+        Turn(DragRotation.FramesToTurn);
+    }
+
+    [Fact]
+    public void The_job_puts_every_part_back_in_counter_order_and_only_the_arrow_unlocks_job_5()
+    {
+        JobFinger.AssertAt(new Vector3(-3.62603f, -2f, 0f), At("Tfront"));
+        Assert.True(GameManager.For(_game.Runtime).ranch);
+
+        string[] slidIn = ["n1", "Tback", "n2"];
+        WaitUntilDraggable("Tfront");
+        for (int i = 0; i < 4; i++)
+        {
+            string part = i == 0 ? "Tfront" : slidIn[i - 1];
+            WaitUntilDraggable(part);
+            if (i > 0)
+            {
+                JobFinger.AssertAt(WaitingPlace, At(part));
+            }
+            Place(part);
+            Assert.Equal(Vector3.One, _game.Get(part).LocalScale);
+            Assert.Equal(0f, AlphaOf(part + S8_drag.ShadowSuffix));
+            Assert.Null(_game.Get(part).GetComponent<BoxCollider>());
+        }
+        Assert.Equal(4, _game.TimesPlayed("task_sound"));
+        Assert.True(_game.Get("ranchbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.Equal(4, Script.counter);
+
+        TurnBothNuts();
+        Assert.False(GameManager.For(_game.Runtime).ranch);
+        WaitUntilDraggable("seat");
+        Assert.Equal(5, _game.TimesPlayed("task_sound"));
+        JobFinger.AssertAt(new Vector3(-6f, -2.5f, 0f), At("ranch"));
+        Place("seat");
+
+        // The hammer: three blows press the seat down, then it leaves and the job waits a second.
+        Assert.True(_game.Host.StepUntil(_ => _game.Get("hammerbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
+        _game.Tap("hammerbtn");
+        WaitUntilDraggable("hammer");
+        float seatY = At("seat").Y;
+        _finger.Carry("hammer", new Vector3(-0.45f, 0.04f, 0f));
+        Assert.True(_game.Host.StepUntil(_ => At("hammer").X >= 5.99f, timeoutSeconds: 5f));
+        Assert.Equal(seatY - 0.03f, At("seat").Y, 3);
+        Vector3 fuelWaiting = At("fuel");
+        _game.Seconds(0.95f);
+        Assert.Equal(fuelWaiting, At("fuel"));
+        _game.Seconds(0.2f);
+        Assert.NotEqual(fuelWaiting, At("fuel"));
+        Assert.Equal(7, _game.TimesPlayed("task_sound"));
+
+        WaitUntilDraggable("fuel");
+        Place("fuel");
+        Assert.True(_game.Host.StepUntil(_ => _game.Get("welderbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
+        _game.Tap("welderbtn");
+        WaitUntilDraggable("welder");
+        Assert.True(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
+        _finger.Carry("welder", new Vector3(0.6f, 0.2f, 0f));
+        Assert.False(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
+        _game.Seconds(1.1f);
+        Assert.True(_game.Get("anim").GetComponent<Animator>()!.Enabled);
+        Assert.True(_game.Audio.IsClipPlaying("weldingSound"));
+
+        Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 8f));
+        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        Assert.Equal(10, Script.counter);
+        Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level5));
+
+        _game.Tap("next");
+        _game.Step();
+        Assert.Equal("S3", _game.Runtime.SceneName);
+        Assert.Equal(1, _game.Settings.GetInt(ProgressKeys.Level5));
+        Assert.DoesNotContain(_game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_wrench_goes_only_to_the_nut_its_flag_names_and_its_paused_pulse_resumes_after_the_first()
+    {
+        PlaceWheelsAndNuts();
+        _game.Tap("ranchbtn");
+        WaitUntilDraggable("ranch");
+        Vector3 waiting = At("ranch");
+
+        _finger.Press(waiting + new Vector3(0.5f, 0f, 0f));
+        Assert.Equal(1f, AlphaOf("arrow3"));
+        Assert.Equal(0f, AlphaOf("arrow4"));
+        _finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
+        Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
+        _finger.Release();
+        JobFinger.AssertAt(waiting, At("ranch"));
+        Assert.Equal(0f, AlphaOf("arrow3"));
+
+        // Taken by the first nut, its pulse stays frozen until the first turn is done.
+        _finger.Carry("ranch", At("n1"));
+        Vector3 frozen = _game.Get("ranch").LocalScale;
+        _game.Seconds(1.05f);
+        Assert.Equal(frozen, _game.Get("ranch").LocalScale);
+        JobFinger.AssertAt(At("n1"), At("ranch"));
+        Assert.Equal(1f, AlphaOf("arrow1"));
+        Turn(DragRotation.FramesToTurn);
+        Assert.Equal(0f, AlphaOf("arrow1"));
+        _game.Seconds(0.3f);
+        Assert.NotEqual(frozen, _game.Get("ranch").LocalScale);
+
+        // The hit shape stays through the removals: the wrench is taken up again for the second nut.
+        WaitUntilDraggable("ranch");
+        JobFinger.AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
+        Assert.NotNull(_game.Get("ranch").GetComponent<CircleCollider2D>());
+        _finger.Press(At("ranch") + new Vector3(0.5f, 0f, 0f));
+        Assert.Equal(0f, AlphaOf("arrow3"));
+        Assert.Equal(1f, AlphaOf("arrow4"));
+        _finger.MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));
+        Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
+        _finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
+        Assert.Null(_game.Get("ranch").GetComponent<S8_drag>());
+        _finger.Release();
+        _game.Seconds(1.05f);
+        Turn(DragRotation.FramesToTurn);
+        Assert.True(_game.Host.StepUntil(_ => _game.Get("seat").GetComponent<S8_drag>() is not null, timeoutSeconds: 3f));
+        Assert.Equal(7, Script.counter);
+    }
+
+    // 0.2 itself, plus what the pointer's trip to the screen and back may take off it.
+    private const float Edge = 0.2f + 1e-4f;
+
+    public static TheoryData<float, float, bool> DropOffsets => new()
+    {
+        { 0.19f, -0.19f, true },
+        { 0f, 0f, true },
+        { Edge, 0f, false },
+        { 0f, Edge, false },
+        { -0.5f, 0.1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DropOffsets))]
+    public void A_part_is_accepted_during_the_drag_only_closer_than_02_to_its_silhouette_which_shows_only_while_it_is_held(float dx, float dy, bool accepted)
+    {
+        WaitUntilDraggable("Tfront");
+        Vector3 start = At("Tfront");
+        _finger.Press(start);
+        Assert.Equal(0.5f, AlphaOf("Tfront_shadow"));
+        _finger.MoveTo(At("Tfront_shadow") + new Vector3(dx, dy, 0f));
+        Assert.Equal(accepted, _game.Get("Tfront").GetComponent<S8_drag>() is null);
+        Assert.Equal(accepted ? 0f : 0.5f, AlphaOf("Tfront_shadow"));
+        _finger.Release();
+        Assert.Equal(0f, AlphaOf("Tfront_shadow"));
+        if (!accepted)
+        {
+            JobFinger.AssertAt(start, At("Tfront"));
+            Assert.Equal(0f, At("Tfront").Z);
+        }
+    }
+
+    [Fact]
+    public void Step4_past_the_welder_makes_nothing_draggable()
+    {
+        Script.counter = 10;
+        Script.step4();
+        _game.Step();
+        Assert.Equal(10, Script.counter);
+        foreach (string name in new[] { "n1", "Tback", "ranch", "welder" })
+        {
+            Assert.Null(_game.Get(name).GetComponent<S8_drag>());
+        }
+    }
+}
