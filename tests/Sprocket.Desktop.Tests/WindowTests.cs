@@ -145,6 +145,28 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Turning_both_volumes_down_in_the_parents_corner_silences_the_music_at_the_sound_device()
+    {
+        string wav = Path.Combine(_temp, "corner.wav");
+        string script = Path.Combine(_temp, "corner.play");
+        File.WriteAllLines(script,
+        [
+            "wait-until active privacyBtnCheck timeout 10", "tap okBtn", "wait 2", "tap parentsbtn", "pass-gate",
+            "wait-until active ParentsCorner timeout 5",
+            .. Enumerable.Repeat("tap " + Sprocket.Game.Scenes.Title.ParentsCorner.MusicDownName, 5),
+            .. Enumerable.Repeat("tap " + Sprocket.Game.Scenes.Title.ParentsCorner.SoundDownName, 5),
+            "wait 3",
+        ]);
+
+        SprocketProcess.Result run = SprocketProcess.Run(["--data-dir", Path.Combine(_temp, "data"), "--script", script], RecordingTo(wav), timeoutSeconds: 90);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.True(WaveLevel.Peak(wav, 0.5, 2.5) > 0.01f, "the title's music was not heard before the corner");
+        Assert.True(WaveLevel.Peak(wav, -2, -0.2) < 0.001f, "the music still plays with both volumes at zero");
+        Assert.Contains("\"musicVolume\": 0", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Muted_game_writes_silence()
     {
         string wav = Path.Combine(_temp, "muted.wav");
