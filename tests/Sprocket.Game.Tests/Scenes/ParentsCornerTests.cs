@@ -63,6 +63,25 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.Empty(_game.Platform.OpenedLinks);
     }
 
+    [Fact]
+    public void Three_wrong_answers_close_the_gate_with_a_soft_wrong_sound_each_and_no_corner()
+    {
+        Start();
+        _game.Tap("parentsbtn");
+        ParentalGate gate = ParentalGate.Find(_game.Runtime)!;
+        for (int i = 0; i < ParentalGate.MaxWrongAnswers; i++)
+        {
+            gate.Type(gate.Task.Answer % 10 == 9 ? 1 : 9);
+            gate.Submit();
+            _game.Step();
+        }
+        _game.Seconds(0.3f);
+        Assert.Equal(ParentalGate.MaxWrongAnswers, _game.TimesPlayed("wrong"));
+        Assert.Null(ParentalGate.Find(_game.Runtime));
+        Assert.False(CornerOpen);
+        Assert.True(ExitDialog.exitcheck);
+    }
+
     [Theory]
     [InlineData(MusicDown, 2, 0.6f, 1f)]
     [InlineData(SoundDown, 7, 1f, 0f)]

@@ -175,7 +175,8 @@ public sealed class ParentalGate : Component
         }
         WrongAnswers++;
         Runtime.Log.Info("parental gate: wrong answer " + WrongAnswers + " of " + MaxWrongAnswers);
-        GetComponent<SoundSource>()?.Play();
+        // A one-shot plays on after the gate closes on the third wrong answer.
+        GetComponent<SoundSource>()?.PlayOneShot(WrongSound);
         if (WrongAnswers >= MaxWrongAnswers)
         {
             Cancel();
@@ -269,7 +270,7 @@ public sealed class ParentalGate : Component
         _onCancelled = onCancelled;
         IsOpen = true;
         var ui = new DialogBuilder(Owner, SortingOrder);
-        Owner.AddComponent<SoundSource>().clip = WrongSound;
+        Owner.AddComponent<SoundSource>();
 
         // The scene behind is dimmed so that the gate reads as a question to a grown-up, not a game button.
         _veilPressed = ui.Backdrop("gate", PanelScale);
