@@ -6,7 +6,6 @@ using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
-using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Frame.Dialogs;
@@ -37,7 +36,6 @@ public sealed class ParentalGate : Component
 
     private const string KeyPrefix = "gateKey";
     private const string WrongSound = "wrong";
-    private const string KeySound = "btndownsound";
     private const float PanelScale = 1.2f;
 
     private static readonly Color4 Ink = DialogBuilder.Ink;
