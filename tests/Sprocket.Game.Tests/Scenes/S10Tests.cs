@@ -4,6 +4,7 @@ using Sprocket.Game.Scenes.Paint;
 using Sprocket.Game.Scenes.Wash;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
@@ -21,10 +22,7 @@ public sealed class S10Tests
 
     private static GameHarness Booth()
     {
-        // The decoration scene as an empty stand-in, so that the arrow always has a scene to open.
-        var decoration = new CodeSceneSource();
-        decoration.Add("S11", static rt => GameHarness.AddCamera(rt));
-        var game = new GameHarness(decoration);
+        var game = new GameHarness();
         game.Load("S10");
         game.Seconds(0.1f);
         return game;
@@ -228,6 +226,28 @@ public sealed class S10Tests
 
         Assert.True(Spray(game, 2));
         Assert.Equal("bike/25", SpriteOf(game, "front").frame);
+    }
+
+    // A child picks a paint by its colour, also while the paints wait for a part: resting, a button
+    // is only faded towards the white board (never darkened, which turns yellow to brown and lime
+    // to olive), and the paints are those the bike's painted frames are drawn in.
+    [Fact]
+    public void A_resting_colour_button_still_shows_its_paint()
+    {
+        using GameHarness game = Booth();
+        Color4 resting = SpriteOf(game, "c1").color;
+        Assert.Equal((1f, 1f, 1f), (resting.R, resting.G, resting.B));
+        Assert.InRange(resting.A, 0.5f, 0.8f);
+        for (int n = 1; n <= ArtCatalog.PaintCount; n++)
+        {
+            Assert.Equal(resting, SpriteOf(game, "c" + n).color);
+            (byte r, byte g, byte b) paint = ArtCatalog.PaintColour(n);
+            Assert.Equal(new Color4(paint.r / 255f, paint.g / 255f, paint.b / 255f, 1f), State(game).clr[n - 1]);
+        }
+
+        game.Tap("btn2");
+        game.Tap("c6");
+        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount), n => Assert.Equal(resting, SpriteOf(game, "c" + n).color));
     }
 
     [Theory]
