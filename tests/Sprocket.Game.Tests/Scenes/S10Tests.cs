@@ -166,6 +166,30 @@ public sealed class S10Tests
         Assert.Equal(0, game.Settings.GetInt("level6"));
     }
 
+    // A quick child taps one part button and the next before the first has answered (a button
+    // answers once it has grown back after the release): only the first choice counts, or a part
+    // would be marked chosen that the paint never reaches and the arrow would come with it bare.
+    [Fact]
+    public void A_second_part_tapped_before_the_first_answers_is_not_chosen()
+    {
+        using GameHarness game = Booth();
+        game.Host.Press(Centre(game, "btn2"));
+        game.Seconds(0.1f);
+        game.Host.Release();
+        game.Step();
+        game.Host.Press(Centre(game, "btn1"));
+        game.Seconds(0.1f);
+        game.Host.Release();
+        game.Seconds(0.3f);
+
+        Assert.Equal(2, State(game).bodyPart);
+        Assert.False(Script(game).part1);
+        Assert.Equal(1, game.TimesPlayed("click"));
+        Paint(game, 2, 4);
+        Paint(game, 3, 1);
+        Assert.False(ArrowCame(game));
+    }
+
     [Fact]
     public void Painting_the_same_part_three_times_does_not_bring_the_arrow()
     {

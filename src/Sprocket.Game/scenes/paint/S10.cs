@@ -54,7 +54,10 @@ public sealed class S10 : SceneScript
 
     public void bodypart(int j)
     {
-        if (j < 1 || j > Parts.Length)
+        // A part button answers once it has grown back after the release, so a quick second tap
+        // on another part arrives after the first choice has switched the part buttons off: it
+        // would mark a part chosen that no paint reaches.
+        if (j < 1 || j > Parts.Length || Require<TapButton>(PartButtons[j - 1]) is not { Enabled: true })
         {
             return;
         }
