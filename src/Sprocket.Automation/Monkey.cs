@@ -36,6 +36,14 @@ public sealed class Monkey : IAutomation
     private int _event;
     private string _eventKind = "";
     private int _gatesPassed;
+    private int _gatesMet;
+    private ParentalGate? _gateSeen;
+
+    private static readonly string[] GateControls =
+    [
+        .. Enumerable.Range(0, 10).Select(ParentalGate.KeyName),
+        ParentalGate.EraseButtonName, ParentalGate.OkButtonName, ParentalGate.CloseButtonName,
+    ];
 
     public Monkey(IGameDriver driver, int events, int seed)
     {
@@ -53,6 +61,9 @@ public sealed class Monkey : IAutomation
     public int Events { get; }
 
     public int Seed { get; }
+
+    /// <summary>Parental gates that came up during the run, and how many of them the random taps passed.</summary>
+    public (int Met, int Passed) Gates => (_gatesMet, _gatesPassed);
 
     public IReadOnlyList<string> ScenesVisited => _scenesVisited;
 
@@ -144,9 +155,9 @@ public sealed class Monkey : IAutomation
             .Append((total / seconds).ToString("0", CultureInfo.InvariantCulture)).Append(" events/s; ")
             .Append(Runtime.Clock.FrameCount).Append(" frames, ")
             .Append(Runtime.Clock.Time.ToString("0", CultureInfo.InvariantCulture)).Append(" s of game time");
-        if (_gatesPassed > 0)
+        if (_gatesMet > 0)
         {
-            text.Append("; gates passed: ").Append(_gatesPassed);
+            text.Append("; parental gates: ").Append(_gatesMet).Append(" met, ").Append(_gatesPassed).Append(" passed");
         }
         text.Append('\n');
     }
@@ -299,27 +310,33 @@ public sealed class Monkey : IAutomation
         return _random.Next(4) == 0 ? BackPress() : TapAt(RandomScreenPoint(), 0.1);
     }
 
-    /// <summary>A child holds the button for a while (sometimes long enough), taps the close button, or taps anywhere.</summary>
+    /// <summary>
+    /// A child who cannot read taps the gate at random: two times in three one of its keys, OK or
+    /// the close button, else anywhere on the screen.
+    /// </summary>
     private IEnumerable<bool> TryGate(ParentalGate gate)
     {
         Count("gate");
-        int roll = _random.Next(10);
-        SceneObject? hold = Runtime.Find(ParentalGate.HoldButtonName);
-        SceneObject? close = Runtime.Find(ParentalGate.CloseButtonName);
-        if (roll < 5 && hold is not null)
+        if (gate != _gateSeen)
         {
-            return HoldGate(gate, _pen.ToScreen(GameProbe.AimPoint(hold)), 0.3 + (_random.NextDouble() * 4.0));
+            _gateSeen = gate;
+            _gatesMet++;
         }
-        if (roll < 8 && close is not null)
+        Vector2 at = RandomScreenPoint();
+        if (_random.Next(3) < 2)
         {
-            return TapAt(_pen.ToScreen(GameProbe.AimPoint(close)), 0.1);
+            int control = _random.Next(GateControls.Length);
+            if (Runtime.Find(GateControls[control]) is { } target)
+            {
+                at = _pen.ToScreen(GameProbe.AimPoint(target)) + new Vector2(Jitter(10f), Jitter(10f));
+            }
         }
-        return TapAt(RandomScreenPoint(), 0.1);
+        return TapGate(gate, at);
     }
 
-    private IEnumerable<bool> HoldGate(ParentalGate gate, Vector2 at, double seconds)
+    private IEnumerable<bool> TapGate(ParentalGate gate, Vector2 at)
     {
-        foreach (bool f in TapAt(at, seconds))
+        foreach (bool f in TapAt(at, 0.06 + (_random.NextDouble() * 0.25)))
         {
             yield return f;
         }

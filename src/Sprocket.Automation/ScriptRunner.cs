@@ -6,6 +6,7 @@ using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Automation;
@@ -24,9 +25,6 @@ public sealed class ScriptRunner : IAutomation
 
     /// <summary>Seconds to wait for an ad's close button to appear, and for an ad or gate to go.</summary>
     public const double DialogTimeoutSeconds = 30;
-
-    /// <summary>A little more than the gate asks, so the last frame surely counts.</summary>
-    public const double GateHoldSeconds = ParentalGate.HoldSeconds + 0.25;
 
     /// <summary>Longest real wait for a tap button to be ready for the next press.</summary>
     public const double ButtonReadySeconds = 2;
@@ -429,28 +427,38 @@ public sealed class ScriptRunner : IAutomation
         }
     }
 
+    /// <summary>Reads the gate's question from the screen, taps its answer on the keypad and OK.</summary>
     private IEnumerable<bool> PassGate()
     {
         ParentalGate? gate = GameProbe.OpenGate(Runtime);
-        SceneObject? button = gate is null ? null : Runtime.Find(ParentalGate.HoldButtonName);
-        if (gate is null || button is null)
+        if (gate is null)
         {
             Fail("no parental gate is on screen");
             yield break;
         }
-        _pen.Press(_pen.ToScreen(GameProbe.AimPoint(button)));
-        foreach (bool f in _pen.WaitReal(GateHoldSeconds))
+        string question = Runtime.Find(ParentalGate.QuestionName)?.GetComponent<TextLabel>()?.text ?? "";
+        if (GateReader.Solve(question) is not int answer)
         {
-            yield return f;
+            Fail("the parental gate's question \"" + question + "\" cannot be read");
+            yield break;
         }
-        _pen.Release();
-        foreach (bool f in _pen.Frame())
+        // Whatever is in the field already is erased first, as a grown-up does.
+        var keys = Enumerable.Repeat(ParentalGate.EraseButtonName, gate.Typed.Length).ToList();
+        foreach (char digit in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
-            yield return f;
+            keys.Add(ParentalGate.KeyName(digit - '0'));
+        }
+        keys.Add(ParentalGate.OkButtonName);
+        foreach (string key in keys)
+        {
+            foreach (bool f in Tap(key))
+            {
+                yield return f;
+            }
         }
         if (!gate.Passed)
         {
-            Fail("the parental gate is still closed after holding \"" + ParentalGate.HoldButtonName + "\" for " + GameProbe.Number((float)GateHoldSeconds) + " s (ring at " + GameProbe.Number(gate.HoldProgress * 100f) + "%)");
+            Fail("the parental gate is still closed after answering \"" + question + "\" with " + answer);
         }
     }
 

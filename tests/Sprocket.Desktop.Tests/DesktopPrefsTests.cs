@@ -27,6 +27,22 @@ public sealed class DesktopPrefsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"musicVolume\": 0.4, \"soundVolume\": 0}", 0.4f, 0f)]
+    [InlineData("{\"musicVolume\": 7, \"soundVolume\": -1}", 1f, 0f)]
+    [InlineData("{\"muted\": true}", 1f, 1f)]
+    public void Volumes_are_kept_within_silent_and_full_and_default_to_full(string text, float music, float sound)
+    {
+        File.WriteAllText(Path.Combine(_folder, DesktopPrefs.FileName), text);
+
+        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        Assert.Equal((music, sound), (prefs.MusicVolume, prefs.SoundVolume));
+
+        prefs.Save();
+        DesktopPrefs again = DesktopPrefs.Load(_folder, Log.Null);
+        Assert.Equal((music, sound), (again.MusicVolume, again.SoundVolume));
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("{\"fullScreen\": \"yes\"}")]
@@ -42,6 +58,25 @@ public sealed class DesktopPrefsTests : IDisposable
 
         Assert.Equal((WindowMode.Windowed, false, 1280, 720), (prefs.WindowMode, prefs.Muted, prefs.Width, prefs.Height));
         Assert.Contains(sink.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(DesktopPrefs.FileName, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_corners_changes_are_saved_at_once_and_full_screen_switches_only_when_it_differs()
+    {
+        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        bool fullScreen = false;
+        int toggles = 0;
+        var host = new DesktopHostSettings(prefs, new Sprocket.Runtime.Audio.HeadlessAudio(), () => fullScreen, () => { fullScreen = !fullScreen; toggles++; });
+
+        host.MusicVolume = 0.4f;
+        host.SoundVolume = 1.5f;
+        host.FullScreen = false;
+        host.FullScreen = true;
+        host.FullScreen = true;
+
+        DesktopPrefs saved = DesktopPrefs.Load(_folder, Log.Null);
+        Assert.Equal((0.4f, 1f), (saved.MusicVolume, saved.SoundVolume));
+        Assert.Equal((true, 1), (fullScreen, toggles));
     }
 
     [Theory]

@@ -11,13 +11,16 @@ public static class SprocketProcess
 
     public static string TestContent { get; } = Path.GetFullPath(Metadata("TestContent"));
 
+    public static string RepositoryRoot { get; } = Path.GetFullPath(Metadata("RepositoryRoot"));
+
     public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
     {
         public string All => StandardOutput + StandardError;
     }
 
+    /// <summary>How to start the built executable with <paramref name="args"/>, its caches and logs kept out of the player's folders.</summary>
     /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? prefix = null)
     {
         string dll = Path.Combine(OutputFolder, "Sprocket.dll");
         Assert.True(File.Exists(dll), "the desktop host is not built at " + dll);
@@ -58,7 +61,13 @@ public static class SprocketProcess
                 }
             }
         }
-        using Process process = Process.Start(start)!;
+        return start;
+    }
+
+    /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null)
+    {
+        using Process process = Process.Start(StartInfo(args, environment, prefix))!;
         var output = new StringBuilder();
         var error = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };

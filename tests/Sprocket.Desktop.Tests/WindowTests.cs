@@ -121,6 +121,52 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_sound_volume_kept_in_desktop_json_reaches_the_sound_device_and_the_music_volume_leaves_sounds_alone()
+    {
+        float PeakWith(string prefs, string name)
+        {
+            string data = Path.Combine(_temp, name);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "desktop.json"), prefs);
+            string wav = Path.Combine(_temp, name + ".wav");
+            SprocketProcess.Result run = SprocketProcess.Run(
+                ["--content", SprocketProcess.TestContent, "--data-dir", data, "--frames", "45"], RecordingTo(wav));
+            Assert.True(run.ExitCode == 0, run.All);
+            return WaveLevel.Peak(wav);
+        }
+
+        float full = PeakWith("{}", "full");
+        float fifth = PeakWith("{\"soundVolume\": 0.2}", "fifth");
+        float noMusic = PeakWith("{\"musicVolume\": 0}", "nomusic");
+
+        Assert.True(full > 0.05f, "the tone is silent at full volume");
+        Assert.InRange(fifth / full, 0.12f, 0.28f);
+        Assert.InRange(noMusic / full, 0.9f, 1.1f);
+    }
+
+    [SkippableFact]
+    public void Turning_both_volumes_down_in_the_parents_corner_silences_the_music_at_the_sound_device()
+    {
+        string wav = Path.Combine(_temp, "corner.wav");
+        string script = Path.Combine(_temp, "corner.play");
+        File.WriteAllLines(script,
+        [
+            "wait-until active privacyBtnCheck timeout 10", "tap okBtn", "wait 2", "tap parentsbtn", "pass-gate",
+            "wait-until active ParentsCorner timeout 5",
+            .. Enumerable.Repeat("tap " + Sprocket.Game.Scenes.Title.ParentsCorner.MusicDownName, 5),
+            .. Enumerable.Repeat("tap " + Sprocket.Game.Scenes.Title.ParentsCorner.SoundDownName, 5),
+            "wait 3",
+        ]);
+
+        SprocketProcess.Result run = SprocketProcess.Run(["--data-dir", Path.Combine(_temp, "data"), "--script", script], RecordingTo(wav), timeoutSeconds: 90);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.True(WaveLevel.Peak(wav, 0.5, 2.5) > 0.01f, "the title's music was not heard before the corner");
+        Assert.True(WaveLevel.Peak(wav, -2, -0.2) < 0.001f, "the music still plays with both volumes at zero");
+        Assert.Contains("\"musicVolume\": 0", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Muted_game_writes_silence()
     {
         string wav = Path.Combine(_temp, "muted.wav");

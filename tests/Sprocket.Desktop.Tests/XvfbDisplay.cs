@@ -12,9 +12,17 @@ public sealed class XvfbDisplay : IDisposable
     private readonly Process? _xvfb;
 
     public XvfbDisplay()
+        : this("1280x720x24", useExisting: true)
+    {
+    }
+
+    /// <summary>An Xvfb of its own, of the screen size <paramref name="screen"/> ("1600x900x24"), even when a DISPLAY is set.</summary>
+    public static XvfbDisplay Own(string screen) => new(screen, useExisting: false);
+
+    private XvfbDisplay(string screen, bool useExisting)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (useExisting && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -30,14 +38,15 @@ public sealed class XvfbDisplay : IDisposable
             SkipReason = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
             return;
         }
-        for (int n = 90 + (Environment.ProcessId % 100); n < 400; n++)
+        // A display of its own starts higher, so that two starting at once in one test run do not race for a number.
+        for (int n = 90 + (Environment.ProcessId % 100) + (useExisting ? 0 : 150); n < 400; n++)
         {
             if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n))
             {
                 continue;
             }
             var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string arg in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            foreach (string arg in new[] { ":" + n.ToString(CultureInfo.InvariantCulture), "-screen", "0", screen, "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -81,7 +90,7 @@ public sealed class XvfbDisplay : IDisposable
         }
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -6,7 +6,8 @@ namespace Sprocket.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's clips through MonoGame (OpenAL): one sound instance per voice, looping where
-/// the source loops; music at half the level of effects. Clips are decoded on first use and kept.
+/// the source loops; music at half the level of effects, each kind also at the volume the
+/// parents' corner sets. Clips are decoded on first use and kept.
 /// </summary>
 public sealed class MonoGameAudio : IAudioBackend
 {
@@ -18,6 +19,8 @@ public sealed class MonoGameAudio : IAudioBackend
     private int _nextHandle = 1;
     private bool _muted;
     private bool _paused;
+    private float _musicVolume = 1f;
+    private float _soundVolume = 1f;
 
     private MonoGameAudio(Log log)
     {
@@ -59,6 +62,28 @@ public sealed class MonoGameAudio : IAudioBackend
         }
     }
 
+    /// <summary>0 … 1, applied at once to the music that plays.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            ApplyLevels();
+        }
+    }
+
+    /// <summary>0 … 1, applied at once to every other sound that plays.</summary>
+    public float SoundVolume
+    {
+        get => _soundVolume;
+        set
+        {
+            _soundVolume = Math.Clamp(value, 0f, 1f);
+            ApplyLevels();
+        }
+    }
+
     public int Play(SoundClip clip, float volume, bool loop, bool isMusic)
     {
         SoundEffect? effect = EffectOf(clip);
@@ -88,7 +113,7 @@ public sealed class MonoGameAudio : IAudioBackend
             return 0;
         }
         int handle = _nextHandle++;
-        _voices[handle] = new Voice(instance, isMusic);
+        _voices[handle] = new Voice(instance, isMusic) { Volume = volume };
         return handle;
     }
 
@@ -108,6 +133,7 @@ public sealed class MonoGameAudio : IAudioBackend
     {
         if (_voices.TryGetValue(voice, out Voice? v))
         {
+            v.Volume = volume;
             v.Instance.Volume = Level(volume, v.IsMusic);
         }
     }
@@ -148,7 +174,16 @@ public sealed class MonoGameAudio : IAudioBackend
         }
     }
 
-    private static float Level(float volume, bool isMusic) => Math.Clamp(volume * (isMusic ? MusicLevel : 1f), 0f, 1f);
+    private float Level(float volume, bool isMusic) =>
+        Math.Clamp(volume * (isMusic ? MusicLevel * _musicVolume : _soundVolume), 0f, 1f);
+
+    private void ApplyLevels()
+    {
+        foreach (Voice v in _voices.Values)
+        {
+            v.Instance.Volume = Level(v.Volume, v.IsMusic);
+        }
+    }
 
     private SoundEffect? EffectOf(SoundClip clip)
     {
@@ -181,5 +216,9 @@ public sealed class MonoGameAudio : IAudioBackend
         public static readonly BrokenClip Instance = new();
     }
 
-    private sealed record Voice(SoundEffectInstance Instance, bool IsMusic);
+    private sealed record Voice(SoundEffectInstance Instance, bool IsMusic)
+    {
+        /// <summary>The volume the game asked for, before the kind's level.</summary>
+        public float Volume { get; set; }
+    }
 }

@@ -8,7 +8,7 @@ namespace Sprocket.Desktop.Launching;
 
 /// <summary>
 /// The host's own remembered state, <c>desktop.json</c> beside the game's settings: the window
-/// mode, the windowed size and the mute switch. Kept apart from the game's keys on purpose. A
+/// mode, the windowed size, the mute switch and the music and sound volumes. Kept apart from the game's keys on purpose. A
 /// damaged file is logged and replaced by defaults on the next save.
 /// </summary>
 public sealed class DesktopPrefs
@@ -33,6 +33,12 @@ public sealed class DesktopPrefs
 
     public bool Muted { get; set; }
 
+    /// <summary>0 … 1, set in the parents' corner.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>0 … 1: every sound that is not music.</summary>
+    public float SoundVolume { get; set; } = 1f;
+
     public static DesktopPrefs Load(string folder, Log log)
     {
         var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);
@@ -43,6 +49,8 @@ public sealed class DesktopPrefs
             {
                 prefs.WindowMode = stored.FullScreen ? WindowMode.FullScreen : WindowMode.Windowed;
                 prefs.Muted = stored.Muted;
+                prefs.MusicVolume = Volume(stored.MusicVolume);
+                prefs.SoundVolume = Volume(stored.SoundVolume);
                 if (stored.Width is >= 320 and <= 16384 && stored.Height is >= 240 and <= 16384)
                 {
                     prefs.Width = stored.Width;
@@ -65,10 +73,17 @@ public sealed class DesktopPrefs
         return prefs;
     }
 
+    /// <summary>A stored volume within 0 … 1; a missing or unreadable one is full.</summary>
+    private static float Volume(float? stored) => stored is float v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     /// <summary>Writes the file durably (see <see cref="SmallFile"/>); a failure is logged, never thrown.</summary>
     public void Save()
     {
-        var stored = new Stored { FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height };
+        var stored = new Stored
+        {
+            FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height,
+            MusicVolume = MusicVolume, SoundVolume = SoundVolume,
+        };
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -89,6 +104,10 @@ public sealed class DesktopPrefs
         public int Width { get; set; }
 
         public int Height { get; set; }
+
+        public float? MusicVolume { get; set; }
+
+        public float? SoundVolume { get; set; }
     }
 }
 

@@ -6,6 +6,7 @@ using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Input;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
+using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Audio;
 
@@ -106,9 +107,12 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // The window that is shown exists only from here on; before, MonoGame would put its own icon over ours.
+        WindowIcon.Apply(Window.Handle, _launcher.Art, _launcher.Log);
         _drawer = new SceneDrawer(GraphicsDevice);
         _runtime = new GameRuntime(_launcher.BuildOptions(_audio.GetAwaiter().GetResult()));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
+        _runtime.Globals.GetOrCreate<IHostSettings>(() => new DesktopHostSettings(_prefs, _runtime.Audio, () => _graphics.IsFullScreen, ToggleFullScreen));
         _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
         _pointerLatch = PointerLatch.TryCreate(_launcher.Log);
         UpdateLayout();

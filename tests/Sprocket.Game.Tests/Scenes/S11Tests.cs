@@ -2,6 +2,7 @@ using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Paint;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Tests.Scenes;
@@ -123,6 +124,20 @@ public sealed class S11Tests
         game.Seconds(1f);
         Assert.False(game.Get("mini").ActiveSelf);
         Assert.All(new[] { "btn1", "btn2", "btn3", "btn4" }, b => Assert.True(Tappable(game, b)));
+    }
+
+    [Fact]
+    public void While_the_lamp_panel_is_open_the_board_and_the_arrow_rest_dimmed_and_light_up_when_they_come_back()
+    {
+        using GameHarness game = Decoration();
+        string[] resting = ["btn1", "btn2", "btn3", "btn4", "next"];
+        Tap(game, "btn4");
+        Assert.All(resting, b => Assert.True(SpriteOf(game, b).color.R < 0.8f && SpriteOf(game, b).color.A < 0.8f, b + " should look resting"));
+
+        Tap(game, "g2");
+        Assert.Equal(Color4.White, SpriteOf(game, "next").color);
+        game.Seconds(1f);
+        Assert.All(resting, b => Assert.Equal(Color4.White, SpriteOf(game, b).color));
     }
 
     [Fact]

@@ -85,14 +85,14 @@ public sealed class S12Tests
     }
 
     [Theory]
-    [InlineData("home", "main", 2.5f)]
     [InlineData("home", "main", 5f)]
+    [InlineData("replay", "S1", 3.5f)]
     [InlineData("replay", "S1", 5f)]
     public void Home_and_replay_clear_the_choices_keep_the_jobs_open_and_go_straight_to_their_scene(string button, string scene, float after)
     {
         using GameHarness game = Finale();
         game.Seconds(after);
-        // Both buttons react where they stand, even before they have landed.
+        // Both buttons react where they stand, even before they have landed (replay bounces in until 4 s).
         game.Host.Tap(new Vector2(game.Get(button).Position.X, game.Get(button).Position.Y));
         Assert.True(game.Host.StepUntil(rt => rt.SceneName != "S12", timeoutSeconds: 1f));
 
@@ -102,6 +102,25 @@ public sealed class S12Tests
         Assert.Equal((0, 0, 0, 0), (state.sticker, state.seat, state.tyre, state.light));
         Assert.True(state.welding && state.ranch);
         Assert.All(UnlockKeys, key => Assert.Equal(1, game.Settings.GetInt(key)));
+    }
+
+    [Theory]
+    [InlineData(2.3f)]
+    [InlineData(2.5f)]
+    [InlineData(3.2f)]
+    public void A_tap_on_the_loading_overlay_does_not_reach_home_dropping_in_beneath_it(float after)
+    {
+        using GameHarness game = Finale();
+        game.Seconds(after);
+        Assert.True(game.Get("loading").ActiveSelf);
+        Vector3 home = game.Get("home").Position;
+        Assert.InRange(home.Y, -3f, 3f);
+
+        game.Host.Tap(new Vector2(home.X, home.Y));
+        game.Seconds(0.3f);
+
+        Assert.Equal("S12", game.Runtime.SceneName);
+        Assert.Equal(2, GameManager.For(game.Runtime).sticker);
     }
 
     [Theory]

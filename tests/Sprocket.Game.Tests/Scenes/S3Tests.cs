@@ -1,12 +1,8 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Hub;
-using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Hosting;
 using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.SceneFiles;
-using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
 
 namespace Sprocket.Game.Tests.Scenes;
@@ -15,22 +11,9 @@ public sealed class S3Tests
 {
     private static readonly string[] Boards = ["1", "2", "3", "4", "5", "6"];
 
-    private static readonly string[] JobScenes = ["S4", "S5", "S6", "S8", "S9", "S10"];
-
-    // The jobs as empty scenes, so that a choice always has a scene to open.
-    private static CodeSceneSource JobStubs()
-    {
-        var stubs = new CodeSceneSource();
-        foreach (string job in JobScenes)
-        {
-            stubs.Add(job, static rt => GameHarness.AddCamera(rt));
-        }
-        return stubs;
-    }
-
     private static GameHarness Hub(Action<SettingsStore>? settings = null)
     {
-        var game = new GameHarness(JobStubs());
+        var game = new GameHarness();
         settings?.Invoke(game.Settings);
         game.Load("S3");
         game.Seconds(0.1f);
@@ -123,43 +106,18 @@ public sealed class S3Tests
         Assert.InRange(game.Runtime.Clock.Time - chosenAt, 0.98, 1.05);
     }
 
-    [Fact]
-    public void A_job_that_cannot_open_is_logged_and_the_hub_gives_its_boards_back()
-    {
-        var lines = new CaptureLogSink();
-        var log = new Log(LogLevel.Info);
-        log.AddSink(lines);
-        SettingsStore settings = SettingsStore.InMemory();
-        settings.SetInt("level3", 1);
-        var host = new HeadlessHost(new RuntimeOptions
-        {
-            Log = log,
-            Settings = settings,
-            Scenes = new OnlyTheHub(new YamlSceneSource(GameHarness.ContentRoot, new ComponentTypes(typeof(S3).Assembly), GameHarness.Frames)),
-        });
-        host.Runtime.MakeCurrent();
-        host.Load("S3");
-        host.StepSeconds(0.1f);
-
-        host.Tap(new Vector2(2.4f, 0.95f));
-        host.StepSeconds(1.1f);
-        Assert.Equal("S3", host.Runtime.SceneName);
-        Assert.Contains(lines.Snapshot(), l => l.Level == LogLevel.Error && l.Message.Contains("'S6'", StringComparison.Ordinal));
-
-        host.StepSeconds(0.2f);
-        Assert.True(host.Runtime.Find("1")!.GetComponent<TapButton>()!.Enabled);
-        Assert.True(host.Runtime.Find("3")!.GetComponent<TapButton>()!.Enabled);
-        Assert.False(host.Runtime.Find("2")!.GetComponent<TapButton>()!.Enabled);
-    }
-
+    // Every board, also tapped twice by a quick finger, opens the real job scene, which starts
+    // without an error.
     [Theory]
-    [InlineData(1, "S4")]
-    [InlineData(2, "S5")]
-    [InlineData(3, "S6")]
-    [InlineData(4, "S8")]
-    [InlineData(5, "S9")]
-    [InlineData(6, "S10")]
-    public void Each_job_asks_for_its_own_scene(int job, string scene)
+    [InlineData(1, "S4", 1)]
+    [InlineData(2, "S5", 1)]
+    [InlineData(3, "S6", 1)]
+    [InlineData(4, "S8", 1)]
+    [InlineData(5, "S9", 1)]
+    [InlineData(6, "S10", 1)]
+    [InlineData(1, "S4", 2)]
+    [InlineData(6, "S10", 2)]
+    public void Each_open_board_opens_its_own_job(int job, string scene, int taps)
     {
         using GameHarness game = Hub(s =>
         {
@@ -168,9 +126,16 @@ public sealed class S3Tests
                 s.SetInt("level" + n, 1);
             }
         });
-        game.Tap(Boards[job - 1]);
-        game.Seconds(1f);
+        for (int t = 0; t < taps; t++)
+        {
+            game.Tap(Boards[job - 1]);
+        }
+        Assert.True(game.Host.StepUntil(rt => rt.SceneName != "S3", timeoutSeconds: 1.5f));
+        game.Step();
+
         Assert.Equal(scene, game.Runtime.SceneName);
+        Assert.NotNull(game.Get(scene));
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -192,14 +157,5 @@ public sealed class S3Tests
         game.Seconds(1.5f);
         Assert.Equal("S3", game.Runtime.SceneName);
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
-    }
-
-    /// <summary>The real hub with none of its jobs built.</summary>
-    private sealed class OnlyTheHub(ISceneSource files) : ISceneSource
-    {
-        public bool Has(string sceneName) => sceneName == "S3" && files.Has(sceneName);
-
-        public Action<GameRuntime> Prepare(string sceneName) =>
-            Has(sceneName) ? files.Prepare(sceneName) : throw new SceneLoadException($"no scene named '{sceneName}'");
     }
 }

@@ -17,8 +17,8 @@ public sealed class TitleTests : IDisposable
     // Play's lower rim: the notice's OK button lies over Play's centre.
     private static readonly Vector2 PlayRimAt = new(1.3f, -1.95f);
     private static readonly Vector2 PrivacyAt = new(-4.75f, -2.5f);
-    private static readonly Vector2 OkAt = new(1.2f, -1.15f);
-    private static readonly Vector2 WebAt = new(-1.2f, -1.15f);
+    private static readonly Vector2 OkAt = new(2.4f, -1.3f);
+    private static readonly Vector2 WebAt = new(-2.4f, -1.3f);
     private static readonly Vector2 YesAt = new(-1.3f, -1.15f);
     private static readonly Vector2 NoAt = new(1.3f, -1.15f);
 
@@ -89,6 +89,7 @@ public sealed class TitleTests : IDisposable
         Assert.True(NoticeOpen);
         Assert.False(WebButtonShown);
         Assert.Equal(1, _game.Settings.GetInt(ProgressKeys.AdsPopUp));
+        Assert.Equal(PrivacyNotice.FileLine(_game.Settings.FilePath), _game.Get("noticeFolder").GetComponent<TextLabel>()!.text);
 
         Tap(PlayRimAt);
         Tap(PrivacyAt);
@@ -173,26 +174,35 @@ public sealed class TitleTests : IDisposable
         Assert.Equal("S1", _game.Runtime.SceneName);
     }
 
-    [Theory]
-    [InlineData("privacy notice")]
-    [InlineData("exit dialog")]
-    public void Opening_a_panel_while_loading_does_not_stop_the_bar(string panel)
+    [Fact]
+    public void The_exit_dialog_opened_while_loading_does_not_stop_the_bar()
     {
         Start(storedNoticeKey: 1);
         Tap(PlayAt);
-        if (panel == "exit dialog")
-        {
-            Back();
-            Assert.Equal(Vector3.Zero, DialogAt);
-        }
-        else
-        {
-            Tap(PrivacyAt);
-            Assert.True(NoticeOpen);
-        }
+        Back();
+        Assert.Equal(Vector3.Zero, DialogAt);
 
         _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
 
+        Assert.Equal("S1", _game.Runtime.SceneName);
+    }
+
+    [Fact]
+    public void While_loading_the_notice_stays_shut_and_play_stays_off()
+    {
+        Start(storedNoticeKey: 1);
+        Tap(PlayAt);
+
+        Tap(PrivacyAt);
+        Assert.False(NoticeOpen);
+        Script.privacyBtn();
+        Assert.False(NoticeOpen);
+        Script.okBtn();
+        Tap(PlayAt);
+
+        Assert.False(ButtonOn("Play"));
+        Assert.Equal(1, _game.TimesPlayed("letsplay"));
+        _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
         Assert.Equal("S1", _game.Runtime.SceneName);
     }
 
@@ -305,10 +315,7 @@ public sealed class TitleTests : IDisposable
         Assert.Empty(_game.Platform.OpenedLinks);
         if (grownUpPasses)
         {
-            Vector3 hold = _game.Get(ParentalGate.HoldButtonName).Position;
-            _game.Host.Press(new Vector2(hold.X, hold.Y));
-            _game.Seconds(ParentalGate.HoldSeconds + 0.3f);
-            _game.Host.Release();
+            gate.PassAsAdult();
             _game.Step();
             Assert.Equal([MakerWebsite()], _game.Platform.OpenedLinks);
         }

@@ -1,55 +1,84 @@
+using System.Globalization;
 using System.Numerics;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
-using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Frame.Dialogs;
 
 /// <summary>
-/// Asks for a grown-up before the game opens anything outside itself (the store page, the maker's
-/// web page): a button must be pressed and held for <see cref="HoldSeconds"/> of real time while a
-/// ring fills. Letting go early empties the ring; the close button cancels. Passing opens the link
-/// through the platform's safe opener; cancelling opens nothing. The gate builds its own objects
-/// ("ParentalGate" with "gateHold" and "gateClose") in front of the scene and swallows every press
-/// aimed at what lies under it. It goes with the scene if the scene changes.
+/// Asks for a grown-up before the game lets anyone out of itself (the store page, the maker's web
+/// page) or into the parents' corner: a written sum or product (<see cref="GateTask"/>) answered on
+/// a number keypad and confirmed with OK. Each opening and each wrong answer brings a new task from
+/// the game's random source; the third wrong answer, the close button or a tap beside the panel
+/// closes the gate having opened nothing. The gate builds its own objects in front of the scene,
+/// swallows every press aimed at what lies under it, and goes with the scene if the scene changes.
 /// </summary>
 public sealed class ParentalGate : Component
 {
     public const string ObjectName = "ParentalGate";
-    public const string HoldButtonName = "gateHold";
+    public const string QuestionName = "gateQuestion";
+    public const string AnswerName = "gateAnswer";
+    public const string OkButtonName = "gateOk";
+    public const string EraseButtonName = "gateErase";
     public const string CloseButtonName = "gateClose";
-    public const string RingName = "gateRing";
-    public const float HoldSeconds = 3f;
-    public const int SortingOrder = 20000;
+    public const int MaxWrongAnswers = 3;
 
-    private static readonly Color4 VeilColour = new(0f, 0f, 0f, 0.45f);
+    /// <summary>More digits than any answer has, so the field does not tell how long the answer is.</summary>
+    public const int MaxDigits = 3;
 
-    private SceneObject _hold = null!;
+    /// <summary>Above the banner (a grown-up's question is never half hidden), below a full-screen ad.</summary>
+    public const int SortingOrder = BannerView.SortingOrder + 500;
+
+    private const string KeyPrefix = "gateKey";
+    private const string WrongSound = "wrong";
+    private const float PanelScale = 1.2f;
+
+    private static readonly Color4 Ink = DialogBuilder.Ink;
+    private static readonly Color4 Faint = new(0.176f, 0.165f, 0.196f, 0.3f);
+
+    // Phone order, with erase and OK beside the 0 on the last row.
+    private static readonly (string Key, int Column, int Row)[] KeypadLayout =
+    [
+        ("1", 0, 0), ("2", 1, 0), ("3", 2, 0),
+        ("4", 0, 1), ("5", 1, 1), ("6", 2, 1),
+        ("7", 0, 2), ("8", 1, 2), ("9", 2, 2),
+        ("erase", 0, 3), ("0", 1, 3), ("ok", 2, 3),
+    ];
+
+    private static readonly Vector2 KeypadTopLeft = new(0.8f, 0.45f);
+    private const float KeySpacing = 0.72f;
+
     private SceneObject _close = null!;
-    private Sprite _ring = null!;
-    private bool _holding;
-    private bool _automatedHold;
+    private SceneObject _veilPressed = null!;
+    private TextLabel _question = null!;
+    private TextLabel _answer = null!;
+    private TextLabel _hint = null!;
+    private readonly Sprite[] _tries = new Sprite[MaxWrongAnswers];
     private bool _closePressed;
-    private double _holdStart;
+    private bool _veilPressStarted;
     private Action? _onPassed;
     private Action? _onCancelled;
 
-    /// <summary>The link that passing the gate opens.</summary>
+    /// <summary>The link that passing the gate opens; empty for a gate that only lets a grown-up in.</summary>
     public string Url { get; private set; } = "";
 
-    /// <summary>Open until it is passed or cancelled.</summary>
+    /// <summary>Open until it is passed or closed.</summary>
     public bool IsOpen { get; private set; }
 
     public bool Passed { get; private set; }
 
-    public bool IsHolding => _holding;
+    /// <summary>The task on show.</summary>
+    public GateTask Task { get; private set; }
 
-    /// <summary>0 … 1: how far the ring has filled.</summary>
-    public float HoldProgress { get; private set; }
+    /// <summary>The digits typed so far.</summary>
+    public string Typed { get; private set; } = "";
+
+    public int WrongAnswers { get; private set; }
 
     /// <summary>
     /// Shows the gate for <paramref name="url"/>. While a gate is open, a second request is ignored
@@ -57,8 +86,7 @@ public sealed class ParentalGate : Component
     /// </summary>
     public static ParentalGate? Open(GameRuntime runtime, string url, Action? onPassed = null, Action? onCancelled = null)
     {
-        ParentalGate? open = Find(runtime);
-        if (open is not null)
+        if (Find(runtime) is { } open)
         {
             runtime.Log.Info("parental gate already open; " + url + " not offered");
             return open;
@@ -68,13 +96,20 @@ public sealed class ParentalGate : Component
             runtime.Log.Warning("parental gate: the link '" + url + "' cannot be opened; nothing is offered");
             return null;
         }
-        SceneObject root = runtime.CreateObject(ObjectName);
-        var gate = new ParentalGate();
-        root.AddComponent(gate);
-        gate.Build(openable, onPassed, onCancelled);
-        runtime.Globals.GetOrCreate(static () => new GateState()).Open = gate;
         runtime.Log.Info("parental gate opened for " + url);
-        return gate;
+        return Create(runtime, openable, onPassed, onCancelled);
+    }
+
+    /// <summary>Shows the gate in front of something for grown-ups inside the game: passing calls <paramref name="onPassed"/> and opens no link.</summary>
+    public static ParentalGate Ask(GameRuntime runtime, Action onPassed, Action? onCancelled = null)
+    {
+        if (Find(runtime) is { } open)
+        {
+            runtime.Log.Info("parental gate already open; the new request is ignored");
+            return open;
+        }
+        runtime.Log.Info("parental gate opened for the parents' corner");
+        return Create(runtime, "", onPassed, onCancelled);
     }
 
     /// <summary>The gate open in <paramref name="runtime"/>, or null.</summary>
@@ -84,21 +119,70 @@ public sealed class ParentalGate : Component
         return open is { IsOpen: true, IsDestroyed: false } ? open : null;
     }
 
-    /// <summary>
-    /// For automation: holds the button the way a grown-up does, by time. The gate passes once
-    /// <see cref="HoldSeconds"/> of real time have gone by in the frames that follow.
-    /// </summary>
+    /// <summary>The name of the keypad's key for <paramref name="digit"/> (0 … 9).</summary>
+    public static string KeyName(int digit) => KeyPrefix + digit.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>For automation and tests: answers the task on show the way a grown-up does.</summary>
     public void PassAsAdult()
     {
         if (!IsOpen)
         {
             return;
         }
-        _automatedHold = true;
-        if (!_holding)
+        Typed = "";
+        foreach (char digit in Task.Answer.ToString(CultureInfo.InvariantCulture))
         {
-            BeginHold();
+            Type(digit - '0');
         }
+        Submit();
+    }
+
+    /// <summary>A keypad digit: added to the answer unless the field is full.</summary>
+    public void Type(int digit)
+    {
+        if (!IsOpen || digit is < 0 or > 9 || Typed.Length >= MaxDigits)
+        {
+            return;
+        }
+        Typed += (char)('0' + digit);
+        ShowTyped();
+    }
+
+    /// <summary>The erase key: takes back the last digit.</summary>
+    public void Erase()
+    {
+        if (!IsOpen || Typed.Length == 0)
+        {
+            return;
+        }
+        Typed = Typed[..^1];
+        ShowTyped();
+    }
+
+    /// <summary>OK: a right answer passes; a wrong one costs a try and brings a new task; an empty field does nothing.</summary>
+    public void Submit()
+    {
+        if (!IsOpen || Typed.Length == 0)
+        {
+            return;
+        }
+        if (int.Parse(Typed, CultureInfo.InvariantCulture) == Task.Answer)
+        {
+            Pass();
+            return;
+        }
+        WrongAnswers++;
+        Runtime.Log.Info("parental gate: wrong answer " + WrongAnswers + " of " + MaxWrongAnswers);
+        // A one-shot plays on after the gate closes on the third wrong answer.
+        GetComponent<SoundSource>()?.PlayOneShot(WrongSound);
+        if (WrongAnswers >= MaxWrongAnswers)
+        {
+            Cancel();
+            return;
+        }
+        _tries[MaxWrongAnswers - WrongAnswers].frame = "common/star_empty";
+        _hint.text = "Not quite. Try this one.";
+        NewTask();
     }
 
     /// <summary>Closes the gate without opening anything, as its close button does.</summary>
@@ -108,7 +192,7 @@ public sealed class ParentalGate : Component
         {
             return;
         }
-        Runtime.Log.Info("parental gate cancelled; nothing opened");
+        Runtime.Log.Info("parental gate closed; nothing opened");
         Close();
         _onCancelled?.Invoke();
     }
@@ -119,52 +203,46 @@ public sealed class ParentalGate : Component
         {
             return;
         }
-        if (control == _hold)
-        {
-            // A press that is already held goes on filling the ring; only a release empties it.
-            if (!_holding)
-            {
-                BeginHold();
-            }
-        }
-        else if (control == _close)
+        if (control == _close)
         {
             _closePressed = true;
             SetFrame(_close, "common/btn_close_down");
+        }
+        else if (control == _veilPressed)
+        {
+            _veilPressStarted = true;
         }
     }
 
     internal void Released(SceneObject control)
     {
-        if (!IsOpen || control != _close || !_closePressed)
+        if (!IsOpen)
         {
             return;
         }
-        _closePressed = false;
-        SetFrame(_close, "common/btn_close");
-        if (PointerOver(_close))
+        if (control == _close && _closePressed)
         {
+            _closePressed = false;
+            SetFrame(_close, "common/btn_close");
+            if (PointerOver(_close))
+            {
+                Cancel();
+            }
+        }
+        else if (control == _veilPressed && _veilPressStarted)
+        {
+            // A tap beside the panel: the child (or the parent) has walked away from the question.
+            _veilPressStarted = false;
             Cancel();
         }
     }
 
+    /// <summary>The back key (Escape) closes the gate, as the close button does.</summary>
     protected override void Update()
     {
-        if (!IsOpen || !_holding)
+        if (IsOpen && Runtime.Input.BackPressed)
         {
-            return;
-        }
-        bool held = _automatedHold || (Runtime.Input.PointerHeld && PointerOver(_hold));
-        if (!held)
-        {
-            EndHold();
-            return;
-        }
-        HoldProgress = Math.Clamp((float)((Runtime.Clock.RealTime - _holdStart) / HoldSeconds), 0f, 1f);
-        _ring.clipRect = new ClipRect(0f, 0f, 1f, HoldProgress);
-        if (HoldProgress >= 1f)
-        {
-            Pass();
+            Cancel();
         }
     }
 
@@ -173,83 +251,96 @@ public sealed class ParentalGate : Component
         IsOpen = false;
     }
 
+    private static ParentalGate Create(GameRuntime runtime, string url, Action? onPassed, Action? onCancelled)
+    {
+        SceneObject root = runtime.CreateObject(ObjectName);
+        var gate = new ParentalGate();
+        root.AddComponent(gate);
+        gate.Build(url, onPassed, onCancelled);
+        runtime.Globals.GetOrCreate(static () => new GateState()).Open = gate;
+        return gate;
+    }
+
     private void Build(string url, Action? onPassed, Action? onCancelled)
     {
         Url = url;
         _onPassed = onPassed;
         _onCancelled = onCancelled;
         IsOpen = true;
-        Vector3 centre = FullScreenTestAd.ViewCentre(Runtime);
-        Owner.Position = centre with { Z = centre.Z + 1f };
-        Owner.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
+        var ui = new DialogBuilder(Owner, SortingOrder);
+        Owner.AddComponent<SoundSource>();
 
         // The scene behind is dimmed so that the gate reads as a question to a grown-up, not a game button.
-        Child("gateVeil", Vector3.Zero).AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder - 1).color = VeilColour;
-        Child("gatePanel", new Vector3(0f, 0f, -0.01f)).AddComponent<Sprite>().Configure("common/dialog_panel", SortingOrder);
-        Label("gateTitle", "For grown-ups", new Vector2(0f, 1.45f), 0.42f);
-        Label("gateHint", "Press and hold for 3 seconds", new Vector2(0f, 1.0f), 0.3f);
-        Child("gateRingBg", new Vector3(0f, -0.35f, -0.02f)).AddComponent<Sprite>().Configure("common/gate_ring_bg", SortingOrder + 1);
-        _ring = Child(RingName, new Vector3(0f, -0.35f, -0.02f)).AddComponent<Sprite>().Configure("common/gate_ring", SortingOrder + 2);
-        _ring.clipRect = new ClipRect(0f, 0f, 1f, 0f);
+        _veilPressed = ui.Backdrop("gate", PanelScale);
+        _veilPressed.AddComponent<GatePress>().Gate = this;
 
-        _hold = Child(HoldButtonName, new Vector3(0f, -0.35f, -0.04f));
-        _hold.AddComponent<Sprite>().Configure("common/hold", SortingOrder + 3);
-        _hold.AddComponent<CircleCollider2D>().radius = 0.7f;
-        _hold.AddComponent<GatePress>().Gate = this;
+        ui.Label("gateTitle", "For grown-ups", new Vector2(0f, 1.75f), 0.42f);
+        _question = ui.Label(QuestionName, "", new Vector2(0f, 1.2f), 0.38f);
+        ui.Picture("gateAnswerBox", "common/answer_box", new Vector2(-1.55f, 0.05f), 1f);
+        _answer = ui.Label(AnswerName, "", new Vector2(-1.55f, 0.1f), 0.62f, layer: 2);
+        _hint = ui.Label("gateHint", "Type the answer, then OK.", new Vector2(-1.55f, -0.9f), 0.22f);
+        for (int i = 0; i < MaxWrongAnswers; i++)
+        {
+            _tries[i] = ui.Picture("gateTry" + (i + 1).ToString(CultureInfo.InvariantCulture), "common/star", new Vector2(-2.0f + (i * 0.45f), -1.5f), 0.3f);
+        }
+        foreach ((string key, int column, int row) in KeypadLayout)
+        {
+            Vector2 at = KeypadTopLeft + new Vector2(column * KeySpacing, -row * KeySpacing);
+            if (key == "ok")
+            {
+                ui.Button(OkButtonName, "common/btn_ok", at, 0.55f, Submit, scale: 0.62f);
+            }
+            else if (key == "erase")
+            {
+                ui.Button(EraseButtonName, "common/key_erase", at, 0.34f, Erase);
+            }
+            else
+            {
+                int digit = key[0] - '0';
+                ui.Button(KeyName(digit), "common/key", at, 0.34f, () => Type(digit), caption: key);
+            }
+        }
 
-        _close = Child(CloseButtonName, new Vector3(2.65f, 1.65f, -0.04f));
+        _close = ui.Child(CloseButtonName, new Vector3(3.3f, 2.1f, -0.04f));
         _close.AddComponent<Sprite>().Configure("common/btn_close", SortingOrder + 3);
         _close.AddComponent<CircleCollider2D>().radius = 0.45f;
         _close.AddComponent<GatePress>().Gate = this;
+        NewTask();
     }
 
-    private SceneObject Child(string name, Vector3 localPosition)
+    private void NewTask()
     {
-        SceneObject child = Runtime.CreateObject(name, Owner);
-        child.LocalPosition = localPosition;
-        return child;
+        Task = GateTask.Next(Runtime.Random);
+        Typed = "";
+        _question.text = Task.Question;
+        ShowTyped();
     }
 
-    private void Label(string name, string text, Vector2 at, float size)
+    private void ShowTyped()
     {
-        TextLabel label = Child(name, new Vector3(at, -0.02f)).AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = new Color4(0.176f, 0.165f, 0.196f, 1f);
-        label.outlineWidth = 0f;
-        label.sortingOrder = SortingOrder + 1;
-    }
-
-    private void BeginHold()
-    {
-        _holding = true;
-        _holdStart = Runtime.Clock.RealTime;
-        HoldProgress = 0f;
-        SetFrame(_hold, "common/hold_down");
-    }
-
-    private void EndHold()
-    {
-        _holding = false;
-        _automatedHold = false;
-        HoldProgress = 0f;
-        _ring.clipRect = new ClipRect(0f, 0f, 1f, 0f);
-        SetFrame(_hold, "common/hold");
+        _answer.text = Typed.Length == 0 ? "?" : Typed;
+        _answer.color = Typed.Length == 0 ? Faint : Ink;
     }
 
     private void Pass()
     {
         Passed = true;
-        Runtime.Log.Info("parental gate passed; opening " + Url);
         Close();
-        Runtime.Platform.OpenUrl(Url);
+        if (Url.Length > 0)
+        {
+            Runtime.Log.Info("parental gate passed; opening " + Url);
+            Runtime.Platform.OpenUrl(Url);
+        }
+        else
+        {
+            Runtime.Log.Info("parental gate passed");
+        }
         _onPassed?.Invoke();
     }
 
     private void Close()
     {
         IsOpen = false;
-        _holding = false;
         Owner.Destroy();
     }
 

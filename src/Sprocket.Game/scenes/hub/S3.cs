@@ -17,8 +17,6 @@ public sealed class S3 : SceneScript
     /// <summary>The job the player chose, 1 … 6; 0 until a board is tapped.</summary>
     public int scene;
 
-    private int _loadCountAtChoice = -1;
-
     protected override void Start() => ShowUnlockedJobs();
 
     public void btnselect(int i)
@@ -38,22 +36,7 @@ public sealed class S3 : SceneScript
         {
             return;
         }
-        _loadCountAtChoice = Runtime.SceneLoadCount;
         Runtime.LoadScene(JobScenes[scene - 1]);
-        // A job whose scene cannot be opened (missing or broken: the runtime logs it and stays
-        // here) must not leave the child in front of six boards that no longer answer.
-        Invoke(nameof(reopen), 0.1f);
-    }
-
-    /// <summary>Gives the open boards back when the chosen job did not load.</summary>
-    public void reopen()
-    {
-        if (Runtime.SceneLoadCount != _loadCountAtChoice)
-        {
-            return;
-        }
-        EnableButton(BoardNames[0]);
-        ShowUnlockedJobs();
     }
 
     private void ShowUnlockedJobs()

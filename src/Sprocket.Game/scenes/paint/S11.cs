@@ -1,4 +1,5 @@
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Game.Scenes.Paint;
@@ -15,6 +16,9 @@ public sealed class S11 : SceneScript
 
     private static readonly string[] ChoiceButtons = ["btn1", "btn2", "btn3", "btn4"];
     private static readonly string[] LampButtons = ["g1", "g2", "g3"];
+
+    // A button that cannot be tapped while the lamp panel is open rests dimmed, as in the jobs.
+    private static readonly Color4 Resting = new(0.72f, 0.72f, 0.76f, 0.75f);
 
     /// <summary>The lamp panel, closed in the scene.</summary>
     public SceneObject? mini;
@@ -96,18 +100,14 @@ public sealed class S11 : SceneScript
         State.light = i;
         ShowDesign("light", "l", i);
         check4 = true;
-        EnableButton(NextArrow.Name);
+        OfferArrow(true);
         Invoke(nameof(miniOver), 1f);
     }
 
     public void miniOver()
     {
         mini?.SetActive(false);
-        foreach (string button in ChoiceButtons)
-        {
-            EnableButton(button);
-            ResumeTweens(button);
-        }
+        OfferBoard(true);
     }
 
     /// <summary>1, 2, 3, then 1 again; a design not yet chosen (0) starts at 1.</summary>
@@ -115,11 +115,7 @@ public sealed class S11 : SceneScript
 
     private void OpenLampPanel()
     {
-        foreach (string button in ChoiceButtons)
-        {
-            EnableButton(button, false);
-            PauseTweens(button);
-        }
+        OfferBoard(false);
         if (mini is not null)
         {
             mini.SetActive(true);
@@ -131,7 +127,31 @@ public sealed class S11 : SceneScript
             ResumeTweens(lamp);
             EnableButton(lamp);
         }
-        EnableButton(NextArrow.Name, false);
+        OfferArrow(false);
+    }
+
+    /// <summary>The four board buttons: tappable, pulsing and lit, or off, still and dimmed.</summary>
+    private void OfferBoard(bool on)
+    {
+        foreach (string button in ChoiceButtons)
+        {
+            EnableButton(button, on);
+            if (on)
+            {
+                ResumeTweens(button);
+            }
+            else
+            {
+                PauseTweens(button);
+            }
+            SetColor(button, on ? Color4.White : Resting);
+        }
+    }
+
+    private void OfferArrow(bool on)
+    {
+        EnableButton(NextArrow.Name, on);
+        SetColor(NextArrow.Name, on ? Color4.White : Resting);
     }
 
     private void ShowDesign(string part, string prefix, int design)

@@ -2,6 +2,7 @@ using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Title;
@@ -34,6 +35,7 @@ public sealed class main : LoadingSceneScript
         Runtime.Input.MultiTouchEnabled = false;
         Tween(Move("ch").X(3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
         Tween(Move("logo").X(-2.427063f).Y(0.6178918f).Time(1f).Ease(EaseType.EaseOutBounce));
+        NameSettingsFolder();
         FirstLaunchCheck();
         StartAds();
     }
@@ -49,6 +51,8 @@ public sealed class main : LoadingSceneScript
     public void play()
     {
         EnableButton("Play", false);
+        // Nothing opens over the loading overlay: it would take taps under it.
+        EnableButton("privacybtn", false);
         PlaySound("letsplay");
         StartLoading(emptyBar: false);
     }
@@ -57,11 +61,19 @@ public sealed class main : LoadingSceneScript
     {
         privacyBtnCheck?.SetActive(false);
         EnableButton("privacybtn");
-        EnableButton("Play");
+        // Once loading runs, a second Play would only replay the voice.
+        EnableButton("Play", !isOk);
         ExitDialog.exitcheck = true;
     }
 
-    public void privacyBtn() => ShowNotice(withWebButton: true);
+    public void privacyBtn()
+    {
+        if (isOk)
+        {
+            return;
+        }
+        ShowNotice(withWebButton: true);
+    }
 
     /// <summary>The maker's web page, only once a grown-up has passed the parental gate.</summary>
     public void VisitWeb() => OutsideLinks.OpenMakerPage(Runtime);
@@ -80,6 +92,15 @@ public sealed class main : LoadingSceneScript
         }
         MobAdsNetwork.instance?.ShowInterstitial();
         Runtime.LoadScene(FirstScene);
+    }
+
+    /// <summary>The notice says where the progress file lives, so a parent can find it (or delete it).</summary>
+    private void NameSettingsFolder()
+    {
+        if (Runtime.Objects.FindIncludingInactive("noticeFolder")?.GetComponent<TextLabel>() is { } label)
+        {
+            label.text = PrivacyNotice.FileLine(Runtime.Settings.FilePath);
+        }
     }
 
     private void FirstLaunchCheck()

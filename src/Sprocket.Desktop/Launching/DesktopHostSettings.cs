@@ -1,0 +1,70 @@
+using Sprocket.Desktop.Audio;
+using Sprocket.Game.Scenes.Title;
+using Sprocket.Runtime.Audio;
+
+namespace Sprocket.Desktop.Launching;
+
+/// <summary>
+/// The parents' corner's settings on the desktop: each change goes to the sound device or the
+/// window at once and is saved in <c>desktop.json</c>.
+/// </summary>
+public sealed class DesktopHostSettings : IHostSettings
+{
+    private readonly DesktopPrefs _prefs;
+    private readonly MonoGameAudio? _audio;
+    private readonly Func<bool> _isFullScreen;
+    private readonly Action _toggleFullScreen;
+
+    public DesktopHostSettings(DesktopPrefs prefs, IAudioBackend audio, Func<bool> isFullScreen, Action toggleFullScreen)
+    {
+        _prefs = prefs;
+        _audio = audio as MonoGameAudio;
+        _isFullScreen = isFullScreen;
+        _toggleFullScreen = toggleFullScreen;
+        ApplyVolumes();
+    }
+
+    public float MusicVolume
+    {
+        get => _prefs.MusicVolume;
+        set
+        {
+            _prefs.MusicVolume = Math.Clamp(value, 0f, 1f);
+            ApplyVolumes();
+            _prefs.Save();
+        }
+    }
+
+    public float SoundVolume
+    {
+        get => _prefs.SoundVolume;
+        set
+        {
+            _prefs.SoundVolume = Math.Clamp(value, 0f, 1f);
+            ApplyVolumes();
+            _prefs.Save();
+        }
+    }
+
+    /// <summary>Setting it switches the window (which saves the mode) when it differs.</summary>
+    public bool FullScreen
+    {
+        get => _isFullScreen();
+        set
+        {
+            if (value != _isFullScreen())
+            {
+                _toggleFullScreen();
+            }
+        }
+    }
+
+    private void ApplyVolumes()
+    {
+        if (_audio is not null)
+        {
+            _audio.MusicVolume = _prefs.MusicVolume;
+            _audio.SoundVolume = _prefs.SoundVolume;
+        }
+    }
+}

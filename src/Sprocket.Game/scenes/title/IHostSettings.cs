@@ -1,0 +1,27 @@
+namespace Sprocket.Game.Scenes.Title;
+
+/// <summary>
+/// What the parents' corner changes in the program that runs the game: the two volumes and the
+/// window. The desktop keeps them in its own file and applies them to the sound device and the
+/// window at once; a run without a host keeps them in memory.
+/// </summary>
+public interface IHostSettings
+{
+    /// <summary>0 (silent) … 1 (full).</summary>
+    float MusicVolume { get; set; }
+
+    /// <summary>0 (silent) … 1 (full): every sound that is not music.</summary>
+    float SoundVolume { get; set; }
+
+    bool FullScreen { get; set; }
+}
+
+/// <summary>The settings of a run without a desktop host: kept for the run only.</summary>
+public sealed class MemoryHostSettings : IHostSettings
+{
+    public float MusicVolume { get; set; } = 1f;
+
+    public float SoundVolume { get; set; } = 1f;
+
+    public bool FullScreen { get; set; }
+}

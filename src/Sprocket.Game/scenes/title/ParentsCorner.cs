@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Numerics;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Ads.Sdk;
+using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Rendering;
+
+namespace Sprocket.Game.Scenes.Title;
+
+/// <summary>
+/// The parents' corner, reached from the title through the parental gate: the music and sound
+/// volumes, full screen on or off, which jobs are open, and "start again", which closes every job
+/// but the first after a confirmation. Built in code in front of the title; its close button and
+/// the back key (Escape) close it.
+/// </summary>
+public sealed class ParentsCorner : Component
+{
+    public const string ObjectName = "ParentsCorner";
+    public const string CloseButtonName = "cornerClose";
+    public const string MusicDownName = "cornerMusicDown";
+    public const string MusicUpName = "cornerMusicUp";
+    public const string SoundDownName = "cornerSoundDown";
+    public const string SoundUpName = "cornerSoundUp";
+    public const string FullScreenName = "cornerFullScreen";
+    public const string StartAgainName = "cornerStartAgain";
+    public const string ConfirmYesName = "cornerYes";
+    public const string ConfirmNoName = "cornerNo";
+    public const string NoteName = "cornerNote";
+
+    /// <summary>Each volume goes in five steps from silent to full.</summary>
+    public const int VolumeSteps = 5;
+
+    public const int SortingOrder = BannerView.SortingOrder + 400;
+
+    private const int FirstLockedJob = 2;
+    private const int LastJob = 6;
+
+    private readonly Sprite[] _musicPips = new Sprite[VolumeSteps];
+    private readonly Sprite[] _soundPips = new Sprite[VolumeSteps];
+    private readonly Sprite[] _jobs = new Sprite[LastJob];
+    private readonly TextLabel[] _jobNumbers = new TextLabel[LastJob];
+    private IHostSettings _host = null!;
+    private TextLabel _fullScreen = null!;
+    private SceneObject _startAgain = null!;
+    private SceneObject _confirm = null!;
+    private TextLabel _note = null!;
+    private Action? _onClosed;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run.</summary>
+    public static IHostSettings HostSettingsOf(GameRuntime runtime) =>
+        runtime.Globals.GetOrCreate<IHostSettings>(static () => new MemoryHostSettings());
+
+    public static ParentsCorner? Find(GameRuntime runtime) =>
+        runtime.Find(ObjectName)?.GetComponent<ParentsCorner>() is { IsOpen: true } open ? open : null;
+
+    /// <summary>Opens the corner; <paramref name="onClosed"/> runs when it closes.</summary>
+    public static ParentsCorner Open(GameRuntime runtime, Action? onClosed = null)
+    {
+        if (Find(runtime) is { } open)
+        {
+            return open;
+        }
+        var corner = new ParentsCorner();
+        runtime.CreateObject(ObjectName).AddComponent(corner);
+        corner.Build(onClosed);
+        runtime.Log.Info("parents' corner opened");
+        return corner;
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        IsOpen = false;
+        Runtime.Log.Info("parents' corner closed");
+        Owner.Destroy();
+    }
+
+    /// <summary>One step of a volume, up (+1) or down (-1), kept within silent … full.</summary>
+    public void StepMusic(int by)
+    {
+        _host.MusicVolume = Stepped(_host.MusicVolume, by);
+        ShowVolumes();
+    }
+
+    public void StepSound(int by)
+    {
+        _host.SoundVolume = Stepped(_host.SoundVolume, by);
+        ShowVolumes();
+    }
+
+    public void ToggleFullScreen()
+    {
+        _host.FullScreen = !_host.FullScreen;
+        ShowFullScreen();
+    }
+
+    /// <summary>"Start again": asks first.</summary>
+    public void AskStartAgain()
+    {
+        _startAgain.SetActive(false);
+        _confirm.SetActive(true);
+        _note.text = "";
+    }
+
+    /// <summary>Yes: every unlock key that is stored goes back to 0; nothing else is touched.</summary>
+    public void StartAgain()
+    {
+        for (int job = FirstLockedJob; job <= LastJob; job++)
+        {
+            string key = ProgressKeys.UnlockKeyOfJob(job);
+            if (Runtime.Settings.HasKey(key))
+            {
+                Runtime.Settings.SetInt(key, 0);
+            }
+        }
+        Runtime.Settings.Save();
+        Runtime.Log.Info("start again: only job 1 is open");
+        EndConfirm("Done: only job 1 is open.");
+        ShowJobs();
+    }
+
+    public void KeepProgress() => EndConfirm("");
+
+    protected override void Update()
+    {
+        if (IsOpen && Runtime.Input.BackPressed)
+        {
+            Close();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        IsOpen = false;
+        _onClosed?.Invoke();
+    }
+
+    private static float Stepped(float volume, int by)
+    {
+        int step = Math.Clamp((int)MathF.Round(volume * VolumeSteps) + by, 0, VolumeSteps);
+        return step / (float)VolumeSteps;
+    }
+
+    private static int StepOf(float volume) => Math.Clamp((int)MathF.Round(volume * VolumeSteps), 0, VolumeSteps);
+
+    private void Build(Action? onClosed)
+    {
+        _onClosed = onClosed;
+        _host = HostSettingsOf(Runtime);
+        IsOpen = true;
+        var ui = new DialogBuilder(Owner, SortingOrder);
+        ui.Backdrop("corner", 1.2f);
+        ui.Label("cornerTitle", "For parents", new Vector2(0f, 1.8f), 0.42f);
+
+        VolumeRow(ui, "Music", RowY(0), MusicDownName, MusicUpName, _musicPips, StepMusic);
+        VolumeRow(ui, "Sounds", RowY(1), SoundDownName, SoundUpName, _soundPips, StepSound);
+
+        RowLabel(ui, "cornerFullScreenLabel", "Full screen", RowY(2));
+        SceneObject toggle = ui.Button(FullScreenName, "common/key", new Vector2(-0.35f, RowY(2)), 0.34f, ToggleFullScreen, caption: "", captionSize: 0.22f);
+        _fullScreen = toggle.GetComponentInChildren<TextLabel>()!;
+
+        RowLabel(ui, "cornerJobsLabel", "Jobs open", RowY(3));
+        for (int job = 1; job <= LastJob; job++)
+        {
+            var at = new Vector2(-0.35f + ((job - 1) * 0.62f), RowY(3));
+            string number = job.ToString(CultureInfo.InvariantCulture);
+            _jobs[job - 1] = ui.Picture("cornerJob" + number, "common/key", at, 0.72f);
+            _jobNumbers[job - 1] = ui.Label("cornerJobNumber" + number, number, at + new Vector2(0f, 0.02f), 0.26f, layer: 2);
+        }
+
+        _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.6f, RowY(4)), 0.4f, AskStartAgain, caption: "Start again", captionSize: 0.28f);
+        _confirm = ui.Child("cornerConfirm", Vector3.Zero);
+        ui.Label("cornerQuestion", "Close every job but the first?", new Vector2(-3.1f, RowY(4)), 0.28f, _confirm).alignment = TextAlignment.Left;
+        ui.Button(ConfirmYesName, "common/btn_yes", new Vector2(1.35f, RowY(4)), 0.55f, StartAgain, scale: 0.55f, parent: _confirm);
+        ui.Button(ConfirmNoName, "common/btn_no", new Vector2(2.15f, RowY(4)), 0.55f, KeepProgress, scale: 0.55f, parent: _confirm);
+        _confirm.SetActive(false);
+        _note = ui.Label(NoteName, "", new Vector2(0.3f, RowY(4)), 0.26f);
+        _note.alignment = TextAlignment.Left;
+
+        SceneObject close = ui.Button(CloseButtonName, "common/btn_close", new Vector2(3.3f, 2.1f), 0.45f, Close);
+        close.GetComponent<TapButton>()!.buttonDownSprite = "common/btn_close_down";
+
+        ShowVolumes();
+        ShowFullScreen();
+        ShowJobs();
+    }
+
+    private void VolumeRow(DialogBuilder ui, string title, float y, string downName, string upName, Sprite[] pips, Action<int> step)
+    {
+        RowLabel(ui, "corner" + title + "Label", title, y);
+        ui.Button(downName, "common/key", new Vector2(-0.35f, y), 0.34f, () => step(-1), caption: "\u2212");
+        for (int i = 0; i < VolumeSteps; i++)
+        {
+            pips[i] = ui.Picture(downName + "Pip" + i.ToString(CultureInfo.InvariantCulture), "common/level_off", new Vector2(0.35f + (i * 0.42f), y), 1f);
+        }
+        ui.Button(upName, "common/key", new Vector2(0.35f + (VolumeSteps * 0.42f) + 0.28f, y), 0.34f, () => step(1), caption: "+");
+    }
+
+    /// <summary>The panel's rows from the top: music, sounds, full screen, jobs, start again.</summary>
+    private static float RowY(int row) => 1.15f - (row * 0.7f);
+
+    private static void RowLabel(DialogBuilder ui, string name, string text, float y) =>
+        ui.Label(name, text, new Vector2(-3.1f, y), 0.3f).alignment = TextAlignment.Left;
+
+    private void ShowVolumes()
+    {
+        ShowPips(_musicPips, StepOf(_host.MusicVolume));
+        ShowPips(_soundPips, StepOf(_host.SoundVolume));
+    }
+
+    private static void ShowPips(Sprite[] pips, int on)
+    {
+        for (int i = 0; i < pips.Length; i++)
+        {
+            pips[i].frame = i < on ? "common/level_on" : "common/level_off";
+        }
+    }
+
+    private void ShowFullScreen()
+    {
+        _fullScreen.text = _host.FullScreen ? "On" : "Off";
+    }
+
+    private void ShowJobs()
+    {
+        for (int job = 1; job <= LastJob; job++)
+        {
+            bool open = job == 1 || Runtime.Settings.GetInt(ProgressKeys.UnlockKeyOfJob(job)) == 1;
+            _jobs[job - 1].frame = open ? "common/key" : "common/lock";
+            _jobs[job - 1].Owner.LocalScale = open ? new Vector3(0.72f, 0.72f, 1f) : new Vector3(0.42f, 0.42f, 1f);
+            _jobNumbers[job - 1].text = open ? job.ToString(CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    private void EndConfirm(string note)
+    {
+        _confirm.SetActive(false);
+        _startAgain.SetActive(true);
+        _note.text = note;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Sprocket.Desktop.Tests;
+
+/// <summary>The game's window under a real window manager: focus, full screen and the icon, driven as a person would.</summary>
+[Collection(ManagedDisplayCollection.Name)]
+public sealed class WindowManagerTests : IDisposable
+{
+    private readonly ManagedDisplay _display;
+    private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-wm-").FullName;
+    private readonly List<Process> _started = new();
+
+    public WindowManagerTests(ManagedDisplay display)
+    {
+        _display = display;
+    }
+
+    public void Dispose()
+    {
+        foreach (Process process in _started)
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.Dispose();
+        }
+        Directory.Delete(_temp, recursive: true);
+    }
+
+    [SkippableFact]
+    public void The_game_pauses_when_another_window_takes_the_focus_and_plays_on_when_it_comes_back()
+    {
+        using var game = Start();
+        string window = GameWindow();
+
+        Process other = StartTool("xmessage", "-name", "other", "-geometry", "300x100+50+50", "a grown-up's other program");
+        string otherWindow = WaitForWindow("--classname", "other");
+        _display.Tool("xdotool", "windowactivate", "--sync", otherWindow);
+        Assert.True(game.WaitFor("window in the background: paused"), "no pause when the focus went away:\n" + game.Output);
+
+        _display.Tool("xdotool", "windowactivate", "--sync", window);
+        Assert.True(game.WaitFor("window in front: playing"), "no return when the focus came back:\n" + game.Output);
+        other.Kill();
+        CloseAndWait(game, window);
+    }
+
+    [SkippableFact]
+    public void F11_fills_the_screen_and_back_and_the_next_start_remembers_the_mode()
+    {
+        using (RunningGame game = Start())
+        {
+            string window = GameWindow();
+            AssertIconIsTheArt(window);
+            PressF11(window);
+            Assert.True(WaitForSize(window, ManagedDisplay.ScreenWidth, ManagedDisplay.ScreenHeight), "F11 did not fill the screen: " + Geometry(window));
+            Assert.Contains("_NET_WM_STATE_FULLSCREEN", _display.Tool("xprop", "-id", window, "_NET_WM_STATE").Output, StringComparison.Ordinal);
+            CloseAndWait(game, window);
+        }
+        Assert.Contains("\"fullScreen\": true", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
+
+        using (RunningGame again = Start())
+        {
+            string window = GameWindow();
+            Assert.True(WaitForSize(window, ManagedDisplay.ScreenWidth, ManagedDisplay.ScreenHeight), "the second start was not full screen: " + Geometry(window));
+            PressF11(window);
+            Assert.True(WaitForSize(window, 1280, 720), "F11 did not bring the window back: " + Geometry(window));
+            CloseAndWait(again, window);
+        }
+        Assert.Contains("\"fullScreen\": false", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
+    }
+
+    /// <summary>The test content's icon art is a red tile: 64 × 64, opaque red in the middle (ARGB), clear in the corner.</summary>
+    private void AssertIconIsTheArt(string window)
+    {
+        string output = _display.Tool("xprop", "-id", window, "-f", "_NET_WM_ICON", "32c", "-len", "100000", "_NET_WM_ICON").Output;
+        uint[] values = output[(output.IndexOf('=', StringComparison.Ordinal) + 1)..]
+            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(v => uint.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(values.Length > 2 + (64 * 64) - 1, "the window has no icon of its own: " + output[..Math.Min(200, output.Length)]);
+        Assert.Equal((64u, 64u), (values[0], values[1]));
+        Assert.Equal(0xFFFF0000u, values[2 + (32 * 64) + 32]);
+        Assert.Equal(0u, values[2] >> 24);
+    }
+
+    private RunningGame Start()
+    {
+        Skip.If(_display.Display is null, _display.SkipReason);
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null" };
+        var game = new RunningGame(SprocketProcess.StartInfo(
+            ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), "--verbose"], env));
+        Assert.True(game.WaitFor("first frame drawn"), "the window never drew:\n" + game.Output);
+        return game;
+    }
+
+    private string GameWindow() => WaitForWindow("--name", "^Sprocket$");
+
+    private string WaitForWindow(string by, string pattern)
+    {
+        (int code, string output) = _display.Tool("xdotool", "search", "--sync", "--onlyvisible", by, pattern);
+        Assert.True(code == 0, "no window " + pattern + ": " + output);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    }
+
+    private void PressF11(string window)
+    {
+        _display.Tool("xdotool", "windowactivate", "--sync", window);
+        // Held for a moment, as a finger does: the game reads the keys once a frame, and a loaded machine draws slowly.
+        _display.Tool("xdotool", "keydown", "F11");
+        Thread.Sleep(250);
+        _display.Tool("xdotool", "keyup", "F11");
+    }
+
+    private string Geometry(string window) => _display.Tool("xdotool", "getwindowgeometry", window).Output;
+
+    private bool WaitForSize(string window, int width, int height)
+    {
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (Geometry(window).Contains("Geometry: " + width + "x" + height, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>Closes the window the way its close button does, and expects a clean exit.</summary>
+    private void CloseAndWait(RunningGame game, string window)
+    {
+        _display.Tool("wmctrl", "-i", "-c", "0x" + long.Parse(window, System.Globalization.CultureInfo.InvariantCulture).ToString("x8", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(game.Process.WaitForExit(20000), "the game did not close with its window:\n" + game.Output);
+        Assert.True(game.Process.ExitCode == 0, game.Output);
+    }
+
+    private Process StartTool(string name, params string[] args)
+    {
+        var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _display.Display;
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        Process process = Process.Start(start)!;
+        _started.Add(process);
+        return process;
+    }
+
+    /// <summary>The game running in the background, its printed lines collected as they come.</summary>
+    private sealed class RunningGame : IDisposable
+    {
+        private readonly StringBuilder _output = new();
+
+        public RunningGame(ProcessStartInfo start)
+        {
+            Process = Process.Start(start)!;
+            Process.OutputDataReceived += (_, e) => Append(e.Data);
+            Process.ErrorDataReceived += (_, e) => Append(e.Data);
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        public string Output
+        {
+            get
+            {
+                lock (_output)
+                {
+                    return _output.ToString();
+                }
+            }
+        }
+
+        public bool WaitFor(string text, double seconds = 30)
+        {
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(seconds))
+            {
+                if (Output.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+                if (Process.HasExited)
+                {
+                    return Output.Contains(text, StringComparison.Ordinal);
+                }
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited)
+            {
+                Process.Kill(entireProcessTree: true);
+                Process.WaitForExit(5000);
+            }
+            Process.Dispose();
+        }
+
+        private void Append(string? line)
+        {
+            if (line is not null)
+            {
+                lock (_output)
+                {
+                    _output.AppendLine(line);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Scenes.Title;
+using Sprocket.Runtime.Rendering;
+using Sprocket.Runtime.Scenes;
+
+namespace Sprocket.Game.Tests.Scenes;
+
+/// <summary>The parents' corner on the real title scene, headless.</summary>
+public sealed class ParentsCornerTests : IDisposable
+{
+    private readonly GameHarness _game = new(new CodeSceneSource().Add("S1", static rt => GameHarness.AddCamera(rt)));
+
+    public void Dispose() => _game.Dispose();
+
+    private MemoryHostSettings Host => (MemoryHostSettings)ParentsCorner.HostSettingsOf(_game.Runtime);
+
+    private bool CornerOpen => ParentsCorner.Find(_game.Runtime) is not null;
+
+    private void Start(Action? beforeLoad = null)
+    {
+        _game.Settings.SetInt(ProgressKeys.AdsPopUp, 1);
+        beforeLoad?.Invoke();
+        _game.Load("main");
+        _game.Seconds(2.2f);
+    }
+
+    private void OpenCorner()
+    {
+        _game.Tap("parentsbtn");
+        ParentalGate gate = ParentalGate.Find(_game.Runtime) ?? throw new Xunit.Sdk.XunitException("the corner opened no gate");
+        Assert.False(CornerOpen);
+        gate.PassAsAdult();
+        _game.Step();
+        Assert.True(CornerOpen);
+        _game.Seconds(0.1f);
+    }
+
+    private void Tap(string name) => _game.Tap(name, settleSeconds: 0.2f);
+
+    private void Back()
+    {
+        _game.Host.Back();
+        _game.Seconds(0.4f);
+    }
+
+    private bool ExitDialogOpen => _game.Get("ExitDialog").Position == Vector3.Zero;
+
+    [Fact]
+    public void The_corner_lies_behind_the_gate_and_a_cancelled_gate_leaves_the_title_as_it_was()
+    {
+        Start();
+        _game.Tap("parentsbtn");
+        Assert.NotNull(ParentalGate.Find(_game.Runtime));
+        Back();
+        Assert.Null(ParentalGate.Find(_game.Runtime));
+        Assert.False(CornerOpen);
+        Assert.False(ExitDialogOpen);
+        Assert.True(ExitDialog.exitcheck);
+
+        OpenCorner();
+        Assert.Empty(_game.Platform.OpenedLinks);
+    }
+
+    [Fact]
+    public void Three_wrong_answers_close_the_gate_with_a_soft_wrong_sound_each_and_no_corner()
+    {
+        Start();
+        _game.Tap("parentsbtn");
+        ParentalGate gate = ParentalGate.Find(_game.Runtime)!;
+        for (int i = 0; i < ParentalGate.MaxWrongAnswers; i++)
+        {
+            gate.Type(gate.Task.Answer % 10 == 9 ? 1 : 9);
+            gate.Submit();
+            _game.Step();
+        }
+        _game.Seconds(0.3f);
+        Assert.Equal(ParentalGate.MaxWrongAnswers, _game.TimesPlayed("wrong"));
+        Assert.Null(ParentalGate.Find(_game.Runtime));
+        Assert.False(CornerOpen);
+        Assert.True(ExitDialog.exitcheck);
+    }
+
+    [Theory]
+    [InlineData(MusicDown, 2, 0.6f, 1f)]
+    [InlineData(SoundDown, 7, 1f, 0f)]
+    [InlineData(SoundUp, 1, 1f, 1f)]
+    public void Volume_keys_step_each_volume_in_fifths_between_silent_and_full(string key, int taps, float music, float sound)
+    {
+        Start();
+        OpenCorner();
+        for (int i = 0; i < taps; i++)
+        {
+            Tap(key);
+        }
+        Assert.Equal((music, sound), (Host.MusicVolume, Host.SoundVolume));
+        int pipsOn = Enumerable.Range(0, ParentsCorner.VolumeSteps)
+            .Count(i => _game.Get(ParentsCorner.SoundDownName + "Pip" + i).GetComponent<Sprite>()!.frame == "common/level_on");
+        Assert.Equal((int)(sound * ParentsCorner.VolumeSteps), pipsOn);
+    }
+
+    private const string MusicDown = ParentsCorner.MusicDownName;
+    private const string SoundDown = ParentsCorner.SoundDownName;
+    private const string SoundUp = ParentsCorner.SoundUpName;
+
+    [Fact]
+    public void The_full_screen_key_switches_the_window_mode_and_says_which_it_is()
+    {
+        Start();
+        OpenCorner();
+        Tap(ParentsCorner.FullScreenName);
+        Assert.True(Host.FullScreen);
+        Assert.Equal("On", _game.Get(ParentsCorner.FullScreenName).GetComponentInChildren<TextLabel>()!.text);
+        Tap(ParentsCorner.FullScreenName);
+        Assert.False(Host.FullScreen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_again_clears_exactly_the_unlock_keys_and_only_after_yes(bool confirmed)
+    {
+        var others = new Dictionary<string, int>
+        {
+            [ProgressKeys.AdsPopUp] = 1, [ProgressKeys.ConsentSet] = 1, [ProgressKeys.Rated] = 1, [ProgressKeys.RateUsCheck] = 3,
+        };
+        Start(() =>
+        {
+            foreach (int job in new[] { 2, 3, 5 })
+            {
+                _game.Settings.SetInt(ProgressKeys.UnlockKeyOfJob(job), 1);
+            }
+            foreach ((string key, int value) in others)
+            {
+                _game.Settings.SetInt(key, value);
+            }
+        });
+        OpenCorner();
+        Assert.Equal("common/key", _game.Get("cornerJob3").GetComponent<Sprite>()!.frame);
+        Assert.Equal("common/lock", _game.Get("cornerJob4").GetComponent<Sprite>()!.frame);
+
+        Tap(ParentsCorner.StartAgainName);
+        Assert.Equal(1, _game.Settings.GetInt(ProgressKeys.Level2));
+        Tap(confirmed ? ParentsCorner.ConfirmYesName : ParentsCorner.ConfirmNoName);
+
+        int expected = confirmed ? 0 : 1;
+        Assert.Equal([expected, expected, expected], new[] { 2, 3, 5 }.Select(j => _game.Settings.GetInt(ProgressKeys.UnlockKeyOfJob(j))));
+        Assert.False(_game.Settings.HasKey(ProgressKeys.Level4), "start again wrote a key that was not there");
+        Assert.False(_game.Settings.HasKey(ProgressKeys.Level6));
+        Assert.All(others, pair => Assert.Equal(pair.Value, _game.Settings.GetInt(pair.Key)));
+        Assert.Equal(confirmed ? "common/lock" : "common/key", _game.Get("cornerJob3").GetComponent<Sprite>()!.frame);
+        Assert.True(_game.Get(ParentsCorner.StartAgainName).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_closes_the_corner_without_asking_to_leave_and_then_asks_again()
+    {
+        Start();
+        OpenCorner();
+        Back();
+        Assert.False(CornerOpen);
+        Assert.Null(_game.Runtime.Find(ParentsCorner.ObjectName));
+        Assert.False(ExitDialogOpen);
+
+        Back();
+        Assert.True(ExitDialogOpen);
+    }
+
+    [Fact]
+    public void The_close_button_closes_it_and_the_title_plays_on()
+    {
+        Start();
+        OpenCorner();
+        Tap(ParentsCorner.CloseButtonName);
+        Assert.False(CornerOpen);
+        _game.Tap("Play");
+        Assert.True(_game.Get("main").GetComponent<main>()!.isOk);
+    }
+
+    [Theory]
+    [InlineData("notice")]
+    [InlineData("loading")]
+    public void The_button_does_nothing_while_the_notice_is_open_or_the_bar_fills(string state)
+    {
+        Start();
+        if (state == "notice")
+        {
+            _game.Tap("privacybtn");
+        }
+        else
+        {
+            _game.Tap("Play");
+        }
+        _game.Get("main").GetComponent<main>()!.privacyBtnCheck!.SetActive(state == "notice");
+        _game.Get("parentsbtn").GetComponent<ParentsButton>()!.open();
+        Assert.Null(ParentalGate.Find(_game.Runtime));
+    }
+}
