@@ -202,6 +202,28 @@ public sealed class S10Tests
         Assert.Equal("bike/26", SpriteOf(game, "front").frame);
     }
 
+    // A child takes the gun by its handle, down at its foot, as well as by its body; from there it
+    // sprays the part. The grips lie on the picture also when the pulse has shrunk it to 0.85.
+    [Theory]
+    [InlineData(0.05f, 0.1f)]
+    [InlineData(0.4f, 0.8f)]
+    public void The_gun_taken_by_its_handle_or_its_body_sprays_the_part(float gripX, float gripY)
+    {
+        using GameHarness game = Booth();
+        Choose(game, 1, 3);
+        SceneObject gun = game.Get("spray");
+        var grip = new Vector2(gripX, gripY);
+        Vector2 nozzleOnPart = Centre(game, "back") - new Vector2(1.06f, 0.9f);
+        game.Host.Press(new Vector2(gun.Position.X, gun.Position.Y) + grip);
+        game.Step();
+        game.Host.Move(nozzleOnPart + grip);
+        game.Seconds(0.3f);
+
+        Assert.True(Vector2.Distance(nozzleOnPart, new Vector2(gun.Position.X, gun.Position.Y)) < 0.01f, "the gun should follow the finger");
+        Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.True(SpriteOf(game, "backi").color.A > 0.1f);
+    }
+
     [Fact]
     public void With_the_tank_chosen_its_arrow_stays_between_strokes_until_the_tank_is_painted()
     {
