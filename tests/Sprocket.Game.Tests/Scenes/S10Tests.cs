@@ -224,6 +224,23 @@ public sealed class S10Tests
         Assert.True(SpriteOf(game, "backi").color.A > 0.1f);
     }
 
+    // A hint shows where to spray: the tip of each part's arrow (the picture points down from its
+    // middle, 0.55 long before scaling) lies on that part, not on the seat or the handlebar.
+    [Theory]
+    [InlineData("arrow1", "back")]
+    [InlineData("arrow2", "front")]
+    [InlineData("arrow3", "tank")]
+    public void Each_hint_arrow_has_its_tip_on_its_part(string arrow, string part)
+    {
+        using GameHarness game = Booth();
+        SceneObject hint = game.Get(arrow);
+        float turn = hint.EulerAngles.Z * MathF.PI / 180f;
+        float length = 0.55f * hint.LocalScale.Y;
+        var tip = new Vector2(hint.Position.X + (length * MathF.Sin(turn)), hint.Position.Y - (length * MathF.Cos(turn)));
+
+        Assert.True(game.Get(part).GetComponent<Collider>()!.Contains(tip), arrow + " has its tip at " + tip + ", off the " + part);
+    }
+
     [Fact]
     public void With_the_tank_chosen_its_arrow_stays_between_strokes_until_the_tank_is_painted()
     {
