@@ -1,45 +1,22 @@
-using System.Numerics;
-using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Scenes;
+using Sprocket.Runtime.Diagnostics;
 
 namespace Sprocket.Automation.Tests;
 
 public sealed class JobFiveSixScriptTests
 {
+    // The wash ends back in the workshop; the paint ends in the real decoration scene.
     [Theory]
-    [InlineData("job5.play", "level5")]
-    [InlineData("job6.play", "level6")]
-    public void The_job_script_plays_from_the_workshop_to_its_end(string script, string openKey)
+    [InlineData("job5.play", "level5", "S3")]
+    [InlineData("job6.play", "level6", "S11")]
+    public void The_job_script_plays_from_the_workshop_to_its_end(string script, string openKey, string endScene)
     {
-        using var game = new RealGame(codeScenes: DecorationStandIn());
-        string path = Path.Combine(RealGame.ContentRoot, "scripts", script);
-        var trace = new StringWriter();
-        ScriptRunner? runner = ScriptRunner.Load(path, game.Driver, out AutomationResult? error, trace);
-        Assert.Null(error);
+        using var game = new RealGame();
         game.Runtime.Settings.SetInt(openKey, 1);
-        game.Host.Load("S3");
 
-        AutomationResult result = new AutomationPump(runner!, game.Driver).RunToEnd();
+        AutomationResult result = game.RunScript(script, "S3", out string report);
 
-        Assert.True(result.Succeeded, result.Message + "\n--- lines run:\n" + trace + "\n--- log:\n" + string.Join("\n", game.Lines.Snapshot().Select(l => l.Message)));
-    }
-
-    // The paint job ends by opening the decoration scene; until its file is in the content, an
-    // empty scene of that name stands in for it.
-    private static CodeSceneSource? DecorationStandIn()
-    {
-        if (RealGame.HasScene("S11"))
-        {
-            return null;
-        }
-        var scenes = new CodeSceneSource();
-        scenes.Add("S11", static rt =>
-        {
-            var camera = rt.CreateObject("MainCamera");
-            camera.Tag = "MainCamera";
-            camera.Position = new Vector3(0f, 0f, -10f);
-            camera.AddComponent<Camera>();
-        });
-        return scenes;
+        Assert.True(result.Succeeded, report);
+        Assert.Equal(endScene, game.Runtime.SceneName);
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Error);
     }
 }

@@ -57,8 +57,6 @@ public sealed class RealGame : IDisposable
         return result;
     }
 
-    public static bool HasScene(string name) => File.Exists(Path.Combine(ContentRoot, "scenes", name + ".yaml"));
-
     public void Dispose()
     {
         try

@@ -4,6 +4,7 @@ using Sprocket.Game.Scenes.Paint;
 using Sprocket.Game.Scenes.Wash;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
@@ -21,10 +22,7 @@ public sealed class S10Tests
 
     private static GameHarness Booth()
     {
-        // The decoration scene as an empty stand-in, so that the arrow always has a scene to open.
-        var decoration = new CodeSceneSource();
-        decoration.Add("S11", static rt => GameHarness.AddCamera(rt));
-        var game = new GameHarness(decoration);
+        var game = new GameHarness();
         game.Load("S10");
         game.Seconds(0.1f);
         return game;
@@ -168,6 +166,30 @@ public sealed class S10Tests
         Assert.Equal(0, game.Settings.GetInt("level6"));
     }
 
+    // A quick child taps one part button and the next before the first has answered (a button
+    // answers once it has grown back after the release): only the first choice counts, or a part
+    // would be marked chosen that the paint never reaches and the arrow would come with it bare.
+    [Fact]
+    public void A_second_part_tapped_before_the_first_answers_is_not_chosen()
+    {
+        using GameHarness game = Booth();
+        game.Host.Press(Centre(game, "btn2"));
+        game.Seconds(0.1f);
+        game.Host.Release();
+        game.Step();
+        game.Host.Press(Centre(game, "btn1"));
+        game.Seconds(0.1f);
+        game.Host.Release();
+        game.Seconds(0.3f);
+
+        Assert.Equal(2, State(game).bodyPart);
+        Assert.False(Script(game).part1);
+        Assert.Equal(1, game.TimesPlayed("click"));
+        Paint(game, 2, 4);
+        Paint(game, 3, 1);
+        Assert.False(ArrowCame(game));
+    }
+
     [Fact]
     public void Painting_the_same_part_three_times_does_not_bring_the_arrow()
     {
@@ -178,6 +200,45 @@ public sealed class S10Tests
         Assert.False(ArrowCame(game));
         Assert.Equal(6, State(game).colorpart2);
         Assert.Equal("bike/26", SpriteOf(game, "front").frame);
+    }
+
+    // A child takes the gun by its handle, down at its foot, as well as by its body; from there it
+    // sprays the part. The grips lie on the picture also when the pulse has shrunk it to 0.85.
+    [Theory]
+    [InlineData(0.05f, 0.1f)]
+    [InlineData(0.4f, 0.8f)]
+    public void The_gun_taken_by_its_handle_or_its_body_sprays_the_part(float gripX, float gripY)
+    {
+        using GameHarness game = Booth();
+        Choose(game, 1, 3);
+        SceneObject gun = game.Get("spray");
+        var grip = new Vector2(gripX, gripY);
+        Vector2 nozzleOnPart = Centre(game, "back") - new Vector2(1.06f, 0.9f);
+        game.Host.Press(new Vector2(gun.Position.X, gun.Position.Y) + grip);
+        game.Step();
+        game.Host.Move(nozzleOnPart + grip);
+        game.Seconds(0.3f);
+
+        Assert.True(Vector2.Distance(nozzleOnPart, new Vector2(gun.Position.X, gun.Position.Y)) < 0.01f, "the gun should follow the finger");
+        Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.True(SpriteOf(game, "backi").color.A > 0.1f);
+    }
+
+    // A hint shows where to spray: the tip of each part's arrow (the picture points down from its
+    // middle, 0.55 long before scaling) lies on that part, not on the seat or the handlebar.
+    [Theory]
+    [InlineData("arrow1", "back")]
+    [InlineData("arrow2", "front")]
+    [InlineData("arrow3", "tank")]
+    public void Each_hint_arrow_has_its_tip_on_its_part(string arrow, string part)
+    {
+        using GameHarness game = Booth();
+        SceneObject hint = game.Get(arrow);
+        float turn = hint.EulerAngles.Z * MathF.PI / 180f;
+        float length = 0.55f * hint.LocalScale.Y;
+        var tip = new Vector2(hint.Position.X + (length * MathF.Sin(turn)), hint.Position.Y - (length * MathF.Cos(turn)));
+
+        Assert.True(game.Get(part).GetComponent<Collider>()!.Contains(tip), arrow + " has its tip at " + tip + ", off the " + part);
     }
 
     [Fact]
@@ -228,6 +289,28 @@ public sealed class S10Tests
 
         Assert.True(Spray(game, 2));
         Assert.Equal("bike/25", SpriteOf(game, "front").frame);
+    }
+
+    // A child picks a paint by its colour, also while the paints wait for a part: resting, a button
+    // is only faded towards the white board (never darkened, which turns yellow to brown and lime
+    // to olive), and the paints are those the bike's painted frames are drawn in.
+    [Fact]
+    public void A_resting_colour_button_still_shows_its_paint()
+    {
+        using GameHarness game = Booth();
+        Color4 resting = SpriteOf(game, "c1").color;
+        Assert.Equal((1f, 1f, 1f), (resting.R, resting.G, resting.B));
+        Assert.InRange(resting.A, 0.5f, 0.8f);
+        for (int n = 1; n <= ArtCatalog.PaintCount; n++)
+        {
+            Assert.Equal(resting, SpriteOf(game, "c" + n).color);
+            (byte r, byte g, byte b) paint = ArtCatalog.PaintColour(n);
+            Assert.Equal(new Color4(paint.r / 255f, paint.g / 255f, paint.b / 255f, 1f), State(game).clr[n - 1]);
+        }
+
+        game.Tap("btn2");
+        game.Tap("c6");
+        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount), n => Assert.Equal(resting, SpriteOf(game, "c" + n).color));
     }
 
     [Theory]

@@ -303,6 +303,32 @@ public sealed class S9Tests
         Assert.Equal(0f, Alpha(game, "arrow2"));
     }
 
+    // A child grabs a tool wherever it is drawn, the brush by its handle and the shower by its
+    // hose (up and to the right of the middle), and rubs the bike with it from there. The grips
+    // lie on the picture also when the pulse has shrunk it to 0.85.
+    [Theory]
+    [InlineData(Stage.Sponge, "sponge", "clothSound", 0.45f, 0.3f)]
+    [InlineData(Stage.Sponge, "sponge", "clothSound", -0.45f, -0.3f)]
+    [InlineData(Stage.Shower, "shower", "Shower Sound", 0.35f, 0.3f)]
+    [InlineData(Stage.Shower, "shower", "Shower Sound", -0.1f, -0.25f)]
+    [InlineData(Stage.Polishing, "brush", "brushSound", 0.35f, 0.3f)]
+    [InlineData(Stage.Polishing, "brush", "brushSound", -0.45f, -0.3f)]
+    public void A_tool_picked_up_by_any_part_of_its_picture_rubs_the_bike(Stage stage, string tool, string sound, float gripX, float gripY)
+    {
+        using GameHarness game = WashAt(stage);
+        SceneObject held = game.Get(tool);
+        var grip = new Vector2(gripX, gripY);
+        game.Host.Press(new Vector2(held.Position.X, held.Position.Y) + grip);
+        game.Step();
+        game.Host.Move(Bike + grip);
+        game.Seconds(0.3f);
+
+        Assert.True(Vector2.Distance(Bike, new Vector2(held.Position.X, held.Position.Y)) < 0.01f, tool + " should follow the finger");
+        Assert.True(Playing(game, sound), tool + " held by (" + gripX + ", " + gripY + ") should rub the bike");
+        game.Host.Release();
+        game.Step();
+    }
+
     [Fact]
     public void A_press_and_release_without_moving_leaves_the_tool_in_place_at_depth_zero()
     {

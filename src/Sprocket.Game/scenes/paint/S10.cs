@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Wash;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Tweens;
 using Sprocket.Runtime.Ui;
@@ -20,21 +21,17 @@ public sealed class S10 : SceneScript
     private static readonly string[] Parts = ["back", "front", "tank"];
     private static readonly string[] Overlays = ["backi", "fronti", "tanki"];
 
-    /// <summary>The paints 1 … 8, in bytes of red, green and blue.</summary>
-    private static readonly Color4[] Palette =
-    [
-        Paint(63, 165, 243),
-        Paint(1, 152, 38),
-        Paint(5, 255, 76),
-        Paint(255, 109, 11),
-        Paint(247, 0, 140),
-        Paint(180, 255, 0),
-        Paint(241, 43, 255),
-        Paint(255, 173, 44),
-    ];
+    /// <summary>The paints 1 … 8: those the bike's painted frames are drawn in.</summary>
+    private static readonly Color4[] Palette = Paints();
 
-    /// <summary>The tint of a button that cannot be tapped now.</summary>
+    /// <summary>The tint of a part button that cannot be tapped now.</summary>
     private static readonly Color4 Resting = new(0.72f, 0.72f, 0.76f, 0.75f);
+
+    /// <summary>
+    /// A paint that cannot be tapped now is only faded towards the board behind it: darkened, the
+    /// yellow would read as brown and the lime as olive.
+    /// </summary>
+    private static readonly Color4 RestingPaint = new(1f, 1f, 1f, 0.7f);
 
     /// <summary>The back has been chosen with its button.</summary>
     public bool part1;
@@ -57,7 +54,10 @@ public sealed class S10 : SceneScript
 
     public void bodypart(int j)
     {
-        if (j < 1 || j > Parts.Length)
+        // A part button answers once it has grown back after the release, so a quick second tap
+        // on another part arrives after the first choice has switched the part buttons off: it
+        // would mark a part chosen that no paint reaches.
+        if (j < 1 || j > Parts.Length || Require<TapButton>(PartButtons[j - 1]) is not { Enabled: true })
         {
             return;
         }
@@ -138,7 +138,16 @@ public sealed class S10 : SceneScript
         }
     }
 
-    private static Color4 Paint(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1f);
+    private static Color4[] Paints()
+    {
+        var paints = new Color4[ArtCatalog.PaintCount];
+        for (int n = 1; n <= paints.Length; n++)
+        {
+            (byte r, byte g, byte b) = ArtCatalog.PaintColour(n);
+            paints[n - 1] = new Color4(r / 255f, g / 255f, b / 255f, 1f);
+        }
+        return paints;
+    }
 
     /// <summary>The painted frame of a part: its digit, then the paint's number ("13" is the back in paint 3).</summary>
     private static string FrameOf(int part, int color) =>
@@ -170,7 +179,7 @@ public sealed class S10 : SceneScript
         }
     }
 
-    /// <summary>A colour button of the user-interface layer and its animation, on (and lit) or off (and resting) together.</summary>
+    /// <summary>A colour button of the user-interface layer and its animation, on (and lit) or off (and faded) together.</summary>
     private void EnableColorButton(string name, bool enabled)
     {
         if (Require<UiButton>(name) is { } button)
@@ -178,6 +187,6 @@ public sealed class S10 : SceneScript
             button.Enabled = enabled;
         }
         EnableAnimator(name, enabled);
-        SetColor(name, enabled ? Color4.White : Resting);
+        SetColor(name, enabled ? Color4.White : RestingPaint);
     }
 }
