@@ -7,6 +7,7 @@ namespace Sprocket.Desktop.Modes;
 public sealed partial class SprocketGame
 {
     private PointerLatch? _pointerLatch;
+    private readonly PictureBoundPointer _pictureBound = new();
     private KeyboardState _keys;
 
     /// <summary>F11 or Alt+Enter: full screen; M: mute; Escape: the game's back button.</summary>
@@ -34,7 +35,10 @@ public sealed partial class SprocketGame
 
     private bool WentDown(KeyboardState now, Keys key) => now.IsKeyDown(key) && !_keys.IsKeyDown(key);
 
-    /// <summary>The left mouse button (or a finger) as the game's pointer, in view pixels; a tap between two frames still counts.</summary>
+    /// <summary>
+    /// The left mouse button (or a finger) as the game's pointer, in view pixels; a tap between two
+    /// frames still counts, and a press that begins in the bars beside the picture does not.
+    /// </summary>
     private void FeedPointer(GameRuntime runtime)
     {
         MouseState mouse = Mouse.GetState();
@@ -43,6 +47,8 @@ public sealed partial class SprocketGame
         {
             held = _pointerLatch.HeldThisFrame(held);
         }
-        runtime.Input.SetPointer(held, _layout.WindowToView(new System.Numerics.Vector2(mouse.Position.X, mouse.Position.Y)));
+        var window = new System.Numerics.Vector2(mouse.Position.X, mouse.Position.Y);
+        held = _pictureBound.Held(held, _layout.Contains(window));
+        runtime.Input.SetPointer(held, _layout.WindowToView(window));
     }
 }
