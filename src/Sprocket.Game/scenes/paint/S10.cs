@@ -24,9 +24,6 @@ public sealed class S10 : SceneScript
     /// <summary>The paints 1 … 8: those the bike's painted frames are drawn in.</summary>
     private static readonly Color4[] Palette = Paints();
 
-    /// <summary>The tint of a part button that cannot be tapped now.</summary>
-    private static readonly Color4 Resting = new(0.72f, 0.72f, 0.76f, 0.75f);
-
     /// <summary>
     /// A paint that cannot be tapped now is only faded towards the board behind it: darkened, the
     /// yellow would read as brown and the lime as olive.
@@ -71,7 +68,7 @@ public sealed class S10 : SceneScript
             EnableButton(PartButtons[k], false);
             PauseTweens(PartButtons[k]);
             // The chosen part's button stays lit, so the child sees which part the paint is for.
-            SetColor(PartButtons[k], k == j - 1 ? Color4.White : Resting);
+            SetColor(PartButtons[k], k == j - 1 ? Color4.White : ButtonLook.Resting);
         }
         foreach (string button in ColorButtons)
         {

@@ -17,9 +17,6 @@ public sealed class S11 : SceneScript
     private static readonly string[] ChoiceButtons = ["btn1", "btn2", "btn3", "btn4"];
     private static readonly string[] LampButtons = ["g1", "g2", "g3"];
 
-    // A button that cannot be tapped while the lamp panel is open rests dimmed, as in the jobs.
-    private static readonly Color4 Resting = new(0.72f, 0.72f, 0.76f, 0.75f);
-
     /// <summary>The lamp panel, closed in the scene.</summary>
     public SceneObject? mini;
 
@@ -144,14 +141,14 @@ public sealed class S11 : SceneScript
             {
                 PauseTweens(button);
             }
-            SetColor(button, on ? Color4.White : Resting);
+            SetColor(button, on ? Color4.White : ButtonLook.Resting);
         }
     }
 
     private void OfferArrow(bool on)
     {
         EnableButton(NextArrow.Name, on);
-        SetColor(NextArrow.Name, on ? Color4.White : Resting);
+        SetColor(NextArrow.Name, on ? Color4.White : ButtonLook.Resting);
     }
 
     private void ShowDesign(string part, string prefix, int design)

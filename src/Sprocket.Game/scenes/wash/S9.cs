@@ -16,9 +16,6 @@ public sealed class S9 : SceneScript
     /// <summary>The brush is on its way to the polish (true) or dipped and polishing (false).</summary>
     public bool brushing = true;
 
-    /// <summary>The tint of a tool button that cannot be tapped (yet, or any more).</summary>
-    private static readonly Color4 UsedButton = new(0.72f, 0.72f, 0.76f, 0.75f);
-
     protected override string? NextUnlockKey => ProgressKeys.Level6;
 
     protected override string NextScene => "S3";
@@ -91,7 +88,7 @@ public sealed class S9 : SceneScript
         PlaySound("click");
         StopPulse(button);
         EnableButton(button, false);
-        SetColor(button, UsedButton);
+        SetColor(button, ButtonLook.Resting);
         Tween(Move(tool).X(-3.88f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
     }
 
