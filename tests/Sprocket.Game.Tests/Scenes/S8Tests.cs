@@ -233,6 +233,15 @@ public sealed class S8Tests : IDisposable
     }
 
     [Fact]
+    public void The_welders_sparks_and_seam_are_at_its_glowing_tip_where_it_works()
+    {
+        _game.Get("welder").Position = new Vector3(0.83f, 0.09f, 0f);
+        Vector3 tip = At("welder");
+        JobFinger.AssertAt(tip with { Z = At("weldingParticles").Z }, At("weldingParticles"), 0.01f);
+        Assert.True(Vector2.Distance(new Vector2(tip.X, tip.Y), new Vector2(At("anim").X, At("anim").Y)) < 0.1f, "the seam lies away from the tip");
+    }
+
+    [Fact]
     public void Step4_past_the_welder_makes_nothing_draggable()
     {
         Script.counter = 10;
