@@ -106,6 +106,16 @@ public sealed class S4Tests : IDisposable
 
     private bool Has<T>(string name) where T : Component => _game.Get(name).GetComponent<T>() is not null;
 
+    /// <summary>What the camera shows, in world units.</summary>
+    private WorldRect View()
+    {
+        Camera camera = _game.Get("MainCamera").GetComponent<Camera>()!;
+        Vector3 c = camera.Owner.Position;
+        return new WorldRect(c.X - camera.HalfWidth, c.Y - camera.orthographicSize, c.X + camera.HalfWidth, c.Y + camera.orthographicSize);
+    }
+
+    private WorldRect Bounds(string name) => _game.Get(name).GetComponent<Collider>()!.WorldBounds;
+
     private bool Paused(string name) => _game.Runtime.Tweens.HasTweens(_game.Get(name)) && !_game.Runtime.Tweens.IsTweening(_game.Get(name));
 
     private bool Playing(string sound) => _game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
@@ -191,7 +201,7 @@ public sealed class S4Tests : IDisposable
         Turn(100);
         Release();
         _game.Seconds(1.1f);
-        Assert.Equal(6f, _game.Get("ranch").Position.X, 2);
+        Assert.Equal(S4.LeavesRight, _game.Get("ranch").Position.X, 2);
         Assert.False(Has<S4_drag>("ranch"));
         Assert.True(Tappable("Tfront"));
         Assert.Equal(2, _game.TimesPlayed("task_sound"));
@@ -276,7 +286,7 @@ public sealed class S4Tests : IDisposable
         Assert.Equal(1f, Alpha("g2"));
         int celebrations = _game.TimesPlayed("task_sound");
         _game.Seconds(1.1f);
-        Assert.Equal(6f, _game.Get("glue").Position.X, 2);
+        Assert.Equal(S4.LeavesRight, _game.Get("glue").Position.X, 2);
         Assert.Equal(celebrations + 1, _game.TimesPlayed("task_sound"));
         _game.Seconds(1.1f);
         Assert.Equal(-2f, _game.Get("leather").Position.X, 2);
@@ -321,7 +331,7 @@ public sealed class S4Tests : IDisposable
         string[] marks = tool == "rag" ? ["puncher"] : ["g1", "g2"];
         Assert.All(marks, mark => Assert.True(Alpha(mark) <= S4_drag.RubStep, mark + " is still showing"));
         _game.Seconds(1.1f);
-        Assert.Equal(6f, _game.Get(tool).Position.X, 2);
+        Assert.Equal(S4.LeavesRight, _game.Get(tool).Position.X, 2);
         Assert.False(Playing(tool + "Sound"));
     }
 
@@ -339,7 +349,7 @@ public sealed class S4Tests : IDisposable
         Assert.Equal(seatY + 0.03f, _game.Get("seat").Position.Y, 3);
         Assert.False(Playing("hammerSound"));
         _game.Seconds(1.1f);
-        Assert.Equal(6f, _game.Get("hammer").Position.X, 2);
+        Assert.Equal(S4.LeavesRight, _game.Get("hammer").Position.X, 2);
         Assert.True(Has<S4_drag>("seat"));
         Assert.Equal(1, Pulses("seat"));
     }
@@ -388,7 +398,7 @@ public sealed class S4Tests : IDisposable
         Assert.False(Playing("weldingSound"));
         Assert.False(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
         _game.Seconds(1.1f);
-        Assert.Equal(-6f, _game.Get("welder").Position.X, 2);
+        Assert.Equal(S4.LeavesLeft, _game.Get("welder").Position.X, 2);
         Assert.True(Has<S4_drag>("fuel"));
 
         Drop("fuel", new Vector2(-3.5f, -2.3f));
@@ -439,7 +449,7 @@ public sealed class S4Tests : IDisposable
         // Still held: the exit tween takes it, and lifting the finger does not send it back.
         _game.Seconds(1.05f);
         Release();
-        AssertAt(new Vector2(-6f, 0.09f), _game.Get("welder").Position);
+        AssertAt(new Vector2(S4.LeavesLeft, 0.09f), _game.Get("welder").Position);
         _game.Seconds(1.1f);
         // It bobs about its place once it has arrived.
         AssertAt(new Vector2(2.25f, -2.4f), _game.Get("next").Position, within: 0.2f);
@@ -458,6 +468,34 @@ public sealed class S4Tests : IDisposable
         _game.Load("S4");
         _game.Step();
         Assert.True(GameManager.For(_game.Runtime).welding);
+    }
+
+    [Theory]
+    [InlineData("Tfront")]
+    [InlineData("Tback")]
+    [InlineData("seat")]
+    [InlineData("fuel")]
+    [InlineData("ranchbtn")]
+    [InlineData("hammerbtn")]
+    [InlineData("welderbtn")]
+    public void Every_part_and_button_a_child_touches_is_wholly_in_view(string name)
+    {
+        WorldRect view = View();
+        WorldRect part = Bounds(name);
+        Assert.True(part.MinX >= view.MinX && part.MaxX <= view.MaxX && part.MinY >= view.MinY && part.MaxY <= view.MaxY, name + " is cut by the edge: " + part + " in " + view);
+    }
+
+    [Theory]
+    [InlineData("ranch", S4.LeavesRight, -2.1f)]
+    [InlineData("hammer", S4.LeavesRight, 0.43f)]
+    [InlineData("glue", S4.LeavesRight, 0.9f)]
+    [InlineData("rag", S4.LeavesRight, 0.65f)]
+    [InlineData("welder", S4.LeavesLeft, 0.09f)]
+    public void A_tool_waits_below_the_view_and_nothing_of_it_shows_where_it_leaves(string tool, float leftAtX, float y)
+    {
+        Assert.False(Bounds(tool).Intersects(View()), tool + " shows while it waits");
+        _game.Get(tool).Position = new Vector3(leftAtX, y, 0f);
+        Assert.False(Bounds(tool).Intersects(View()), tool + " shows where it has left");
     }
 
     [Fact]

@@ -35,6 +35,8 @@ public sealed class S8Tests : IDisposable
 
     private float AlphaOf(string name) => _game.Get(name).GetComponent<Sprite>()!.color.A;
 
+    private int SortingOf(string name) => _game.Get(name).GetComponent<Sprite>()!.sortingOrder;
+
     private void Place(string part)
     {
         _finger.Carry(part, At(part + S8_drag.ShadowSuffix));
@@ -230,6 +232,31 @@ public sealed class S8Tests : IDisposable
             JobFinger.AssertAt(start, At("Tfront"));
             Assert.Equal(0f, At("Tfront").Z);
         }
+    }
+
+    [Fact]
+    public void A_waiting_part_lies_in_front_of_the_tyres_already_on_and_takes_its_place_in_the_bike_once_put_on()
+    {
+        int tyreOrder = SortingOf("Tfront");
+        WaitUntilDraggable("Tfront");
+        Place("Tfront");
+        WaitUntilDraggable("n1");
+        Assert.True(SortingOf("n1") > tyreOrder);
+        Place("n1");
+        Assert.Equal(42, SortingOf("n1"));
+        WaitUntilDraggable("Tback");
+        Assert.True(SortingOf("Tback") > tyreOrder);
+        Place("Tback");
+        Assert.Equal(tyreOrder, SortingOf("Tback"));
+    }
+
+    [Fact]
+    public void The_welders_sparks_and_seam_are_at_its_glowing_tip_where_it_works()
+    {
+        _game.Get("welder").Position = new Vector3(0.83f, 0.09f, 0f);
+        Vector3 tip = At("welder");
+        JobFinger.AssertAt(tip with { Z = At("weldingParticles").Z }, At("weldingParticles"), 0.01f);
+        Assert.True(Vector2.Distance(new Vector2(tip.X, tip.Y), new Vector2(At("anim").X, At("anim").Y)) < 0.1f, "the seam lies away from the tip");
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class AnimationController : GameComponent
     public void hammerDone()
     {
         StopSound("hammerSound");
-        Tween(Move("hammer").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragSeat), Owner));
+        Tween(Move("hammer").X(S4.LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragSeat), Owner));
     }
 
     public void addingDragSeat() => CallJob(reassemblyStep: "step7", wheelStep: nameof(S4.step10));
@@ -50,7 +50,7 @@ public sealed class AnimationController : GameComponent
         StopSound("weldingSound");
         StopEmitter("weldingParticles");
         EnableAnimator("anim", false);
-        Tween(Move("welder").X(-6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragwelder), Owner));
+        Tween(Move("welder").X(S4.LeavesLeft).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragwelder), Owner));
     }
 
     public void addingDragwelder() => CallJob(reassemblyStep: "step10", wheelStep: nameof(S4.step16));

@@ -6,7 +6,7 @@ namespace Sprocket.Game.Scenes.Repair;
 /// The seat close-up: the glue lays two spots, the leather patch goes on, the rag rubs away the
 /// mark "puncher" and the cloth the glue spots "g1" and "g2"; then the panel closes and the main
 /// line goes on with <see cref="step5b"/>. One tool or button is live at a time; each tool comes
-/// in to x -2 and leaves to x 6.
+/// in to x -2 and leaves to the right.
 /// </summary>
 public sealed partial class S4
 {
@@ -24,7 +24,7 @@ public sealed partial class S4
     }
 
     public void mini4() =>
-        Tween(Move("glue").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini5)));
+        Tween(Move("glue").X(LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini5)));
 
     public void mini5()
     {
@@ -87,10 +87,10 @@ public sealed partial class S4
         EnableCollider(tool);
     }
 
-    /// <summary>The rubbing is done: its sound stops and the tool leaves to x 6 ⇒ <paramref name="next"/>.</summary>
+    /// <summary>The rubbing is done: its sound stops and the tool leaves to the right ⇒ <paramref name="next"/>.</summary>
     private void RubbedClean(string tool, string next)
     {
         StopSound(tool + "Sound");
-        Tween(Move(tool).X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(next));
+        Tween(Move(tool).X(LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(next));
     }
 }

@@ -24,6 +24,10 @@ public sealed partial class S4 : SceneScript
     /// <summary>The look of a tool button that cannot be tapped, as in the other jobs; white when it can.</summary>
     public static readonly Color4 RestingButton = new(0.72f, 0.72f, 0.76f, 0.75f);
 
+    /// <summary>Where a tool goes when it leaves, to the right or to the left: past the side of the view, so nothing of it shows.</summary>
+    public const float LeavesRight = 7f;
+    public const float LeavesLeft = -7f;
+
     /// <summary>Where the parts set aside are put before they slide down to y -3.</summary>
     public static readonly Vector3 SetAsidePlace = new(-3.9f, -1.5f, 0f);
 
@@ -98,7 +102,7 @@ public sealed partial class S4 : SceneScript
         }
         else
         {
-            Tween(Move("ranch").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step5a)));
+            Tween(Move("ranch").X(LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step5a)));
         }
     }
 
@@ -252,7 +256,7 @@ public sealed partial class S4 : SceneScript
         }
         denting = false;
         Detach<S4_drag>("welder");
-        Tween(Move("welder").X(-6f).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
+        Tween(Move("welder").X(LeavesLeft).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
     }
 
     /// <summary>The object can be dragged now, and pulses to say so.</summary>

@@ -1,6 +1,7 @@
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -22,11 +23,17 @@ public sealed class S8 : LoadingSceneScript
     /// <summary>Where every tool slides in to wait (its own y).</summary>
     public const float ToolX = -3.5f;
 
+    /// <summary>The drawing order of a part waiting on the floor: in front of the tyres already on, so it reads as loose.</summary>
+    public const int WaitingOrder = 43;
+
     // What step4 makes draggable, by counter 1 … 9.
     private static readonly string[] Draggables = ["n1", "Tback", "n2", "ranch", "ranch", "seat", "hammer", "fuel", "welder"];
 
     /// <summary>The job's progress, 1 … 10.</summary>
     public int counter = 1;
+
+    // The drawing order each waiting part takes back once it is on the bike.
+    private readonly Dictionary<string, int> _placedOrders = [];
 
     protected override string NextUnlockKey => ProgressKeys.Level5;
 
@@ -48,6 +55,10 @@ public sealed class S8 : LoadingSceneScript
 
     public void step2(SceneObject obj)
     {
+        if (_placedOrders.Remove(obj.Name, out int order))
+        {
+            SetSortingOrder(obj.Name, order);
+        }
         if (Require(obj.Name + S8_drag.ShadowSuffix) is { } shadow)
         {
             Tween(Move(obj.Name).X(shadow.Position.X).Y(shadow.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
@@ -159,8 +170,15 @@ public sealed class S8 : LoadingSceneScript
         next_calling();
     }
 
-    private void SlideIn(string part) =>
+    private void SlideIn(string part)
+    {
+        if (Require<Renderer>(part) is { } sprite)
+        {
+            _placedOrders[part] = sprite.sortingOrder;
+            sprite.sortingOrder = WaitingOrder;
+        }
         Tween(Move(part).X(PartX).Y(PartY).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+    }
 
     private void OfferTool(string button)
     {
