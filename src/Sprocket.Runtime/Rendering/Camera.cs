@@ -10,7 +10,7 @@ namespace Sprocket.Runtime.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    internal const float DefaultOrthographicSize = 3f;
+    public const float DefaultOrthographicSize = 3f;
 
     public float orthographicSize = DefaultOrthographicSize;
 

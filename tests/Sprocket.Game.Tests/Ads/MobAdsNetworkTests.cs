@@ -174,6 +174,21 @@ public sealed class MobAdsNetworkTests
     }
 
     [Fact]
+    public void A_scene_whose_camera_shows_more_gets_the_ad_larger_so_it_still_covers_the_screen()
+    {
+        TestGame game = StartedGame();
+        game.Runtime.MainCamera!.orthographicSize = 3.25f;
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+
+        float k = 3.25f / 3f;
+        Assert.Equal(new Vector3(k, k, 1f), game.Get("AdInterstitial").LocalScale);
+        Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
+        game.Host.Tap(new Vector2(4.7f * k, 2.4f * k));
+        Assert.Null(game.Sdk.ShownAd);
+    }
+
+    [Fact]
     public void A_shown_ad_survives_a_scene_load()
     {
         TestGame game = StartedGame();

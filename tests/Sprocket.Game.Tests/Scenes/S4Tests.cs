@@ -248,7 +248,7 @@ public sealed class S4Tests : IDisposable
         _game.Seconds(0.3f);
         Assert.True(Tappable("Tback"));
         Assert.False(Tappable("hammerbtn"));
-        Assert.Equal(S4.RestingButton, _game.Get("hammerbtn").GetComponent<Sprite>()!.color);
+        Assert.Equal(ButtonLook.Resting, _game.Get("hammerbtn").GetComponent<Sprite>()!.color);
 
         _game.Tap("Tback");
         Assert.True(_game.Get("mini").ActiveInHierarchy);

@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -76,7 +77,7 @@ public sealed partial class S4
         PlaySound("click");
         StopTweens(button);
         EnableButton(button, false);
-        SetColor(button, RestingButton);
+        SetColor(button, ButtonLook.Resting);
         Tween(Move(tool).X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
     }
 

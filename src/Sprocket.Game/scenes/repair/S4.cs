@@ -21,9 +21,6 @@ public sealed partial class S4 : SceneScript
     /// <summary>Where the wrench and the hammer wait to be dragged.</summary>
     public static readonly Vector2 ToolWaitingPlace = new(0.25f, -2.6f);
 
-    /// <summary>The look of a tool button that cannot be tapped, as in the other jobs; white when it can.</summary>
-    public static readonly Color4 RestingButton = new(0.72f, 0.72f, 0.76f, 0.75f);
-
     /// <summary>Where a tool goes when it leaves, to the right or to the left: past the side of the view, so nothing of it shows.</summary>
     public const float LeavesRight = 7f;
     public const float LeavesLeft = -7f;
@@ -63,7 +60,7 @@ public sealed partial class S4 : SceneScript
         PlaySound("click");
         StopTweens("ranchbtn");
         EnableButton("ranchbtn", false);
-        SetColor("ranchbtn", RestingButton);
+        SetColor("ranchbtn", ButtonLook.Resting);
         EnableCollider("ranchbtn", false);
         Tween(Move("ranch").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
@@ -165,7 +162,7 @@ public sealed partial class S4 : SceneScript
     {
         PlaySound("click");
         EnableButton("hammerbtn", false);
-        SetColor("hammerbtn", RestingButton);
+        SetColor("hammerbtn", ButtonLook.Resting);
         StopTweens("hammerbtn");
         Tween(Move("hammer").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
     }
@@ -216,7 +213,7 @@ public sealed partial class S4 : SceneScript
     {
         PlaySound("click");
         EnableButton("welderbtn", false);
-        SetColor("welderbtn", RestingButton);
+        SetColor("welderbtn", ButtonLook.Resting);
         PauseTweens("welderbtn");
         Tween(Move("welder").X(0.25f).Y(-1.73f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step13)));
     }

@@ -38,6 +38,9 @@ public sealed class FullScreenTestAd
         Root = runtime.CreateObject(kind == AdKind.Rewarded ? "AdRewarded" : "AdInterstitial");
         Root.SurviveSceneLoads();
         Root.Position = centre with { Z = centre.Z + 0.5f };
+        // Drawn for the standard view; a scene whose camera shows more gets it larger, so it still covers the screen.
+        float viewScale = ViewScale(runtime);
+        Root.LocalScale = new Vector3(viewScale, viewScale, 1f);
         Root.AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder);
         Root.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
         Root.AddComponent<TestAdPress>().Tapped = onClicked;
@@ -112,6 +115,9 @@ public sealed class FullScreenTestAd
         }
         _onClosed();
     }
+
+    private static float ViewScale(GameRuntime runtime) =>
+        runtime.MainCamera is { } camera ? camera.orthographicSize / Camera.DefaultOrthographicSize : 1f;
 
     internal static Vector3 ViewCentre(GameRuntime runtime)
     {
