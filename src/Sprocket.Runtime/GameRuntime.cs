@@ -115,9 +115,6 @@ public sealed class GameRuntime
     /// <summary>The running scene's number in the scene list, or -1.</summary>
     public int SceneNumber { get; private set; } = -1;
 
-    /// <summary>Counts scene loads, so a tool can tell that the scene changed.</summary>
-    public int SceneLoadCount { get; private set; }
-
     /// <summary>Raised after a scene was built and its components awoken.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -310,7 +307,6 @@ public sealed class GameRuntime
         _pressedComponent = null;
         SceneName = name;
         SceneNumber = SceneList.NumberOf(name);
-        SceneLoadCount++;
         BuildScene(build);
         SceneLoaded?.Invoke(name);
     }
