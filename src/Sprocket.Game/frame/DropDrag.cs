@@ -26,7 +26,7 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
     private string? _silhouetteName;
 
     /// <summary>The object's silhouette, its name with "_shadow" added.</summary>
-    public string SilhouetteName => _silhouetteName ??= Owner.Name + "_shadow";
+    public string SilhouetteName => _silhouetteName ??= Silhouette.Of(Owner.Name);
 
     /// <summary>Whether a press pauses the object's tweens (its pulse freezes while it is carried).</summary>
     protected virtual bool PausesTweensOnPress => true;

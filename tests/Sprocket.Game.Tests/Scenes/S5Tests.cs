@@ -33,7 +33,7 @@ public sealed class S5Tests : IDisposable
 
     private void Press(string part) => _finger.Press(At(part));
 
-    private void Place(string part) => _finger.Carry(part, At(part + S5.ShadowSuffix));
+    private void Place(string part) => _finger.Carry(part, At(Silhouette.Of(part)));
 
     private void OpenGlass()
     {
@@ -55,11 +55,11 @@ public sealed class S5Tests : IDisposable
             _game.Seconds(0.4f);
             Place(part);
             // Snapped exactly home when the 1 s placement ends (the last one then rides out at once).
-            Assert.True(_game.Host.StepUntil(_ => JobFinger.Near(At(part + S5.ShadowSuffix), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
+            Assert.True(_game.Host.StepUntil(_ => JobFinger.Near(At(Silhouette.Of(part)), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
             SceneObject placed = _game.Get(part);
             Assert.Equal(Vector3.One, placed.LocalScale);
             Assert.Equal(S5_drag.PlacedOrder, SpriteOf(part).sortingOrder);
-            Assert.Equal(0f, SpriteOf(part + S5.ShadowSuffix).color.A);
+            Assert.Equal(0f, SpriteOf(Silhouette.Of(part)).color.A);
             Assert.Null(placed.GetComponent<Collider>());
             Assert.Null(placed.GetComponent<ScaleBtnEffect>());
         }

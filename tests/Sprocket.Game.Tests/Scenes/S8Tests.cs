@@ -39,10 +39,10 @@ public sealed class S8Tests : IDisposable
 
     private void Place(string part)
     {
-        _finger.Carry(part, At(part + S8_drag.ShadowSuffix));
+        _finger.Carry(part, At(Silhouette.Of(part)));
         SceneObject placed = _game.Get(part);
         Assert.True(_game.Host.StepUntil(_ => !_game.Runtime.Tweens.IsTweening(placed), timeoutSeconds: 1.1f), part + " did not settle");
-        JobFinger.AssertAt(At(part + S8_drag.ShadowSuffix), placed.Position);
+        JobFinger.AssertAt(At(Silhouette.Of(part)), placed.Position);
     }
 
     /// <summary>Grips the wrench's handle and circles it anticlockwise round its ring, one step a frame.</summary>
@@ -102,7 +102,7 @@ public sealed class S8Tests : IDisposable
             }
             Place(part);
             Assert.Equal(Vector3.One, _game.Get(part).LocalScale);
-            Assert.Equal(0f, AlphaOf(part + S8_drag.ShadowSuffix));
+            Assert.Equal(0f, AlphaOf(Silhouette.Of(part)));
             Assert.Null(_game.Get(part).GetComponent<BoxCollider>());
         }
         Assert.Equal(4, _game.TimesPlayed("task_sound"));

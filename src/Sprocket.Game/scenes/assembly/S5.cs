@@ -13,7 +13,6 @@ namespace Sprocket.Game.Scenes.Assembly;
 public sealed class S5 : LoadingSceneScript
 {
     /// <summary>The suffix that names a part's silhouette.</summary>
-    public const string ShadowSuffix = "_shadow";
 
     /// <summary>Parts dropped on their silhouettes so far.</summary>
     public int counter;
@@ -42,7 +41,7 @@ public sealed class S5 : LoadingSceneScript
     {
         counter++;
         playing();
-        if (Require(obj.Name + ShadowSuffix) is { } shadow)
+        if (Require(Silhouette.Of(obj.Name)) is { } shadow)
         {
             Tween(Move(obj.Name).X(shadow.Position.X).Y(shadow.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
         }

@@ -11,14 +11,13 @@ namespace Sprocket.Game.Scenes.Assembly;
 /// </summary>
 public sealed class S5_drag : DropDrag<S5_drag>
 {
-    public const string PartTag = "shadow";
     public const int HeldOrder = 31;
     public const int PlacedOrder = 8;
     public const int WaitingOrder = 4;
 
     private static readonly DropRule<S5_drag>[] Rules =
     [
-        DropRule<S5_drag>.Tagged(PartTag, DropZone.NearSilhouette(0.2f), static d => d.Script<S5>()?.step1(d.Owner)),
+        DropRule<S5_drag>.Tagged(Silhouette.PartTag, DropZone.NearSilhouette(0.2f), static d => d.Script<S5>()?.step1(d.Owner)),
     ];
 
     protected override bool PausesTweensOnPress => false;

@@ -59,7 +59,7 @@ public sealed class S8 : LoadingSceneScript
         {
             SetSortingOrder(obj.Name, order);
         }
-        if (Require(obj.Name + S8_drag.ShadowSuffix) is { } shadow)
+        if (Require(Silhouette.Of(obj.Name)) is { } shadow)
         {
             Tween(Move(obj.Name).X(shadow.Position.X).Y(shadow.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
         }

@@ -14,14 +14,11 @@ namespace Sprocket.Game.Scenes.Repair;
 /// </summary>
 public sealed class S8_drag : DropDrag<S8_drag>
 {
-    public const string PartTag = "shadow";
-    public const string ShadowSuffix = "_shadow";
-
     private static readonly string[] ToolArrows = ["arrow3", "arrow4", "arrow5", "arrow6"];
 
     private static readonly DropRule<S8_drag>[] Rules =
     [
-        DropRule<S8_drag>.Tagged(PartTag, DropZone.NearSilhouette(0.2f), static d => d.Script<S8>()?.step2(d.Owner)),
+        DropRule<S8_drag>.Tagged(Silhouette.PartTag, DropZone.NearSilhouette(0.2f), static d => d.Script<S8>()?.step2(d.Owner)),
         new("ranch", DropZone.Near("n1", 0.2f), static d => d.Script<S8>()?.step5(d.Find("n1")!))
             { When = static d => d.WrenchForFirstNut, Arrows = ["arrow3"] },
         new("ranch", DropZone.Near("n2", 0.2f), static d => d.Script<S8>()?.step5(d.Find("n2")!))
@@ -30,7 +27,7 @@ public sealed class S8_drag : DropDrag<S8_drag>
         new("welder", DropZone.Inside(-0.71f, 1.94f, -0.27f, 0.74f), static d => d.Script<S8>()?.step14()) { Arrows = ["arrow6"] },
     ];
 
-    private bool IsPart => Owner.Tag == PartTag;
+    private bool IsPart => Owner.Tag == Silhouette.PartTag;
 
     private bool WrenchForFirstNut => GameManager.For(Runtime).ranch;
 
