@@ -9,7 +9,9 @@ namespace Sprocket.Runtime.Storage;
 /// writes one so that, once the call returns, the new content outlives a crash or a
 /// power cut: a temporary file is written and flushed to disk, renamed over the old one, and the
 /// folder is flushed too, because the rename lives in the folder and is lost with it otherwise.
-/// A reader sees the old file or the new one, never a part of either. <see cref="ReadAll"/> reads
+/// A reader sees the old file or the new one, never a part of either. The temporary file is always
+/// created new: whatever already has its name (a link, a pipe, a folder, a leftover) is never
+/// opened or written through, and the file takes a name of its own beside it instead. <see cref="ReadAll"/> reads
 /// one without ever waiting on a pipe or reading without end from a device in its place.
 /// </summary>
 public static class SmallFile
@@ -21,19 +23,91 @@ public static class SmallFile
     private const int InvalidArgument = 22;
     private const int NotSupportedOnLinux = 95;
     private const int NotSupportedOnMac = 45;
+    private const int TemporaryNameAttempts = 16;
 
     /// <exception cref="IOException">The file or its folder cannot be written or flushed.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static void Replace(string path, ReadOnlySpan<byte> content, string? temporaryPath = null)
     {
         string temporary = temporaryPath ?? path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        FileStream stream = CreateNew(ref temporary);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            // Only the file created above is removed: it was created new under this name.
+            TryDelete(temporary);
+            throw;
+        }
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="content"/> to a file that does not exist yet, flushed to disk with its
+    /// folder. Nothing that already has the name is touched.
+    /// </summary>
+    /// <exception cref="IOException">The name is taken, or the file or its folder cannot be written or flushed.</exception>
+    public static void WriteNew(string path, ReadOnlySpan<byte> content)
+    {
+        using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(content);
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temporary, path, overwrite: true);
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>True when anything at all has the name: a file, a folder, a pipe, or a link, even one that leads nowhere.</summary>
+    public static bool IsTaken(string path)
+    {
+        try
+        {
+            var entry = new FileInfo(path);
+            return entry.Exists || entry.LinkTarget is not null || Directory.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Creates the temporary file exclusively (a link in its place is not followed, a pipe not
+    /// opened); when its name is taken, a free name beside it is used and <paramref name="temporary"/> updated.
+    /// </summary>
+    private static FileStream CreateNew(ref string temporary)
+    {
+        string wanted = temporary;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            }
+            catch (IOException) when (attempt < TemporaryNameAttempts && IsTaken(temporary))
+            {
+                temporary = string.Create(CultureInfo.InvariantCulture, $"{wanted}-{Environment.ProcessId}-{attempt}");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next write takes a name of its own.
+        }
     }
 
     /// <summary>
