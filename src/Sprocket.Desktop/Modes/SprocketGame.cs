@@ -122,7 +122,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     {
         // The window that is shown exists only from here on; before, MonoGame would put its own icon over ours.
         WindowIcon.Apply(Window.Handle, _launcher.Art, _launcher.Log);
-        _drawer = new SceneDrawer(GraphicsDevice);
+        _drawer = new SceneDrawer(GraphicsDevice, Path.Combine(_launcher.ContentRoot, "fonts"), _launcher.Log);
         _runtime = new GameRuntime(_launcher.BuildOptions(_audio.GetAwaiter().GetResult()));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
         _runtime.Globals.GetOrCreate<IHostSettings>(() => new DesktopHostSettings(_prefs, _runtime.Audio, () => _graphics.IsFullScreen, ToggleFullScreen));
