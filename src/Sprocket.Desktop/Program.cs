@@ -43,6 +43,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failure;
         }
+        using GameLauncher started = launcher;
         log.Debug("content found and read at " + StartClock.Stamp);
         return HostCommandLine.ModeOf(options) switch
         {

@@ -49,6 +49,29 @@ public sealed class HeadlessTests : IDisposable
         Assert.DoesNotContain("   at ", run.All);
     }
 
+    [Theory]
+    [InlineData("--monkey", "300")]
+    [InlineData("--script", "")]
+    public void An_automated_run_without_a_data_folder_leaves_the_players_progress_alone(string mode, string value)
+    {
+        string config = Path.Combine(_temp, "config");
+        string temporary = Directory.CreateDirectory(Path.Combine(_temp, "tmp")).FullName;
+        if (mode == "--script")
+        {
+            value = Path.Combine(_temp, "open.play");
+            // OK on the first launch's privacy notice stores that the notice was shown.
+            File.WriteAllText(value, "wait-until tappable okBtn\ntap okBtn\nwait 0.5\n");
+        }
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_CONFIG_HOME"] = config, ["TMPDIR"] = temporary, ["ALSOFT_DRIVERS"] = "null" };
+
+        SprocketProcess.Result run = SprocketProcess.Run(["--content", Path.Combine(SprocketProcess.RepositoryRoot, "content"), "--headless", "--seed", "3", mode, value], env);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("this run keeps its settings in " + Path.Combine(temporary, "sprocket-run-"), run.All, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(config, "sprocket")), "the run wrote into the player's settings folder");
+        Assert.Empty(Directory.GetDirectories(temporary, "sprocket-run-*"));
+    }
+
     [Fact]
     public void A_missing_content_folder_is_a_clear_error()
     {
