@@ -108,14 +108,19 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_a_display_server_the_window_exits_3_with_one_sentence_instead_of_running_unseen(bool deadServer)
+    [InlineData(false, "null")]
+    [InlineData(true, "null")]
+    [InlineData(false, null)]
+    public void Without_a_display_server_the_window_exits_3_with_one_sentence_instead_of_running_unseen(bool deadServer, string? audioDrivers)
     {
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "600"), deadServer ? DeadServer : NoServer, timeoutSeconds: 30);
+        // With the sound library's own drivers (and no sound card here), its noise would come first.
+        var env = new Dictionary<string, string?>(deadServer ? DeadServer : NoServer) { ["ALSOFT_DRIVERS"] = audioDrivers };
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "600"), env, timeoutSeconds: 30);
 
         Assert.True(run.ExitCode == 3, run.All);
-        string said = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), line => !line.StartsWith('['));
+        string[] lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string said = Assert.Single(lines, line => !line.StartsWith("[debug]", StringComparison.Ordinal) && !line.StartsWith("[info]", StringComparison.Ordinal));
         Assert.StartsWith("Sprocket cannot start because no display with usable OpenGL graphics could be opened (", said, StringComparison.Ordinal);
     }
 
