@@ -40,10 +40,7 @@ public sealed class DragRotation : HeldByFinger
         {
             count++;
             Owner.EulerAngles = new Vector3(0f, 0f, target);
-            if (!IsSoundPlaying(SoundName))
-            {
-                PlaySound(SoundName);
-            }
+            PlaySoundUnlessPlaying(SoundName);
         }
         else
         {

@@ -17,7 +17,7 @@ namespace Sprocket.Game.Frame;
 /// each time; a name that finds nothing is logged as an error and the call does nothing, so a
 /// broken scene shows in the log instead of stopping the game.
 /// </summary>
-public abstract class GameComponent : Component
+public abstract partial class GameComponent : Component
 {
     /// <summary>The active object of that name; logs an error naming the scene and returns null when there is none.</summary>
     protected SceneObject? Require(string name)
