@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Game.Frame;
 
@@ -50,10 +51,10 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
 
     private TSelf Self => (TSelf)this;
 
-    protected sealed override void Press()
+    protected sealed override void Press(PointerEvent pointer)
     {
         pos = Owner.Position;
-        offset = Owner.Position - PointerWorld();
+        offset = Owner.Position - pointer.World;
         if (PausesTweensOnPress)
         {
             Runtime.Tweens.Pause(Owner);
@@ -66,14 +67,14 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
         OnPress();
     }
 
-    protected sealed override void DragFrame()
+    protected sealed override void DragFrame(PointerEvent pointer)
     {
-        Vector3 grip = PointerWorld() + offset;
+        Vector3 grip = pointer.World + offset;
         Owner.Position = new Vector3(grip.X, grip.Y, 0f);
         OnDrag(Owner.Position);
     }
 
-    protected sealed override void Release()
+    protected sealed override void Release(PointerEvent pointer)
     {
         Owner.Position = new Vector3(pos.X, pos.Y, RestoresPressDepth ? pos.Z : 0f);
         if (ResumesTweensOnRelease)
