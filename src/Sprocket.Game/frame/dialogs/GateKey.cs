@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -31,7 +32,7 @@ public sealed class GateKey : Component
         _restingScale = Owner.LocalScale;
     }
 
-    protected override void OnPointerDown()
+    protected override void OnPointerDown(PointerEvent pointer)
     {
         _held = true;
         Owner.LocalScale = _restingScale * PressedScale;
@@ -39,7 +40,7 @@ public sealed class GateKey : Component
         GetComponent<SoundSource>()?.PlayOneShot(PressSound);
     }
 
-    protected override void OnPointerUp()
+    protected override void OnPointerUp(PointerEvent pointer)
     {
         if (!_held)
         {
@@ -48,16 +49,10 @@ public sealed class GateKey : Component
         _held = false;
         Owner.LocalScale = _restingScale;
         SetFrame(_upFrame);
-        if (PointerIsOver())
+        if (GetComponent<Collider>() is { } collider && collider.Contains(new Vector2(pointer.World.X, pointer.World.Y)))
         {
             Pressed?.Invoke();
         }
-    }
-
-    private bool PointerIsOver()
-    {
-        Vector3 world = Runtime.ScreenToWorld(Runtime.Input.PointerPosition);
-        return GetComponent<Collider>() is { } collider && collider.Contains(new Vector2(world.X, world.Y));
     }
 
     private void SetFrame(string frame)
