@@ -150,26 +150,39 @@ public static class SmallFile
     /// <exception cref="IOException">It cannot be read.</exception>
     public static byte[] ReadAll(string path, int largest)
     {
-        using FileStream stream = OpenRegular(path);
-        // Read until the end or past the limit, whatever length the file claims: a device claims none and never ends.
-        byte[] buffer = new byte[(int)Math.Clamp(stream.Length + 1, 1, largest + 1L)];
-        int filled = 0;
-        while (true)
+        using Stream stream = OpenContent(path, largest);
+        byte[] buffer = new byte[stream.Length];
+        stream.ReadExactly(buffer);
+        // Past the length it claimed a regular file ends; a device goes on and is refused here.
+        _ = stream.ReadByte();
+        return buffer;
+    }
+
+    /// <summary>
+    /// Opens a content file (art, a sound, a font) for reading, only if it is a regular file of at
+    /// most <paramref name="largest"/> bytes: a pipe is refused at once, and a device, whose length
+    /// says nothing, is refused at its first byte past that length. The stream reads no further
+    /// than the length the file had when it was opened.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">There is no file.</exception>
+    /// <exception cref="InvalidDataException">It is not a regular file, or it is longer than <paramref name="largest"/>.</exception>
+    /// <exception cref="IOException">It cannot be opened.</exception>
+    public static Stream OpenContent(string path, long largest)
+    {
+        FileStream stream = OpenRegular(path);
+        try
         {
-            if (filled == buffer.Length)
+            long length = stream.Length;
+            if (length > largest)
             {
-                if (buffer.Length > largest)
-                {
-                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the file is longer than {largest} bytes, far more than it can need"));
-                }
-                Array.Resize(ref buffer, (int)Math.Min(largest + 1L, buffer.Length * 2L));
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the file is longer than {largest} bytes, far more than it can need"));
             }
-            int read = stream.Read(buffer, filled, buffer.Length - filled);
-            if (read == 0)
-            {
-                return buffer[..filled];
-            }
-            filled += read;
+            return new RegularFileStream(stream, length);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
         }
     }
 
