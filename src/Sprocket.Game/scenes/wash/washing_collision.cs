@@ -124,7 +124,7 @@ public sealed class washing_collision : GameComponent
         StopSound("brushSound");
         SetAlpha("arrow2", 0f);
         PlayEmitter("Shine");
-        SetAlpha("shine1", 0f);
+        // The shine stays: the polished bike keeps its gloss for as long as the child looks at it.
         Script<S9>()?.step11();
     }
 
