@@ -1,11 +1,14 @@
 using Sprocket.Desktop.CommandLine;
+using Sprocket.Art;
 using Sprocket.Game;
+using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Pictures;
 using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
@@ -56,6 +59,23 @@ public sealed class GameLauncher
             persistentSettings ? new SettingsStore(DataDir, Log) : SettingsStore.InMemory(),
             audio,
             Platform);
+
+    /// <summary>
+    /// Lets <paramref name="runtime"/> photograph the finished bike: a printer drawing from the
+    /// art, and, in a window a person plays, the computer's pictures folder for "Save the
+    /// pictures" (other runs copy into their data folder, never into the family's pictures).
+    /// </summary>
+    public void ProvidePictures(GameRuntime runtime)
+    {
+        if (Art is { } art)
+        {
+            runtime.Globals.GetOrCreate<IPicturePrinter>(() => new SpritePicturePrinter(art));
+        }
+        if (_options.OpensLinks)
+        {
+            BikeAlbum.Of(runtime).PicturesFolder = UserFolders.Pictures();
+        }
+    }
 
     /// <summary>Loads <paramref name="scene"/> through <paramref name="load"/>; a scene that cannot be loaded is told in one sentence on standard error.</summary>
     public bool TryLoadScene(string scene, Action<string> load)

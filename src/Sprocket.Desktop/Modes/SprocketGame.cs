@@ -133,9 +133,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         _launcher.Log.Info("random seed " + _options.Seed + " (--seed " + _options.Seed + " plays the same traffic again)");
         if (_options.Bench)
         {
+            // The bench measures the scenes as they draw, without the finale's photograph.
             _bench = new BenchSession(_launcher, Console.Out, _runtime, this);
             return;
         }
+        _launcher.ProvidePictures(_runtime);
         if (!StartAutomation(_runtime))
         {
             return;

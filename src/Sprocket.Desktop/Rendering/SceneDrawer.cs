@@ -28,6 +28,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
     private readonly TextTextures _text;
+    private readonly PictureSheet _pictures;
     private readonly List<Renderer> _order = new(256);
     private readonly Dictionary<TextureRenderer, Material> _materials = new();
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -49,6 +50,7 @@ public sealed class SceneDrawer : IDisposable
         _dot = MakeDot(device);
         _text = new TextTextures(device);
         _text.PrepareFonts();
+        _pictures = new PictureSheet(device);
         _flush = Flush;
     }
 
@@ -62,7 +64,11 @@ public sealed class SceneDrawer : IDisposable
     public DrawStats LastFrame { get; private set; }
 
     /// <summary>Forgets per-scene state (materials of unnamed renderers) after a scene load.</summary>
-    public void OnSceneLoaded() => _materials.Clear();
+    public void OnSceneLoaded()
+    {
+        _materials.Clear();
+        _pictures.Clear();
+    }
 
     public void Draw(GameRuntime runtime, ViewLayout view)
     {
@@ -100,6 +106,9 @@ public sealed class SceneDrawer : IDisposable
                     break;
                 case TextLabel label:
                     DrawText(label, projection);
+                    break;
+                case PictureRenderer picture:
+                    DrawPicture(picture, projection);
                     break;
                 default:
                     DrawOther(_order[i], projection);
@@ -260,6 +269,28 @@ public sealed class SceneDrawer : IDisposable
             Atlas.IsOpaqueRepeating(texture));
     }
 
+    private void DrawPicture(PictureRenderer picture, in Projection p)
+    {
+        if (picture.file.Length == 0 || picture.color.A <= 0f || !_pictures.TryGet(picture.file, _flush, out Texture2D texture, out XnaRectangle source))
+        {
+            return;
+        }
+        SceneObject owner = picture.Owner;
+        Vector3 scale = owner.LossyScale;
+        // As large as fits inside its size, keeping the picture's shape.
+        float fit = MathF.Min(picture.size.X * MathF.Abs(scale.X) / source.Width, picture.size.Y * MathF.Abs(scale.Y) / source.Height) * p.Scale;
+        Submit(
+            texture,
+            p.ToWindow(owner.Position),
+            source,
+            Premultiply(picture.color, 1f),
+            -owner.EulerAngles.Z * (MathF.PI / 180f),
+            new XnaVector2(source.Width * 0.5f, source.Height * 0.5f),
+            new XnaVector2(fit, fit),
+            SpriteEffects.None,
+            true);
+    }
+
     private Material MaterialOf(TextureRenderer renderer)
     {
         if (!_materials.TryGetValue(renderer, out Material? material))
@@ -381,6 +412,7 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _pictures.Dispose();
         _white.Dispose();
         _dot.Dispose();
         _batch.Dispose();
