@@ -74,7 +74,7 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(14f, At("t1").X, 2);
         Assert.Equal(0f, At("glass").X, 3);
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        JobFinger.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level3));
 
         _game.Tap("next");

@@ -67,7 +67,7 @@ public sealed class S6Tests
         Assert.Equal(1f, style.color.A);
         Assert.False(Tappable(game, "next"));
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, -2.4f);
+        AssertAt(game, "next", 2.25f, NextArrow.Y);
 
         // Count 7 is odd: the prompt holds the arrow until it is answered.
         Assert.True(game.Get("rateUsBox").ActiveSelf);

@@ -96,7 +96,7 @@ public sealed class S7Tests
         Assert.Equal("lamp/f3", style.frame);
         Assert.Equal(1f, style.color.A);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, -2.4f);
+        AssertAt(game, "next", 2.25f, NextArrow.Y);
         Assert.Equal(0, game.Settings.GetInt(ProgressKeys.Level4));
 
         game.Tap("next");
@@ -139,7 +139,7 @@ public sealed class S7Tests
         game.Seconds(0.4f);
         game.Tap("btn2");
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, -2.4f);
+        AssertAt(game, "next", 2.25f, NextArrow.Y);
         game.Tap("btn1");
         Assert.Equal("lamp/f1", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(voices + 3, game.TimesPlayed("task_sound"));

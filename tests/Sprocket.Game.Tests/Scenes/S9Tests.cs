@@ -176,7 +176,7 @@ public sealed class S9Tests
         Assert.Equal(-6f, game.Get("brush").Position.X, 0.01f);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Sprocket.Runtime.Animation.Animator>()!.Enabled, timeoutSeconds: 1.2f));
         Assert.Equal(2.25f, game.Get("next").Position.X, 0.01f);
-        Assert.Equal(-2.4f, game.Get("next").Position.Y, 0.01f);
+        Assert.Equal(NextArrow.Y, game.Get("next").Position.Y, 0.01f);
 
         // Nothing is unlocked before the arrow is tapped.
         Assert.Equal(0, game.Settings.GetInt("level6"));
