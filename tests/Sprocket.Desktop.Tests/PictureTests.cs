@@ -70,10 +70,13 @@ public sealed class PictureTests : IDisposable
         Skip.If(!updating && !File.Exists(reference), $"{name} has no reference picture yet; {UpdateVariable}=1 draws it");
         string shot = Path.Combine(_temp, name + ".png");
 
+        // The title's privacy notice names the settings folder: under a home of its own it reads
+        // "~/.config/sprocket/settings.json" on every run, not a random temporary folder.
+        string home = Path.Combine(_temp, "home");
         SprocketProcess.Result run = SprocketProcess.Run(
             ["--scene", scene, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--size", "480x270",
-             "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null" });
+             "--screenshot", shot, "--data-dir", Path.Combine(home, ".config", "sprocket")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null", ["HOME"] = home });
         Assert.True(run.ExitCode == 0, run.All);
 
         if (updating)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
@@ -41,14 +42,15 @@ public sealed class SceneDrawer : IDisposable
     private ArtTextures? _atlas;
     private TextAtlas? _textArea;
 
-    public SceneDrawer(GraphicsDevice device)
+    /// <param name="fontsFolder">The content's fonts folder, where the game's own font is.</param>
+    public SceneDrawer(GraphicsDevice device, string? fontsFolder, Log? log = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XnaColor.White });
         _dot = MakeDot(device);
-        _text = new TextTextures(device);
+        _text = new TextTextures(device, fontsFolder, log);
         _text.PrepareFonts();
         _pictures = new PictureSheet(device);
         _flush = Flush;
@@ -315,7 +317,8 @@ public sealed class SceneDrawer : IDisposable
             return;
         }
         int outline = label.outlineWidth > 0f ? Math.Max(1, (int)MathF.Round(label.outlineWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
-        var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u);
+        int maxWidth = label.maxWidth > 0f ? Math.Max(1, (int)(label.maxWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
+        var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u, maxWidth);
         TextTextures.Image image = _text.Get(key, _flush);
         float originX = label.alignment switch
         {
