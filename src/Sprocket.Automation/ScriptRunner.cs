@@ -50,7 +50,8 @@ public sealed class ScriptRunner : IAutomation
     private readonly IGameDriver _driver;
     private readonly string _scriptName;
     private readonly PointerPen _pen;
-    private readonly CaptureLogSink _log = new();
+    // The lines since the last check are what a script looks at: a bounded capture keeps a long run's memory flat.
+    private readonly CaptureLogSink _log = new(capacity: 10_000);
     private readonly TextWriter? _trace;
     private int _logFrom;
     private ScriptCommand? _current;
@@ -116,7 +117,7 @@ public sealed class ScriptRunner : IAutomation
         foreach (ScriptCommand command in _script.Commands)
         {
             _current = command;
-            _trace?.WriteLine(Where(command));
+            _trace?.WriteLine(LogText.Entry(Where(command)));
             foreach (bool frame in Execute(command))
             {
                 yield return frame;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Sprocket.Runtime.Diagnostics;
 
 namespace Sprocket.Desktop.CommandLine;
 
@@ -104,7 +105,7 @@ public sealed class HostCommandLine
         {
             foreach (string problem in problems)
             {
-                error.WriteLine(problem);
+                error.WriteLine(LogText.Entry(problem));
             }
             error.WriteLine();
             WriteUsage(error);
