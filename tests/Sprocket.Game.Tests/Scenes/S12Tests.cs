@@ -40,6 +40,25 @@ public sealed class S12Tests
         Assert.InRange(at.Y, y - 0.01f, y + 0.01f);
     }
 
+    /// <summary>Started on its own, with no paint and no design chosen: the plain bike, and not one missing-frame warning.</summary>
+    [Theory]
+    [InlineData("S11")]
+    [InlineData("S12")]
+    public void Started_directly_with_nothing_chosen_the_bike_is_plain_and_nothing_is_missing(string scene)
+    {
+        using var game = new GameHarness();
+        game.Load(scene);
+        game.Seconds(1f);
+
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Message.Contains("has no frame", StringComparison.Ordinal));
+        Assert.Equal(("bike/back", "bike/front", "bike/tank"), (FrameOf(game, "back"), FrameOf(game, "front"), FrameOf(game, "fuel")));
+        if (scene == "S12")
+        {
+            Assert.Equal((BikeFrames.PlainSeat, BikeFrames.PlainTyre, BikeFrames.PlainLamp), (FrameOf(game, "seat"), FrameOf(game, "t1"), FrameOf(game, "light")));
+            Assert.False(game.Get("sticker").ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData("back", "front", "fuel", "sticker", "seat", "t1", "t2", "light")]
     [InlineData("loadingBikeBack", "loadingBikeFront", "loadingBikeTank", "loadingBikeSticker", "loadingBikeSeat", "loadingTback", "loadingTfront", "loadingBikeLamp")]
