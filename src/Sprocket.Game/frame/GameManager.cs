@@ -41,6 +41,31 @@ public sealed class GameManager
     {
     }
 
+    /// <summary>The paint of part <paramref name="part"/> (1 back, 2 front, 3 tank): <see cref="colorpart1"/> … <see cref="colorpart3"/>.</summary>
+    public int PaintOf(int part) => part switch
+    {
+        1 => colorpart1,
+        2 => colorpart2,
+        3 => colorpart3,
+        _ => 0,
+    };
+
+    public void SetPaint(int part, int paint)
+    {
+        switch (part)
+        {
+            case 1:
+                colorpart1 = paint;
+                break;
+            case 2:
+                colorpart2 = paint;
+                break;
+            case 3:
+                colorpart3 = paint;
+                break;
+        }
+    }
+
     /// <summary>The shared state of the game running on this thread, created on first use.</summary>
     public static GameManager Instance => For(GameRuntime.Current);
 

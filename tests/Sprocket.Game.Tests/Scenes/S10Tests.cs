@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Paint;
-using Sprocket.Game.Scenes.Wash;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
@@ -63,7 +62,7 @@ public sealed class S10Tests
         game.Host.Press(Centre(game, "spray"));
         game.Step();
         game.Host.Move(Centre(game, Parts[part - 1]));
-        bool painted = game.Host.StepUntil(_ => game.Get("spray").GetComponent<S9_drag>() is null, timeoutSeconds);
+        bool painted = game.Host.StepUntil(_ => game.Get("spray").GetComponent<CarryDrag>() is null, timeoutSeconds);
         game.Host.Release();
         game.Step();
         return painted;
@@ -121,7 +120,7 @@ public sealed class S10Tests
         Assert.Equal(State(game).clr[2], game.Get("spray_particles").GetComponent<ParticleEmitter>()!.startColor);
         game.Seconds(1.1f);
         Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
-        Assert.NotNull(game.Get("spray").GetComponent<S9_drag>());
+        Assert.NotNull(game.Get("spray").GetComponent<CarryDrag>());
 
         var probe = new ContactProbe { Tool = "spray", Watched = SpriteOf(game, "backi") };
         game.Get("back").AddComponent(probe);

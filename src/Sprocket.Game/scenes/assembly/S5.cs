@@ -17,10 +17,6 @@ public sealed class S5 : LoadingSceneScript
     /// <summary>Parts dropped on their silhouettes so far.</summary>
     public int counter;
 
-    protected override string NextUnlockKey => ProgressKeys.Level3;
-
-    protected override string NextScene => "S3";
-
     protected override void Start() => StartLoading();
 
     public void glass_movement()

@@ -17,10 +17,6 @@ public sealed class S7 : MountJob
     /// <summary>The close-up of the headlamp.</summary>
     public SceneObject? mini;
 
-    protected override string? NextUnlockKey => ProgressKeys.Level4;
-
-    protected override string NextScene => "S3";
-
     protected override string[] StyleFrames => LampStyles;
 
     public void light()

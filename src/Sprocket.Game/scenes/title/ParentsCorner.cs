@@ -34,13 +34,10 @@ public sealed class ParentsCorner : Component
 
     public const int SortingOrder = BannerView.SortingOrder + 400;
 
-    private const int FirstLockedJob = 2;
-    private const int LastJob = 6;
-
     private readonly Sprite[] _musicPips = new Sprite[VolumeSteps];
     private readonly Sprite[] _soundPips = new Sprite[VolumeSteps];
-    private readonly Sprite[] _jobs = new Sprite[LastJob];
-    private readonly TextLabel[] _jobNumbers = new TextLabel[LastJob];
+    private Sprite[] _jobs = [];
+    private TextLabel[] _jobNumbers = [];
     private IHostSettings _host = null!;
     private TextLabel _fullScreen = null!;
     private SceneObject _startAgain = null!;
@@ -112,9 +109,8 @@ public sealed class ParentsCorner : Component
     /// <summary>Yes: every unlock key that is stored goes back to 0; nothing else is touched.</summary>
     public void StartAgain()
     {
-        for (int job = FirstLockedJob; job <= LastJob; job++)
+        foreach (string key in JobTable.For(Runtime).UnlockKeys())
         {
-            string key = ProgressKeys.UnlockKeyOfJob(job);
             if (Runtime.Settings.HasKey(key))
             {
                 Runtime.Settings.SetInt(key, 0);
@@ -167,12 +163,15 @@ public sealed class ParentsCorner : Component
         _fullScreen = toggle.GetComponentInChildren<TextLabel>()!;
 
         RowLabel(ui, "cornerJobsLabel", "Jobs open", RowY(3));
-        for (int job = 1; job <= LastJob; job++)
+        IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
+        _jobs = new Sprite[jobs.Count];
+        _jobNumbers = new TextLabel[jobs.Count];
+        for (int i = 0; i < jobs.Count; i++)
         {
-            var at = new Vector2(-0.35f + ((job - 1) * 0.62f), RowY(3));
-            string number = job.ToString(CultureInfo.InvariantCulture);
-            _jobs[job - 1] = ui.Picture("cornerJob" + number, "common/key", at, 0.72f);
-            _jobNumbers[job - 1] = ui.Label("cornerJobNumber" + number, number, at + new Vector2(0f, 0.02f), 0.26f, layer: 2);
+            var at = new Vector2(-0.35f + (i * JobSpacing(jobs.Count)), RowY(3));
+            string number = jobs[i].Number.ToString(CultureInfo.InvariantCulture);
+            _jobs[i] = ui.Picture("cornerJob" + number, "common/key", at, 0.72f);
+            _jobNumbers[i] = ui.Label("cornerJobNumber" + number, number, at + new Vector2(0f, 0.02f), 0.26f, layer: 2);
         }
 
         _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.6f, RowY(4)), 0.4f, AskStartAgain, caption: "Start again", captionSize: 0.28f);
@@ -203,6 +202,9 @@ public sealed class ParentsCorner : Component
         ui.Button(upName, "common/key", new Vector2(0.35f + (VolumeSteps * 0.42f) + 0.28f, y), 0.34f, () => step(1), caption: "+");
     }
 
+    /// <summary>Six jobs sit 0.62 apart; more share the same width of the row, so the last never leaves the panel.</summary>
+    private static float JobSpacing(int count) => count <= 6 ? 0.62f : 0.62f * 5f / (count - 1);
+
     /// <summary>The panel's rows from the top: music, sounds, full screen, jobs, start again.</summary>
     private static float RowY(int row) => 1.15f - (row * 0.7f);
 
@@ -230,12 +232,13 @@ public sealed class ParentsCorner : Component
 
     private void ShowJobs()
     {
-        for (int job = 1; job <= LastJob; job++)
+        IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
+        for (int i = 0; i < _jobs.Length && i < jobs.Count; i++)
         {
-            bool open = job == 1 || Runtime.Settings.GetInt(ProgressKeys.UnlockKeyOfJob(job)) == 1;
-            _jobs[job - 1].frame = open ? "common/key" : "common/lock";
-            _jobs[job - 1].Owner.LocalScale = open ? new Vector3(0.72f, 0.72f, 1f) : new Vector3(0.42f, 0.42f, 1f);
-            _jobNumbers[job - 1].text = open ? job.ToString(CultureInfo.InvariantCulture) : "";
+            bool open = jobs[i].IsOpen(Runtime.Settings.GetInt);
+            _jobs[i].frame = open ? "common/key" : "common/lock";
+            _jobs[i].Owner.LocalScale = open ? new Vector3(0.72f, 0.72f, 1f) : new Vector3(0.42f, 0.42f, 1f);
+            _jobNumbers[i].text = open ? jobs[i].Number.ToString(CultureInfo.InvariantCulture) : "";
         }
     }
 
