@@ -264,6 +264,10 @@ internal sealed class ChildViewCheck
             {
                 continue;
             }
+            if (row.WhileTappable && target.GetComponent<TapButton>() is not { Enabled: true })
+            {
+                continue;
+            }
             Vector2[] tips = TipPoints(hint);
             var shapes = new List<Collider>();
             target.GetComponents(shapes);

@@ -144,7 +144,7 @@ public sealed class S8Tests : IDisposable
         Assert.True(_game.Audio.IsClipPlaying("weldingSound"));
 
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 8f));
-        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        JobFinger.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
         Assert.Equal(10, Script.counter);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level5));
 
