@@ -19,7 +19,7 @@ public static class ChildViewScenes
         new("S1", "S1.play", Journey, On: false),
         new("S2", "S2.play", Journey, On: false),
         new("S3", "S3.play", Journey, On: false),
-        new("S4", "S4.play", Repair, On: false)
+        new("S4", "S4.play", Repair, On: true)
         {
             AllArt = true,
             // The turning arrow round the nut, and each dent's dashed ring while the welder is held.
