@@ -36,8 +36,8 @@ public sealed class GameContent
         Animations = AnimationLibrary.LoadFolder(Path.Combine(Root, "animations"));
         Emitters = EmitterLibrary.LoadFolder(Path.Combine(Root, "emitters"));
         SceneList = ReadSceneList(Path.Combine(Root, SceneListFileName), log);
-        Scenes = new YamlSceneSource(Root, Types, Frames, Sounds);
-        Prefabs = new PrefabLibrary(Root, Types, Frames, Sounds);
+        Scenes = new YamlSceneSource(Root, Types, Frames, Sounds, Animations);
+        Prefabs = new PrefabLibrary(Root, Types, Frames, Sounds, Animations);
     }
 
     /// <summary>The assemblies whose component types scene files may name: the runtime's and the game's.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.SceneFiles;
@@ -34,7 +35,7 @@ public sealed class ContentFolder : IDisposable
         return file;
     }
 
-    public YamlSceneSource Source(IFrameCatalog? frames = null, SoundLibrary? sounds = null) => new(Root, Types, frames, sounds);
+    public YamlSceneSource Source(IFrameCatalog? frames = null, SoundLibrary? sounds = null, AnimationLibrary? animations = null) => new(Root, Types, frames, sounds, animations);
 
     /// <summary>A runtime whose scenes come from this folder.</summary>
     public GameRuntime Runtime(IFrameCatalog? frames = null, SoundLibrary? sounds = null, Diagnostics.Log? log = null) =>
