@@ -384,7 +384,7 @@ public sealed class GameRuntime
     {
         if (_unreceived.Add((receiver, method)))
         {
-            Log.Warning("'{0}' has no method '{1}': the message was not received", receiver, method);
+            Log.Warning("message '{1}': no component on '{0}' has it, so nothing received it (told once)", receiver, method);
         }
     }
 

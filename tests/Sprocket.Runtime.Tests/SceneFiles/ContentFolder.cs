@@ -1,4 +1,3 @@
-using System.Reflection;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
@@ -18,8 +17,8 @@ public sealed class ContentFolder : IDisposable
 
     public string Root { get; }
 
-    /// <summary>The runtime's components, these tests' components and the game's.</summary>
-    public static ComponentTypes Types { get; } = new(typeof(SceneProbe).Assembly, Assembly.Load("Sprocket.Game"));
+    /// <summary>The runtime's components and these tests' components: the runtime knows no game.</summary>
+    public static ComponentTypes Types { get; } = new(typeof(SceneProbe).Assembly);
 
     public string Scene(string name, string yaml)
     {
