@@ -21,6 +21,7 @@ namespace Sprocket.Game.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly string _settingsFolder;
+    private Finger? _finger;
 
     public GameHarness(CodeSceneSource? codeScenes = null, int seed = 1, LogLevel logLevel = LogLevel.Info, bool online = true)
     {
@@ -43,6 +44,9 @@ public sealed class GameHarness : IDisposable
     public static IFrameCatalog Frames => RepositoryContent.Content.Frames;
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The child's finger on this game.</summary>
+    public Finger Finger => _finger ??= new Finger(this);
 
     public GameRuntime Runtime => Host.Runtime;
 
