@@ -53,7 +53,8 @@ public sealed class PictureTests : IDisposable
         Skip.If(_display.Display is null, _display.SkipReason);
         string reference = Path.Combine(ReferenceFolder, scene + ".png");
         bool updating = Environment.GetEnvironmentVariable(UpdateVariable) == "1";
-        Skip.If(!updating && !File.Exists(reference), $"{scene} has no reference picture yet; {UpdateVariable}=1 draws it");
+        // A scene without a reference is not checked at all: that is a failure, not a skip.
+        Assert.True(updating || File.Exists(reference), $"{scene} has no reference picture {reference}; {UpdateVariable}=1 draws it, then look at it before committing it");
         string shot = Path.Combine(_temp, scene + ".png");
 
         SprocketProcess.Result run = SprocketProcess.Run(
