@@ -264,6 +264,10 @@ internal sealed class ChildViewCheck
             {
                 continue;
             }
+            if (row.WhileTappable && target.GetComponent<TapButton>() is not { Enabled: true })
+            {
+                continue;
+            }
             Vector2[] tips = TipPoints(hint);
             var shapes = new List<Collider>();
             target.GetComponents(shapes);
@@ -395,8 +399,11 @@ internal sealed class ChildViewCheck
         {
             return;
         }
-        if (MathF.Abs(laid.MinX - drawn.MinX) > OutlineTolerance || MathF.Abs(laid.MaxX - drawn.MaxX) > OutlineTolerance
-            || MathF.Abs(laid.MinY - drawn.MinY) > OutlineTolerance || MathF.Abs(laid.MaxY - drawn.MaxY) > OutlineTolerance)
+        // A translucent outline's soft rim fades a sample pixel sooner than the part's.
+        Vector3 size = outline.LossyScale;
+        float within = OutlineTolerance + (MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) / DrawnShape.SamplesPerUnit);
+        if (MathF.Abs(laid.MinX - drawn.MinX) > within || MathF.Abs(laid.MaxX - drawn.MaxX) > within
+            || MathF.Abs(laid.MinY - drawn.MinY) > within || MathF.Abs(laid.MaxY - drawn.MaxY) > within)
         {
             Find("the silhouette \"" + outline.Path + "\" is drawn " + DrawnShape.Span(drawn) + ", but \"" + part.Name + "\" laid on it at full size covers " + DrawnShape.Span(laid));
         }

@@ -1,4 +1,5 @@
 using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Paint;
@@ -36,6 +37,7 @@ public sealed class S12 : LoadingSceneScript
     {
         StopTweens("t1");
         StopTweens("t2");
+        TakePhoto();
         Tween(Move("ch").X(1.64f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step2)));
     }
 
@@ -72,6 +74,15 @@ public sealed class S12 : LoadingSceneScript
     /// <summary>A button may be wired to it; it does nothing.</summary>
     public void rateus()
     {
+    }
+
+    // The bike has parked: its picture goes on the workshop's wall.
+    private void TakePhoto()
+    {
+        if (Require("bike") is { } bike)
+        {
+            BikeAlbum.Of(Runtime).TakePhotoOf(bike);
+        }
     }
 
     private void DressBike(string[] parts)
