@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sprocket.Desktop.CommandLine;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Storage;
 
@@ -8,7 +9,8 @@ namespace Sprocket.Desktop.Launching;
 
 /// <summary>
 /// The host's own remembered state, <c>desktop.json</c> beside the game's settings: the window
-/// mode, the windowed size, the mute switch and the music and sound volumes. Kept apart from the game's keys on purpose. A
+/// mode, the windowed size, the mute switch, the music and sound volumes, and one-switch scanning
+/// with its pace. Kept apart from the game's keys on purpose. A
 /// damaged file is logged and replaced by defaults on the next save.
 /// </summary>
 public sealed class DesktopPrefs
@@ -39,6 +41,12 @@ public sealed class DesktopPrefs
     /// <summary>0 … 1: every sound that is not music.</summary>
     public float SoundVolume { get; set; } = 1f;
 
+    /// <summary>One-switch scanning, set in the parents' corner.</summary>
+    public bool Scanning { get; set; }
+
+    /// <summary>Seconds the scan stays on each thing (see <see cref="ScanPace"/>).</summary>
+    public float ScanSeconds { get; set; } = ScanPace.Default;
+
     public static DesktopPrefs Load(string folder, Log log)
     {
         var prefs = new DesktopPrefs(Path.Combine(folder, FileName), log);
@@ -51,6 +59,8 @@ public sealed class DesktopPrefs
                 prefs.Muted = stored.Muted;
                 prefs.MusicVolume = Volume(stored.MusicVolume);
                 prefs.SoundVolume = Volume(stored.SoundVolume);
+                prefs.Scanning = stored.Scanning;
+                prefs.ScanSeconds = stored.ScanSeconds is float pace ? ScanPace.Clamp(pace) : ScanPace.Default;
                 if (stored.Width is >= 320 and <= 16384 && stored.Height is >= 240 and <= 16384)
                 {
                     prefs.Width = stored.Width;
@@ -83,6 +93,7 @@ public sealed class DesktopPrefs
         {
             FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height,
             MusicVolume = MusicVolume, SoundVolume = SoundVolume,
+            Scanning = Scanning, ScanSeconds = ScanSeconds,
         };
         try
         {
@@ -108,6 +119,10 @@ public sealed class DesktopPrefs
         public float? MusicVolume { get; set; }
 
         public float? SoundVolume { get; set; }
+
+        public bool Scanning { get; set; }
+
+        public float? ScanSeconds { get; set; }
     }
 }
 
