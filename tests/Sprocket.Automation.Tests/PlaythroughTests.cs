@@ -1,3 +1,6 @@
+using Sprocket.Game.Frame.Hand;
+using Sprocket.Game.Scenes.Title;
+
 namespace Sprocket.Automation.Tests;
 
 public sealed class PlaythroughTests
@@ -13,6 +16,34 @@ public sealed class PlaythroughTests
         game.Runtime.SceneLoaded += visited.Add;
 
         AutomationResult result = game.RunScript("playthrough.play", "main", out string report);
+
+        Assert.True(result.Succeeded, report);
+        Assert.Equal(Story, visited);
+    }
+
+    [Fact]
+    public void The_playthrough_can_be_played_with_the_keys_alone()
+    {
+        using var game = new RealGame();
+        var visited = new List<string>();
+        game.Runtime.SceneLoaded += visited.Add;
+
+        AutomationResult result = game.RunScript("playthrough.play", "main", out string report, PlayInput.Keys);
+
+        Assert.True(result.Succeeded, report);
+        Assert.Equal(Story, visited);
+    }
+
+    [Fact]
+    public void The_playthrough_can_be_played_with_one_switch_alone()
+    {
+        using var game = new RealGame();
+        var visited = new List<string>();
+        game.Runtime.SceneLoaded += visited.Add;
+        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = true;
+        ParentsCorner.HostSettingsOf(game.Runtime).ScanSeconds = ScanPace.Fastest;
+
+        AutomationResult result = game.RunScript("playthrough.play", "main", out string report, PlayInput.Switch);
 
         Assert.True(result.Succeeded, report);
         Assert.Equal(Story, visited);

@@ -98,6 +98,9 @@ public sealed class HandPointer : IInputFeed
 
     public bool IsGliding => _glideElapsed < _glideSeconds;
 
+    /// <summary>The finger is down on something that still follows it (a tool not yet taken by its place).</summary>
+    public bool IsCarrying => Held && Pressed is { IsDestroyed: false } pressed && Targets.Kind(pressed) is TargetKind.Tool;
+
     internal GameRuntime Runtime => _runtime;
 
     internal float Seconds { get; private set; }
@@ -219,12 +222,17 @@ public sealed class HandPointer : IInputFeed
     /// <summary>Tab: onto the next (or previous) thing to press, or, with the finger down, the held thing onto its next place.</summary>
     private void Jump(int step)
     {
-        if (Held && Pressed is { IsDestroyed: false } held)
+        if (Held)
         {
-            Targets.CollectPlaces(held, World, _places);
+            if (!IsCarrying)
+            {
+                return;
+            }
+            Targets.CollectPlaces(Pressed!, World, _places);
             if (_places.Count > 0)
             {
                 _placeIndex = Cycle(_placeIndex, step, _places.Count);
+                _runtime.Log.Debug("the hand carries {0} to a place", Pressed!.Name);
                 GlideTo(_places[_placeIndex], CarrySeconds);
             }
             return;
@@ -244,6 +252,7 @@ public sealed class HandPointer : IInputFeed
         }
         int next = current < 0 ? (step > 0 ? 0 : _found.Count - 1) : Cycle(current, step, _found.Count);
         _jumpedTo = _found[next].Object;
+        _runtime.Log.Debug("the hand jumps to {0}", _jumpedTo.Name);
         GlideTo(_found[next].Aim, JumpSeconds);
         ShowHalo(_jumpedTo, HaloAfterJumpSeconds);
     }

@@ -23,10 +23,14 @@ public sealed class HandTargets
     /// <summary>A hint this close to the held object's position is its own (the turning arrow round a wrench), not a place.</summary>
     private const float OwnHintDistance = 0.05f;
 
+    /// <summary>A hint this close to a drop place marks it (an arrow over a seat points at where the hammer's head lands).</summary>
+    private const float HintReach = 0.4f;
+
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _objects = new(256);
     private readonly List<Component> _components = new(8);
     private readonly List<Hint> _hints = new(8);
+    private readonly List<WorldRect> _zones = new(8);
 
     public HandTargets(GameRuntime runtime)
     {
@@ -67,7 +71,9 @@ public sealed class HandTargets
     /// <summary>
     /// Where the held object <paramref name="held"/> can go, as the points the hand carries it to
     /// (so that its position, or its working tip for a ring, lands on the place), given the hand at
-    /// <paramref name="hand"/>.
+    /// <paramref name="hand"/>. In this order: the rings shown (work for its tip), the drop places
+    /// of its drag that a visible hint marks, the tips of the other visible hints, its outline,
+    /// then its drop places that no hint marks.
     /// </summary>
     public void CollectPlaces(SceneObject held, Vector2 hand, List<Vector2> into)
     {
@@ -77,21 +83,76 @@ public sealed class HandTargets
             return;
         }
         Vector2 position = Flat(held.Position);
+        CollectHints(camera);
+        _hints.Sort(static (a, b) => a.Tip.X.CompareTo(b.Tip.X));
+        _zones.Clear();
+        _components.Clear();
+        held.GetComponents(_components);
+        foreach (Component component in _components)
+        {
+            if (component is IDropTarget { } drag && component.TakesPointer)
+            {
+                drag.CollectDropZones(_zones);
+            }
+        }
+        foreach (Hint hint in _hints)
+        {
+            if (hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance)
+            {
+                into.Add(hand + (hint.Tip - (WorkingTip(held) ?? position)));
+            }
+        }
+        foreach (WorldRect zone in _zones)
+        {
+            if (NearestHint(zone) <= HintReach)
+            {
+                into.Add(hand + (zone.Centre - position));
+            }
+        }
+        foreach (Hint hint in _hints)
+        {
+            if (!hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance && !MarksAZone(hint.Tip))
+            {
+                into.Add(hand + (hint.Tip - position));
+            }
+        }
         if (_runtime.Find(Silhouette.Of(held.Name)) is { } outline && InView(camera, Flat(outline.Position)))
         {
             into.Add(hand + (Flat(outline.Position) - position));
         }
-        CollectHints(camera);
-        _hints.Sort(static (a, b) => a.Tip.X.CompareTo(b.Tip.X));
+        foreach (WorldRect zone in _zones)
+        {
+            if (NearestHint(zone) > HintReach && InView(camera, zone.Centre))
+            {
+                into.Add(hand + (zone.Centre - position));
+            }
+        }
+    }
+
+    private float NearestHint(WorldRect zone)
+    {
+        float nearest = float.PositiveInfinity;
         foreach (Hint hint in _hints)
         {
-            if (Vector2.Distance(position, hint.Tip) < OwnHintDistance)
-            {
-                continue;
-            }
-            Vector2 working = hint.IsRing && WorkingTip(held) is { } tip ? tip : position;
-            into.Add(hand + (hint.Tip - working));
+            float dx = Math.Max(0f, Math.Max(zone.MinX - hint.Tip.X, hint.Tip.X - zone.MaxX));
+            float dy = Math.Max(0f, Math.Max(zone.MinY - hint.Tip.Y, hint.Tip.Y - zone.MaxY));
+            nearest = Math.Min(nearest, MathF.Sqrt((dx * dx) + (dy * dy)));
         }
+        return nearest;
+    }
+
+    private bool MarksAZone(Vector2 tip)
+    {
+        foreach (WorldRect zone in _zones)
+        {
+            float dx = Math.Max(0f, Math.Max(zone.MinX - tip.X, tip.X - zone.MaxX));
+            float dy = Math.Max(0f, Math.Max(zone.MinY - tip.Y, tip.Y - zone.MaxY));
+            if (MathF.Sqrt((dx * dx) + (dy * dy)) <= HintReach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>How the hand works the object: tapped, carried or turned; null when nothing of it takes a press now.</summary>

@@ -23,7 +23,7 @@ public sealed class SwitchScanner
     public const float SettleSeconds = 0.6f;
 
     /// <summary>World units a rub strokes to each side of its place, and strokes a second.</summary>
-    public const float RubHalfWidth = 0.25f;
+    public const float RubHalfWidth = 0.15f;
 
     public const float RubStrokesPerSecond = 3f;
 
