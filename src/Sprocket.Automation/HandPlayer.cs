@@ -25,6 +25,9 @@ internal sealed class HandPlayer
 
     private const float SteerWithin = 0.06f;
 
+    /// <summary>A script's drag that ends this far from where the hint carries the tool goes somewhere else on purpose, world units.</summary>
+    private const float WrongPlaceDistance = 1.2f;
+
     /// <summary>Slower than the script's one turn a second: the hand's top speed must keep up round the circle.</summary>
     private const double KeyTurnsPerSecond = 0.6;
 
@@ -34,10 +37,16 @@ internal sealed class HandPlayer
 
     private const double ScanTimeoutSeconds = 90;
 
+    /// <summary>Seconds an object must stay out of every press's reach before the scan is given up on it.</summary>
+    private const double UnreachableSeconds = 5;
+
     private readonly PointerPen _pen;
     private readonly IGameDriver _driver;
     private readonly Action<string> _fail;
     private SceneObject? _switchDownOn;
+
+    /// <summary>The last wait for the scan gave up on an object no press can reach: the switch is not pressed for it.</summary>
+    private bool _skipped;
 
     public HandPlayer(PointerPen pen, IGameDriver driver, PlayInput input, Action<string> fail)
     {
@@ -57,7 +66,7 @@ internal sealed class HandPlayer
     {
         if (Input == PlayInput.Switch)
         {
-            return Chain(WaitForScan(target), Switch(HandPointer.TapSeconds), WaitForScanToGoOn());
+            return Chain(WaitForScan(target), Switch(ScriptRunner.TapHoldSeconds), WaitForScanToGoOn(), _pen.WaitReal(ScriptRunner.TapSettleSeconds));
         }
         return Chain(Reach(target), Key(PlayerControls.Press, ScriptRunner.TapHoldSeconds), _pen.WaitReal(ScriptRunner.TapSettleSeconds));
     }
@@ -67,7 +76,7 @@ internal sealed class HandPlayer
     {
         if (Input == PlayInput.Switch)
         {
-            return Chain(WaitForScan(target), Switch(HandPointer.TapSeconds), Switch(HandPointer.TapSeconds), WaitForScanToGoOn());
+            return Chain(WaitForScan(target), Switch(HandPointer.TapSeconds), CarryOrLeave(to));
         }
         return Chain(Reach(target), Down(), CarryTo(to), Up());
     }
@@ -172,7 +181,6 @@ internal sealed class HandPlayer
 
     private IEnumerable<bool> Up()
     {
-        Runtime.Log.Info("UP at {0}", Runtime.Clock.Time);
         _pen.Controls &= ~PlayerControls.Press;
         foreach (bool f in _pen.Frame())
         {
@@ -253,7 +261,6 @@ internal sealed class HandPlayer
     /// <summary>The arrow keys towards a world point until the hand is on it, as a child steers watching the hand.</summary>
     private IEnumerable<bool> Steer(Vector2 world)
     {
-        Runtime.Log.Info("STEER at {0}", Runtime.Clock.Time);
         double end = Runtime.Clock.RealTime + SteerSeconds;
         int frame = 0;
         while (Hand is { } hand && Runtime.Clock.RealTime < end)
@@ -346,11 +353,48 @@ internal sealed class HandPlayer
         _pen.Controls = (_pen.Controls & ~all) | arrows;
     }
 
+    /// <summary>
+    /// The second press, which carries the tool where its hint points; a drag the script makes to
+    /// somewhere else (a wrong place, to see it refused) is played by leaving the tool until the
+    /// scan puts it back, which is all a switch can do there.
+    /// </summary>
+    private IEnumerable<bool> CarryOrLeave(Vector2 to)
+    {
+        if (_skipped || Hand is not { IsCarrying: true } hand || Runtime.MainCamera is null)
+        {
+            yield break;
+        }
+        var places = new List<Vector2>();
+        hand.Targets.CollectPlaces(hand.Pressed!, hand.World, places);
+        bool wanted = places.Count > 0 && Vector2.Distance(places[0], to) <= WrongPlaceDistance;
+        foreach (bool f in Chain(wanted ? Switch(HandPointer.TapSeconds) : [], WaitForScanToGoOn()))
+        {
+            yield return f;
+        }
+    }
+
+    /// <summary>
+    /// Until the scan's ring is on the object. An object that no press can reach (covered by
+    /// another, as a seat under its glass) never gets the ring: after a while the line is let go,
+    /// as a finger's press on it would reach only what covers it; what follows in the script shows
+    /// whether that was right.
+    /// </summary>
     private IEnumerable<bool> WaitForScan(SceneObject target)
     {
         double end = Runtime.Clock.RealTime + ScanTimeoutSeconds;
+        double unreachableSince = Runtime.Clock.RealTime;
         while (Hand?.Scanner.Current != target || Hand.IsGliding)
         {
+            if (Hand?.Targets.AimPoint(target) is not null && Hand.Targets.Kind(target) is not null)
+            {
+                unreachableSince = Runtime.Clock.RealTime;
+            }
+            else if (Runtime.Clock.RealTime - unreachableSince > UnreachableSeconds)
+            {
+                Runtime.Log.Info("\"" + target.Name + "\" cannot be pressed now, so the scan never rings it; the line is let go");
+                _skipped = true;
+                yield break;
+            }
             if (Runtime.Clock.RealTime >= end)
             {
                 _fail("the scan's ring did not come to \"" + target.Name + "\" within " + ScanTimeoutSeconds + " s (it is on \"" + (Hand?.Scanner.Current?.Name ?? "nothing") + "\")");
@@ -361,9 +405,20 @@ internal sealed class HandPlayer
                 yield return f;
             }
         }
+        _skipped = false;
     }
 
-    private IEnumerable<bool> Switch(double seconds) => Key(PlayerControls.Press, seconds);
+    private IEnumerable<bool> Switch(double seconds)
+    {
+        if (_skipped)
+        {
+            yield break;
+        }
+        foreach (bool f in Key(PlayerControls.Press, seconds))
+        {
+            yield return f;
+        }
+    }
 
     private IEnumerable<bool> SwitchDown() => Down();
 

@@ -31,6 +31,7 @@ public sealed class HandTargets
     private readonly List<Component> _components = new(8);
     private readonly List<Hint> _hints = new(8);
     private readonly List<WorldRect> _zones = new(8);
+    private readonly List<RaycastHit> _hits = new(8);
 
     public HandTargets(GameRuntime runtime)
     {
@@ -99,7 +100,7 @@ public sealed class HandTargets
         {
             if (hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance)
             {
-                into.Add(hand + (hint.Tip - (WorkingTip(held) ?? position)));
+                into.Add(hand + (Spot(camera, held, hint.Tip) - (WorkingTip(held) ?? position)));
             }
         }
         foreach (WorldRect zone in _zones)
@@ -113,7 +114,8 @@ public sealed class HandTargets
         {
             if (!hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance && !MarksAZone(hint.Tip))
             {
-                into.Add(hand + (hint.Tip - position));
+                // Work done by touching (a sponge, a spray gun) brings the tool's own shape onto what the arrow points into.
+                into.Add(hand + (Spot(camera, held, hint.Tip) - (OwnTrigger(held) ?? position)));
             }
         }
         if (_runtime.Find(Silhouette.Of(held.Name)) is { } outline && InView(camera, Flat(outline.Position)))
@@ -174,12 +176,16 @@ public sealed class HandTargets
                     return TargetKind.Button;
                 case DragRotation { TakesPointer: true }:
                     return TargetKind.Turn;
+                case HeldByFinger { TakesPointer: true }:
+                    kind = TargetKind.Tool;
+                    break;
                 case TapButton or UiButton:
                     break;
                 default:
+                    // Any other press area (a keypad key, an ad's close button) is pressed and let go.
                     if (component.TakesPointer)
                     {
-                        kind = TargetKind.Tool;
+                        kind ??= TargetKind.Button;
                     }
                     break;
             }
@@ -219,6 +225,9 @@ public sealed class HandTargets
             into.Add(new HandTarget(target, aim, kind, rank));
         }
     }
+
+    /// <summary>Where a press reaches the object now (see <see cref="AimPoint(Camera, SceneObject)"/>); null when it cannot be reached.</summary>
+    public Vector2? AimPoint(SceneObject target) => _runtime.MainCamera is { } camera && !target.IsDestroyed ? AimPoint(camera, target) : null;
 
     /// <summary>
     /// Where a press reaches the object: the middle of its hit shape, else its position, when a press
@@ -272,6 +281,37 @@ public sealed class HandTargets
         if (name.EndsWith("_marker", StringComparison.Ordinal) || name.EndsWith("_ring", StringComparison.Ordinal))
         {
             return true;
+        }
+        return null;
+    }
+
+    /// <summary>The middle of what the hint's tip points into (another object's hit shape), else the tip itself.</summary>
+    private Vector2 Spot(Camera camera, SceneObject held, Vector2 tip)
+    {
+        _hits.Clear();
+        _runtime.Physics.RaycastAll(camera.ScreenPointToRay(camera.WorldToScreen(new Vector3(tip, 0f))), _hits);
+        foreach (RaycastHit hit in _hits)
+        {
+            SceneObject owner = hit.Collider.Owner;
+            if (owner != held && owner.Parent != held)
+            {
+                return hit.Collider.WorldBounds.Centre;
+            }
+        }
+        return tip;
+    }
+
+    /// <summary>The middle of the held object's own trigger shape (what touches the work), if it has one.</summary>
+    private Vector2? OwnTrigger(SceneObject held)
+    {
+        _components.Clear();
+        held.GetComponents(_components);
+        foreach (Component component in _components)
+        {
+            if (component is Collider { IsActiveAndEnabled: true, isTrigger: true } shape)
+            {
+                return shape.WorldBounds.Centre;
+            }
         }
         return null;
     }

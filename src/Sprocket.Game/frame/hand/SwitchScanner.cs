@@ -13,7 +13,8 @@ namespace Sprocket.Game.Frame.Hand;
 /// a button is pressed for as long as the switch is held (a tap at least); a tool is picked up,
 /// and a second press carries it onto the place its hint shows and lets go there, or, while the
 /// switch stays down, rubs it to and fro there; a wrench on its nut is turned round for as long
-/// as the switch is held. After each, the scan starts again from the most wanted thing.
+/// as the switch is held. A tool picked up and then left for three paces is put back. After
+/// each, the scan starts again from the most wanted thing.
 /// </summary>
 public sealed class SwitchScanner
 {
@@ -27,11 +28,17 @@ public sealed class SwitchScanner
 
     public const float RubStrokesPerSecond = 3f;
 
+    /// <summary>Paces a picked-up tool waits for the second press before it is put back.</summary>
+    public const float PacesBeforePuttingBack = 3f;
+
     /// <summary>Turns a second while the switch turns a wrench.</summary>
     public const float TurnsPerSecond = 1f;
 
     /// <summary>The smallest circle a turn makes round its centre, world units.</summary>
     public const float TurnRadiusMinimum = 0.4f;
+
+    /// <summary>What the ring is on has moved when its aim is this far from where the hand went, world units.</summary>
+    private const float FollowDistance = 0.05f;
 
     private const PlayerControls Switch = PlayerControls.Press | PlayerControls.PadButton;
 
@@ -133,6 +140,11 @@ public sealed class SwitchScanner
                 {
                     Carry();
                 }
+                else if (_clock >= Pace * PacesBeforePuttingBack)
+                {
+                    // Picked up by mistake and left: it goes back where it was, and the scan goes on.
+                    Done();
+                }
                 break;
             case ScanState.Placing:
                 _letGoOnArrival |= !held;
@@ -165,6 +177,12 @@ public sealed class SwitchScanner
     private void Scan(bool down)
     {
         bool gone = _target.Object is null || _target.Object.IsDestroyed || !_target.Object.ActiveInHierarchy || _hand.Targets.Kind(_target.Object) is null;
+        if (!gone && _hand.Targets.AimPoint(_target.Object!) is { } aim && Vector2.Distance(aim, _target.Aim) > FollowDistance)
+        {
+            // What the ring is on moves (it bounces in, it bobs): the hand stays on it.
+            _target = _target with { Aim = aim };
+            _hand.GlideTo(aim, HandPointer.JumpSeconds);
+        }
         if (down && !gone)
         {
             Press();
