@@ -33,6 +33,15 @@ public static class Program
     {
         var log = new Log(options.Verbose ? LogLevel.Debug : LogLevel.Info);
         log.AddSink(new ConsoleLogSink());
+        using RotatingLogFile? file = RotatingLogFile.TryOpen(UserFolders.Logs(), out string? problem);
+        if (file is not null)
+        {
+            log.AddSink(file);
+        }
+        else
+        {
+            log.Debug("no log file: " + problem);
+        }
         GameLauncher launcher;
         try
         {
@@ -43,6 +52,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failure;
         }
+        using GameLauncher started = launcher;
         log.Debug("content found and read at " + StartClock.Stamp);
         return HostCommandLine.ModeOf(options) switch
         {

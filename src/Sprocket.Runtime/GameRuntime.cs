@@ -253,6 +253,11 @@ public sealed class GameRuntime
             _pressedObject = null;
             _pressedComponent = null;
         }
+        if (!Input.PointerWentDown && !Input.PointerWentUp && (!Input.PointerHeld || _pressedObject is null))
+        {
+            return;
+        }
+        var pointer = new PointerEvent(Input.PointerPosition, ScreenToWorld(Input.PointerPosition));
         if (Input.PointerWentDown)
         {
             _pressedObject = null;
@@ -261,16 +266,16 @@ public sealed class GameRuntime
             {
                 _pressedObject = hit.Collider.Owner;
                 _pressedComponent = hit.Collider;
-                ComponentRegistry.SendPointer(_pressedObject, PointerHook.Down);
+                ComponentRegistry.SendPointer(_pressedObject, PointerHook.Down, pointer);
             }
         }
         else if (Input.PointerHeld && _pressedObject is not null)
         {
-            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Drag);
+            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Drag, pointer);
         }
         if (Input.PointerWentUp && _pressedObject is not null)
         {
-            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Up);
+            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Up, pointer);
             _pressedObject = null;
             _pressedComponent = null;
         }

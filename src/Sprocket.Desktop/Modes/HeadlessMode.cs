@@ -12,6 +12,7 @@ public static class HeadlessMode
     public static int Run(HostOptions options, GameLauncher launcher)
     {
         var host = new HeadlessHost(launcher.BuildOptions(new HeadlessAudio()));
+        launcher.ProvidePictures(host.Runtime);
         var driver = new HeadlessDriver(host);
         IAutomation? job = null;
         if (options.Script is not null || options.Monkey is not null)

@@ -214,7 +214,7 @@ public sealed class ParentalGate : Component
         }
     }
 
-    internal void Released(SceneObject control)
+    internal void Released(SceneObject control, Vector3 pointer)
     {
         if (!IsOpen)
         {
@@ -224,7 +224,7 @@ public sealed class ParentalGate : Component
         {
             _closePressed = false;
             SetFrame(_close, "common/btn_close");
-            if (PointerOver(_close))
+            if (PointerOver(_close, pointer))
             {
                 Cancel();
             }
@@ -344,10 +344,9 @@ public sealed class ParentalGate : Component
         Owner.Destroy();
     }
 
-    private bool PointerOver(SceneObject control)
+    private static bool PointerOver(SceneObject control, Vector3 world)
     {
         Collider? collider = control.GetComponent<Collider>();
-        Vector3 world = Runtime.ScreenToWorld(Runtime.Input.PointerPosition);
         return collider is not null && collider.Contains(new Vector2(world.X, world.Y));
     }
 
