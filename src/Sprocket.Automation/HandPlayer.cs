@@ -220,21 +220,25 @@ internal sealed class HandPlayer
         }
     }
 
-    /// <summary>With the finger down: Tab onto the places the game shows until one is where the script points, else the arrows.</summary>
+    /// <summary>
+    /// With the finger down: Tab, when the first place the game shows is where the script points
+    /// (Tab goes on round the places until one is), else the arrows there, as a child steers a tool
+    /// somewhere the game does not ask for to see what happens.
+    /// </summary>
     private IEnumerable<bool> CarryTo(Vector2 world)
     {
-        Vector2 before = Hand?.World ?? default;
-        for (int i = 0; i < MostJumps && Hand is { IsCarrying: true } hand && Vector2.Distance(hand.World, world) > PlaceWithin; i++)
+        var places = new List<Vector2>();
+        if (Hand is { IsCarrying: true } held)
+        {
+            held.Targets.CollectPlaces(held.Pressed!, held.World, places);
+        }
+        bool byTab = places.Count > 0 && Vector2.Distance(places[0], world) <= WrongPlaceDistance;
+        for (int i = 0; byTab && i < places.Count && Hand is { IsCarrying: true } hand && Vector2.Distance(hand.World, world) > PlaceWithin; i++)
         {
             foreach (bool f in Chain(Key(PlayerControls.Next, ScriptParser.DefaultKeySeconds), WhileCarried(HandPointer.CarrySeconds + 0.05)))
             {
                 yield return f;
             }
-            if (Hand is not { } moved || Vector2.Distance(moved.World, before) < 0.01f)
-            {
-                break;
-            }
-            before = moved.World;
         }
         if (Hand is { IsCarrying: true } near && Vector2.Distance(near.World, world) > PlaceWithin)
         {
