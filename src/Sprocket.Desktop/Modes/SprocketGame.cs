@@ -133,7 +133,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         _launcher.Log.Info("random seed " + _options.Seed + " (--seed " + _options.Seed + " plays the same traffic again)");
         if (_options.Bench)
         {
-            _bench = new BenchSession(_launcher, Console.Out, _runtime, this);
+            _bench = new BenchSession(_launcher, Console.Out, _runtime, this, _options.BenchCores ?? 0);
             return;
         }
         if (!StartAutomation(_runtime))

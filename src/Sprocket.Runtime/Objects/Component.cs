@@ -85,6 +85,9 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>True when the component's type has a per-frame or a pointer hook: it may change its object from one frame to the next.</summary>
+    public bool HasFrameOrPointerHooks => (Hooks & (HookMask.Update | HookMask.Pointer)) != 0;
+
     /// <summary>The cached table of this component's methods that can be called by name.</summary>
     internal MethodTable.TypeMethods? MethodCache { get; set; }
 
