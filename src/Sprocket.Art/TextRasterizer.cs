@@ -5,32 +5,49 @@ using SkiaSharp;
 namespace Sprocket.Art;
 
 /// <summary>
-/// Draws one line of text in a rounded family (Andika, then Quicksand, then the system sans) into
-/// an RGBA8888 premultiplied bitmap for the desktop host's text labels. Characters the family lacks
-/// (✓, ✗, …) come from whichever installed font has them. Safe to use from several threads.
+/// Draws one line of text in the game's own rounded font (Andika, shipped in the content's fonts
+/// folder) into an RGBA8888 premultiplied bitmap for the desktop host's text labels. Without that
+/// file it falls back to an installed Andika or Quicksand, then the system's sans. Characters the
+/// font lacks (✓, ✗, …) come from whichever installed font has them; a space the font lacks still
+/// takes its width. Safe to use from several threads.
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
-    /// <summary>Families tried in order before the system's sans-serif.</summary>
+    /// <summary>Families tried in order, when the shipped font cannot be opened, before the system's sans-serif.</summary>
     public static readonly IReadOnlyList<string> PreferredFamilies = ["Andika", "Quicksand"];
+
+    /// <summary>The shipped font files, in the content's <c>fonts</c> folder.</summary>
+    public const string BoldFile = "Andika-Bold.ttf";
+
+    public const string RegularFile = "Andika-Regular.ttf";
 
     /// <summary>Transparent pixels on every side of the text.</summary>
     public const int Padding = 2;
+
+    /// <summary>The width of a space, in em, where no font at hand has one.</summary>
+    private const float MissingSpaceEm = 0.28f;
 
     private readonly SKFontManager fontManager;
     private readonly SKTypeface typeface;
     private readonly SKFontStyle style;
     private readonly ConcurrentDictionary<int, SKTypeface> fallbacks = new();
 
-    public TextRasterizer(bool bold = true)
+    /// <param name="fontsFolder">The content's fonts folder; null (or a folder without the font) uses the installed fonts.</param>
+    public TextRasterizer(string? fontsFolder = null, bool bold = true)
     {
         fontManager = SKFontManager.Default;
         style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-        typeface = FindTypeface(fontManager, style);
+        (typeface, Source) = FindTypeface(fontsFolder, bold);
     }
 
     /// <summary>The family actually used, e.g. "Andika".</summary>
     public string FamilyName => typeface.FamilyName;
+
+    /// <summary>The <see cref="Source"/> of a font found among the installed ones.</summary>
+    public const string InstalledFont = "installed font";
+
+    /// <summary>Where the font came from: the shipped file's path, or <see cref="InstalledFont"/>.</summary>
+    public string Source { get; }
 
     /// <summary>
     /// Draws <paramref name="text"/> (one line) with its glyphs <paramref name="pixelSize"/> pixels
@@ -40,14 +57,10 @@ public sealed class TextRasterizer : IDisposable
     public SKBitmap Render(string text, float pixelSize, SKColor colour)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (!(pixelSize > 0) || !float.IsFinite(pixelSize))
-        {
-            throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "The text size must be a positive number of pixels.");
-        }
-
+        CheckSize(pixelSize);
         using var primary = NewFont(typeface, pixelSize);
         var runs = SplitRuns(text, primary);
-        var fonts = new SKFont[runs.Count];
+        var fonts = new SKFont?[runs.Count];
         try
         {
             var ascent = primary.Metrics.Ascent;
@@ -55,11 +68,20 @@ public sealed class TextRasterizer : IDisposable
             var advance = 0f;
             for (var i = 0; i < runs.Count; i++)
             {
-                fonts[i] = NewFont(runs[i].Typeface, pixelSize);
-                var metrics = fonts[i].Metrics;
-                ascent = Math.Min(ascent, metrics.Ascent);
-                descent = Math.Max(descent, metrics.Descent);
-                advance += fonts[i].MeasureText(runs[i].Text);
+                fonts[i] = FontFor(runs[i], pixelSize);
+                if (fonts[i] is SKFont font)
+                {
+                    ascent = Math.Min(ascent, font.Metrics.Ascent);
+                    descent = Math.Max(descent, font.Metrics.Descent);
+                }
+
+                advance += Advance(runs[i].Text, fonts[i], pixelSize);
+            }
+
+            if (descent - ascent <= 0f)
+            {
+                ascent = -pixelSize;
+                descent = pixelSize * 0.3f;
             }
 
             var width = (int)Math.Ceiling(advance) + 2 * Padding;
@@ -72,8 +94,12 @@ public sealed class TextRasterizer : IDisposable
             var baseline = Padding - ascent;
             for (var i = 0; i < runs.Count; i++)
             {
-                canvas.DrawText(runs[i].Text, x, baseline, SKTextAlign.Left, fonts[i], paint);
-                x += fonts[i].MeasureText(runs[i].Text);
+                if (fonts[i] is SKFont font)
+                {
+                    canvas.DrawText(runs[i].Text, x, baseline, SKTextAlign.Left, font, paint);
+                }
+
+                x += Advance(runs[i].Text, fonts[i], pixelSize);
             }
 
             return bitmap;
@@ -85,6 +111,45 @@ public sealed class TextRasterizer : IDisposable
                 font?.Dispose();
             }
         }
+    }
+
+    /// <summary>
+    /// The largest em size, at most <paramref name="pixelSize"/>, at which <paramref name="text"/>
+    /// with its padding is no wider than <paramref name="maxWidth"/> pixels (never below 1).
+    /// </summary>
+    public float FitSize(string text, float pixelSize, float maxWidth)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        CheckSize(pixelSize);
+        var available = maxWidth - 2 * Padding;
+        var width = Measure(text, pixelSize);
+        if (width <= available || width <= 0f)
+        {
+            return pixelSize;
+        }
+
+        // Advances grow almost linearly with size; the loop mends the rounding of hinted widths.
+        var size = MathF.Max(1f, MathF.Floor(pixelSize * available / width));
+        while (size > 1f && Measure(text, size) > available)
+        {
+            size--;
+        }
+
+        return size;
+    }
+
+    /// <summary>The advance of <paramref name="text"/> at <paramref name="pixelSize"/>, without padding.</summary>
+    public float Measure(string text, float pixelSize)
+    {
+        using var primary = NewFont(typeface, pixelSize);
+        var advance = 0f;
+        foreach (var run in SplitRuns(text, primary))
+        {
+            using var font = FontFor(run, pixelSize);
+            advance += Advance(run.Text, font, pixelSize);
+        }
+
+        return advance;
     }
 
     public void Dispose()
@@ -100,50 +165,127 @@ public sealed class TextRasterizer : IDisposable
         typeface.Dispose();
     }
 
+    private static void CheckSize(float pixelSize)
+    {
+        if (!(pixelSize > 0) || !float.IsFinite(pixelSize))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "The text size must be a positive number of pixels.");
+        }
+    }
+
     private static SKFont NewFont(SKTypeface face, float size) =>
         new(face, size) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.None };
 
-    private static SKTypeface FindTypeface(SKFontManager fontManager, SKFontStyle style)
+    private static SKFont? FontFor((string Text, SKTypeface? Typeface) run, float size) =>
+        run.Typeface is null ? null : NewFont(run.Typeface, size);
+
+    /// <summary>The run's advance: its font's, or a gap's for white space no font had.</summary>
+    private static float Advance(string text, SKFont? font, float size) =>
+        font is null ? text.Length * size * MissingSpaceEm : font.MeasureText(text);
+
+    private (SKTypeface Face, string Source) FindTypeface(string? fontsFolder, bool bold)
     {
+        if (fontsFolder is not null)
+        {
+            var path = Path.Combine(fontsFolder, bold ? BoldFile : RegularFile);
+            var shipped = OpenFile(path);
+            if (shipped is not null)
+            {
+                return (shipped, path);
+            }
+        }
+
         foreach (var family in PreferredFamilies)
         {
             var face = fontManager.MatchFamily(family, style);
             if (face is not null && string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase))
             {
-                return face;
+                return (face, InstalledFont);
             }
 
             face?.Dispose();
         }
 
-        return fontManager.MatchFamily("sans-serif", style)
-            ?? SKTypeface.CreateDefault();
+        return (fontManager.MatchFamily("sans-serif", style) ?? SKTypeface.CreateDefault(), InstalledFont);
     }
 
-    private List<(string Text, SKTypeface Typeface)> SplitRuns(string text, SKFont primary)
+    /// <summary>The font in <paramref name="path"/>, or null when the file is missing or not a font.</summary>
+    private static SKTypeface? OpenFile(string path)
     {
-        var runs = new List<(string, SKTypeface)>();
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0 || info.Length > 16 << 20)
+        {
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        using var data = SKData.CreateCopy(bytes);
+        var face = SKTypeface.FromData(data);
+        if (face is null || face.GlyphCount == 0)
+        {
+            face?.Dispose();
+            return null;
+        }
+
+        return face;
+    }
+
+    /// <summary>
+    /// The text cut into runs of one font each. White space that the run's font has no glyph for
+    /// becomes a run of its own with no font: a gap of <see cref="MissingSpaceEm"/> per character.
+    /// </summary>
+    private List<(string Text, SKTypeface? Typeface)> SplitRuns(string text, SKFont primary)
+    {
+        var runs = new List<(string, SKTypeface?)>();
         var current = new StringBuilder();
         SKTypeface? currentFace = null;
+        var started = false;
+        SKTypeface? lastFace = null;
         foreach (var rune in text.EnumerateRunes())
         {
-            var face = FaceFor(rune, primary);
-            if (currentFace is not null && !ReferenceEquals(face, currentFace))
+            SKTypeface? face;
+            if (Rune.IsWhiteSpace(rune) && !primary.ContainsGlyph(rune.Value))
+            {
+                face = lastFace is not null && HasGlyph(lastFace, rune) ? lastFace : null;
+            }
+            else
+            {
+                face = FaceFor(rune, primary);
+                lastFace = face;
+            }
+
+            if (started && !ReferenceEquals(face, currentFace))
             {
                 runs.Add((current.ToString(), currentFace));
                 current.Clear();
             }
 
+            started = true;
             currentFace = face;
             current.Append(rune.ToString());
         }
 
-        if (currentFace is not null)
+        if (started)
         {
             runs.Add((current.ToString(), currentFace));
         }
 
         return runs;
+    }
+
+    private static bool HasGlyph(SKTypeface face, Rune rune)
+    {
+        using var font = new SKFont(face);
+        return font.ContainsGlyph(rune.Value);
     }
 
     private SKTypeface FaceFor(Rune rune, SKFont primary)

@@ -66,6 +66,12 @@ public sealed class ScriptRunner : IAutomation
         driver.Runtime.Log.AddSink(_log);
     }
 
+    /// <summary>
+    /// Called once the condition of a <c>wait-until</c> line holds, before the next line runs: the
+    /// moment the script waits for the child, at which a test can look at what the child sees.
+    /// </summary>
+    public Action<ScriptCommand>? WaitedFor { get; set; }
+
     /// <summary>Reads a script file; a missing file or a script that does not parse gives a result with exit 2 instead.</summary>
     public static ScriptRunner? Load(string path, IGameDriver driver, out AutomationResult? error, TextWriter? trace = null)
     {
@@ -218,6 +224,7 @@ public sealed class ScriptRunner : IAutomation
                 {
                     _logFrom = _log.Count;
                 }
+                WaitedFor?.Invoke(_current!);
                 yield break;
             }
             if (Runtime.Clock.RealTime >= end - 1e-6)

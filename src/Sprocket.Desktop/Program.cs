@@ -35,6 +35,15 @@ public static class Program
         IReadOnlyDictionary<int, long>? idle = options.BenchCores is null ? null : ProcessorPinning.SampleIdle();
         var log = new Log(options.Verbose ? LogLevel.Debug : LogLevel.Info);
         log.AddSink(new ConsoleLogSink());
+        using RotatingLogFile? file = RotatingLogFile.TryOpen(UserFolders.Logs(), out string? problem);
+        if (file is not null)
+        {
+            log.AddSink(file);
+        }
+        else
+        {
+            log.Debug("no log file: " + problem);
+        }
         GameLauncher launcher;
         try
         {
@@ -45,6 +54,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitCodes.Failure;
         }
+        using GameLauncher started = launcher;
         log.Debug("content found and read at " + StartClock.Stamp);
         if (options.BenchCores is int cores)
         {

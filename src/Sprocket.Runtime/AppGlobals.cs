@@ -18,6 +18,9 @@ public sealed class AppGlobals
         return (T)value;
     }
 
+    /// <summary>Puts a value in place of any earlier one of its type.</summary>
+    public void Set<T>(T value) where T : class => _values[typeof(T)] = value;
+
     public bool TryGet<T>(out T? value) where T : class
     {
         if (_values.TryGetValue(typeof(T), out object? found))

@@ -202,7 +202,8 @@ public sealed class GameRuntime
     /// <summary>
     /// One frame: input, fixed physics steps, pointer hooks, start hooks, per-frame hooks,
     /// timed calls and sequences, tweens, then the end of the frame (destructions, then a
-    /// requested scene load). This is the only place that order is written.
+    /// requested scene load), and last a new try at settings that could not be saved when one is
+    /// due. This is the only place that order is written.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -222,6 +223,7 @@ public sealed class GameRuntime
             Tweens.Update();
 
             EndFrame();
+            Settings.RetryIfDue();
         }
         finally
         {
@@ -252,6 +254,11 @@ public sealed class GameRuntime
             _pressedObject = null;
             _pressedComponent = null;
         }
+        if (!Input.PointerWentDown && !Input.PointerWentUp && (!Input.PointerHeld || _pressedObject is null))
+        {
+            return;
+        }
+        var pointer = new PointerEvent(Input.PointerPosition, ScreenToWorld(Input.PointerPosition));
         if (Input.PointerWentDown)
         {
             _pressedObject = null;
@@ -260,16 +267,16 @@ public sealed class GameRuntime
             {
                 _pressedObject = hit.Collider.Owner;
                 _pressedComponent = hit.Collider;
-                ComponentRegistry.SendPointer(_pressedObject, PointerHook.Down);
+                ComponentRegistry.SendPointer(_pressedObject, PointerHook.Down, pointer);
             }
         }
         else if (Input.PointerHeld && _pressedObject is not null)
         {
-            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Drag);
+            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Drag, pointer);
         }
         if (Input.PointerWentUp && _pressedObject is not null)
         {
-            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Up);
+            ComponentRegistry.SendPointer(_pressedObject, PointerHook.Up, pointer);
             _pressedObject = null;
             _pressedComponent = null;
         }

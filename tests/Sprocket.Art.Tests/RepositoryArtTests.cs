@@ -33,7 +33,7 @@ public sealed class RepositoryArtTests
         Assert.True(blank.IsEmpty, "Frames that draw nothing: " + string.Join(", ", blank.Order(StringComparer.Ordinal)));
     }
 
-    private static string FindRepositoryRoot()
+    internal static string FindRepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

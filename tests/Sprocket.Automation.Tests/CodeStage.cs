@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -69,18 +70,16 @@ public sealed class CodeStage : ScriptStage
 
         public int Ups { get; private set; }
 
-        protected override void OnPointerDown() => Points.Add(Here());
+        protected override void OnPointerDown(PointerEvent pointer) => Points.Add(pointer.World);
 
-        protected override void OnPointerDrag() => Points.Add(Here());
+        protected override void OnPointerDrag(PointerEvent pointer) => Points.Add(pointer.World);
 
-        protected override void OnPointerUp() => Ups++;
-
-        private Vector3 Here() => Runtime.ScreenToWorld(Runtime.Input.PointerPosition);
+        protected override void OnPointerUp(PointerEvent pointer) => Ups++;
     }
 
     public sealed class Bomb : Component
     {
-        protected override void OnPointerDown() => Explode();
+        protected override void OnPointerDown(PointerEvent pointer) => Explode();
 
         private static void Explode() => throw new InvalidOperationException("the bomb went off");
     }

@@ -1,3 +1,7 @@
+using SkiaSharp;
+using Sprocket.Game.Frame.Photos;
+using Sprocket.Runtime.Content;
+
 namespace Sprocket.Automation.Tests;
 
 public sealed class PlaythroughTests
@@ -16,5 +20,33 @@ public sealed class PlaythroughTests
 
         Assert.True(result.Succeeded, report);
         Assert.Equal(Story, visited);
+        AssertBikePhotographed(game.DataDir, paints: [3, 5, 8]);
+    }
+
+    // The play-through paints the back green (3), the front pink (5) and the tank yellow-orange (8):
+    // its one picture, at the album's width, shows each of them over a good part of the bike.
+    private static void AssertBikePhotographed(string dataDir, int[] paints)
+    {
+        string[] photos = Directory.GetFiles(Path.Combine(dataDir, BikeAlbum.FolderName), "*.png");
+        string photo = Assert.Single(photos);
+        using SKBitmap bitmap = SKBitmap.Decode(photo);
+        Assert.Equal(BikeAlbum.PhotoWidth, bitmap.Width);
+        foreach (int paint in paints)
+        {
+            (byte r, byte g, byte b) = ArtCatalog.PaintColour(paint);
+            int matching = 0;
+            for (int y = 0; y < bitmap.Height; y += 2)
+            {
+                for (int x = 0; x < bitmap.Width; x += 2)
+                {
+                    SKColor c = bitmap.GetPixel(x, y);
+                    if (Math.Abs(c.Red - r) <= 8 && Math.Abs(c.Green - g) <= 8 && Math.Abs(c.Blue - b) <= 8)
+                    {
+                        matching++;
+                    }
+                }
+            }
+            Assert.True(matching > 150, $"paint {paint} covers only {matching} sampled pixels of {photo}");
+        }
     }
 }

@@ -1,8 +1,10 @@
+using Sprocket.Art;
 using Sprocket.Game.Tests;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Pictures;
 using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
@@ -26,8 +28,13 @@ public sealed class RealGame : IDisposable
         var settings = new SettingsStore(_dataDir, Log);
         var platform = new HeadlessPlatform { InternetReachable = true };
         Host = new HeadlessHost(RepositoryContent.Content.CreateOptions(seed, Log, settings, new HeadlessAudio(), platform, codeScenes));
+        // As every run of the game does, it photographs the finished bike into its data folder.
+        Host.Runtime.Globals.GetOrCreate<IPicturePrinter>(static () => new SpritePicturePrinter(RepositoryContent.Content.Art!));
         Driver = new HeadlessDriver(Host);
     }
+
+    /// <summary>The run's own data folder (settings.json, the bikes' pictures).</summary>
+    public string DataDir => _dataDir;
 
     public static string ContentRoot => RepositoryContent.Root;
 

@@ -49,6 +49,29 @@ public sealed class HeadlessTests : IDisposable
         Assert.DoesNotContain("   at ", run.All);
     }
 
+    [Theory]
+    [InlineData("--monkey", "300")]
+    [InlineData("--script", "")]
+    public void An_automated_run_without_a_data_folder_leaves_the_players_progress_alone(string mode, string value)
+    {
+        string config = Path.Combine(_temp, "config");
+        string temporary = Directory.CreateDirectory(Path.Combine(_temp, "tmp")).FullName;
+        if (mode == "--script")
+        {
+            value = Path.Combine(_temp, "open.play");
+            // OK on the first launch's privacy notice stores that the notice was shown.
+            File.WriteAllText(value, "wait-until tappable okBtn\ntap okBtn\nwait 0.5\n");
+        }
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_CONFIG_HOME"] = config, ["TMPDIR"] = temporary, ["ALSOFT_DRIVERS"] = "null" };
+
+        SprocketProcess.Result run = SprocketProcess.Run(["--content", Path.Combine(SprocketProcess.RepositoryRoot, "content"), "--headless", "--seed", "3", mode, value], env);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("this run keeps its settings in " + Path.Combine(temporary, "sprocket-run-"), run.All, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(config, "sprocket")), "the run wrote into the player's settings folder");
+        Assert.Empty(Directory.GetDirectories(temporary, "sprocket-run-*"));
+    }
+
     [Fact]
     public void A_missing_content_folder_is_a_clear_error()
     {
@@ -70,7 +93,7 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the play script /dev/zero cannot be read: the file is longer than 1048576 bytes", "--headless", "--script", "/dev/zero")]
+    [InlineData("the play script /dev/zero cannot be read: it is not a regular file but a device", "--headless", "--script", "/dev/zero")]
     [InlineData("cannot be read: it is a folder, not a file", "--headless", "--script", "{temp}")]
     [InlineData("--data-dir needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--data-dir", "")]
     [InlineData("--content needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--content", "")]
@@ -85,14 +108,19 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Without_a_display_server_the_window_exits_3_with_one_sentence_instead_of_running_unseen(bool deadServer)
+    [InlineData(false, "null")]
+    [InlineData(true, "null")]
+    [InlineData(false, null)]
+    public void Without_a_display_server_the_window_exits_3_with_one_sentence_instead_of_running_unseen(bool deadServer, string? audioDrivers)
     {
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "600"), deadServer ? DeadServer : NoServer, timeoutSeconds: 30);
+        // With the sound library's own drivers (and no sound card here), its noise would come first.
+        var env = new Dictionary<string, string?>(deadServer ? DeadServer : NoServer) { ["ALSOFT_DRIVERS"] = audioDrivers };
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "600"), env, timeoutSeconds: 30);
 
         Assert.True(run.ExitCode == 3, run.All);
-        string said = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), line => !line.StartsWith('['));
+        string[] lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string said = Assert.Single(lines, line => !line.StartsWith("[debug]", StringComparison.Ordinal) && !line.StartsWith("[info]", StringComparison.Ordinal));
         Assert.StartsWith("Sprocket cannot start because no display with usable OpenGL graphics could be opened (", said, StringComparison.Ordinal);
     }
 

@@ -48,18 +48,35 @@ public sealed class PictureTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Scenes))]
-    public void The_scene_looks_like_its_reference_picture(string scene)
+    public void The_scene_looks_like_its_reference_picture(string scene) => AssertLooksLikeReference(scene, scene);
+
+    [SkippableFact]
+    public void The_hub_shows_a_finished_bike_on_its_wall_after_the_next_visit()
+    {
+        // The picture the finale of an earlier play-through kept in the data folder.
+        string bikes = Path.Combine(_temp, "data", "bikes");
+        Directory.CreateDirectory(bikes);
+        string photo = Path.Combine(Repository, "tests", "Sprocket.Desktop.Tests", "Fixtures", "bike-20270103-120000-000.png");
+        File.Copy(photo, Path.Combine(bikes, Path.GetFileName(photo)));
+
+        AssertLooksLikeReference("S3", "S3-bikes");
+    }
+
+    private void AssertLooksLikeReference(string scene, string name)
     {
         Skip.If(_display.Display is null, _display.SkipReason);
-        string reference = Path.Combine(ReferenceFolder, scene + ".png");
+        string reference = Path.Combine(ReferenceFolder, name + ".png");
         bool updating = Environment.GetEnvironmentVariable(UpdateVariable) == "1";
-        Skip.If(!updating && !File.Exists(reference), $"{scene} has no reference picture yet; {UpdateVariable}=1 draws it");
-        string shot = Path.Combine(_temp, scene + ".png");
+        Skip.If(!updating && !File.Exists(reference), $"{name} has no reference picture yet; {UpdateVariable}=1 draws it");
+        string shot = Path.Combine(_temp, name + ".png");
 
+        // The title's privacy notice names the settings folder: under a home of its own it reads
+        // "~/.config/sprocket/settings.json" on every run, not a random temporary folder.
+        string home = Path.Combine(_temp, "home");
         SprocketProcess.Result run = SprocketProcess.Run(
             ["--scene", scene, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--size", "480x270",
-             "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null" });
+             "--screenshot", shot, "--data-dir", Path.Combine(home, ".config", "sprocket")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null", ["HOME"] = home });
         Assert.True(run.ExitCode == 0, run.All);
 
         if (updating)
@@ -77,14 +94,14 @@ public sealed class PictureTests : IDisposable
             double share = different / (double)(actual.Width * actual.Height);
             if (share > DifferentShare)
             {
-                string diffPath = Path.Combine(Path.GetTempPath(), $"sprocket-picture-{scene}-diff.png");
-                string actualPath = Path.Combine(Path.GetTempPath(), $"sprocket-picture-{scene}.png");
+                string diffPath = Path.Combine(Path.GetTempPath(), $"sprocket-picture-{name}-diff.png");
+                string actualPath = Path.Combine(Path.GetTempPath(), $"sprocket-picture-{name}.png");
                 File.Copy(shot, actualPath, overwrite: true);
                 using (FileStream file = File.Create(diffPath))
                 {
                     diff.Encode(file, SKEncodedImageFormat.Png, 100);
                 }
-                Assert.Fail($"{scene}: {share:P1} of the pixels differ from {reference} (at most {DifferentShare:P0}); drawn: {actualPath}, differences in red: {diffPath}. "
+                Assert.Fail($"{name}: {share:P1} of the pixels differ from {reference} (at most {DifferentShare:P0}); drawn: {actualPath}, differences in red: {diffPath}. "
                     + $"If the scene changed on purpose: {UpdateVariable}=1 dotnet test tests/Sprocket.Desktop.Tests --filter PictureTests");
             }
         }

@@ -191,14 +191,17 @@ public sealed class WindowTests : IDisposable
         Assert.True(WaveLevel.Peak(wav) < 0.001f, "the muted game was audible");
     }
 
-    [SkippableFact]
-    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    [SkippableTheory]
+    [InlineData("no-such-driver")]
+    [InlineData("alsa")]
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once_without_the_sound_librarys_noise(string drivers)
     {
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20"), Environment("no-such-driver"));
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20"), Environment(drivers));
 
         Assert.True(run.ExitCode == 0, run.All);
-        int said = run.All.Split('\n').Count(line => line.Contains("the game runs silent", StringComparison.Ordinal));
-        Assert.Equal(1, said);
+        string[] lines = run.All.Split('\n');
+        Assert.Equal(1, lines.Count(line => line.Contains("the game runs silent", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, line => line.StartsWith("ALSA lib", StringComparison.Ordinal) || line.StartsWith("[ALSOFT]", StringComparison.Ordinal));
     }
 
     [SkippableFact]

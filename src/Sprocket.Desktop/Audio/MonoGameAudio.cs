@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Audio;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Desktop.Audio;
 
@@ -29,20 +31,22 @@ public sealed class MonoGameAudio : IAudioBackend
 
     /// <summary>
     /// The device's audio, or <see cref="HeadlessAudio"/> (silent, honest timing) when there is no
-    /// sound device; that is logged once.
+    /// sound device, with the reason as a sentence for the log. It logs nothing itself, so the game
+    /// says it runs silent only once its window is up, after anything the display has to say.
     /// </summary>
-    public static IAudioBackend CreateOrSilent(Log log)
+    public static (IAudioBackend Audio, string? Problem) Open(Log log)
     {
+        NativeAudioNoise.Silence();
         try
         {
             // MonoGame opens the device with the first sound effect; a tiny one tells us at once.
             using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
-            return new MonoGameAudio(log);
+            return (new MonoGameAudio(log), null);
         }
         catch (Exception e) when (IsNoDevice(e))
         {
-            log.Warning("no audio device could be opened (" + Describe(e) + "); the game runs silent");
-            return new HeadlessAudio();
+            log.Debug("the sound device did not open: " + Describe(e));
+            return (new HeadlessAudio(), "no sound device could be opened; the game runs silent");
         }
     }
 
@@ -197,13 +201,13 @@ public sealed class MonoGameAudio : IAudioBackend
         }
         try
         {
-            using FileStream file = File.OpenRead(clip.Path);
+            using Stream file = SmallFile.OpenContent(clip.Path, ContentLimits.LargestSound);
             SoundEffect effect = SoundEffect.FromStream(file);
             effect.Name = clip.Name;
             clip.BackendData = effect;
             return effect;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException or InvalidDataException)
         {
             _log.Error("sound " + clip.Path + " cannot be played: " + e.Message);
             clip.BackendData = BrokenClip.Instance;

@@ -1,11 +1,14 @@
 using Sprocket.Desktop.CommandLine;
+using Sprocket.Art;
 using Sprocket.Game;
+using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Particles;
+using Sprocket.Runtime.Pictures;
 using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
@@ -15,18 +18,26 @@ namespace Sprocket.Desktop.Launching;
 /// <summary>
 /// Makes the runtime's options from a content folder and the command line: scenes from the scene
 /// files, sounds, the art's frame sizes, the settings store and the desktop platform. Every mode
-/// (window, headless, dump, bench) builds its runtime here.
+/// (window, headless, dump, bench) builds its runtime here. A play script or a monkey run given
+/// no <c>--data-dir</c> keeps its settings in a fresh folder of its own, removed when it ends, so
+/// it never touches the family's progress.
 /// </summary>
-public sealed class GameLauncher
+public sealed class GameLauncher : IDisposable
 {
     private readonly HostOptions _options;
+    private readonly string? _throwAwayDir;
 
     public GameLauncher(HostOptions options, Log log)
     {
         _options = options;
         Log = log;
         ContentRoot = ContentLocator.Find(options.ContentDir);
-        DataDir = Path.GetFullPath(options.DataDir ?? SettingsStore.DefaultDirectory());
+        if (options.DataDir is null && (options.Script is not null || options.Monkey is not null))
+        {
+            _throwAwayDir = Directory.CreateTempSubdirectory("sprocket-run-").FullName;
+            log.Info("this run keeps its settings in " + _throwAwayDir + ", removed when it ends (--data-dir DIR keeps them)");
+        }
+        DataDir = Path.GetFullPath(options.DataDir ?? _throwAwayDir ?? SettingsStore.DefaultDirectory());
         Platform = new DesktopPlatform(options.Online, log, options.OpensLinks);
         Content = GameContent.Load(ContentRoot, log);
     }
@@ -35,7 +46,7 @@ public sealed class GameLauncher
 
     public string ContentRoot { get; }
 
-    /// <summary>Where settings.json and desktop.json live.</summary>
+    /// <summary>Where settings.json and desktop.json live: <c>--data-dir</c>, a throw-away folder for an automated run, or the player's own.</summary>
     public string DataDir { get; }
 
     public DesktopPlatform Platform { get; }
@@ -57,6 +68,23 @@ public sealed class GameLauncher
             audio,
             Platform);
 
+    /// <summary>
+    /// Lets <paramref name="runtime"/> photograph the finished bike: a printer drawing from the
+    /// art, and, in a window a person plays, the computer's pictures folder for "Save the
+    /// pictures" (other runs copy into their data folder, never into the family's pictures).
+    /// </summary>
+    public void ProvidePictures(GameRuntime runtime)
+    {
+        if (Art is { } art)
+        {
+            runtime.Globals.GetOrCreate<IPicturePrinter>(() => new SpritePicturePrinter(art));
+        }
+        if (_options.OpensLinks)
+        {
+            BikeAlbum.Of(runtime).PicturesFolder = UserFolders.Pictures();
+        }
+    }
+
     /// <summary>Loads <paramref name="scene"/> through <paramref name="load"/>; a scene that cannot be loaded is told in one sentence on standard error.</summary>
     public bool TryLoadScene(string scene, Action<string> load)
     {
@@ -69,6 +97,23 @@ public sealed class GameLauncher
         {
             Console.Error.WriteLine("The scene '" + scene + "' cannot be loaded: " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>Removes the throw-away settings folder of an automated run.</summary>
+    public void Dispose()
+    {
+        if (_throwAwayDir is null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(_throwAwayDir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug("the run's settings folder " + _throwAwayDir + " stays: " + e.Message);
         }
     }
 }

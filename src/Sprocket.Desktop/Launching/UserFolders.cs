@@ -33,6 +33,65 @@ public static class UserFolders
         return Path.Combine(Xdg("XDG_CACHE_HOME", Path.Combine(home, ".cache")), "sprocket");
     }
 
+    /// <summary>
+    /// The user's pictures folder: <c>XDG_PICTURES_DIR</c> (from the environment or
+    /// <c>user-dirs.dirs</c>, default <c>~/Pictures</c>), My Pictures on Windows, <c>~/Pictures</c> on macOS.
+    /// </summary>
+    public static string Pictures()
+    {
+        string home = Home();
+        if (OperatingSystem.IsWindows())
+        {
+            string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            return string.IsNullOrEmpty(pictures) ? Path.Combine(home, "Pictures") : pictures;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Pictures");
+        }
+        string? variable = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        if (!string.IsNullOrEmpty(variable) && Path.IsPathRooted(variable))
+        {
+            return variable;
+        }
+        string config = Xdg("XDG_CONFIG_HOME", Path.Combine(home, ".config"));
+        return PicturesFromUserDirs(Path.Combine(config, "user-dirs.dirs"), home) ?? Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>
+    /// The pictures folder named in a <c>user-dirs.dirs</c> file (lines like
+    /// <c>XDG_PICTURES_DIR="$HOME/Pictures"</c>); null when the file or the line is missing or
+    /// names no absolute folder.
+    /// </summary>
+    public static string? PicturesFromUserDirs(string file, string home)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        foreach (string raw in lines)
+        {
+            string line = raw.Trim();
+            const string Key = "XDG_PICTURES_DIR=";
+            if (!line.StartsWith(Key, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            string value = line[Key.Length..].Trim().Trim('"');
+            if (value.StartsWith("$HOME", StringComparison.Ordinal))
+            {
+                value = home + value["$HOME".Length..];
+            }
+            return Path.IsPathRooted(value) && value.TrimEnd('/') != home.TrimEnd('/') ? value : null;
+        }
+        return null;
+    }
+
     private static string Home()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

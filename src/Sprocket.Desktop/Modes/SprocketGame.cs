@@ -28,7 +28,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private readonly HostOptions _options;
     private readonly GameLauncher _launcher;
     private readonly DesktopPrefs _prefs;
-    private readonly Task<IAudioBackend> _audio;
+    private readonly Task<(IAudioBackend Audio, string? Problem)> _audio;
     private readonly GraphicsDeviceManager _graphics;
     private readonly AtlasLoader? _atlasLoader;
     private SceneDrawer? _drawer;
@@ -39,7 +39,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private FramePacer? _pacer;
     private bool _outOfSight;
 
-    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<IAudioBackend> audio, AtlasLoader? atlasLoader)
+    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<(IAudioBackend Audio, string? Problem)> audio, AtlasLoader? atlasLoader)
     {
         _atlasLoader = atlasLoader;
         _options = options;
@@ -122,8 +122,13 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     {
         // The window that is shown exists only from here on; before, MonoGame would put its own icon over ours.
         WindowIcon.Apply(Window.Handle, _launcher.Art, _launcher.Log);
-        _drawer = new SceneDrawer(GraphicsDevice);
-        _runtime = new GameRuntime(_launcher.BuildOptions(_audio.GetAwaiter().GetResult()));
+        _drawer = new SceneDrawer(GraphicsDevice, Path.Combine(_launcher.ContentRoot, "fonts"), _launcher.Log);
+        (IAudioBackend audio, string? audioProblem) = _audio.GetAwaiter().GetResult();
+        if (audioProblem is not null)
+        {
+            _launcher.Log.Warning(audioProblem);
+        }
+        _runtime = new GameRuntime(_launcher.BuildOptions(audio));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
         _runtime.Globals.GetOrCreate<IHostSettings>(() => new DesktopHostSettings(_prefs, _runtime.Audio, () => _graphics.IsFullScreen, ToggleFullScreen));
         _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
@@ -133,9 +138,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         _launcher.Log.Info("random seed " + _options.Seed + " (--seed " + _options.Seed + " plays the same traffic again)");
         if (_options.Bench)
         {
+            // The bench measures the scenes as they draw, without the finale's photograph.
             _bench = new BenchSession(_launcher, Console.Out, _runtime, this, _options.BenchCores ?? 0);
             return;
         }
+        _launcher.ProvidePictures(_runtime);
         if (!StartAutomation(_runtime))
         {
             return;
@@ -263,6 +270,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
                 $"{_pacer.Frames} frames at {_pacer.FramesPerSecond(System.Diagnostics.Stopwatch.GetTimestamp()):0.0} a second (display: {(_pacer.RefreshRate > 0 ? _pacer.RefreshRate + " Hz" : "refresh rate unknown")})"));
         }
         _prefs.Save();
+        // A change the disk refused (a full disk since freed) gets its last try here.
+        _runtime?.Settings.Save();
         base.OnExiting(sender, args);
     }
 

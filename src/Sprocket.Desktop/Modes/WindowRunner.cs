@@ -13,7 +13,7 @@ public static class WindowRunner
     {
         VideoDrivers.AllowOnlyVisible();
         // The sound device opens while the window and the art get ready.
-        Task<IAudioBackend> audio = Task.Run(() => MonoGameAudio.CreateOrSilent(launcher.Log));
+        Task<(IAudioBackend Audio, string? Problem)> audio = Task.Run(() => MonoGameAudio.Open(launcher.Log));
         DesktopPrefs prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
         AtlasLoader? atlas = launcher.Art is null
             ? null

@@ -14,7 +14,7 @@ namespace Sprocket.Desktop.Rendering;
 /// not change, drawn once into an opaque target and copied into the view in their place each
 /// frame. The target has the back buffer's size and is drawn with the screen's own projection, so
 /// every quad lands on the same pixels with the same arithmetic as on the screen. Which renderers are baked is decided by what can change, never by a list: the
-/// layer stops at the first renderer that is not a sprite, a repeating texture or a label, that
+/// layer stops at the first renderer that is not a sprite, a repeating texture, a label or a picture, that
 /// has changed since the scene loaded, or whose object or a parent carries a tween or a component
 /// with a per-frame or a pointer hook (an animator, a drag, a button, an effect). Each frame the
 /// baked renderers' quads are worked out again, without drawing, and compared with the quads the
@@ -157,7 +157,7 @@ public sealed partial class SceneDrawer
 
     private bool CanBake(GameRuntime runtime, Renderer renderer)
     {
-        if (renderer is not (Sprite or TextureRenderer or TextLabel) || _changing.Contains(renderer))
+        if (renderer is not (Sprite or TextureRenderer or TextLabel or PictureRenderer) || _changing.Contains(renderer))
         {
             return false;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
@@ -29,6 +30,7 @@ public sealed partial class SceneDrawer : IDisposable
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
     private readonly TextTextures _text;
+    private readonly PictureSheet _pictures;
     private readonly List<Renderer> _order = new(256);
     private readonly Dictionary<TextureRenderer, Material> _materials = new();
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -42,15 +44,17 @@ public sealed partial class SceneDrawer : IDisposable
     private ArtTextures? _atlas;
     private TextAtlas? _textArea;
 
-    public SceneDrawer(GraphicsDevice device)
+    /// <param name="fontsFolder">The content's fonts folder, where the game's own font is.</param>
+    public SceneDrawer(GraphicsDevice device, string? fontsFolder, Log? log = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XnaColor.White });
         _dot = MakeDot(device);
-        _text = new TextTextures(device);
+        _text = new TextTextures(device, fontsFolder, log);
         _text.PrepareFonts();
+        _pictures = new PictureSheet(device);
         _flush = Flush;
     }
 
@@ -63,10 +67,11 @@ public sealed partial class SceneDrawer : IDisposable
     /// <summary>What the last <see cref="Draw"/> cost.</summary>
     public DrawStats LastFrame { get; private set; }
 
-    /// <summary>Forgets per-scene state (materials of unnamed renderers, the baked layer) after a scene load.</summary>
+    /// <summary>Forgets per-scene state (materials of unnamed renderers, pictures, the baked layer) after a scene load.</summary>
     public void OnSceneLoaded()
     {
         _materials.Clear();
+        _pictures.Clear();
         ForgetLayer();
     }
 
@@ -125,6 +130,9 @@ public sealed partial class SceneDrawer : IDisposable
                 break;
             case TextLabel label:
                 DrawText(label, projection);
+                break;
+            case PictureRenderer picture:
+                DrawPicture(picture, projection);
                 break;
             default:
                 DrawOther(renderer, projection);
@@ -307,6 +315,28 @@ public sealed partial class SceneDrawer : IDisposable
             Atlas.IsOpaqueRepeating(texture));
     }
 
+    private void DrawPicture(PictureRenderer picture, in Projection p)
+    {
+        if (picture.file.Length == 0 || picture.color.A <= 0f || !_pictures.TryGet(picture.file, _flush, out Texture2D texture, out XnaRectangle source))
+        {
+            return;
+        }
+        SceneObject owner = picture.Owner;
+        Vector3 scale = owner.LossyScale;
+        // As large as fits inside its size, keeping the picture's shape.
+        float fit = MathF.Min(picture.size.X * MathF.Abs(scale.X) / source.Width, picture.size.Y * MathF.Abs(scale.Y) / source.Height) * p.Scale;
+        Submit(
+            texture,
+            p.ToWindow(owner.Position),
+            source,
+            Premultiply(picture.color, 1f),
+            -owner.EulerAngles.Z * (MathF.PI / 180f),
+            new XnaVector2(source.Width * 0.5f, source.Height * 0.5f),
+            new XnaVector2(fit, fit),
+            SpriteEffects.None,
+            true);
+    }
+
     private Material MaterialOf(TextureRenderer renderer)
     {
         if (!_materials.TryGetValue(renderer, out Material? material))
@@ -331,7 +361,8 @@ public sealed partial class SceneDrawer : IDisposable
             return;
         }
         int outline = label.outlineWidth > 0f ? Math.Max(1, (int)MathF.Round(label.outlineWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
-        var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u);
+        int maxWidth = label.maxWidth > 0f ? Math.Max(1, (int)(label.maxWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
+        var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u, maxWidth);
         TextTextures.Image image = _text.Get(key, _flush);
         float originX = label.alignment switch
         {
@@ -428,6 +459,7 @@ public sealed partial class SceneDrawer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _pictures.Dispose();
         _white.Dispose();
         _dot.Dispose();
         _batch.Dispose();

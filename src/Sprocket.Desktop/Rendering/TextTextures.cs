@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Sprocket.Art;
+using Sprocket.Runtime.Diagnostics;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Sprocket.Desktop.Rendering;
@@ -19,6 +20,8 @@ public sealed class TextTextures : IDisposable
     private const int OwnAreaHeight = 512;
 
     private readonly GraphicsDevice _device;
+    private readonly string? _fontsFolder;
+    private readonly Log? _log;
     private readonly Dictionary<Key, Entry> _entries = new();
     private readonly List<Key> _stale = new();
     private TextAtlas? _area;
@@ -27,13 +30,18 @@ public sealed class TextTextures : IDisposable
     private TextRasterizer? _regular;
     private Task<(TextRasterizer Bold, TextRasterizer Regular)>? _preparing;
     private int _frame;
+    private bool _fontLogged;
 
-    public TextTextures(GraphicsDevice device)
+    /// <param name="fontsFolder">The content's fonts folder, where the game's own font is.</param>
+    public TextTextures(GraphicsDevice device, string? fontsFolder, Log? log = null)
     {
         _device = device;
+        _fontsFolder = fontsFolder;
+        _log = log;
     }
 
-    public readonly record struct Key(string Text, int PixelSize, bool Bold, int OutlinePixels, uint Fill, uint Outline);
+    /// <summary>A label's look; <see cref="MaxWidthPixels"/> (0: no limit) makes a longer text smaller until it fits.</summary>
+    public readonly record struct Key(string Text, int PixelSize, bool Bold, int OutlinePixels, uint Fill, uint Outline, int MaxWidthPixels = 0);
 
     /// <summary>A label's image: its texture and where on it.</summary>
     public readonly record struct Image(Texture2D Texture, XnaRectangle Source);
@@ -64,7 +72,27 @@ public sealed class TextTextures : IDisposable
     }
 
     /// <summary>Finds and opens the fonts on a worker, so the first label does not wait for the system's font lookup.</summary>
-    public void PrepareFonts() => _preparing ??= Task.Run(() => (new TextRasterizer(true), new TextRasterizer(false)));
+    public void PrepareFonts() => _preparing ??= Task.Run(() => (OpenFont(true), OpenFont(false)));
+
+    private TextRasterizer OpenFont(bool bold) => new(_fontsFolder, bold);
+
+    /// <summary>Says once, on the game's thread, which font the labels are drawn in.</summary>
+    private void LogFont(TextRasterizer font)
+    {
+        if (_fontLogged)
+        {
+            return;
+        }
+        _fontLogged = true;
+        if (font.Source == TextRasterizer.InstalledFont)
+        {
+            _log?.Warning("the game's font is missing from " + (_fontsFolder ?? "the content") + "; text uses the installed " + (font.FamilyName.Length > 0 ? font.FamilyName : "default font"));
+        }
+        else
+        {
+            _log?.Debug("text font " + font.FamilyName + " from " + font.Source);
+        }
+    }
 
     /// <summary>Places labels in this area from now on (null: an area on a texture of its own).</summary>
     public void UseArea(TextAtlas? area)
@@ -166,14 +194,16 @@ public sealed class TextTextures : IDisposable
             (_bold, _regular) = _preparing.GetAwaiter().GetResult();
             _preparing = null;
         }
-        TextRasterizer rasterizer = key.Bold ? (_bold ??= new TextRasterizer(true)) : (_regular ??= new TextRasterizer(false));
-        using SKBitmap fill = rasterizer.Render(key.Text, key.PixelSize, ToSk(key.Fill));
+        TextRasterizer rasterizer = key.Bold ? (_bold ??= OpenFont(true)) : (_regular ??= OpenFont(false));
+        LogFont(rasterizer);
+        float size = key.MaxWidthPixels > 0 ? rasterizer.FitSize(key.Text, key.PixelSize, key.MaxWidthPixels - (2 * key.OutlinePixels)) : key.PixelSize;
+        using SKBitmap fill = rasterizer.Render(key.Text, size, ToSk(key.Fill));
         SKBitmap result = fill;
         SKBitmap? composed = null;
         if (key.OutlinePixels > 0)
         {
             int o = key.OutlinePixels;
-            using SKBitmap outline = rasterizer.Render(key.Text, key.PixelSize, ToSk(key.Outline));
+            using SKBitmap outline = rasterizer.Render(key.Text, size, ToSk(key.Outline));
             composed = new SKBitmap(new SKImageInfo(fill.Width + (2 * o), fill.Height + (2 * o), SKColorType.Rgba8888, SKAlphaType.Premul));
             composed.Erase(SKColors.Transparent);
             using (var canvas = new SKCanvas(composed))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Game.Components;
 
@@ -11,11 +12,11 @@ public sealed class Drag : HeldByFinger
 
     public Vector3 offset;
 
-    protected override void Press() => offset = Owner.Position - PointerWorld();
+    protected override void Press(PointerEvent pointer) => offset = Owner.Position - pointer.World;
 
-    protected override void DragFrame()
+    protected override void DragFrame(PointerEvent pointer)
     {
-        Vector3 p = PointerWorld() + offset;
+        Vector3 p = pointer.World + offset;
         Owner.Position = new Vector3(p.X, p.Y, 0f);
     }
 }

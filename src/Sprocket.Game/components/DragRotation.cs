@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Components;
@@ -30,20 +31,17 @@ public sealed class DragRotation : HeldByFinger
     /// <summary>Frames in which the object turned.</summary>
     public int count;
 
-    protected override void Press() => baseAngle = FingerAngle() - Owner.EulerAngles.Z;
+    protected override void Press(PointerEvent pointer) => baseAngle = FingerAngle(pointer) - Owner.EulerAngles.Z;
 
-    protected override void DragFrame()
+    protected override void DragFrame(PointerEvent pointer)
     {
-        float finger = FingerAngle();
+        float finger = FingerAngle(pointer);
         float target = finger - baseAngle;
         if (TurnAngles.Difference(Owner.EulerAngles.Z, target) > 0f)
         {
             count++;
             Owner.EulerAngles = new Vector3(0f, 0f, target);
-            if (!IsSoundPlaying(SoundName))
-            {
-                PlaySound(SoundName);
-            }
+            PlaySoundUnlessPlaying(SoundName);
         }
         else
         {
@@ -56,7 +54,7 @@ public sealed class DragRotation : HeldByFinger
         }
     }
 
-    protected override void Release() => StopSound(SoundName);
+    protected override void Release(PointerEvent pointer) => StopSound(SoundName);
 
     private void Finish()
     {
@@ -69,5 +67,5 @@ public sealed class DragRotation : HeldByFinger
         Require(reassembly ? "S8" : "S4")?.SendMessage(reassembly ? "step7" : "step4");
     }
 
-    private float FingerAngle() => TurnAngles.Finger(WorldToScreen(Owner.Position), Runtime.Input.PointerPosition);
+    private float FingerAngle(PointerEvent pointer) => TurnAngles.Finger(WorldToScreen(Owner.Position), pointer.Screen);
 }

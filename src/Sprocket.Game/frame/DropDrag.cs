@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Game.Frame;
 
@@ -9,8 +10,10 @@ namespace Sprocket.Game.Frame;
 /// new position (<see cref="OnDrag"/>, usually <see cref="TryDrop"/> over the job's rule table), so
 /// a drop is accepted during the drag, on the first frame inside the target. Release: the object
 /// goes back to where the press began and its tweens go on. A drop ends the drag at once
-/// (<see cref="EndDrag"/>): no later drag frame or release of that press reaches it. A finger
-/// that was down before the component came is not followed (<see cref="HeldByFinger"/>).
+/// (<see cref="EndDrag"/>): no later drag frame or release of that press reaches it; the object's
+/// collider and pulse go as the rule (or the drag) says, its hints hide and the rule's step runs.
+/// A part (tagged <see cref="Silhouette.PartTag"/>) shows its silhouette at half opacity while it
+/// is held. A finger that was down before the component came is not followed (<see cref="HeldByFinger"/>).
 /// </summary>
 public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSelf>
 {
@@ -37,33 +40,50 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
     /// <summary>Whether a release puts the object back at its press depth too; otherwise at depth 0.</summary>
     protected virtual bool RestoresPressDepth => false;
 
+    /// <summary>What becomes of the object's collider when a rule that says nothing accepts it.</summary>
+    protected virtual ColliderAfter DroppedCollider => ColliderAfter.Remove;
+
+    /// <summary>Whether the object keeps its pulse when a rule that says nothing accepts it; otherwise the pulse stops at full size.</summary>
+    protected virtual bool KeepsPulseOnDrop => false;
+
+    /// <summary>Whether the object is a part that goes onto its silhouette.</summary>
+    protected bool IsPart => Owner.Tag == Silhouette.PartTag;
+
     private TSelf Self => (TSelf)this;
 
-    protected sealed override void Press()
+    protected sealed override void Press(PointerEvent pointer)
     {
         pos = Owner.Position;
-        offset = Owner.Position - PointerWorld();
+        offset = Owner.Position - pointer.World;
         if (PausesTweensOnPress)
         {
             Runtime.Tweens.Pause(Owner);
         }
         PlaySound("btndownsound");
+        if (IsPart)
+        {
+            SetAlpha(SilhouetteName, 0.5f);
+        }
         OnPress();
     }
 
-    protected sealed override void DragFrame()
+    protected sealed override void DragFrame(PointerEvent pointer)
     {
-        Vector3 grip = PointerWorld() + offset;
+        Vector3 grip = pointer.World + offset;
         Owner.Position = new Vector3(grip.X, grip.Y, 0f);
         OnDrag(Owner.Position);
     }
 
-    protected sealed override void Release()
+    protected sealed override void Release(PointerEvent pointer)
     {
         Owner.Position = new Vector3(pos.X, pos.Y, RestoresPressDepth ? pos.Z : 0f);
         if (ResumesTweensOnRelease)
         {
             Runtime.Tweens.Resume(Owner);
+        }
+        if (IsPart)
+        {
+            SetAlpha(SilhouetteName, 0f);
         }
         OnRelease();
     }
@@ -85,7 +105,7 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
 
     /// <summary>
     /// Tests the rules in table order and accepts the first that applies to this object, holds and
-    /// contains <paramref name="position"/>; returns whether one was accepted.
+    /// contains <paramref name="position"/> (<see cref="Accept"/>); returns whether one was accepted.
     /// </summary>
     protected bool TryDrop(DropRule<TSelf>[] rules, Vector3 position)
     {
@@ -94,18 +114,27 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
             DropRule<TSelf> rule = rules[i];
             if (rule.AppliesTo(Owner) && (rule.When is null || rule.When(Self)) && rule.Zone.Contains(position, this))
             {
-                OnAccepted(rule);
+                Accept(rule);
                 return true;
             }
         }
         return false;
     }
 
-    /// <summary>A drop is accepted: by default the drag ends, the rule's arrows hide and its step runs.</summary>
-    protected virtual void OnAccepted(DropRule<TSelf> rule)
+    /// <summary>A drop is accepted: the drag ends, the collider and the pulse go as the rule says, the silhouette and the rule's arrows hide, and its step runs.</summary>
+    private void Accept(DropRule<TSelf> rule)
     {
         EndDrag();
+        ApplyTo(Owner, rule.Collider ?? DroppedCollider);
+        if (IsPart)
+        {
+            SetAlpha(SilhouetteName, 0f);
+        }
         HideArrows(rule);
+        if (!(rule.KeepsPulse ?? KeepsPulseOnDrop))
+        {
+            StopPulse(Owner);
+        }
         rule.Step(Self);
     }
 
@@ -132,5 +161,5 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
         }
     }
 
-    protected void HideArrows(DropRule<TSelf> rule) => HideArrows(rule.Arrows);
+    private void HideArrows(DropRule<TSelf> rule) => HideArrows(rule.Arrows);
 }

@@ -17,7 +17,7 @@ namespace Sprocket.Game.Frame;
 /// each time; a name that finds nothing is logged as an error and the call does nothing, so a
 /// broken scene shows in the log instead of stopping the game.
 /// </summary>
-public abstract class GameComponent : Component
+public abstract partial class GameComponent : Component
 {
     /// <summary>The active object of that name; logs an error naming the scene and returns null when there is none.</summary>
     protected SceneObject? Require(string name)
@@ -220,16 +220,8 @@ public abstract class GameComponent : Component
         Runtime.Tweens.Start(request);
     }
 
-    /// <summary>The pointer's screen position as a world point at depth 0 (the main camera is orthographic).</summary>
-    protected Vector3 PointerWorld() => ScreenToWorld(Runtime.Input.PointerPosition);
-
-    /// <summary>A screen point as a world point at depth 0; the point itself when the scene has no camera.</summary>
-    protected Vector3 ScreenToWorld(Vector2 screen) =>
-        Runtime.MainCamera is { } camera ? camera.ScreenToWorld(screen, 0f) : new Vector3(screen, 0f);
-
-    /// <summary>A world point on the screen, in pixels; its x and y when the scene has no camera.</summary>
-    protected Vector2 WorldToScreen(Vector3 world) =>
-        Runtime.MainCamera is { } camera ? camera.WorldToScreen(world) : new Vector2(world.X, world.Y);
+    /// <summary>A world point on the screen, in pixels (<see cref="Sprocket.Runtime.GameRuntime.WorldToScreen"/>: through the main camera, or the default view when the scene has none).</summary>
+    protected Vector2 WorldToScreen(Vector3 world) => Runtime.WorldToScreen(world);
 
     private TweenRequest Request(TweenChannel channel, string name)
     {

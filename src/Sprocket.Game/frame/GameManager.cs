@@ -28,6 +28,9 @@ public sealed class GameManager
     public int seat;
     public int tyre;
 
+    /// <summary>The mirror style chosen in the mirror job (1 … 3; 0 for none yet), worn by every bike after it.</summary>
+    public int mirror;
+
     /// <summary>The lamp design chosen in the decoration scene (1 … 3; 0 for none yet), shown by the finale.</summary>
     public int light;
 
@@ -39,6 +42,31 @@ public sealed class GameManager
 
     private GameManager()
     {
+    }
+
+    /// <summary>The paint of part <paramref name="part"/> (1 back, 2 front, 3 tank): <see cref="colorpart1"/> … <see cref="colorpart3"/>.</summary>
+    public int PaintOf(int part) => part switch
+    {
+        1 => colorpart1,
+        2 => colorpart2,
+        3 => colorpart3,
+        _ => 0,
+    };
+
+    public void SetPaint(int part, int paint)
+    {
+        switch (part)
+        {
+            case 1:
+                colorpart1 = paint;
+                break;
+            case 2:
+                colorpart2 = paint;
+                break;
+            case 3:
+                colorpart3 = paint;
+                break;
+        }
     }
 
     /// <summary>The shared state of the game running on this thread, created on first use.</summary>
@@ -62,5 +90,6 @@ public sealed class GameManager
         seat = 0;
         tyre = 0;
         light = 0;
+        mirror = 0;
     }
 }

@@ -1,3 +1,5 @@
+using Sprocket.Runtime.Input;
+
 namespace Sprocket.Game.Frame;
 
 /// <summary>
@@ -21,39 +23,39 @@ public abstract class HeldByFinger : GameComponent
     /// <summary>Whether a press of this component is being followed.</summary>
     public bool IsHeld => _held;
 
-    protected sealed override void OnPointerDown()
+    protected sealed override void OnPointerDown(PointerEvent pointer)
     {
         _held = true;
-        Press();
+        Press(pointer);
         ActionDownEvent?.Invoke();
     }
 
-    protected sealed override void OnPointerDrag()
+    protected sealed override void OnPointerDrag(PointerEvent pointer)
     {
         if (!_held)
         {
             return;
         }
-        DragFrame();
+        DragFrame(pointer);
         ActionMoveEvent?.Invoke();
     }
 
-    protected sealed override void OnPointerUp()
+    protected sealed override void OnPointerUp(PointerEvent pointer)
     {
         if (!_held)
         {
             return;
         }
         _held = false;
-        Release();
+        Release(pointer);
         ActionUpEvent?.Invoke();
     }
 
-    protected abstract void Press();
+    protected abstract void Press(PointerEvent pointer);
 
-    protected abstract void DragFrame();
+    protected abstract void DragFrame(PointerEvent pointer);
 
-    protected virtual void Release()
+    protected virtual void Release(PointerEvent pointer)
     {
     }
 

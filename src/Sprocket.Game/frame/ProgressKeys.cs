@@ -30,14 +30,8 @@ public static class ProgressKeys
     /// <summary>How many times the rating check has run.</summary>
     public const string RateUsCheck = "rateUsCheck";
 
-    /// <summary>The key that opens job <paramref name="job"/> (2 … 6); job 1 has none.</summary>
-    public static string UnlockKeyOfJob(int job) => job switch
-    {
-        2 => Level2,
-        3 => Level3,
-        4 => Level4,
-        5 => Level5,
-        6 => Level6,
-        _ => throw new ArgumentOutOfRangeException(nameof(job), job, "jobs 2 to 6 have unlock keys"),
-    };
+    /// <summary>The key that opens job <paramref name="job"/> of the game's six (<see cref="JobTable.Standard"/>); job 1 has none.</summary>
+    public static string UnlockKeyOfJob(int job) =>
+        JobTable.Standard.ByNumber(job)?.NeedsKey
+        ?? throw new ArgumentOutOfRangeException(nameof(job), job, "only jobs 2 to " + JobTable.Standard.Count + " have unlock keys");
 }

@@ -20,11 +20,14 @@ public abstract class SceneScript : GameComponent
     /// <summary>The step that runs when the arrow's move ends.</summary>
     protected virtual string NextArrowCompletion => nameof(next_anim);
 
-    /// <summary>The key that <see cref="next"/> stores as 1; null when the scene unlocks nothing.</summary>
-    protected virtual string? NextUnlockKey => null;
+    /// <summary>The key that <see cref="next"/> stores as 1: the one the <see cref="JobTable"/> says a job finished in this scene writes; null when it unlocks nothing.</summary>
+    protected virtual string? NextUnlockKey => FinishedJob?.WritesKey;
 
-    /// <summary>The scene that <see cref="next"/> loads.</summary>
-    protected virtual string NextScene => "";
+    /// <summary>The scene that <see cref="next"/> loads: the hub when a job ends here, else nothing until a script says.</summary>
+    protected virtual string NextScene => FinishedJob is not null ? JobTable.HubScene : "";
+
+    /// <summary>The job whose finishing arrow is in this scene, or null.</summary>
+    private Job? FinishedJob => JobTable.For(Runtime).FinishedIn(Runtime.SceneName);
 
     /// <summary>The landscape lock, then the overlay where the scene has one, then the scene's own work.</summary>
     protected sealed override void Update()

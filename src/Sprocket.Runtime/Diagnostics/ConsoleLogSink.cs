@@ -8,7 +8,7 @@ public sealed class ConsoleLogSink : ILogSink
         Console.Error.WriteLine($"[{LevelName(level)}] {message}");
     }
 
-    private static string LevelName(LogLevel level) => level switch
+    public static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Debug => "debug",
         LogLevel.Info => "info",

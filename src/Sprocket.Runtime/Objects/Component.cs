@@ -1,4 +1,5 @@
 using Sprocket.Runtime.Calls;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Scheduling;
 
@@ -21,6 +22,7 @@ namespace Sprocket.Runtime.Objects;
 /// <item><see cref="OnDestroy"/> at the end of the frame in which it or its object was destroyed, before a requested
 /// scene load replaces the scene.</item>
 /// </list>
+/// Every pointer hook of a frame gets the same <see cref="PointerEvent"/>: the pointer on the screen and in the world.
 /// Hooks of a disabled component or an inactive object are not called (its contacts and pointer hooks neither).
 /// <para>Removal (<see cref="SceneObject.RemoveComponent(Component)"/>, or destroying the object or an ancestor) takes
 /// effect at the end of the frame, and the code that asked for it runs to its end. From the moment it is asked for, the
@@ -129,15 +131,15 @@ public abstract class Component
     {
     }
 
-    protected internal virtual void OnPointerDown()
+    protected internal virtual void OnPointerDown(PointerEvent pointer)
     {
     }
 
-    protected internal virtual void OnPointerDrag()
+    protected internal virtual void OnPointerDrag(PointerEvent pointer)
     {
     }
 
-    protected internal virtual void OnPointerUp()
+    protected internal virtual void OnPointerUp(PointerEvent pointer)
     {
     }
 

@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Input;
 namespace Sprocket.Runtime.Objects;
 
 /// <summary>
@@ -136,7 +137,7 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>Delivers a pointer hook to the enabled components of <paramref name="target"/>.</summary>
-    internal static void SendPointer(SceneObject target, PointerHook hook)
+    internal static void SendPointer(SceneObject target, PointerHook hook, in PointerEvent pointer)
     {
         List<Component> components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -149,13 +150,13 @@ public sealed class ComponentRegistry
             switch (hook)
             {
                 case PointerHook.Down:
-                    component.OnPointerDown();
+                    component.OnPointerDown(pointer);
                     break;
                 case PointerHook.Drag:
-                    component.OnPointerDrag();
+                    component.OnPointerDrag(pointer);
                     break;
                 default:
-                    component.OnPointerUp();
+                    component.OnPointerUp(pointer);
                     break;
             }
         }

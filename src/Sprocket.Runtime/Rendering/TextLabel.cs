@@ -12,4 +12,7 @@ public sealed class TextLabel : Renderer
     public float outlineWidth;
     public TextAlignment alignment = TextAlignment.Center;
     public bool bold = true;
+
+    /// <summary>The widest the line may be drawn, in the object's units (0: no limit); a longer line is drawn smaller.</summary>
+    public float maxWidth;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -81,6 +82,26 @@ public sealed class TweenService
             return false;
         }
         return IsRunning(slots.Move) || IsRunning(slots.Scale) || IsRunning(slots.Rotate);
+    }
+
+    /// <summary>
+    /// The two ends of the object's running move (its start and its target, in world or local
+    /// space as <paramref name="isLocal"/> says): where a looping swing, such as a hint's bounce,
+    /// reaches. False when the object has no move, or its move has not begun.
+    /// </summary>
+    public bool TryGetMoveSpan(SceneObject target, out Vector3 from, out Vector3 to, out bool isLocal)
+    {
+        from = default;
+        to = default;
+        isLocal = false;
+        if (!_byObject.TryGetValue(target, out ChannelSlots slots) || slots.Move is not { Alive: true, Started: true } move)
+        {
+            return false;
+        }
+        from = move.From;
+        to = move.End;
+        isLocal = move.IsLocal;
+        return true;
     }
 
     /// <summary>True when the object has any tween: running, paused or waiting for its delay.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
@@ -45,13 +46,13 @@ public sealed class UiButton : Component
 
     protected internal override void OnDisable() => _pressed = false;
 
-    protected internal override void OnPointerDown() => _pressed = interactable;
+    protected internal override void OnPointerDown(PointerEvent pointer) => _pressed = interactable;
 
-    protected internal override void OnPointerUp()
+    protected internal override void OnPointerUp(PointerEvent pointer)
     {
         bool wasPressed = _pressed;
         _pressed = false;
-        if (wasPressed && interactable && IsOverOwnCollider(Runtime.ScreenToWorld(Runtime.Input.PointerPosition)))
+        if (wasPressed && interactable && IsOverOwnCollider(pointer.World))
         {
             Click();
         }

@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Game.Tests.Ads;
@@ -6,5 +7,5 @@ public sealed class PressCounter : Component
 {
     public int Presses { get; private set; }
 
-    protected override void OnPointerDown() => Presses++;
+    protected override void OnPointerDown(PointerEvent pointer) => Presses++;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Paint;
-using Sprocket.Game.Scenes.Wash;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
@@ -63,7 +62,7 @@ public sealed class S10Tests
         game.Host.Press(Centre(game, "spray"));
         game.Step();
         game.Host.Move(Centre(game, Parts[part - 1]));
-        bool painted = game.Host.StepUntil(_ => game.Get("spray").GetComponent<S9_drag>() is null, timeoutSeconds);
+        bool painted = game.Host.StepUntil(_ => game.Get("spray").GetComponent<CarryDrag>() is null, timeoutSeconds);
         game.Host.Release();
         game.Step();
         return painted;
@@ -121,7 +120,7 @@ public sealed class S10Tests
         Assert.Equal(State(game).clr[2], game.Get("spray_particles").GetComponent<ParticleEmitter>()!.startColor);
         game.Seconds(1.1f);
         Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
-        Assert.NotNull(game.Get("spray").GetComponent<S9_drag>());
+        Assert.NotNull(game.Get("spray").GetComponent<CarryDrag>());
 
         var probe = new ContactProbe { Tool = "spray", Watched = SpriteOf(game, "backi") };
         game.Get("back").AddComponent(probe);
@@ -205,15 +204,15 @@ public sealed class S10Tests
     // A child takes the gun by its handle, down at its foot, as well as by its body; from there it
     // sprays the part. The grips lie on the picture also when the pulse has shrunk it to 0.85.
     [Theory]
-    [InlineData(0.05f, 0.1f)]
-    [InlineData(0.4f, 0.8f)]
+    [InlineData(0.05f, 0.35f)]
+    [InlineData(0.4f, 0.95f)]
     public void The_gun_taken_by_its_handle_or_its_body_sprays_the_part(float gripX, float gripY)
     {
         using GameHarness game = Booth();
         Choose(game, 1, 3);
         SceneObject gun = game.Get("spray");
         var grip = new Vector2(gripX, gripY);
-        Vector2 nozzleOnPart = Centre(game, "back") - new Vector2(1.06f, 0.9f);
+        Vector2 nozzleOnPart = Centre(game, "back") - new Vector2(1.06f, 1.1f);
         game.Host.Press(new Vector2(gun.Position.X, gun.Position.Y) + grip);
         game.Step();
         game.Host.Move(nozzleOnPart + grip);

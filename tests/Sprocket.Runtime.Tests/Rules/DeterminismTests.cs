@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
@@ -79,7 +80,7 @@ public sealed class DeterminismTests
             trace.Append(step).Append(Owner.Position.ToString());
         }
 
-        protected internal override void OnPointerDrag() => trace.Append("drag").Append(Runtime.Random.RangeInclusive(1, 12));
+        protected internal override void OnPointerDrag(PointerEvent pointer) => trace.Append("drag").Append(Runtime.Random.RangeInclusive(1, 12));
 
         protected internal override void OnTriggerEnter(Collider other) => trace.Append("enter:").Append(other.Owner.Name);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Scheduling;
@@ -103,7 +104,7 @@ public sealed class FrameOrderTests
             }
         }
 
-        protected internal override void OnPointerDown() => calls.Add("probe:PointerDown");
+        protected internal override void OnPointerDown(PointerEvent pointer) => calls.Add("probe:PointerDown");
 
         protected internal override void OnTriggerEnter(Collider other) => calls.Add("probe:TriggerEnter");
 

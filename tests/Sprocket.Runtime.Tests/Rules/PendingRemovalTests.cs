@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
@@ -210,15 +211,15 @@ public sealed class PendingRemovalTests
             update?.Invoke(this);
         }
 
-        protected internal override void OnPointerDown() => calls.Add("PointerDown");
+        protected internal override void OnPointerDown(PointerEvent pointer) => calls.Add("PointerDown");
 
-        protected internal override void OnPointerDrag()
+        protected internal override void OnPointerDrag(PointerEvent pointer)
         {
             calls.Add("PointerDrag");
             drag?.Invoke(this);
         }
 
-        protected internal override void OnPointerUp() => calls.Add("PointerUp");
+        protected internal override void OnPointerUp(PointerEvent pointer) => calls.Add("PointerUp");
 
         protected internal override void OnTriggerEnter(Collider other) => contact?.Invoke(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
@@ -90,10 +91,36 @@ public sealed class PointerTests
         Assert.DoesNotContain("pressed:PointerUp", calls);
     }
 
+    [Fact]
+    public void Every_hook_gets_the_pointer_on_the_screen_and_in_the_world()
+    {
+        var seen = new List<PointerEvent>();
+        var world = new TestWorld(r => TestWorld.Box(r, "pressed", Vector3.Zero).AddComponent(new PointerProbe { seen = seen }));
+
+        world.Host.Drag(Vector2.Zero, new Vector2(2f, 1f), 0.1f);
+
+        Assert.True(seen.Count >= 3, "the press, the drag frames and the release all report the pointer");
+        Assert.All(seen, p => Assert.Equal(world.Runtime.ScreenToWorld(p.Screen), p.World));
+        Assert.Equal(0f, seen[0].World.X, 3);
+        Assert.Equal(2f, seen[^1].World.X, 3);
+        Assert.Equal(1f, seen[^1].World.Y, 3);
+    }
+
     private static Collider Collider(string kind) => kind switch
     {
         "box" => new BoxCollider { size = new Vector3(1f, 1f, 1f) },
         "box2d" => new BoxCollider2D { size = new Vector2(1f, 1f) },
         _ => new CircleCollider2D { radius = 0.5f },
     };
+}
+
+internal sealed class PointerProbe : Component
+{
+    public List<PointerEvent> seen = [];
+
+    protected internal override void OnPointerDown(PointerEvent pointer) => seen.Add(pointer);
+
+    protected internal override void OnPointerDrag(PointerEvent pointer) => seen.Add(pointer);
+
+    protected internal override void OnPointerUp(PointerEvent pointer) => seen.Add(pointer);
 }

@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
@@ -24,11 +25,11 @@ internal sealed class Recorder : Component
 
     protected internal override void OnDestroy() => calls.Add(Label + ":OnDestroy");
 
-    protected internal override void OnPointerDown() => calls.Add(Label + ":PointerDown");
+    protected internal override void OnPointerDown(PointerEvent pointer) => calls.Add(Label + ":PointerDown");
 
-    protected internal override void OnPointerDrag() => calls.Add(Label + ":PointerDrag");
+    protected internal override void OnPointerDrag(PointerEvent pointer) => calls.Add(Label + ":PointerDrag");
 
-    protected internal override void OnPointerUp() => calls.Add(Label + ":PointerUp");
+    protected internal override void OnPointerUp(PointerEvent pointer) => calls.Add(Label + ":PointerUp");
 
     protected internal override void OnTriggerEnter(Collider other) => calls.Add(Label + ":TriggerEnter:" + other.Owner.Name);
 

@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Game.Frame.Dialogs;
@@ -7,7 +8,7 @@ public sealed class GatePress : Component
 {
     internal ParentalGate? Gate { get; set; }
 
-    protected override void OnPointerDown() => Gate?.Pressed(Owner);
+    protected override void OnPointerDown(PointerEvent pointer) => Gate?.Pressed(Owner);
 
-    protected override void OnPointerUp() => Gate?.Released(Owner);
+    protected override void OnPointerUp(PointerEvent pointer) => Gate?.Released(Owner, pointer.World);
 }

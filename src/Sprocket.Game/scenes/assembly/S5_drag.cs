@@ -15,37 +15,32 @@ public sealed class S5_drag : DropDrag<S5_drag>
     public const int PlacedOrder = 8;
     public const int WaitingOrder = 4;
 
+    /// <summary>
+    /// The sorting order the part keeps once it is home: over the frame for most parts; a tyre
+    /// sets its own, under the frame, so the exhaust and the swing arm stay in front of it as on
+    /// every other bike of the game.
+    /// </summary>
+    public int placedOrder = PlacedOrder;
+
     private static readonly DropRule<S5_drag>[] Rules =
     [
-        DropRule<S5_drag>.Tagged(Silhouette.PartTag, DropZone.NearSilhouette(0.2f), static d => d.Script<S5>()?.step1(d.Owner)),
+        DropRule<S5_drag>.Tagged(Silhouette.PartTag, DropZone.NearSilhouette(0.2f), static d => d.Placed()),
     ];
 
     protected override bool PausesTweensOnPress => false;
 
     protected override bool ResumesTweensOnRelease => false;
 
-    protected override void OnPress()
-    {
-        SetAlpha(SilhouetteName, 0.5f);
-        SetSortingOrder(Owner.Name, HeldOrder);
-    }
+    protected override void OnPress() => SetSortingOrder(Owner.Name, HeldOrder);
 
     protected override void OnDrag(Vector3 position) => TryDrop(Rules, position);
 
-    protected override void OnAccepted(DropRule<S5_drag> rule)
-    {
-        EndDrag();
-        RemoveCollider(Owner.Name);
-        SetAlpha(SilhouetteName, 0f);
-        SetSortingOrder(Owner.Name, PlacedOrder);
-        // The pulse may have shrunk the part: it goes home at its full size.
-        StopPulse(Owner);
-        rule.Step(this);
-    }
+    protected override void OnRelease() => SetSortingOrder(Owner.Name, WaitingOrder);
 
-    protected override void OnRelease()
+    // Drawn among the bike's parts again before the job moves it home (the pulse has already stopped, so it goes home at full size).
+    private void Placed()
     {
-        SetAlpha(SilhouetteName, 0f);
-        SetSortingOrder(Owner.Name, WaitingOrder);
+        SetSortingOrder(Owner.Name, placedOrder);
+        Script<S5>()?.step1(Owner);
     }
 }

@@ -17,11 +17,9 @@ public sealed class S7 : MountJob
     /// <summary>The close-up of the headlamp.</summary>
     public SceneObject? mini;
 
-    protected override string? NextUnlockKey => ProgressKeys.Level4;
-
-    protected override string NextScene => "S3";
-
     protected override string[] StyleFrames => LampStyles;
+
+    protected override string CloseUpPart => "light_main";
 
     public void light()
     {
@@ -29,7 +27,7 @@ public sealed class S7 : MountJob
         // Its pulse stops, and at full size, so that the chosen style later fits it.
         StopPulse("light");
         EnableButton("light", false);
-        mini?.SetActive(true);
+        OpenCloseUp(mini);
         HideChildSprite("light", 1);
     }
 

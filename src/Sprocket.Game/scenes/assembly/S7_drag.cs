@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
-using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Scenes.Assembly;
 
@@ -26,11 +25,6 @@ public sealed class S7_drag : DropDrag<S7_drag>
 
     protected override void OnRelease() => SetAlpha("arrow", 0f);
 
-    protected override void OnAccepted(DropRule<S7_drag> rule)
-    {
-        EndDrag();
-        HideArrows(rule);
-        DetachFrom<Collider>(Owner);
-        rule.Step(this);
-    }
+    // The job settles the part on its mount itself, pulse and all.
+    protected override bool KeepsPulseOnDrop => true;
 }

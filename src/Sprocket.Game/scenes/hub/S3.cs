@@ -6,16 +6,16 @@ using Sprocket.Runtime.Rendering;
 namespace Sprocket.Game.Scenes.Hub;
 
 /// <summary>
-/// The workshop hub: six job boards "1" … "6". Job 1 is always open; job N opens once its
-/// unlock key holds exactly 1. A tap on an open board celebrates and opens the job a second later.
+/// The workshop hub: one board per job of the <see cref="JobTable"/> ("1" … "6"). A job without a
+/// key is always open; any other opens once its key holds exactly 1. A tap on an open board
+/// celebrates and opens the job's scene a second later.
 /// </summary>
 public sealed class S3 : SceneScript
 {
-    private static readonly string[] BoardNames = ["1", "2", "3", "4", "5", "6"];
-    private static readonly string[] JobScenes = ["S4", "S5", "S6", "S8", "S9", "S10"];
-
     /// <summary>The job the player chose, 1 … 6; 0 until a board is tapped.</summary>
     public int scene;
+
+    private JobTable Jobs => JobTable.For(Runtime);
 
     protected override void Start() => ShowUnlockedJobs();
 
@@ -23,31 +23,31 @@ public sealed class S3 : SceneScript
     {
         scene = i;
         playing();
-        foreach (string board in BoardNames)
+        foreach (Job job in Jobs.Jobs)
         {
-            EnableButton(board, false);
+            EnableButton(job.Board, false);
         }
         Invoke(nameof(waitOfSound), 1f);
     }
 
     public void waitOfSound()
     {
-        if (scene < 1 || scene > JobScenes.Length)
+        if (Jobs.ByNumber(scene) is { } job)
         {
-            return;
+            Runtime.LoadScene(job.Scene);
         }
-        Runtime.LoadScene(JobScenes[scene - 1]);
     }
 
     private void ShowUnlockedJobs()
     {
-        for (int job = 2; job <= 6; job++)
+        foreach (Job job in Jobs.Jobs)
         {
-            if (Runtime.Settings.GetInt(ProgressKeys.UnlockKeyOfJob(job)) != 1)
+            // A job without a key is open in the scene as it stands: its board needs no change.
+            if (job.NeedsKey is null || !job.IsOpen(Runtime.Settings.GetInt))
             {
                 continue;
             }
-            SceneObject? board = Require(BoardNames[job - 1]);
+            SceneObject? board = Require(job.Board);
             if (board is null)
             {
                 continue;

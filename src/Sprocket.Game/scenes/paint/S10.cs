@@ -1,6 +1,4 @@
-using System.Globalization;
 using Sprocket.Game.Frame;
-using Sprocket.Game.Scenes.Wash;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Tweens;
@@ -20,6 +18,9 @@ public sealed class S10 : SceneScript
     private static readonly string[] ColorButtons = ["c1", "c2", "c3", "c4", "c5", "c6", "c7", "c8"];
     private static readonly string[] Parts = ["back", "front", "tank"];
     private static readonly string[] Overlays = ["backi", "fronti", "tanki"];
+
+    /// <summary>The hint arrow of each part while the gun is held: back, front, tank.</summary>
+    public static readonly string[] Hints = ["arrow1", "arrow2", "arrow3"];
 
     /// <summary>The paints 1 … 8: those the bike's painted frames are drawn in.</summary>
     private static readonly Color4[] Palette = Paints();
@@ -88,8 +89,8 @@ public sealed class S10 : SceneScript
         SetEmitterColor("spray_particles", Game.clr[i - 1]);
         if (ChosenPart() is { } part)
         {
-            SetColorNumber(part, i);
-            SetFrame(Overlays[part], FrameOf(part, i));
+            Game.SetPaint(part + 1, i);
+            SetFrame(Overlays[part], BikeFrames.Painted(part + 1, i));
         }
         foreach (string button in ColorButtons)
         {
@@ -100,7 +101,12 @@ public sealed class S10 : SceneScript
 
     public void adding_drag()
     {
-        Attach<S9_drag>("spray");
+        if (Attach<CarryDrag>("spray") is { } carry && ChosenPart() is { } part)
+        {
+            carry.hint = Hints[part];
+            // The tank's arrow stays up between strokes, until the tank is painted.
+            carry.hintStays = part == Hints.Length - 1;
+        }
         EnableCollider("spray");
         Pulse("spray");
     }
@@ -109,7 +115,7 @@ public sealed class S10 : SceneScript
     {
         if (ChosenPart() is { } part)
         {
-            SetFrame(Parts[part], FrameOf(part, ColorNumber(part)));
+            SetFrame(Parts[part], BikeFrames.Painted(part + 1, Game.PaintOf(part + 1)));
             SetAlpha(Overlays[part], 0f);
         }
         Tween(Move("spray").X(-8f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(button_on)));
@@ -146,35 +152,8 @@ public sealed class S10 : SceneScript
         return paints;
     }
 
-    /// <summary>The painted frame of a part: its digit, then the paint's number ("13" is the back in paint 3).</summary>
-    private static string FrameOf(int part, int color) =>
-        (part + 1).ToString(CultureInfo.InvariantCulture) + color.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The index of the part being painted (0 back, 1 front, 2 tank), or null for any other value.</summary>
     private int? ChosenPart() => Game.bodyPart is >= 1 and <= 3 ? Game.bodyPart - 1 : null;
-
-    private int ColorNumber(int part) => part switch
-    {
-        0 => Game.colorpart1,
-        1 => Game.colorpart2,
-        _ => Game.colorpart3,
-    };
-
-    private void SetColorNumber(int part, int color)
-    {
-        switch (part)
-        {
-            case 0:
-                Game.colorpart1 = color;
-                break;
-            case 1:
-                Game.colorpart2 = color;
-                break;
-            default:
-                Game.colorpart3 = color;
-                break;
-        }
-    }
 
     /// <summary>A colour button of the user-interface layer and its animation, on (and lit) or off (and faded) together.</summary>
     private void EnableColorButton(string name, bool enabled)

@@ -1,5 +1,4 @@
 using Sprocket.Game.Frame;
-using Sprocket.Game.Scenes.Wash;
 using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Scenes.Paint;
@@ -25,10 +24,7 @@ public sealed class S10_drag : GameComponent
         {
             PlayEmitter("spray_particles");
         }
-        if (!IsSoundPlaying("spraySound"))
-        {
-            PlaySound("spraySound");
-        }
+        PlaySoundUnlessPlaying("spraySound");
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -37,23 +33,14 @@ public sealed class S10_drag : GameComponent
         {
             return;
         }
-        float alpha = Alpha(Overlay);
-        if (alpha < 1f)
+        if (!FadeInStep(Overlay, PaintStep))
         {
-            SetAlpha(Overlay, alpha + PaintStep);
             return;
         }
         StopEmitter("spray_particles");
-        Detach<S9_drag>(Gun);
-        if (GetComponent<Collider>() is { } part)
-        {
-            part.Enabled = false;
-        }
+        ApplyTo(Owner, ColliderAfter.Disable);
         StopSound("spraySound");
-        SetAlpha("arrow2", 0f);
-        SetAlpha("arrow3", 0f);
-        SetAlpha("arrow1", 0f);
-        EnableCollider(Gun, false);
+        EndToolStage<CarryDrag>(other.Owner, ColliderAfter.Disable, S10.Hints);
         Script<S10>()?.spray_movment();
     }
 

@@ -37,9 +37,9 @@ public sealed class S11 : SceneScript
 
     protected override void Start()
     {
-        SetFrame("back", "1" + State.colorpart1);
-        SetFrame("front", "2" + State.colorpart2);
-        SetFrame("fuel", "3" + State.colorpart3);
+        SetFrame("back", BikeFrames.Painted(1, State.colorpart1));
+        SetFrame("front", BikeFrames.Painted(2, State.colorpart2));
+        SetFrame("fuel", BikeFrames.Painted(3, State.colorpart3));
         check1 = false;
         check2 = false;
         check3 = false;
@@ -64,18 +64,18 @@ public sealed class S11 : SceneScript
         {
             case 1:
                 State.sticker = NextDesign(State.sticker);
-                ShowDesign("sticker", "st", State.sticker);
+                ShowDesign("sticker", BikeFrames.Sticker(State.sticker));
                 check1 = true;
                 break;
             case 2:
                 State.seat = NextDesign(State.seat);
-                ShowDesign("seat", "s", State.seat);
+                ShowDesign("seat", BikeFrames.Seat(State.seat));
                 check2 = true;
                 break;
             case 3:
                 State.tyre = NextDesign(State.tyre);
-                ShowDesign("t1", "t", State.tyre);
-                ShowDesign("t2", "t", State.tyre);
+                ShowDesign("t1", BikeFrames.Tyre(State.tyre));
+                ShowDesign("t2", BikeFrames.Tyre(State.tyre));
                 check3 = true;
                 break;
             case 4:
@@ -95,7 +95,7 @@ public sealed class S11 : SceneScript
         }
         // Kept for the finale, which shows the lamp with the other choices.
         State.light = i;
-        ShowDesign("light", "l", i);
+        ShowDesign("light", BikeFrames.Lamp(i));
         check4 = true;
         OfferArrow(true);
         Invoke(nameof(miniOver), 1f);
@@ -151,9 +151,9 @@ public sealed class S11 : SceneScript
         SetColor(NextArrow.Name, on ? Color4.White : ButtonLook.Resting);
     }
 
-    private void ShowDesign(string part, string prefix, int design)
+    private void ShowDesign(string part, string frame)
     {
-        SetFrame(part, prefix + design);
+        SetFrame(part, frame);
         SetAlpha(part, 1f);
     }
 }

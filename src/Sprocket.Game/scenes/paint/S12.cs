@@ -1,4 +1,5 @@
 using Sprocket.Game.Frame;
+using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Paint;
@@ -36,6 +37,7 @@ public sealed class S12 : LoadingSceneScript
     {
         StopTweens("t1");
         StopTweens("t2");
+        TakePhoto();
         Tween(Move("ch").X(1.64f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step2)));
     }
 
@@ -74,16 +76,26 @@ public sealed class S12 : LoadingSceneScript
     {
     }
 
+    // The bike has parked: its picture goes on the workshop's wall.
+    private void TakePhoto()
+    {
+        if (Require("bike") is { } bike)
+        {
+            BikeAlbum.Of(Runtime).TakePhotoOf(bike);
+        }
+    }
+
     private void DressBike(string[] parts)
     {
-        SetFrame(parts[0], "1" + State.colorpart1);
-        SetFrame(parts[1], "2" + State.colorpart2);
-        SetFrame(parts[2], "3" + State.colorpart3);
-        SetFrame(parts[3], "st" + State.sticker);
-        SetFrame(parts[4], "s" + State.seat);
-        SetFrame(parts[5], "t" + State.tyre);
-        SetFrame(parts[6], "t" + State.tyre);
-        SetFrame(parts[7], "l" + State.light);
+        for (int part = 1; part <= BikeFrames.PaintedParts; part++)
+        {
+            SetFrame(parts[part - 1], BikeFrames.Painted(part, State.PaintOf(part)));
+        }
+        SetFrame(parts[3], BikeFrames.Sticker(State.sticker));
+        SetFrame(parts[4], BikeFrames.Seat(State.seat));
+        SetFrame(parts[5], BikeFrames.Tyre(State.tyre));
+        SetFrame(parts[6], BikeFrames.Tyre(State.tyre));
+        SetFrame(parts[7], BikeFrames.Lamp(State.light));
     }
 
     // The reward of the whole game. It comes after the overlay and its ad, when every button is in

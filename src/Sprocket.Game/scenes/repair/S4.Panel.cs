@@ -1,5 +1,5 @@
+using System.Numerics;
 using Sprocket.Game.Frame;
-using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Repair;
 
@@ -11,12 +11,15 @@ namespace Sprocket.Game.Scenes.Repair;
 /// </summary>
 public sealed partial class S4
 {
+    /// <summary>Where a panel tool comes in to, at its own height.</summary>
+    public const float PanelToolX = -2f;
+
     public void gluebtn() => BringIn("glue", nameof(mini1));
 
     public void mini1() => TakeUp("glue");
 
     public void mini2() =>
-        Tween(Move("glue").X(0.49f).Y(0.9f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini3)));
+        BringToolIn("glue", new Vector2(0.49f, 0.9f), nameof(mini3));
 
     public void mini3()
     {
@@ -25,18 +28,18 @@ public sealed partial class S4
     }
 
     public void mini4() =>
-        Tween(Move("glue").X(LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini5)));
+        TakeToolAway("glue", LeavesRight, nameof(mini5));
 
     public void mini5()
     {
         playing();
-        Tween(Move("leather").X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini6)));
+        BringToolIn("leather", PanelToolX, nameof(mini6));
     }
 
     public void mini6() => TakeUp("leather");
 
     public void mini7() =>
-        Tween(Move("leather").X(0.721f).Y(0.555f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(mini8)));
+        BringToolIn("leather", new Vector2(0.721f, 0.555f), nameof(mini8));
 
     public void mini8()
     {
@@ -73,12 +76,8 @@ public sealed partial class S4
     /// <summary>The tap on a panel tool's button ("glue" → "gluebtn"): the button rests, the tool slides in to x -2 ⇒ <paramref name="arrived"/>.</summary>
     private void BringIn(string tool, string arrived)
     {
-        string button = tool + "btn";
-        PlaySound("click");
-        StopTweens(button);
-        EnableButton(button, false);
-        SetColor(button, ButtonLook.Resting);
-        Tween(Move(tool).X(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
+        PressToolButton(tool + "btn");
+        BringToolIn(tool, PanelToolX, arrived);
     }
 
     /// <summary>The rag or the cloth can be dragged, and its box switches on to touch the rubbing pad.</summary>
@@ -92,6 +91,6 @@ public sealed partial class S4
     private void RubbedClean(string tool, string next)
     {
         StopSound(tool + "Sound");
-        Tween(Move(tool).X(LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(next));
+        TakeToolAway(tool, LeavesRight, next);
     }
 }

@@ -16,10 +16,13 @@ namespace Sprocket.Game.Scenes.Repair;
 /// the drags call back through <see cref="S4_drag"/>, the tool animations through
 /// <see cref="AnimationController"/>, the wrench's turning through <see cref="DragRotation"/>.
 /// </summary>
-public sealed partial class S4 : SceneScript
+public sealed partial class S4 : RepairJob
 {
     /// <summary>Where the wrench and the hammer wait to be dragged.</summary>
     public static readonly Vector2 ToolWaitingPlace = new(0.25f, -2.6f);
+
+    /// <summary>Where the welder waits, a little higher: its tip must not touch a dent before the tank is away.</summary>
+    public static readonly Vector2 WelderWaitingPlace = new(0.25f, -1.73f);
 
     /// <summary>Where a tool goes when it leaves, to the right or to the left: past the side of the view, so nothing of it shows.</summary>
     public const float LeavesRight = 7f;
@@ -48,21 +51,14 @@ public sealed partial class S4 : SceneScript
     private bool _backTyreOff;
     private bool _hammerOffered;
 
-    protected override string? NextUnlockKey => ProgressKeys.Level2;
-
-    protected override string NextScene => "S3";
-
     /// <summary>Sets the welder flag: a second play in one run would find it cleared by the first, and the welder would never take its first spot.</summary>
     protected override void Start() => GameManager.For(Runtime).welding = true;
 
     public void ranchbtn()
     {
-        PlaySound("click");
-        StopTweens("ranchbtn");
-        EnableButton("ranchbtn", false);
-        SetColor("ranchbtn", ButtonLook.Resting);
+        PressToolButton("ranchbtn");
         EnableCollider("ranchbtn", false);
-        Tween(Move("ranch").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
+        BringToolIn("ranch", ToolWaitingPlace, nameof(step1));
     }
 
     public void step1() => TakeUp("ranch");
@@ -78,7 +74,7 @@ public sealed partial class S4 : SceneScript
         {
             nut1 = false;
         }
-        Tween(Move("ranch").X(x).Y(y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
+        BringToolIn("ranch", new Vector2(x, y), nameof(step3));
     }
 
     public void step3()
@@ -95,11 +91,11 @@ public sealed partial class S4 : SceneScript
         Tween(Rotate("ranch").Z(0f).WithSpeed(100f).Ease(EaseType.Linear).Loop(LoopKind.None));
         if (nut1 || nut2)
         {
-            Tween(Move("ranch").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
+            BringToolIn("ranch", ToolWaitingPlace, nameof(step1));
         }
         else
         {
-            Tween(Move("ranch").X(LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step5a)));
+            TakeToolAway("ranch", LeavesRight, nameof(step5a));
         }
     }
 
@@ -160,23 +156,11 @@ public sealed partial class S4 : SceneScript
 
     public void hammerbtn()
     {
-        PlaySound("click");
-        EnableButton("hammerbtn", false);
-        SetColor("hammerbtn", ButtonLook.Resting);
-        StopTweens("hammerbtn");
-        Tween(Move("hammer").X(ToolWaitingPlace.X).Y(ToolWaitingPlace.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
+        PressToolButton("hammerbtn");
+        BringToolIn("hammer", ToolWaitingPlace, nameof(step7));
     }
 
     public void step7() => TakeUp("hammer");
-
-    public void step8() =>
-        Tween(Move("hammer").X(-1.7f).Y(0.43f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step9)));
-
-    public void step9()
-    {
-        PlaySound("hammerSound");
-        PlayAnimation("hammer", "hammerSeat");
-    }
 
     public void step10()
     {
@@ -197,9 +181,7 @@ public sealed partial class S4 : SceneScript
             playing();
             GameManager.For(Runtime).welding = false;
             EnableDents();
-            EnableButton("welderbtn");
-            SetColor("welderbtn", Color4.White);
-            ResumeTweens("welderbtn");
+            OfferButtonAgain("welderbtn");
         }
     }
 
@@ -211,27 +193,15 @@ public sealed partial class S4 : SceneScript
 
     public void welderbtn()
     {
-        PlaySound("click");
-        EnableButton("welderbtn", false);
-        SetColor("welderbtn", ButtonLook.Resting);
-        PauseTweens("welderbtn");
-        Tween(Move("welder").X(0.25f).Y(-1.73f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step13)));
+        // Its pulse only pauses: the button comes back for the dents once the tank is away.
+        PressToolButton("welderbtn", ButtonRest.Paused);
+        BringToolIn("welder", WelderWaitingPlace, nameof(step13));
     }
 
     public void step13()
     {
         Attach<S4_drag>("welder");
         EnableCollider("welder");
-    }
-
-    public void step14() =>
-        Tween(Move("welder").X(0.83f).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step15)));
-
-    public void step15()
-    {
-        EnableAnimator("anim");
-        PlaySound("weldingSound");
-        PlayEmitter("weldingParticles");
     }
 
     public void step16()
@@ -253,7 +223,7 @@ public sealed partial class S4 : SceneScript
         }
         denting = false;
         Detach<S4_drag>("welder");
-        Tween(Move("welder").X(LeavesLeft).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
+        TakeToolAway("welder", LeavesLeft, RepairGeometry.WelderOnSpot.Y, nameof(next_calling));
     }
 
     /// <summary>The object can be dragged now, and pulses to say so.</summary>
@@ -261,14 +231,6 @@ public sealed partial class S4 : SceneScript
     {
         Attach<S4_drag>(name);
         Pulse(name);
-    }
-
-    /// <summary>The button can be tapped now: lit and pulsing.</summary>
-    private void OfferButton(string button)
-    {
-        EnableButton(button);
-        SetColor(button, Color4.White);
-        Pulse(button);
     }
 
     // The one turning hint serves both nuts: it goes round the nut the wrench is on.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
-using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -11,7 +10,8 @@ namespace Sprocket.Game.Scenes.Repair;
 /// The drag of job 1's nine draggables, told apart by their object's name: the wrench onto a nut
 /// still tight, the hammer onto the seat, the seat and the tank to the lower left, the welder onto
 /// its first spot, and in the seat panel the glue and the leather onto the patch place and the rag
-/// and the cloth rubbed there until their marks have faded. While held the object's hints show.
+/// and the cloth rubbed there until their marks have faded (a frame of rubbing each drag frame on
+/// the patch place, the first mark still showing first). While held the object's hints show.
 /// The welder, once the tank is away, has no drop: it only follows the finger and its tip welds.
 /// </summary>
 public sealed class S4_drag : DropDrag<S4_drag>
@@ -30,18 +30,17 @@ public sealed class S4_drag : DropDrag<S4_drag>
 
     private static readonly DropZone Nut1 = DropZone.Inside(-2.547f, -1.423f, -2.69f, -1.582f);
     private static readonly DropZone Nut2 = DropZone.Inside(2.5f, 3.55f, -2.67f, -1.51f);
-    private static readonly DropZone Seat = DropZone.Inside(-1.98f, 1.07f, -0.44f, 0.52f);
     private static readonly DropZone SetAside = DropZone.Inside(-4.86f, -2.11f, -3.24f, -1.45f);
-    private static readonly DropZone WeldingSpot = DropZone.Inside(-0.71f, 1.94f, -0.27f, 0.74f);
     private static readonly DropZone Patch = DropZone.Inside(0.2f, 1.37f, 0.02f, 1.29f);
 
     private static readonly DropRule<S4_drag>[] Rules =
     [
         new("ranch", Nut1, static d => d.Job?.step2(1, -2f, -2.1f)) { When = static d => d.Job?.nut1 == true, Arrows = WrenchArrows },
         new("ranch", Nut2, static d => d.Job?.step2(2, 3f, -2.1f)) { When = static d => d.Job?.nut2 == true, Arrows = WrenchArrows },
-        new("hammer", Seat, static d => d.Job?.step8()) { Arrows = HammerArrows },
+        new("hammer", RepairGeometry.Seat, static d => d.Job?.step8()) { Arrows = HammerArrows },
         new("seat", SetAside, static d => d.Job?.step11("seat")) { Arrows = SetAsideArrows },
-        new("welder", WeldingSpot, static d => d.Job?.step14()) { When = static d => d.Welding, Arrows = WelderArrows },
+        new("welder", RepairGeometry.WeldingSpot, static d => d.Job?.step14())
+            { When = static d => d.Welding, Arrows = WelderArrows, Collider = ColliderAfter.Disable },
         new("fuel", SetAside, static d => d.Job?.step11("fuel")) { Arrows = SetAsideArrows },
         new("glue", Patch, static d => d.Job?.mini2()) { Arrows = PanelArrows },
         new("leather", Patch, static d => d.Job?.mini7()) { Arrows = PanelArrows },
@@ -51,6 +50,9 @@ public sealed class S4_drag : DropDrag<S4_drag>
 
     // A release puts the tool back at its press depth as well.
     protected override bool RestoresPressDepth => true;
+
+    // The welder keeps its box, switched off, for its second use (its rule says so); the others lose theirs.
+    protected override ColliderAfter DroppedCollider => ColliderAfter.RemoveBox;
 
     private S4? Job => Script<S4>();
 
@@ -93,7 +95,15 @@ public sealed class S4_drag : DropDrag<S4_drag>
         }
     }
 
-    protected override void OnDrag(Vector3 position) => TryDrop(Rules, position);
+    /// <summary>The drop test, then one frame of rubbing for the rag and the cloth while they are on the patch place.</summary>
+    protected override void OnDrag(Vector3 position)
+    {
+        if (TryDrop(Rules, position) || RubbedMarks() is not { } marks || !Patch.Contains(position, this))
+        {
+            return;
+        }
+        FadeOutStep(marks, RubStep);
+    }
 
     protected override void OnRelease()
     {
@@ -108,42 +118,21 @@ public sealed class S4_drag : DropDrag<S4_drag>
         }
     }
 
-    /// <summary>The drag ends; the welder keeps its box switched off for its second use, the others lose theirs.</summary>
-    protected override void OnAccepted(DropRule<S4_drag> rule)
+    /// <summary>The marks this tool rubs away: the rag's and the cloth's; null for every other tool.</summary>
+    private string[]? RubbedMarks() => Owner.Name switch
     {
-        EndDrag();
-        if (Owner.Name == "welder")
-        {
-            if (Owner.GetComponent<BoxCollider>() is { } box)
-            {
-                box.Enabled = false;
-            }
-        }
-        else
-        {
-            DetachFrom<BoxCollider>(Owner);
-        }
-        StopPulse(Owner);
-        HideArrows(rule);
-        rule.Step(this);
-    }
+        "rag" => RagMarks,
+        "cloth" => ClothMarks,
+        _ => null,
+    };
 
-    /// <summary>
-    /// One frame of rubbing, while the tool is on the patch place: the first mark still showing
-    /// fades by <see cref="RubStep"/>; true once every mark is at or below it.
-    /// </summary>
+    /// <summary>Whether every mark is at or below a rubbing step: the rubbing is done.</summary>
     private bool RubbedAway(string[] marks)
     {
-        if (!Patch.Contains(Owner.Position, this))
-        {
-            return false;
-        }
         for (int i = 0; i < marks.Length; i++)
         {
-            float alpha = Alpha(marks[i]);
-            if (alpha > RubStep)
+            if (Alpha(marks[i]) > RubStep)
             {
-                SetAlpha(marks[i], alpha - RubStep);
                 return false;
             }
         }

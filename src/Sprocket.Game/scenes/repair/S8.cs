@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime.Objects;
@@ -14,7 +15,7 @@ namespace Sprocket.Game.Scenes.Repair;
 /// loading overlay runs over the first seconds and ends with an interstitial; the "next" arrow
 /// unlocks job 5.
 /// </summary>
-public sealed class S8 : LoadingSceneScript
+public sealed class S8 : RepairJob
 {
     /// <summary>Where every part slides in to wait.</summary>
     public const float PartX = 0.39f;
@@ -22,6 +23,9 @@ public sealed class S8 : LoadingSceneScript
 
     /// <summary>Where every tool slides in to wait (its own y).</summary>
     public const float ToolX = -3.5f;
+
+    /// <summary>The height the wrench waits at and leaves at.</summary>
+    public const float WrenchY = -2.5f;
 
     /// <summary>The drawing order of a part waiting on the floor: in front of the tyres already on, so it reads as loose.</summary>
     public const int WaitingOrder = 43;
@@ -34,10 +38,6 @@ public sealed class S8 : LoadingSceneScript
 
     // The drawing order each waiting part takes back once it is on the bike.
     private readonly Dictionary<string, int> _placedOrders = [];
-
-    protected override string NextUnlockKey => ProgressKeys.Level5;
-
-    protected override string NextScene => "S3";
 
     protected override void Start()
     {
@@ -61,7 +61,7 @@ public sealed class S8 : LoadingSceneScript
         }
         if (Require(Silhouette.Of(obj.Name)) is { } shadow)
         {
-            Tween(Move(obj.Name).X(shadow.Position.X).Y(shadow.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
+            BringToolIn(obj.Name, new Vector2(shadow.Position.X, shadow.Position.Y), nameof(step3));
         }
     }
 
@@ -81,19 +81,19 @@ public sealed class S8 : LoadingSceneScript
                 SlideIn("n2");
                 break;
             case 4:
-                OfferTool("ranchbtn");
+                OfferButton("ranchbtn");
                 break;
             case 6:
                 SlideIn("seat");
                 break;
             case 7:
-                OfferTool("hammerbtn");
+                OfferButton("hammerbtn");
                 break;
             case 8:
                 SlideIn("fuel");
                 break;
             case 9:
-                OfferTool("welderbtn");
+                OfferButton("welderbtn");
                 break;
         }
     }
@@ -120,8 +120,7 @@ public sealed class S8 : LoadingSceneScript
 
     public void welderbtn() => BringTool("welderbtn", "welder");
 
-    public void step5(SceneObject obj) =>
-        Tween(Move("ranch").X(obj.Position.X).Y(obj.Position.Y).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step6)));
+    public void step5(SceneObject obj) => BringToolIn("ranch", new Vector2(obj.Position.X, obj.Position.Y), nameof(step6));
 
     public void step6()
     {
@@ -137,31 +136,12 @@ public sealed class S8 : LoadingSceneScript
         {
             GameManager.For(Runtime).ranch = false;
             ResumeTweens("ranch");
-            Tween(Move("ranch").X(ToolX).Y(-2.5f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+            BringToolIn("ranch", new Vector2(ToolX, WrenchY), nameof(step4));
         }
         else
         {
-            Tween(Move("ranch").X(-6f).Y(-2.5f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
+            TakeToolAway("ranch", -6f, WrenchY, nameof(step3));
         }
-    }
-
-    public void step8() =>
-        Tween(Move("hammer").X(-1.7f).Y(0.43f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step9)));
-
-    public void step9()
-    {
-        PlayAnimation("hammer", "hammerSeat");
-        PlaySound("hammerSound");
-    }
-
-    public void step14() =>
-        Tween(Move("welder").X(0.83f).Y(0.09f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step15)));
-
-    public void step15()
-    {
-        EnableAnimator("anim");
-        PlaySound("weldingSound");
-        PlayEmitter("weldingParticles");
     }
 
     public void step10()
@@ -180,17 +160,10 @@ public sealed class S8 : LoadingSceneScript
         Tween(Move(part).X(PartX).Y(PartY).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
     }
 
-    private void OfferTool(string button)
-    {
-        EnableButton(button);
-        Pulse(button);
-    }
-
+    // The reassembly's tool buttons keep their colour while they wait and once they are done with.
     private void BringTool(string button, string tool)
     {
-        PlaySound("click");
-        EnableButton(button, false);
-        StopTweens(button);
-        Tween(Move(tool).X(ToolX).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+        PressToolButton(button, dim: false);
+        BringToolIn(tool, ToolX, nameof(step4));
     }
 }

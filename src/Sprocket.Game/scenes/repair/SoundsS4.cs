@@ -11,10 +11,10 @@ public sealed class SoundsS4 : GameComponent
         switch (other.Owner.Name)
         {
             case "rag":
-                PlayUnlessPlaying("ragSound");
+                PlaySoundUnlessPlaying("ragSound");
                 break;
             case "cloth":
-                PlayUnlessPlaying("clothSound");
+                PlaySoundUnlessPlaying("clothSound");
                 break;
         }
     }
@@ -23,13 +23,5 @@ public sealed class SoundsS4 : GameComponent
     {
         StopSound("ragSound");
         StopSound("clothSound");
-    }
-
-    private void PlayUnlessPlaying(string sound)
-    {
-        if (!IsSoundPlaying(sound))
-        {
-            PlaySound(sound);
-        }
     }
 }

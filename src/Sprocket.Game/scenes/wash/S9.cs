@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
-using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Wash;
@@ -13,28 +12,29 @@ namespace Sprocket.Game.Scenes.Wash;
 /// </summary>
 public sealed class S9 : SceneScript
 {
+    /// <summary>Where the tools wait to be picked up.</summary>
+    public const float ToolX = -3.88f;
+
+    /// <summary>The hint that points at the bike, and the one that points at the polish.</summary>
+    public const string BikeHint = "arrow2";
+    public const string PolishHint = "arrow1";
+
     /// <summary>The brush is on its way to the polish (true) or dipped and polishing (false).</summary>
     public bool brushing = true;
 
-    protected override string? NextUnlockKey => ProgressKeys.Level6;
-
-    protected override string NextScene => "S3";
-
     public void spongebtn() => BringIn("sponge", nameof(step1));
 
-    public void step1() => TakeUp("sponge");
+    public void step1() => TakeUp("sponge", BikeHint);
 
-    public void step2() =>
-        Tween(Move("sponge").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step3)));
+    public void step2() => TakeToolAway("sponge", 6f, nameof(step3));
 
     public void step3() => OfferButton("showerbtn");
 
     public void showerbtn() => BringIn("shower", nameof(step4));
 
-    public void step4() => TakeUp("shower");
+    public void step4() => TakeUp("shower", BikeHint);
 
-    public void step5() =>
-        Tween(Move("shower").X(-6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step6)));
+    public void step5() => TakeToolAway("shower", -6f, nameof(step6));
 
     public void step6() => OfferButton("brushbtn");
 
@@ -48,7 +48,7 @@ public sealed class S9 : SceneScript
     {
         EnableCollider("polish");
         EnableCollider("bubble", false);
-        TakeUp("brush");
+        TakeUp("brush", PolishHint);
     }
 
     public void step8()
@@ -60,51 +60,40 @@ public sealed class S9 : SceneScript
         }
     }
 
-    public void step8a() =>
-        Tween(Move("brush").X(-3.88f).Y(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step9)));
+    public void step8a() => TakeToolAway("brush", ToolX, -2f, nameof(step9));
 
-    public void step9() =>
-        Tween(Move("polish").X(6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step10)));
+    public void step9() => TakeToolAway("polish", 6f, nameof(step10));
 
     public void step10()
     {
         brushing = false;
         EnableCollider("bubble");
-        Attach<S9_drag>("brush");
-        EnableCollider("brush");
+        Carry("brush", BikeHint);
         ResumeTweens("brush");
     }
 
-    public void step11() =>
-        Tween(Move("brush").X(-6f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(next_calling)));
+    public void step11() => TakeToolAway("brush", -6f, nameof(next_calling));
 
-    /// <summary>
-    /// The tap on a tool's button ("sponge" → "spongebtn"): the button is done with (its pulse
-    /// stops, it is switched off and dimmed) and the tool slides in ⇒ <paramref name="arrived"/>.
-    /// </summary>
+    /// <summary>The tap on a tool's button ("sponge" → "spongebtn"): the button rests and the tool slides in ⇒ <paramref name="arrived"/>.</summary>
     private void BringIn(string tool, string arrived)
     {
-        string button = tool + "btn";
-        PlaySound("click");
-        StopPulse(button);
-        EnableButton(button, false);
-        SetColor(button, ButtonLook.Resting);
-        Tween(Move(tool).X(-3.88f).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
+        PressToolButton(tool + "btn");
+        BringToolIn(tool, ToolX, arrived);
     }
 
-    /// <summary>A tool has slid in: it can be dragged, it touches the surfaces, and it pulses.</summary>
-    private void TakeUp(string tool)
+    /// <summary>A tool has slid in: it can be carried, it touches the surfaces, and it pulses.</summary>
+    private void TakeUp(string tool, string hint)
     {
-        Attach<S9_drag>(tool);
-        EnableCollider(tool);
+        Carry(tool, hint);
         Pulse(tool);
     }
 
-    /// <summary>The next tool's button comes alive: lit after waiting dimmed, and pulsing.</summary>
-    private void OfferButton(string button)
+    private void Carry(string tool, string hint)
     {
-        EnableButton(button);
-        SetAlpha(button, 1f);
-        Pulse(button);
+        if (Attach<S9_drag>(tool) is { } drag)
+        {
+            drag.hint = hint;
+        }
+        EnableCollider(tool);
     }
 }

@@ -1,4 +1,5 @@
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Scenes.Wash;
@@ -15,7 +16,6 @@ public sealed class washing_collision : GameComponent
     private const float SoapStep = 0.01f;
     private const float RinseStep = 0.01f;
     private const float PolishStep = 0.005f;
-    private const float RinsedBelow = 0.01f;
 
     private static readonly string[] Dirt = ["d1", "d2", "d3", "d4"];
 
@@ -24,20 +24,17 @@ public sealed class washing_collision : GameComponent
     protected override void OnTriggerEnter(Collider other)
     {
         string tool = other.Owner.Name;
-        if (tool == "sponge" && !IsSoundPlaying("clothSound"))
+        if (tool == "sponge")
         {
-            PlaySound("clothSound");
+            PlaySoundUnlessPlaying("clothSound");
         }
-        if (tool == "brush" && IsFoam && !IsSoundPlaying("brushSound"))
+        if (tool == "brush" && IsFoam)
         {
-            PlaySound("brushSound");
+            PlaySoundUnlessPlaying("brushSound");
         }
         if (tool == "shower")
         {
-            if (!IsSoundPlaying("Shower Sound"))
-            {
-                PlaySound("Shower Sound");
-            }
+            PlaySoundUnlessPlaying("Shower Sound");
             PlayEmitter("waterParticles");
         }
     }
@@ -55,86 +52,72 @@ public sealed class washing_collision : GameComponent
         switch (other.Owner.Name)
         {
             case "sponge":
-                Soap();
+                Soap(other.Owner);
                 break;
             case "shower":
-                Rinse();
+                Rinse(other.Owner);
                 break;
             case "brush":
                 SetSortingOrder("brush", 60);
                 if (IsFoam)
                 {
-                    Polish(other);
+                    Polish(other.Owner);
                 }
                 else if (Owner.Name == "polish")
                 {
-                    Dip(other);
+                    Dip(other.Owner);
                 }
                 break;
         }
     }
 
-    private void Soap()
+    private void Soap(SceneObject sponge)
     {
         // The soaping trace; at debug level so that it does not flood the console fifty times a second.
         Runtime.Log.Debug("here");
-        float alpha = Alpha(Owner.Name);
-        if (alpha < 1f)
+        if (!FadeInStep(Owner.Name, SoapStep))
         {
-            SetAlpha(Owner.Name, alpha + SoapStep);
             return;
         }
-        Detach<S9_drag>("sponge");
-        SetAlpha("arrow2", 0f);
+        EndToolStage<S9_drag>(sponge, ColliderAfter.Remove, S9.BikeHint);
         StopSound("clothSound");
-        RemoveCollider("sponge");
         Script<S9>()?.step2();
     }
 
-    private void Rinse()
+    private void Rinse(SceneObject shower)
     {
-        float alpha = Alpha(Owner.Name);
-        if (alpha > RinsedBelow)
+        if (!FadeOutStep(Owner.Name, RinseStep))
         {
-            SetAlpha(Owner.Name, alpha - RinseStep);
             for (int k = 0; k < Dirt.Length; k++)
             {
                 SetAlpha(Dirt[k], Alpha(Dirt[k]) - RinseStep);
             }
             return;
         }
-        Detach<S9_drag>("shower");
-        RemoveCollider("shower");
-        SetAlpha("arrow2", 0f);
+        EndToolStage<S9_drag>(shower, ColliderAfter.Remove, S9.BikeHint);
         StopSound("Shower Sound");
         StopEmitter("waterParticles");
         Script<S9>()?.step5();
     }
 
-    private void Polish(Collider brush)
+    private void Polish(SceneObject brush)
     {
-        float shine = Alpha("shine1");
-        if (shine < 1f)
+        if (!FadeInStep("shine1", PolishStep))
         {
-            SetAlpha("shine1", shine + PolishStep);
             return;
         }
-        DetachFrom<S9_drag>(brush.Owner);
-        DetachFrom<Collider>(brush.Owner);
+        EndToolStage<S9_drag>(brush, ColliderAfter.Remove, S9.BikeHint);
         StopSound("brushSound");
-        SetAlpha("arrow2", 0f);
         PlayEmitter("Shine");
-        SetAlpha("shine1", 0f);
+        // The shine stays: the polished bike keeps its gloss for as long as the child looks at it.
         Script<S9>()?.step11();
     }
 
     // No gradual part: the first touch of the jar dips the brush. Its collider is only switched
     // off, because the brush needs it again for polishing.
-    private void Dip(Collider brush)
+    private void Dip(SceneObject brush)
     {
-        DetachFrom<S9_drag>(brush.Owner);
-        EnableCollider("brush", false);
-        SetAlpha("arrow1", 0f);
+        EndToolStage<S9_drag>(brush, ColliderAfter.Disable, S9.PolishHint);
         Script<S9>()?.step8();
     }
 }

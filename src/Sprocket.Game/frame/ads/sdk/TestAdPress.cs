@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -14,14 +15,13 @@ public sealed class TestAdPress : Component
     /// <summary>Runs when a press that began here is released over the collider.</summary>
     public Action? Tapped { get; set; }
 
-    protected override void OnPointerDown() => ShowFrame(downFrame);
+    protected override void OnPointerDown(PointerEvent pointer) => ShowFrame(downFrame);
 
-    protected override void OnPointerUp()
+    protected override void OnPointerUp(PointerEvent pointer)
     {
         ShowFrame(upFrame);
         Collider? collider = GetComponent<Collider>();
-        Vector3 world = Runtime.ScreenToWorld(Runtime.Input.PointerPosition);
-        if (collider is null || collider.Contains(new Vector2(world.X, world.Y)))
+        if (collider is null || collider.Contains(new Vector2(pointer.World.X, pointer.World.Y)))
         {
             Tapped?.Invoke();
         }
