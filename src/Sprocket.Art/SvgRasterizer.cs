@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using SkiaSharp;
 using Sprocket.Runtime.Content;
+using Sprocket.Runtime.Storage;
 using Svg.Skia;
 
 namespace Sprocket.Art;
@@ -71,7 +72,11 @@ public static partial class SvgRasterizer
         string text;
         try
         {
-            text = SvgReferences.WithoutExternal(File.ReadAllText(frame.SourcePath));
+            text = SvgReferences.WithoutExternal(SmallFile.ReadAllText(frame.SourcePath, ContentLimits.LargestSvg));
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ArtException($"{frame.SourcePath}: is refused: {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

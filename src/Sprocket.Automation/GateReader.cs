@@ -3,42 +3,81 @@ using System.Globalization;
 namespace Sprocket.Automation;
 
 /// <summary>
-/// Reads the parental gate's question as a grown-up does ("What is seven plus five?",
-/// "What is 4 × 6?") and works out the answer; null when the text is not such a question.
+/// Reads the parental gate's question as a grown-up does, a number in words ("four thousand two
+/// hundred and fifteen") or a sum in digits ("What is 4207 + 8?"), and works out the answer; null
+/// when the text is not such a question.
 /// </summary>
 public static class GateReader
 {
-    private static readonly string[] Words =
-        ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
+    private static readonly string[] Ones =
+        ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine",
+         "ten", "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen"];
+
+    private static readonly string[] Tens =
+        ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
 
     public static int? Solve(string question)
     {
         string[] words = question.Trim().TrimEnd('?').Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length != 5 || words[0] != "What" || words[1] != "is")
+        if (words.Length == 5 && words[0] == "What" && words[1] == "is" && words[3] == "+"
+            && Digits(words[2]) is int left && Digits(words[4]) is int right)
         {
-            return null;
+            return left + right;
         }
-        int? left = Number(words[2]);
-        int? right = Number(words[4]);
-        if (left is null || right is null)
-        {
-            return null;
-        }
-        return words[3] switch
-        {
-            "+" or "plus" => left + right,
-            "\u00d7" or "times" => left * right,
-            _ => null,
-        };
+        return InWords(words);
     }
 
-    private static int? Number(string word)
+    private static int? Digits(string word) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+
+    /// <summary>"two thousand and five", "nine hundred and ninety-nine": thousands, hundreds, then "and" and the rest.</summary>
+    private static int? InWords(string[] words)
     {
-        int named = Array.IndexOf(Words, word);
-        if (named >= 0)
+        int total = 0, i = 0;
+        bool any = false;
+        foreach (string scale in (string[])["thousand", "hundred"])
+        {
+            if (i + 1 < words.Length && words[i + 1] == scale && Array.IndexOf(Ones, words[i]) is int n and > 0 and < 10)
+            {
+                total += n * (scale == "thousand" ? 1000 : 100);
+                i += 2;
+                any = true;
+            }
+        }
+        if (i < words.Length)
+        {
+            if (any && words[i] == "and")
+            {
+                i++;
+            }
+            if (i != words.Length - 1 || Below100(words[i]) is not int rest)
+            {
+                return null;
+            }
+            total += rest;
+            any = true;
+        }
+        return any ? total : null;
+    }
+
+    private static int? Below100(string word)
+    {
+        int named = Array.IndexOf(Ones, word);
+        if (named > 0)
         {
             return named;
         }
-        return int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+        string[] parts = word.Split('-');
+        int tens = Array.IndexOf(Tens, parts[0]);
+        if (tens < 2 || parts.Length > 2)
+        {
+            return null;
+        }
+        if (parts.Length == 1)
+        {
+            return tens * 10;
+        }
+        int ones = Array.IndexOf(Ones, parts[1]);
+        return ones is > 0 and < 10 ? (tens * 10) + ones : null;
     }
 }

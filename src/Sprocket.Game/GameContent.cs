@@ -9,6 +9,7 @@ using Sprocket.Runtime.Platform;
 using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Game;
 
@@ -95,7 +96,16 @@ public sealed class GameContent
             log.Warning("no scene list at " + file + "; scenes load by name but have no numbers");
             return SceneList.Empty;
         }
-        return SceneList.Read(file, File.ReadAllText(file));
+        string text;
+        try
+        {
+            text = SmallFile.ReadAllText(file, ContentLimits.LargestSceneList);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new SceneLoadException(file, 0, 0, "cannot be read: " + e.Message);
+        }
+        return SceneList.Read(file, text);
     }
 
     /// <summary>A runtime's options on this content; <paramref name="extraScenes"/> (for tests and tools) come before the files.</summary>

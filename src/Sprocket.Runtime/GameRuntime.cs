@@ -202,7 +202,8 @@ public sealed class GameRuntime
     /// <summary>
     /// One frame: input, fixed physics steps, pointer hooks, start hooks, per-frame hooks,
     /// timed calls and sequences, tweens, then the end of the frame (destructions, then a
-    /// requested scene load). This is the only place that order is written.
+    /// requested scene load), and last a new try at settings that could not be saved when one is
+    /// due. This is the only place that order is written.
     /// </summary>
     public void Step(float realSeconds)
     {
@@ -222,6 +223,7 @@ public sealed class GameRuntime
             Tweens.Update();
 
             EndFrame();
+            Settings.RetryIfDue();
         }
         finally
         {

@@ -78,10 +78,11 @@ public sealed class SvgExternalReferenceTests
     [InlineData("<image href=\"http://a.test/x.png\"/><image xlink:href=\"file:///etc/x.png\"/>", new[] { "http://a.test/x.png", "file:///etc/x.png" })]
     [InlineData("<use href=\"other.svg#r\"/><rect style=\"fill:url(&quot;paint.svg#g&quot;)\"/>", new[] { "other.svg#r", "paint.svg#g" })]
     [InlineData("<style>@import url(https://a.test/s.css); rect { fill: url(pat.svg#p) }</style>", new[] { "https://a.test/s.css", "pat.svg#p" })]
-    [InlineData("<image href=\"data:image/png;base64,AAAA\"/><use href=\"#r\"/><rect fill=\"url(#g)\"/>", new string[0])]
+    [InlineData("<image href=\"data:image/png;base64,{png}\"/><use href=\"#r\"/><rect fill=\"url(#g)\"/>", new string[0])]
+    [InlineData("<image href=\"data:image/svg+xml;base64,AAAA\"/><image href=\"data:image/png;base64,AAAA\"/>", new[] { "data:image/svg+xml;base64,AAAA", "data:image/png;base64,AAAA" })]
     public void External_references_are_listed_in_the_order_they_appear(string body, string[] expected)
     {
-        var references = SvgReferences.External(ArtFolder.Svg(Size, body, Xlink));
+        var references = SvgReferences.External(ArtFolder.Svg(Size, body.Replace("{png}", Convert.ToBase64String(RedPng()), StringComparison.Ordinal), Xlink));
 
         Assert.Equal(expected, references);
     }
@@ -93,7 +94,7 @@ public sealed class SvgExternalReferenceTests
             "<linearGradient id=\"g\"><stop offset=\"0\" stop-color=\"#ff0000\"/></linearGradient>"));
     }
 
-    private static byte[] RedPng()
+    internal static byte[] RedPng()
     {
         using var bitmap = new SKBitmap(4, 4);
         bitmap.Erase(SKColors.Red);

@@ -3,12 +3,16 @@ namespace Sprocket.Automation.Tests;
 public sealed class GateTests
 {
     [Theory]
-    [InlineData("What is seven plus five?", 12)]
-    [InlineData("What is 4 \u00d7 6?", 24)]
-    [InlineData("What is nine times 9?", 81)]
-    [InlineData("What is 12 + 30?", 42)]
-    [InlineData("What is seven minus five?", null)]
-    [InlineData("What is eleven plus five?", null)]
+    [InlineData("four thousand two hundred and fifteen", 4215)]
+    [InlineData("two thousand and five", 2005)]
+    [InlineData("seven thousand", 7000)]
+    [InlineData("nine thousand nine hundred and ninety-nine", 9999)]
+    [InlineData("one thousand one hundred", 1100)]
+    [InlineData("What is 4207 + 8?", 4215)]
+    [InlineData("What is 4207 - 8?", null)]
+    [InlineData("four thousand and and five", null)]
+    [InlineData("thousand four", null)]
+    [InlineData("twenty-ten", null)]
     [InlineData("Privacy", null)]
     [InlineData("", null)]
     public void The_reader_works_out_the_gates_question_as_a_grown_up_does(string question, int? answer) =>

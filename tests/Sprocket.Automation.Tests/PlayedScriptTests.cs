@@ -53,7 +53,7 @@ public sealed class PlayedScriptTests : IDisposable
     [Theory]
     [InlineData("play missing.play\n", "all.play line 1, column 1: the script \"missing.play\" cannot be read")]
     [InlineData("play broken.play\n", "broken.play line 2, column 1: unknown command \"tapp\"")]
-    [InlineData("play /dev/zero\n", "all.play line 1, column 1: the script \"/dev/zero\" cannot be read: the file is longer than 1048576 bytes")]
+    [InlineData("play /dev/zero\n", "all.play line 1, column 1: the script \"/dev/zero\" cannot be read: it is not a regular file but a device")]
     [InlineData("play parts\n", "all.play line 1, column 1: the script \"parts\" cannot be read: it is a folder, not a file")]
     public void A_played_script_that_is_missing_or_broken_is_named_with_its_line(string script, string message)
     {

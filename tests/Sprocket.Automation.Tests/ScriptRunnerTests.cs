@@ -107,7 +107,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("/dev/zero", "longer than 1048576 bytes")]
+    [InlineData("/dev/zero", "not a regular file but a device")]
     [InlineData("a huge file", "longer than 1048576 bytes")]
     [InlineData("a folder", "is a folder, not a file")]
     [InlineData("a pipe", "not a regular file")]

@@ -60,6 +60,27 @@ public sealed class DesktopPrefsTests : IDisposable
         Assert.Contains(sink.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(DesktopPrefs.FileName, StringComparison.Ordinal));
     }
 
+    /// <summary>One bad value costs only its own field: a muted game stays muted, a quiet one quiet.</summary>
+    [Theory]
+    [InlineData("{\"fullScreen\": true, \"muted\": true, \"width\": \"big\", \"height\": 700, \"musicVolume\": 0.3, \"soundVolume\": 0.5}", true, 1280, 720)]
+    [InlineData("{\"fullScreen\": 1, \"muted\": true, \"width\": 1000, \"height\": 700, \"musicVolume\": 0.3, \"soundVolume\": 0.5}", false, 1000, 700)]
+    [InlineData("{\"fullScreen\": true, \"muted\": true, \"width\": 1000, \"height\": 700, \"musicVolume\": 0.3, \"soundVolume\": 0.5, \"extra\": [1,", true, 1000, 700)]
+    [InlineData("{\"fullScreen\": true, \"muted\": true, \"width\": 99999, \"height\": 700, \"musicVolume\": 0.3, \"soundVolume\": 0.5, \"later\": {\"a\": 1}}", true, 1280, 720)]
+    public void One_bad_value_resets_only_its_own_field(string text, bool fullScreen, int width, int height)
+    {
+        File.WriteAllText(Path.Combine(_folder, DesktopPrefs.FileName), text);
+        var log = new Log(LogLevel.Debug);
+        var sink = new CaptureLogSink();
+        log.AddSink(sink);
+
+        DesktopPrefs prefs = DesktopPrefs.Load(_folder, log);
+
+        Assert.True(prefs.Muted);
+        Assert.Equal((0.3f, 0.5f), (prefs.MusicVolume, prefs.SoundVolume));
+        Assert.Equal((fullScreen ? WindowMode.FullScreen : WindowMode.Windowed, width, height), (prefs.WindowMode, prefs.Width, prefs.Height));
+        Assert.Single(sink.Snapshot(), line => line.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void The_corners_changes_are_saved_at_once_and_full_screen_switches_only_when_it_differs()
     {

@@ -93,7 +93,7 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the play script /dev/zero cannot be read: the file is longer than 1048576 bytes", "--headless", "--script", "/dev/zero")]
+    [InlineData("the play script /dev/zero cannot be read: it is not a regular file but a device", "--headless", "--script", "/dev/zero")]
     [InlineData("cannot be read: it is a folder, not a file", "--headless", "--script", "{temp}")]
     [InlineData("--data-dir needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--data-dir", "")]
     [InlineData("--content needs a folder; it was given an empty one.", "--headless", "--frames", "1", "--content", "")]

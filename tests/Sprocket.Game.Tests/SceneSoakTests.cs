@@ -2,8 +2,15 @@ using Sprocket.Runtime.Diagnostics;
 
 namespace Sprocket.Game.Tests;
 
+/// <summary>
+/// Measures the whole process's heap, so it runs alone, after the tests that run side by side (whose
+/// caches, such as the drawn pixels of the child's-view checks, would grow it meanwhile).
+/// </summary>
+[Collection(Alone)]
 public sealed class SceneSoakTests
 {
+    public const string Alone = "scene soak, alone";
+
     private const int Loads = 1000;
     private const int WarmLoads = 100;
 

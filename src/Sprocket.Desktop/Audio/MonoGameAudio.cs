@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Audio;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Desktop.Audio;
 
@@ -199,13 +201,13 @@ public sealed class MonoGameAudio : IAudioBackend
         }
         try
         {
-            using FileStream file = File.OpenRead(clip.Path);
+            using Stream file = SmallFile.OpenContent(clip.Path, ContentLimits.LargestSound);
             SoundEffect effect = SoundEffect.FromStream(file);
             effect.Name = clip.Name;
             clip.BackendData = effect;
             return effect;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException or InvalidDataException)
         {
             _log.Error("sound " + clip.Path + " cannot be played: " + e.Message);
             clip.BackendData = BrokenClip.Instance;

@@ -27,16 +27,24 @@ public static class HeadlessMode
         {
             return ExitCodes.Failure;
         }
-        if (job is not null)
+        try
         {
-            return AutomationJobs.Report(new AutomationPump(job, driver).RunToEnd(), Console.Out, Console.Error);
+            if (job is not null)
+            {
+                return AutomationJobs.Report(new AutomationPump(job, driver).RunToEnd(), Console.Out, Console.Error);
+            }
+            int frames = options.Frames ?? int.MaxValue;
+            for (int i = 0; i < frames && !launcher.Platform.QuitRequested; i++)
+            {
+                host.Step();
+            }
+            launcher.Log.Info("headless run ended after " + host.Runtime.Clock.FrameCount + " frames in scene '" + host.Runtime.SceneName + "'");
+            return ExitCodes.Ok;
         }
-        int frames = options.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames && !launcher.Platform.QuitRequested; i++)
+        finally
         {
-            host.Step();
+            // A change the disk refused gets its last try at the end of the run, as at a window's exit.
+            host.Runtime.Settings.Save();
         }
-        launcher.Log.Info("headless run ended after " + host.Runtime.Clock.FrameCount + " frames in scene '" + host.Runtime.SceneName + "'");
-        return ExitCodes.Ok;
     }
 }

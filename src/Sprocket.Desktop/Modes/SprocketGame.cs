@@ -270,6 +270,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
                 $"{_pacer.Frames} frames at {_pacer.FramesPerSecond(System.Diagnostics.Stopwatch.GetTimestamp()):0.0} a second (display: {(_pacer.RefreshRate > 0 ? _pacer.RefreshRate + " Hz" : "refresh rate unknown")})"));
         }
         _prefs.Save();
+        // A change the disk refused (a full disk since freed) gets its last try here.
+        _runtime?.Settings.Save();
         base.OnExiting(sender, args);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Sprocket.Art;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Desktop.Rendering;
 
@@ -176,9 +177,9 @@ public sealed class AtlasLoader
             string text;
             try
             {
-                text = File.ReadAllText(file);
+                text = SmallFile.ReadAllText(file, ContentLimits.LargestSvg);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 continue;
             }

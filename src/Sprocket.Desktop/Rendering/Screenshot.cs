@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Desktop.Rendering;
 
@@ -26,12 +27,16 @@ public static class Screenshot
             using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
             pixels.CopyTo(bitmap.GetPixelSpan());
             using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            using FileStream file = File.Create(full);
-            data.SaveTo(file);
+            // Only ever a regular file: a pipe in its place would wait for a reader for ever.
+            if (SmallFile.IsTaken(full))
+            {
+                _ = SmallFile.ReadAll(full, int.MaxValue - 1);
+            }
+            SmallFile.Replace(full, data.AsSpan());
             log.Info("screenshot saved to " + full);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             log.Error("the screenshot cannot be saved to " + path + ": " + e.Message);
             return false;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Storage;
 
 namespace Sprocket.Game.Frame;
 
@@ -57,14 +59,14 @@ public sealed class ContentSettings
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            using JsonDocument document = JsonDocument.Parse(SmallFile.ReadAllText(path, ContentLimits.LargestSettings), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
             });
             return Parse(document.RootElement, path, log);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             log.Error("content settings " + path + " cannot be read (" + e.Message + "); using the test ad units and no links");
             return new ContentSettings();

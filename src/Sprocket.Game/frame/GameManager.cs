@@ -28,6 +28,9 @@ public sealed class GameManager
     public int seat;
     public int tyre;
 
+    /// <summary>The mirror style chosen in the mirror job (1 … 3; 0 for none yet), worn by every bike after it.</summary>
+    public int mirror;
+
     /// <summary>The lamp design chosen in the decoration scene (1 … 3; 0 for none yet), shown by the finale.</summary>
     public int light;
 
@@ -87,5 +90,6 @@ public sealed class GameManager
         seat = 0;
         tyre = 0;
         light = 0;
+        mirror = 0;
     }
 }

@@ -11,8 +11,11 @@ public static class NextArrow
 {
     public const string Name = "next";
 
-    /// <summary>The height the arrow comes to rest at, in every scene.</summary>
-    public const float Y = -2.4f;
+    /// <summary>
+    /// The height the arrow comes to rest at, in every scene: low, and with its bob and its
+    /// shadow wholly inside the standard view (which ends at y -3).
+    /// </summary>
+    public const float Y = -2.3f;
 
     public const float BounceSeconds = 1f;
 

@@ -9,7 +9,7 @@ public readonly record struct WavHeader(int SampleRate, int Channels, int BitsPe
 
     public static WavHeader Read(string path)
     {
-        using FileStream stream = File.OpenRead(path);
+        using Stream stream = Storage.SmallFile.OpenContent(path, Content.ContentLimits.LargestSound);
         return Read(stream);
     }
 

@@ -226,7 +226,7 @@ public sealed class ArtCatalog : IFrameCatalog
 
     private static RootAttributes ReadRoot(string path)
     {
-        using var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096), ReaderSettings);
+        using var reader = XmlReader.Create(new MemoryStream(Storage.SmallFile.ReadAll(path, ContentLimits.LargestSvg)), ReaderSettings);
         while (reader.Read())
         {
             if (reader.NodeType != XmlNodeType.Element)

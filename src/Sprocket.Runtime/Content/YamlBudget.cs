@@ -33,10 +33,12 @@ internal static class YamlBudget
         var open = new Stack<(long Values, string? Anchor)>();
         var anchors = new Dictionary<string, long>(StringComparer.Ordinal);
         long total = 0;
+        Mark last = Mark.Empty;
         try
         {
             while (parser.MoveNext())
             {
+                last = parser.Current!.End;
                 switch (parser.Current)
                 {
                     case Scalar scalar:
@@ -64,6 +66,13 @@ internal static class YamlBudget
         catch (YamlException)
         {
             // Malformed YAML: the reader reports it with its own words.
+        }
+        catch (InvalidOperationException)
+        {
+            // The YAML library's scanner gives up inside some unclosed flow lists and mappings
+            // ("name: [next" with block lines after it) without saying where: the last place it read well is named.
+            throw new SceneLoadException(file, Math.Max(1, (int)last.Line), Math.Max(1, (int)last.Column),
+                "not valid YAML: what follows here cannot be read (is a '[' or '{' left open?)");
         }
 
         void Count(long values, string? anchor, Mark at)

@@ -6,12 +6,19 @@ namespace Sprocket.Runtime.Physics;
 /// <summary>
 /// A shape that pointer rays hit and that reports trigger contacts. Shapes are measured in the
 /// object's local units, scaled by its world scale and placed at its world position; rotation is
-/// not applied to the shape (the game's colliders stay axis-aligned).
+/// not applied to the shape (the game's colliders stay axis-aligned), except for a 2D box that
+/// <see cref="BoxCollider2D.turns"/> with its object.
 /// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports contacts with the colliders it overlaps.</summary>
     public bool isTrigger;
+
+    /// <summary>
+    /// A shape for the pointer only, such as the grip of a tool: presses reach it, but it meets no
+    /// other shape, so it begins no trigger contact however it overlaps one.
+    /// </summary>
+    public bool pointerOnly;
 
     // The physics world's bookkeeping: an id for contact lookups, and what one step measured.
     internal int PhysicsId { get; set; }

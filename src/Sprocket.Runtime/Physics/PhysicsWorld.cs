@@ -175,7 +175,8 @@ public sealed class PhysicsWorld
     /// trigger, as (index of the earlier collider, index of the later) in the order of the
     /// colliders, so contacts begin in the same order as a test of every pair would find them.
     /// A collider whose removal is pending is already gone for physics: its contacts go unseen
-    /// and end in this step, so a hook that removed it is not called again for it.
+    /// and end in this step, so a hook that removed it is not called again for it. A shape for
+    /// the pointer only takes no part.
     /// </summary>
     private void FindCandidatePairs()
     {
@@ -183,7 +184,7 @@ public sealed class PhysicsWorld
         {
             Collider collider = _colliders[i];
             collider.StepIndex = i;
-            collider.InStep = !collider.IsRemovalPending;
+            collider.InStep = !collider.IsRemovalPending && !collider.pointerOnly;
             if (collider.InStep)
             {
                 // Grown a little: shapes that only just touch must stay candidates whatever the rounding

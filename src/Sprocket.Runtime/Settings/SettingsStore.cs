@@ -11,10 +11,13 @@ namespace Sprocket.Runtime.Settings;
 /// The player's persistent 32-bit integers by key, kept in <c>settings.json</c> in one folder.
 /// A missing key reads as 0. Every write reaches the disk before <see cref="SetInt"/> returns
 /// (temporary file, flush to disk, rename over the old file), so a crash or a killed process
-/// never leaves a half-written file. A damaged file never stops the game: it is moved aside as
+/// never leaves a half-written file. A damaged file never stops the game: it is kept as
 /// <c>settings.damaged-&lt;UTC time&gt;.json</c>, the damage is logged, and the store starts from the
-/// entries that were still sound. When the folder cannot be written the store keeps playing from
-/// memory, logs one error and tries again on every write.
+/// entries that were still sound. The damaged file is copied aside before the repaired one
+/// replaces it, so a kill at any moment of the recovery leaves one or the other in place. When the
+/// folder cannot be written the store keeps playing from memory, logs one error and tries again on
+/// every write, every <see cref="RetrySeconds"/> (<see cref="RetryIfDue"/>) and at exit
+/// (<see cref="Save"/>). It never writes a file larger than it reads back.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -22,6 +25,9 @@ public sealed class SettingsStore
     private const string TempFileName = "settings.json.tmp";
     private const string DamagedPrefix = "settings.damaged-";
     private const int LargestSensibleFile = 1 << 20;
+
+    /// <summary>Seconds between tries to write changes that could not be saved.</summary>
+    public const double RetrySeconds = 2;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -31,11 +37,14 @@ public sealed class SettingsStore
     private readonly string _tempPath;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _json;
+    private readonly Utf8JsonWriter _compactJson;
     private string[] _sortedKeys = [];
     private bool _sortedKeysStale;
-    private bool _unsaved;
+    private volatile bool _unsaved;
     private bool _storageErrorLogged;
     private string? _damageToMoveAside;
+    private byte[]? _damagedBytes;
+    private DateTimeOffset _nextRetry;
 
     /// <summary>Opens (or starts) the settings file in <paramref name="directory"/>, creating the folder if needed.</summary>
     public SettingsStore(string directory, Log log, TimeProvider? clock = null)
@@ -47,7 +56,10 @@ public sealed class SettingsStore
         _directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(_directory, FileName);
         _tempPath = Path.Combine(_directory, TempFileName);
-        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, NewLine = "\n", SkipValidation = true });
+        // Keys are written with no more escaping than JSON needs, so no key grows when it is written back.
+        var encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, NewLine = "\n", SkipValidation = true, Encoder = encoder });
+        _compactJson = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true, Encoder = encoder });
         lock (_gate)
         {
             Load();
@@ -62,6 +74,7 @@ public sealed class SettingsStore
         FilePath = string.Empty;
         _tempPath = string.Empty;
         _json = new Utf8JsonWriter(_buffer);
+        _compactJson = _json;
     }
 
     /// <summary>A store that keeps its values in memory only, for tests of code that uses settings.</summary>
@@ -149,7 +162,26 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Tries again to write changes that could not be saved; true when the file is up to date.</summary>
+    /// <summary>
+    /// Called every frame: when a change could not be saved, tries again once
+    /// <see cref="RetrySeconds"/> have passed since the last try. Costs nothing while the file is up to date.
+    /// </summary>
+    public void RetryIfDue()
+    {
+        if (!_unsaved)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            if (_unsaved && IsPersistent && _clock.GetUtcNow() >= _nextRetry)
+            {
+                SaveLocked();
+            }
+        }
+    }
+
+    /// <summary>Tries again to write changes that could not be saved (also at exit); true when the file is up to date.</summary>
     public bool Save()
     {
         lock (_gate)
@@ -183,6 +215,7 @@ public sealed class SettingsStore
             return;
         }
         TryDelete(_tempPath);
+        RemoveLeftoverTemporaryFiles();
 
         var problems = new List<string>();
         if (Directory.Exists(FilePath))
@@ -203,6 +236,7 @@ public sealed class SettingsStore
                 _log.Info("Settings read from {0} ({1} keys).", FilePath, _values.Count);
                 return;
             }
+            _damagedBytes = bytes;
         }
 
         _sortedKeysStale = true;
@@ -238,14 +272,19 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Renames the damaged file (or folder) to a name no earlier damaged copy has taken.</summary>
+    /// <summary>
+    /// Keeps the damaged file under a name no earlier damaged copy has taken: a file that could be
+    /// read is copied (the repaired file then replaces it, so it is never missing), anything else
+    /// (a folder, a file that cannot be read, one far too long) is renamed, having nothing to recover.
+    /// </summary>
     private bool MoveDamagedAside()
     {
         string reasons = _damageToMoveAside!;
         try
         {
-            string asidePath = MoveAside();
+            string asidePath = MoveAside(_damagedBytes);
             _damageToMoveAside = null;
+            _damagedBytes = null;
             _log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"Settings file {FilePath} was damaged: {reasons}. It is kept as {asidePath}; starting with {KeyCount()}."));
             return true;
@@ -258,7 +297,7 @@ public sealed class SettingsStore
         }
     }
 
-    private string MoveAside()
+    private string MoveAside(byte[]? copy)
     {
         string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         bool isFolder = Directory.Exists(FilePath) && !IsLink(FilePath);
@@ -268,13 +307,17 @@ public sealed class SettingsStore
                 ? $"{DamagedPrefix}{stamp}.json"
                 : string.Create(CultureInfo.InvariantCulture, $"{DamagedPrefix}{stamp}-{attempt}.json");
             string target = Path.Combine(_directory, name);
-            if (File.Exists(target) || Directory.Exists(target) || IsLink(target))
+            if (SmallFile.IsTaken(target))
             {
                 continue;
             }
             try
             {
-                if (isFolder)
+                if (copy is not null)
+                {
+                    SmallFile.WriteNew(target, copy);
+                }
+                else if (isFolder)
                 {
                     Directory.Move(FilePath, target);
                 }
@@ -284,7 +327,7 @@ public sealed class SettingsStore
                 }
                 return target;
             }
-            catch (IOException) when (attempt < 1000 && (File.Exists(target) || Directory.Exists(target)))
+            catch (IOException) when (attempt < 1000 && SmallFile.IsTaken(target))
             {
                 // Another process took the name between the check and the move.
             }
@@ -298,6 +341,13 @@ public sealed class SettingsStore
             return;
         }
         ReadOnlySpan<byte> content = Serialize();
+        if (content.Length > LargestSensibleFile)
+        {
+            _nextRetry = _clock.GetUtcNow().AddSeconds(RetrySeconds);
+            ReportStorageFailure(string.Create(CultureInfo.InvariantCulture,
+                $"settings cannot be written to {FilePath}: {_values.Count} keys take {content.Length} bytes, more than the {LargestSensibleFile} the game reads back; playing on from memory"));
+            return;
+        }
         try
         {
             WriteDurably(content);
@@ -333,7 +383,7 @@ public sealed class SettingsStore
 
     private void FailSave(Exception e)
     {
-        TryDelete(_tempPath);
+        _nextRetry = _clock.GetUtcNow().AddSeconds(RetrySeconds);
         ReportStorageFailure($"settings cannot be written to {FilePath} ({e.Message}); playing on from memory and trying again on the next change");
     }
 
@@ -346,17 +396,47 @@ public sealed class SettingsStore
             Array.Sort(_sortedKeys, StringComparer.Ordinal);
             _sortedKeysStale = false;
         }
+        // Indented for a parent who opens it; written tight when that would pass what is read back
+        // (no longer than the sound file it came from: keys and numbers never grow when written).
+        Write(_json);
+        if (_buffer.WrittenCount > LargestSensibleFile)
+        {
+            Write(_compactJson);
+        }
+        return _buffer.WrittenSpan;
+    }
+
+    private void Write(Utf8JsonWriter json)
+    {
         _buffer.ResetWrittenCount();
-        _json.Reset(_buffer);
-        _json.WriteStartObject();
+        json.Reset(_buffer);
+        json.WriteStartObject();
         foreach (string key in _sortedKeys)
         {
-            _json.WriteNumber(key, _values[key]);
+            json.WriteNumber(key, _values[key]);
         }
-        _json.WriteEndObject();
-        _json.Flush();
+        json.WriteEndObject();
+        json.Flush();
         _buffer.Write("\n"u8);
-        return _buffer.WrittenSpan;
+    }
+
+    /// <summary>Temporary files left by a crash under names of their own (the usual name was taken); folders and links are left alone.</summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(_directory, TempFileName + "-*"))
+            {
+                if (!IsLink(leftover))
+                {
+                    TryDelete(leftover);
+                }
+            }
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            // Leftovers are harmless: each write takes a name of its own.
+        }
     }
 
     private string KeyCount() => _values.Count == 1 ? "1 recovered key" : string.Create(CultureInfo.InvariantCulture, $"{_values.Count} recovered keys");

@@ -9,7 +9,9 @@ namespace Sprocket.Runtime.Storage;
 /// writes one so that, once the call returns, the new content outlives a crash or a
 /// power cut: a temporary file is written and flushed to disk, renamed over the old one, and the
 /// folder is flushed too, because the rename lives in the folder and is lost with it otherwise.
-/// A reader sees the old file or the new one, never a part of either. <see cref="ReadAll"/> reads
+/// A reader sees the old file or the new one, never a part of either. The temporary file is always
+/// created new: whatever already has its name (a link, a pipe, a folder, a leftover) is never
+/// opened or written through, and the file takes a name of its own beside it instead. <see cref="ReadAll"/> reads
 /// one without ever waiting on a pipe or reading without end from a device in its place.
 /// </summary>
 public static class SmallFile
@@ -21,19 +23,91 @@ public static class SmallFile
     private const int InvalidArgument = 22;
     private const int NotSupportedOnLinux = 95;
     private const int NotSupportedOnMac = 45;
+    private const int TemporaryNameAttempts = 16;
 
     /// <exception cref="IOException">The file or its folder cannot be written or flushed.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static void Replace(string path, ReadOnlySpan<byte> content, string? temporaryPath = null)
     {
         string temporary = temporaryPath ?? path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        FileStream stream = CreateNew(ref temporary);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            // Only the file created above is removed: it was created new under this name.
+            TryDelete(temporary);
+            throw;
+        }
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="content"/> to a file that does not exist yet, flushed to disk with its
+    /// folder. Nothing that already has the name is touched.
+    /// </summary>
+    /// <exception cref="IOException">The name is taken, or the file or its folder cannot be written or flushed.</exception>
+    public static void WriteNew(string path, ReadOnlySpan<byte> content)
+    {
+        using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(content);
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temporary, path, overwrite: true);
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>True when anything at all has the name: a file, a folder, a pipe, or a link, even one that leads nowhere.</summary>
+    public static bool IsTaken(string path)
+    {
+        try
+        {
+            var entry = new FileInfo(path);
+            return entry.Exists || entry.LinkTarget is not null || Directory.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Creates the temporary file exclusively (a link in its place is not followed, a pipe not
+    /// opened); when its name is taken, a free name beside it is used and <paramref name="temporary"/> updated.
+    /// </summary>
+    private static FileStream CreateNew(ref string temporary)
+    {
+        string wanted = temporary;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            }
+            catch (IOException) when (attempt < TemporaryNameAttempts && IsTaken(temporary))
+            {
+                temporary = string.Create(CultureInfo.InvariantCulture, $"{wanted}-{Environment.ProcessId}-{attempt}");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next write takes a name of its own.
+        }
     }
 
     /// <summary>
@@ -76,26 +150,39 @@ public static class SmallFile
     /// <exception cref="IOException">It cannot be read.</exception>
     public static byte[] ReadAll(string path, int largest)
     {
-        using FileStream stream = OpenRegular(path);
-        // Read until the end or past the limit, whatever length the file claims: a device claims none and never ends.
-        byte[] buffer = new byte[(int)Math.Clamp(stream.Length + 1, 1, largest + 1L)];
-        int filled = 0;
-        while (true)
+        using Stream stream = OpenContent(path, largest);
+        byte[] buffer = new byte[stream.Length];
+        stream.ReadExactly(buffer);
+        // Past the length it claimed a regular file ends; a device goes on and is refused here.
+        _ = stream.ReadByte();
+        return buffer;
+    }
+
+    /// <summary>
+    /// Opens a content file (art, a sound, a font) for reading, only if it is a regular file of at
+    /// most <paramref name="largest"/> bytes: a pipe is refused at once, and a device, whose length
+    /// says nothing, is refused at its first byte past that length. The stream reads no further
+    /// than the length the file had when it was opened.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">There is no file.</exception>
+    /// <exception cref="InvalidDataException">It is not a regular file, or it is longer than <paramref name="largest"/>.</exception>
+    /// <exception cref="IOException">It cannot be opened.</exception>
+    public static Stream OpenContent(string path, long largest)
+    {
+        FileStream stream = OpenRegular(path);
+        try
         {
-            if (filled == buffer.Length)
+            long length = stream.Length;
+            if (length > largest)
             {
-                if (buffer.Length > largest)
-                {
-                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the file is longer than {largest} bytes, far more than it can need"));
-                }
-                Array.Resize(ref buffer, (int)Math.Min(largest + 1L, buffer.Length * 2L));
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the file is longer than {largest} bytes, far more than it can need"));
             }
-            int read = stream.Read(buffer, filled, buffer.Length - filled);
-            if (read == 0)
-            {
-                return buffer[..filled];
-            }
-            filled += read;
+            return new RegularFileStream(stream, length);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
         }
     }
 

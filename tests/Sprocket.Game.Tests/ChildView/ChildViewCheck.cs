@@ -36,6 +36,9 @@ internal sealed class ChildViewCheck
     /// <summary>How far a silhouette's drawn edges may lie from those of the part laid on it.</summary>
     public const float OutlineTolerance = 0.03f;
 
+    /// <summary>The share of its drawn pixels that what the child presses may have under other art (an edge, a hint's tail).</summary>
+    public const float HiddenShare = 0.05f;
+
     /// <summary>The angles a turning tool is tried at.</summary>
     public const int TurnStepDegrees = 15;
 
@@ -85,6 +88,7 @@ internal sealed class ChildViewCheck
             CheckInView(target, view, Drag(target) is null ? "which the child is to press" : "which the child is to drag");
             if (Drag(target) is { } drag)
             {
+                CheckUncovered(target, view);
                 CheckDropHints(target, drag, coveredHints);
                 CheckGrip(target);
                 CheckSilhouette(target, view);
@@ -135,6 +139,71 @@ internal sealed class ChildViewCheck
             Find("\"" + target.Path + "\", " + role + ", is " + edge + ": drawn " + DrawnShape.Span(drawn) + ", the view is " + DrawnShape.Span(view));
         }
     }
+
+    /// <summary>
+    /// What the child is to drag is not hidden behind other art (furniture, a panel): no more than
+    /// <see cref="HiddenShare"/> of its drawn pixels lie under a sprite drawn over it. Hints, the
+    /// object's own parts and overlays that fill the view do not count. (A button may stand behind
+    /// the bike's frame, as a wheel does: the child presses what shows of it.)
+    /// </summary>
+    private void CheckUncovered(SceneObject target, WorldRect view)
+    {
+        if (ShownSprite(target) is not { } sprite || DrawnShape.Bounds(sprite) is not { } drawn)
+        {
+            return;
+        }
+        PixelMask mask = DrawnShape.Mask(sprite.frame);
+        float angle = target.EulerAngles.Z;
+        foreach (SceneObject other in _all)
+        {
+            if (other == target || !other.ActiveInHierarchy || IsHint(other) || IsKin(target, other)
+                || ShownSprite(other) is not { } over || !DrawnOver(over, sprite)
+                || DrawnShape.Bounds(over) is not { } covering || !covering.Intersects(drawn) || Fills(covering, view))
+            {
+                continue;
+            }
+            int hidden = 0;
+            foreach (Vector2 pixel in mask.Solid)
+            {
+                if (DrawnShape.DrawsAt(over, DrawnShape.WorldAt(sprite, pixel.X, pixel.Y, angle)))
+                {
+                    hidden++;
+                }
+            }
+            if (hidden > HiddenShare * mask.Solid.Length)
+            {
+                Find("\"" + target.Path + "\", which the child is to drag, is hidden at " + hidden + " of its " + mask.Solid.Length + " drawn pixels behind \"" + other.Path + "\"");
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="over"/> is drawn after <paramref name="under"/>: a higher sorting order, or the same and nearer.</summary>
+    private static bool DrawnOver(Sprite over, Sprite under) =>
+        over.sortingOrder > under.sortingOrder
+        || (over.sortingOrder == under.sortingOrder && over.Owner.Position.Z < under.Owner.Position.Z);
+
+    /// <summary>One is the other's parent, child or further up or down the same line.</summary>
+    private static bool IsKin(SceneObject a, SceneObject b)
+    {
+        for (SceneObject? node = a.Parent; node is not null; node = node.Parent)
+        {
+            if (node == b)
+            {
+                return true;
+            }
+        }
+        for (SceneObject? node = b.Parent; node is not null; node = node.Parent)
+        {
+            if (node == a)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool IsHint(SceneObject target) =>
+        Array.Exists(HintEffects, effect => target.GetComponent(effect) is not null) || Array.Exists(_row.Hints, row => row.Hint == target.Name);
 
     /// <summary>
     /// Which edge of the view cuts the drawn rectangle ("cut by the bottom edge"), or null. Art that
@@ -261,6 +330,10 @@ internal sealed class ChildViewCheck
             }
             bool held = row.WhileHeld is { } tool && _runtime.Find(tool) is { } holder && Drag(holder) is not null;
             if (!held && ShownSprite(hint) is null)
+            {
+                continue;
+            }
+            if (row.WhileTappable && target.GetComponent<TapButton>() is not { Enabled: true })
             {
                 continue;
             }
@@ -395,8 +468,11 @@ internal sealed class ChildViewCheck
         {
             return;
         }
-        if (MathF.Abs(laid.MinX - drawn.MinX) > OutlineTolerance || MathF.Abs(laid.MaxX - drawn.MaxX) > OutlineTolerance
-            || MathF.Abs(laid.MinY - drawn.MinY) > OutlineTolerance || MathF.Abs(laid.MaxY - drawn.MaxY) > OutlineTolerance)
+        // A translucent outline's soft rim fades a sample pixel sooner than the part's.
+        Vector3 size = outline.LossyScale;
+        float within = OutlineTolerance + (MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) / DrawnShape.SamplesPerUnit);
+        if (MathF.Abs(laid.MinX - drawn.MinX) > within || MathF.Abs(laid.MaxX - drawn.MaxX) > within
+            || MathF.Abs(laid.MinY - drawn.MinY) > within || MathF.Abs(laid.MaxY - drawn.MaxY) > within)
         {
             Find("the silhouette \"" + outline.Path + "\" is drawn " + DrawnShape.Span(drawn) + ", but \"" + part.Name + "\" laid on it at full size covers " + DrawnShape.Span(laid));
         }

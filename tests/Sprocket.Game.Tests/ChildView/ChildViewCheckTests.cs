@@ -70,6 +70,7 @@ public sealed class ChildViewCheckTests : IDisposable
         Place("hint", new Vector2(2.5f, 0.8f), "repair/arrow").AddComponent<DownArrowEffect>();
         Place("button", new Vector2(-4f, -3f), "repair/ranchbtn").AddComponent<TapButton>();
         Place("tyre", new Vector2(5.3f, 0f), "bike/wheel");
+        Place("locker", new Vector2(-1f, 0f), "assembly/locker").GetComponent<Sprite>()!.sortingOrder = 5;
 
         List<string> findings = Look();
 
@@ -78,7 +79,8 @@ public sealed class ChildViewCheckTests : IDisposable
         Assert.Contains(findings, f => f.Contains("the hint \"hint\" for \"tool\" shows 2.5,0.8 … 2.5,0.6, outside the drop place", StringComparison.Ordinal));
         Assert.Contains(findings, f => f.Contains("\"button\", which the child is to press, is cut by the bottom edge", StringComparison.Ordinal));
         Assert.Contains(findings, f => f.Contains("\"tyre\" is cut by the right edge", StringComparison.Ordinal));
-        Assert.Equal(4, findings.Count);
+        Assert.Contains(findings, f => f.Contains("\"tool\", which the child is to drag, is hidden at", StringComparison.Ordinal) && f.Contains("behind \"locker\"", StringComparison.Ordinal));
+        Assert.Equal(5, findings.Count);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads;
 
 namespace Sprocket.Game.Tests.ChildView;
@@ -18,7 +19,7 @@ public static class ChildViewScenes
         new("S1", "S1.play", Journey, On: false),
         new("S2", "S2.play", Journey, On: false),
         new("S3", "S3.play", Journey, On: false),
-        new("S4", "S4.play", Repair, On: false)
+        new("S4", "S4.play", Repair, On: true)
         {
             AllArt = true,
             // The turning arrow round the nut, and each dent's dashed ring while the welder is held.
@@ -30,9 +31,19 @@ public static class ChildViewScenes
                 new("mark3", "dent3") { WhileHeld = "welder" },
             ],
         },
-        new("S5", "S5.play", Later, On: false) { Start = ThroughTheTitle("S5") },
-        new("S6", "S6.play", Later, On: false),
-        new("S7", "S7.play", Later, On: false),
+        new("S5", "S5.play", Later, On: true)
+        {
+            Start = ThroughTheTitle("S5"),
+            // The arrow beside the cabinet asks for a tap on the glass.
+            Hints = [new("arrow", "glass") { WhileTappable = true }],
+        },
+        // In the close-ups the arrow asks for a tap on the old mirror, the old lamp and the old
+        // bulb in turn; while a new part is held it points at the mount (its drop table).
+        new("S6", "S6.play", Later, On: true) { Hints = [new("arrow", "mirror") { WhileTappable = true }] },
+        new("S7", "S7.play", Later, On: true)
+        {
+            Hints = [new("arrow", "light_main") { WhileTappable = true }, new("arrow", "blub") { WhileTappable = true }],
+        },
         new("S8", "S8.play", Repair, On: false)
         {
             Start = ThroughTheTitle("S8"),
@@ -40,10 +51,10 @@ public static class ChildViewScenes
             Hints = [new("arrow1", "ranch")],
             MayCross = ["locker"],
         },
-        new("S9", "S9.play", Later, On: false),
-        new("S10", "S10.play", Later, On: false),
-        new("S11", "S11.play", Later, On: false),
-        new("S12", "S12.play", Later, On: false) { Start = ThroughTheTitle("S12") },
+        new("S9", "S9.play", Later, On: true),
+        new("S10", "S10.play", Later, On: true),
+        new("S11", "S11.play", Later, On: true),
+        new("S12", "S12.play", Later, On: true) { Start = AfterTheDecoration },
     ];
 
     public static TheoryData<ChildViewScene> Rows
@@ -57,6 +68,14 @@ public static class ChildViewScenes
             }
             return rows;
         }
+    }
+
+    /// <summary>The finale as the decoration's play script leaves the child: through the title, with its choices made.</summary>
+    private static void AfterTheDecoration(GameHarness game)
+    {
+        GameManager state = GameManager.For(game.Runtime);
+        (state.sticker, state.seat, state.tyre, state.light) = (2, 1, 2, 3);
+        ThroughTheTitle("S12")(game);
     }
 
     /// <summary>

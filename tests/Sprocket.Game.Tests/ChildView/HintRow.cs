@@ -8,4 +8,10 @@ namespace Sprocket.Game.Tests.ChildView;
 public sealed record HintRow(string Hint, string Target)
 {
     public string? WhileHeld { get; init; }
+
+    /// <summary>
+    /// Checked only while the target's tap button is on: one hint that asks in turn for a tap on
+    /// several objects (the lamp, then the bulb) has a row for each.
+    /// </summary>
+    public bool WhileTappable { get; init; }
 }

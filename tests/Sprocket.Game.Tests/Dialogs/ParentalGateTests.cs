@@ -24,33 +24,38 @@ public sealed class ParentalGateTests
     }
 
     [Theory]
-    [InlineData(7, 5, false, true, "What is seven plus five?", 12)]
-    [InlineData(7, 5, false, false, "What is 7 + 5?", 12)]
-    [InlineData(4, 6, true, true, "What is four times six?", 24)]
-    [InlineData(9, 9, true, false, "What is 9 \u00d7 9?", 81)]
-    public void A_task_reads_as_a_question_with_its_answer(int left, int right, bool product, bool words, string question, int answer)
+    [InlineData(4215, 0, "four thousand two hundred and fifteen")]
+    [InlineData(2005, 0, "two thousand and five")]
+    [InlineData(7000, 0, "seven thousand")]
+    [InlineData(1100, 0, "one thousand one hundred")]
+    [InlineData(9999, 0, "nine thousand nine hundred and ninety-nine")]
+    [InlineData(3040, 0, "three thousand and forty")]
+    [InlineData(4215, 8, "What is 4207 + 8?")]
+    [InlineData(1003, 5, "What is 998 + 5?")]
+    public void A_task_reads_as_a_question_with_its_answer(int answer, int added, string question)
     {
-        var task = new GateTask(left, right, product, words);
+        var task = new GateTask(answer, added);
         Assert.Equal(question, task.Question);
         Assert.Equal(answer, task.Answer);
     }
 
     [Fact]
-    public void New_tasks_are_sums_and_products_in_digits_and_words_always_with_a_two_digit_answer()
+    public void New_tasks_come_in_words_and_in_digits_with_answers_spread_over_every_four_digit_number()
     {
         var random = new RandomSource(11);
-        var kinds = new HashSet<(bool, bool)>();
+        var forms = new HashSet<bool>();
         var answers = new HashSet<int>();
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < 20_000; i++)
         {
             GateTask task = GateTask.Next(random);
-            Assert.InRange(task.Answer, 10, 99);
-            Assert.InRange(task.Left, GateTask.SmallestTerm, GateTask.LargestTerm);
-            kinds.Add((task.IsProduct, task.InWords));
+            Assert.InRange(task.Answer, GateTask.SmallestAnswer, GateTask.LargestAnswer);
+            forms.Add(task.InWords);
             answers.Add(task.Answer);
+            // What the sum shows is never the answer to copy.
+            Assert.DoesNotContain(task.Answer.ToString(CultureInfo.InvariantCulture), task.InWords ? "" : task.Question);
         }
-        Assert.Equal(4, kinds.Count);
-        Assert.True(answers.Count > 25, "only " + answers.Count + " different answers");
+        Assert.Equal(2, forms.Count);
+        Assert.True(answers.Count > 7800, "only " + answers.Count + " different answers");
     }
 
     // Taps: "answer" types the right digits, "wrong" a wrong two-digit number, a digit types that
@@ -59,7 +64,7 @@ public sealed class ParentalGateTests
     [InlineData("answer ok", true, 0)]
     [InlineData("wrong ok answer ok", true, 1)]
     [InlineData("wrong ok wrong ok answer ok", true, 2)]
-    [InlineData("answer erase erase answer ok", true, 0)]
+    [InlineData("answer erase erase erase erase answer ok", true, 0)]
     [InlineData("wrong ok wrong ok wrong ok", false, 3)]
     [InlineData("answer 0 ok", false, 1)]
     [InlineData("answer erase ok", false, 1)]
@@ -105,16 +110,80 @@ public sealed class ParentalGateTests
     }
 
     [Fact]
-    public void The_field_holds_three_digits_and_erase_takes_back_the_last()
+    public void The_field_holds_five_digits_and_erase_takes_back_the_last()
     {
         var (game, gate, _) = Opened();
-        foreach (string tap in "1 2 3 4".Split(' '))
+        foreach (string tap in "1 2 3 4 5 6".Split(' '))
         {
             Play(game, gate, tap);
         }
-        Assert.Equal("123", gate.Typed);
+        Assert.Equal("12345", gate.Typed);
         Play(game, gate, "erase");
-        Assert.Equal("12", game.Get(ParentalGate.AnswerName).GetComponent<TextLabel>()!.text);
+        Assert.Equal("1234", game.Get(ParentalGate.AnswerName).GetComponent<TextLabel>()!.text);
+    }
+
+    /// <summary>A grown-up typing "11" quickly: the second press comes 0.1 … 0.15 s after the first, and both count.</summary>
+    [Theory]
+    [InlineData(0.10f, 0.03f)]
+    [InlineData(0.12f, 0.05f)]
+    [InlineData(0.15f, 0.08f)]
+    [InlineData(0.05f, 0.02f)]
+    public void Every_press_of_a_key_counts_however_quick(float apart, float held)
+    {
+        var (game, gate, _) = Opened();
+        Vector3 key = game.Get(ParentalGate.KeyName(1)).Position;
+        for (int press = 0; press < 3; press++)
+        {
+            game.Host.Press(new Vector2(key.X, key.Y));
+            game.Seconds(held);
+            game.Host.Release();
+            game.Seconds(apart - held);
+        }
+        game.Seconds(0.3f);
+        Assert.Equal("111", gate.Typed);
+    }
+
+    [Fact]
+    public void After_three_wrong_answers_the_gate_rests_a_minute_behind_a_clock_then_asks_again()
+    {
+        var (game, gate, _) = Opened();
+        for (int i = 0; i < ParentalGate.MaxWrongAnswers; i++)
+        {
+            Play(game, gate, "wrong");
+            Play(game, gate, "ok");
+        }
+        Assert.False(gate.IsOpen);
+
+        // Opened again at once: a clock instead of a question, and not even the right answer opens it.
+        ParentalGate resting = ParentalGate.Open(game.Runtime, Link)!;
+        game.Host.Step();
+        Assert.True(resting.IsResting);
+        Assert.True(game.Get(ParentalGate.RestClockName).ActiveInHierarchy);
+        Assert.False(game.Get(ParentalGate.QuestionName).ActiveInHierarchy);
+        Assert.False(game.Get(ParentalGate.KeyName(1)).ActiveInHierarchy);
+        resting.PassAsAdult();
+        resting.Type(1);
+        Assert.Equal("", resting.Typed);
+        Assert.True(resting.IsOpen);
+        Assert.Empty(game.Platform.OpenedLinks);
+
+        // Closed and opened again within the minute: still resting.
+        Play(game, resting, "close");
+        game.Seconds(30f);
+        ParentalGate later = ParentalGate.Open(game.Runtime, Link)!;
+        game.Host.Step();
+        Assert.True(later.IsResting);
+        Assert.InRange(later.RestSecondsLeft, 25, 31);
+
+        // Once the minute is over the same gate asks, and a grown-up opens it.
+        game.Seconds(31f);
+        Assert.False(later.IsResting);
+        Assert.False(game.Get(ParentalGate.RestClockName).ActiveInHierarchy);
+        Assert.True(game.Get(ParentalGate.QuestionName).ActiveInHierarchy);
+        Play(game, later, "answer");
+        Play(game, later, "ok");
+        Assert.True(later.Passed);
+        Assert.Equal([Link], game.Platform.OpenedLinks);
     }
 
     [Fact]
@@ -176,7 +245,7 @@ public sealed class ParentalGateTests
                 TypeNumber(game, gate.Task.Answer);
                 break;
             case "wrong":
-                TypeNumber(game, gate.Task.Answer == 99 ? 98 : gate.Task.Answer + 1);
+                TypeNumber(game, gate.Task.Answer == GateTask.LargestAnswer ? GateTask.LargestAnswer - 1 : gate.Task.Answer + 1);
                 break;
             case "ok":
                 TapObject(game, ParentalGate.OkButtonName);

@@ -25,6 +25,47 @@ public sealed class ContentSettingsTests
         Assert.StartsWith("https://", settings.StoreWebPage);
     }
 
+    /// <summary>A pipe, an endless device or a file of megabytes in place of the file: refused at once, and the safe values used.</summary>
+    [Theory]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("/dev/zero", "not a regular file but a device")]
+    [InlineData("huge", "longer than 262144 bytes")]
+    public async Task A_settings_file_that_is_not_a_small_regular_file_gives_the_safe_values_at_once(string kind, string reason)
+    {
+        string root = Directory.CreateTempSubdirectory("sprocket-content-").FullName;
+        try
+        {
+            string path = Path.Combine(root, ContentSettings.FileName);
+            switch (kind)
+            {
+                case "pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!)
+                    {
+                        await mkfifo.WaitForExitAsync();
+                    }
+                    break;
+                case "huge":
+                    await File.WriteAllTextAsync(path, "{ \"storeId\": \"" + new string('a', 300_000) + "\" }");
+                    break;
+                default:
+                    File.CreateSymbolicLink(path, kind);
+                    break;
+            }
+            var log = new Log(LogLevel.Warning);
+            var lines = new CaptureLogSink();
+            log.AddSink(lines);
+
+            ContentSettings settings = await Task.Run(() => ContentSettings.Load(root, log)).WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.Equal(new ContentSettings().StoreId, settings.StoreId);
+            Assert.Contains(lines.Snapshot(), l => l.Level == LogLevel.Error && l.Message.Contains(path, StringComparison.Ordinal) && l.Message.Contains(reason, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "ads": { "bannerIds": [] } }""", "bannerIds")]
     [InlineData("""{ "ads": { "interstitialIds": ["a", 3] } }""", "interstitialIds")]

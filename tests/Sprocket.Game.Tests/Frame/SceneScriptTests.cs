@@ -102,7 +102,7 @@ public sealed class SceneScriptTests : IDisposable
 
         Assert.True(ArrowAnimator.Enabled);
         Assert.Equal(1, _job.ArrivalCount);
-        AssertAt(new Vector3(0.38f, -2.4f, ArrowStart.Z), _job.ArrivalPosition);
+        AssertAt(new Vector3(0.38f, NextArrow.Y, ArrowStart.Z), _job.ArrivalPosition);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class SceneScriptTests : IDisposable
         Assert.Equal(2, _job.ArrivalCount);
         Assert.True(ArrowAnimator.Enabled);
         Assert.True(ArrowAnimator.IsPlaying);
-        AssertAt(new Vector3(2.25f, -2.4f, ArrowStart.Z), _job.ArrivalPosition);
+        AssertAt(new Vector3(2.25f, NextArrow.Y, ArrowStart.Z), _job.ArrivalPosition);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class SceneScriptTests : IDisposable
         _job.next_calling();
         _game.Seconds(1.1f);
 
-        _game.Host.Tap(new Vector2(2.25f, -2.4f));
+        _game.Host.Tap(new Vector2(2.25f, NextArrow.Y));
         _game.Seconds(0.2f);
 
         Assert.Equal("S3", _game.Runtime.SceneName);

@@ -15,6 +15,10 @@ internal static class MountJobPlay
         return game;
     }
 
+    /// <summary>A tap on the bike's worn part ("right", "light"), then the time the close-up takes to pop open and take taps.</summary>
+    public static void OpenCloseUp(GameHarness game, string worn) =>
+        game.Tap(worn, settleSeconds: 0.1f + Sprocket.Game.Scenes.Assembly.MountJob.CloseUpOpenSeconds);
+
     public static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<Sprocket.Game.Frame.TapButton>()!.Enabled;
 
     /// <summary>Where on the part the finger grips it, from the part's position: off its pivot, so the grip offset counts.</summary>
@@ -69,7 +73,7 @@ internal static class MountJobPlay
     /// <summary>The mirror job from its start to the new mirror waiting at x 2.2 with its drag.</summary>
     public static void BringNewMirror(GameHarness game)
     {
-        game.Tap("right");
+        OpenCloseUp(game, "right");
         TapPart(game, "mirror");
         game.Seconds(2.1f);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Frame.Photos;
 using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Scenes;
@@ -151,6 +152,84 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.All(others, pair => Assert.Equal(pair.Value, _game.Settings.GetInt(pair.Key)));
         Assert.Equal(confirmed ? "common/lock" : "common/key", _game.Get("cornerJob3").GetComponent<Sprite>()!.frame);
         Assert.True(_game.Get(ParentsCorner.StartAgainName).ActiveInHierarchy);
+    }
+
+    private BikeAlbum AlbumWith(int pictures)
+    {
+        BikeAlbum album = BikeAlbum.Of(_game.Runtime);
+        for (int i = 0; i < pictures; i++)
+        {
+            album.Add([(byte)i]);
+        }
+        return album;
+    }
+
+    private string Note => _game.Get(ParentsCorner.NoteName).GetComponent<TextLabel>()!.text;
+
+    [Fact]
+    public void Save_the_pictures_copies_them_and_says_how_many_and_where()
+    {
+        BikeAlbum album = AlbumWith(2);
+        Start();
+        OpenCorner();
+
+        Tap(ParentsCorner.SavePicturesName);
+
+        string folder = Path.Combine(Path.GetDirectoryName(album.Folder)!, "pictures", BikeAlbum.ExportFolderName);
+        Assert.Equal(album.Latest(5).Select(p => p.Name).Order(StringComparer.Ordinal), Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.StartsWith("2 copied to ", Note);
+        Assert.EndsWith("Sprocket", Note);
+        Assert.InRange(Note.Length, 1, ParentsCorner.LongestNote);
+    }
+
+    [Fact]
+    public void Save_the_pictures_with_none_yet_says_so_and_writes_nothing()
+    {
+        BikeAlbum album = AlbumWith(0);
+        Start();
+        OpenCorner();
+
+        Tap(ParentsCorner.SavePicturesName);
+
+        Assert.Equal("No pictures yet.", Note);
+        Assert.False(Directory.Exists(Path.Combine(Path.GetDirectoryName(album.Folder)!, "pictures")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_again_closes_the_jobs_and_then_asks_whether_to_keep_the_pictures(bool keep)
+    {
+        BikeAlbum album = AlbumWith(3);
+        Start(() => _game.Settings.SetInt(ProgressKeys.UnlockKeyOfJob(2), 1));
+        OpenCorner();
+
+        Tap(ParentsCorner.StartAgainName);
+        Tap(ParentsCorner.ConfirmYesName);
+
+        Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.UnlockKeyOfJob(2)));
+        Assert.True(_game.Get(ParentsCorner.KeepPicturesName).ActiveInHierarchy);
+        Assert.False(_game.Get(ParentsCorner.StartAgainName).ActiveInHierarchy);
+
+        Tap(keep ? ParentsCorner.KeepPicturesName : ParentsCorner.RemovePicturesName);
+
+        Assert.Equal(keep ? 3 : 0, album.Latest(5).Count);
+        Assert.False(_game.Get(ParentsCorner.KeepPicturesName).ActiveInHierarchy);
+        Assert.True(_game.Get(ParentsCorner.StartAgainName).ActiveInHierarchy);
+        Assert.StartsWith("Done", Note);
+    }
+
+    [Fact]
+    public void A_note_that_would_leave_the_panel_keeps_its_start_and_its_end()
+    {
+        Assert.Equal("2 copied to /srv/photos/Sprocket", ParentsCorner.Shortened("2 copied to /srv/photos/Sprocket"));
+
+        string shortened = ParentsCorner.Shortened("24 copied to /home/a-very-long-name-indeed/Pictures/Sprocket");
+
+        Assert.Equal(ParentsCorner.LongestNote, shortened.Length);
+        Assert.StartsWith("24 copied to /", shortened);
+        Assert.EndsWith("Pictures/Sprocket", shortened);
+        Assert.Contains('\u2026', shortened);
     }
 
     [Fact]

@@ -204,15 +204,15 @@ public sealed class S10Tests
     // A child takes the gun by its handle, down at its foot, as well as by its body; from there it
     // sprays the part. The grips lie on the picture also when the pulse has shrunk it to 0.85.
     [Theory]
-    [InlineData(0.05f, 0.1f)]
-    [InlineData(0.4f, 0.8f)]
+    [InlineData(0.05f, 0.35f)]
+    [InlineData(0.4f, 0.95f)]
     public void The_gun_taken_by_its_handle_or_its_body_sprays_the_part(float gripX, float gripY)
     {
         using GameHarness game = Booth();
         Choose(game, 1, 3);
         SceneObject gun = game.Get("spray");
         var grip = new Vector2(gripX, gripY);
-        Vector2 nozzleOnPart = Centre(game, "back") - new Vector2(1.06f, 0.9f);
+        Vector2 nozzleOnPart = Centre(game, "back") - new Vector2(1.06f, 1.1f);
         game.Host.Press(new Vector2(gun.Position.X, gun.Position.Y) + grip);
         game.Step();
         game.Host.Move(nozzleOnPart + grip);

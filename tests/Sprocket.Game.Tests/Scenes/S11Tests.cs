@@ -45,7 +45,7 @@ public sealed class S11Tests
         Animator bob = game.Get("next").GetComponent<Animator>()!;
         Assert.True(game.Host.StepUntil(_ => bob.Enabled, timeoutSeconds: 1.5f));
         Assert.Equal(0.38f, game.Get("next").Position.X, 0.01f);
-        Assert.Equal(-2.4f, game.Get("next").Position.Y, 0.01f);
+        Assert.Equal(NextArrow.Y, game.Get("next").Position.Y, 0.01f);
     }
 
     [Fact]

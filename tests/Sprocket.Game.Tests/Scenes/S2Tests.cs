@@ -95,7 +95,7 @@ public sealed class S2Tests
         Assert.False(game.Get("next").GetComponent<Animator>()!.Enabled);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
         AssertNear(15.7f, game.Get("next").Position.X);
-        AssertNear(-2.4f, game.Get("next").Position.Y);
+        AssertNear(NextArrow.Y, game.Get("next").Position.Y);
 
         game.Tap("next");
         game.Seconds(0.1f);

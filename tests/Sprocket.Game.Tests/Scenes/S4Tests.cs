@@ -435,6 +435,45 @@ public sealed class S4Tests : IDisposable
     }
 
     [Fact]
+    public void Welding_the_dents_the_welder_is_carried_across_its_first_spot_without_welding_it_again()
+    {
+        DentsReady();
+        // Through the first spot's drop place, on the way from one dent to another.
+        Vector2 across = new(0.6f, 0.2f);
+        Carry("welder", across);
+
+        Assert.True(Has<S4_drag>("welder"), "the first spot took the welder again");
+        AssertAt(across, _game.Get("welder").Position);
+        Assert.False(_game.Get("anim").GetComponent<Sprocket.Runtime.Animation.Animator>()!.Enabled);
+        _game.Seconds(1.1f);
+        AssertAt(across, _game.Get("welder").Position);
+        Release();
+    }
+
+    [Fact]
+    public void Only_the_tip_meets_a_dent_so_the_welding_sounds_and_sparks_for_as_long_as_the_tip_welds()
+    {
+        DentsReady();
+        // With the tip on the third dent, the welder's body lies over the second.
+        Jump("welder", Flat(_game.Get("dent3").Position));
+        Assert.True(Bounds("welder").Intersects(Bounds("dent2")));
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _game.Step();
+            Assert.True(Playing("weldingSound"), "silent at frame " + frame);
+            Assert.True(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting, "no sparks at frame " + frame);
+        }
+        Assert.Equal(1f, Alpha("dent2"));
+        Assert.InRange(Alpha("dent3"), 0.1f, 0.99f);
+
+        _game.Host.Move(Grip("welder") + new Vector2(0f, 1.5f));
+        _game.Step(2);
+        Assert.False(Playing("weldingSound"));
+        Assert.False(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
+        Release();
+    }
+
+    [Fact]
     public void The_last_dent_gone_under_a_held_welder_ends_the_job_once_the_welder_leaves_and_the_arrow_opens_the_hub()
     {
         DentsReady();

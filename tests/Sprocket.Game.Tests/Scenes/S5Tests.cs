@@ -46,7 +46,7 @@ public sealed class S5Tests : IDisposable
     {
         OpenGlass();
         Assert.Equal(0f, SpriteOf("arrow").color.A);
-        Assert.Equal(-5.56f, At("glass").X, 3);
+        Assert.Equal(S5.GlassAsideX, At("glass").X, 3);
         Assert.NotNull(_game.Get("seat").GetComponent<S5_drag>());
         Assert.NotNull(_game.Get("seat").GetComponent<ScaleBtnEffect>());
 
@@ -58,7 +58,8 @@ public sealed class S5Tests : IDisposable
             Assert.True(_game.Host.StepUntil(_ => JobFinger.Near(At(Silhouette.Of(part)), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
             SceneObject placed = _game.Get(part);
             Assert.Equal(Vector3.One, placed.LocalScale);
-            Assert.Equal(S5_drag.PlacedOrder, SpriteOf(part).sortingOrder);
+            // The tyres go under the frame, the seat and the tank over it.
+            Assert.Equal(part is "t1" or "t2" ? 4 : S5_drag.PlacedOrder, SpriteOf(part).sortingOrder);
             Assert.Equal(0f, SpriteOf(Silhouette.Of(part)).color.A);
             Assert.Null(placed.GetComponent<Collider>());
             Assert.Null(placed.GetComponent<ScaleBtnEffect>());
@@ -73,7 +74,7 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(14f, At("t1").X, 2);
         Assert.Equal(0f, At("glass").X, 3);
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        JobFinger.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level3));
 
         _game.Tap("next");
@@ -145,7 +146,7 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(1, _game.TimesPlayed("click"));
         Assert.False(_game.Get("glass").GetComponent<TapButton>()!.Enabled);
         _game.Seconds(2f);
-        Assert.Equal(-5.56f, At("glass").X, 3);
+        Assert.Equal(S5.GlassAsideX, At("glass").X, 3);
 
         Place("seat");
         _game.Seconds(1.05f);

@@ -22,7 +22,7 @@ public sealed class S6Tests
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("right")), "the cracked mirror pulses");
 
         game.Seconds(0.3f);
-        game.Tap("right");
+        OpenCloseUp(game, "right");
         Assert.False(Tappable(game, "right"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("right")));
         Assert.Equal(Vector3.One, game.Get("right").LocalScale);
@@ -63,11 +63,11 @@ public sealed class S6Tests
 
         game.Tap("btn2");
         Sprite style = game.Get("back").GetComponent<Sprite>()!;
-        Assert.Equal("mirror/b2", style.frame);
+        Assert.Equal("bike/b2", style.frame);
         Assert.Equal(1f, style.color.A);
         Assert.False(Tappable(game, "next"));
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, -2.4f);
+        AssertAt(game, "next", 2.25f, NextArrow.Y);
 
         // Count 7 is odd: the prompt holds the arrow until it is answered.
         Assert.True(game.Get("rateUsBox").ActiveSelf);
@@ -183,12 +183,12 @@ public sealed class S6Tests
         int voices = game.TimesPlayed("task_sound");
 
         game.Tap("btn3");
-        Assert.Equal("mirror/b3", game.Get("back").GetComponent<Sprite>()!.frame);
+        Assert.Equal("bike/b3", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(voices + 1, game.TimesPlayed("task_sound"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("next")));
         game.Tap("btn2");
         game.Seconds(1.2f);
-        Assert.Equal("mirror/b2", game.Get("back").GetComponent<Sprite>()!.frame);
+        Assert.Equal("bike/b2", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(count, game.Settings.GetInt(ProgressKeys.RateUsCheck));
         Assert.False(game.Get("rateUsBox").ActiveSelf);
         Assert.True(Tappable(game, "next"));
@@ -204,7 +204,7 @@ public sealed class S6Tests
         Assert.Equal("S6", game.Runtime.SceneName);
         Assert.False(game.Get("mini").ActiveSelf);
 
-        game.Tap("right");
+        OpenCloseUp(game, "right");
         Assert.Equal(1, game.TimesPlayed("click"));
         TapPart(game, "mirror");
         TapPart(game, "mirror");
@@ -238,5 +238,52 @@ public sealed class S6Tests
         game.Host.Release();
         game.Step();
         Assert.Equal(start with { Z = 0f }, game.Get("btn1").Position);
+    }
+
+    [Fact]
+    public void A_quick_double_tap_on_the_cracked_mirror_only_opens_the_close_up()
+    {
+        using GameHarness game = Mirror();
+        game.Seconds(0.3f);
+        game.Tap("right", settleSeconds: 0.08f);
+        Assert.True(game.Get("mini").ActiveSelf);
+        // The second tap lands where the close-up's old mirror has just appeared.
+        TapPart(game, "mirror");
+        game.Seconds(0.5f);
+        AssertAt(game, "mirror", -0.41f, 0.0718f);
+        Assert.True(Tappable(game, "mirror"));
+        Assert.Equal(1, game.TimesPlayed("click"));
+    }
+
+    [Fact]
+    public void A_tap_inside_the_hints_ring_at_the_mirrors_foot_takes_the_mirror_away()
+    {
+        using GameHarness game = Mirror();
+        OpenCloseUp(game, "right");
+        Vector3 hint = game.Get("arrow").Position;
+        // The ring's lowest point, under the foot on the threaded stub.
+        game.Host.Tap(new Vector2(hint.X - 0.03f, hint.Y - 0.3f));
+        game.Seconds(0.2f);
+        Assert.False(Tappable(game, "mirror"));
+    }
+
+    [Theory]
+    [InlineData("S7")]
+    [InlineData("S9")]
+    [InlineData("S12")]
+    public void The_picked_mirror_style_is_worn_by_every_later_bike_until_the_finale_resets(string later)
+    {
+        using GameHarness game = Mirror();
+        PlayMirrorToArrow(game, style: 3);
+        Assert.Equal(3, GameManager.For(game.Runtime).mirror);
+
+        game.Load(later);
+        game.Step();
+        Assert.Equal("bike/b3", game.Get("mirror").GetComponent<Sprite>()!.frame);
+
+        GameManager.For(game.Runtime).Reset();
+        game.Load(later);
+        game.Step();
+        Assert.Equal("bike/mirror", game.Get("mirror").GetComponent<Sprite>()!.frame);
     }
 }

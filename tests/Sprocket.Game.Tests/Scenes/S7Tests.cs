@@ -14,7 +14,7 @@ public sealed class S7Tests
     /// <summary>From the start to the new bulb waiting at x 2.2 with its drag.</summary>
     private static void BringNewBulb(GameHarness game)
     {
-        game.Tap("light");
+        OpenCloseUp(game, "light");
         game.Tap("light_main");
         game.Seconds(1f);
         TapPart(game, "blub");
@@ -39,7 +39,7 @@ public sealed class S7Tests
         Assert.False(Tappable(game, "blub"));
 
         game.Seconds(0.3f);
-        game.Tap("light");
+        OpenCloseUp(game, "light");
         Assert.False(Tappable(game, "light"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("light")));
         Assert.Equal(Vector3.One, game.Get("light").LocalScale);
@@ -96,7 +96,7 @@ public sealed class S7Tests
         Assert.Equal("lamp/f3", style.frame);
         Assert.Equal(1f, style.color.A);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, -2.4f);
+        AssertAt(game, "next", 2.25f, NextArrow.Y);
         Assert.Equal(0, game.Settings.GetInt(ProgressKeys.Level4));
 
         game.Tap("next");
@@ -110,7 +110,7 @@ public sealed class S7Tests
     public void The_bulb_waits_for_the_lamp_to_go_and_the_lamp_for_the_bulb_to_be_in()
     {
         using GameHarness game = Lamp();
-        game.Tap("light");
+        OpenCloseUp(game, "light");
         // Under the lamp, the bulb's button is off: the tap reaches the lamp.
         TapPart(game, "blub");
         Assert.False(Tappable(game, "light_main"));
@@ -139,7 +139,7 @@ public sealed class S7Tests
         game.Seconds(0.4f);
         game.Tap("btn2");
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, -2.4f);
+        AssertAt(game, "next", 2.25f, NextArrow.Y);
         game.Tap("btn1");
         Assert.Equal("lamp/f1", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(voices + 3, game.TimesPlayed("task_sound"));

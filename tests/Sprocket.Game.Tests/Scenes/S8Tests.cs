@@ -45,14 +45,14 @@ public sealed class S8Tests : IDisposable
         JobFinger.AssertAt(At(Silhouette.Of(part)), placed.Position);
     }
 
-    /// <summary>Grips the wrench's handle and circles it anticlockwise round its ring, one step a frame.</summary>
+    /// <summary>Grips the wrench's handle (left of its ring) and circles it anticlockwise round its ring, one step a frame.</summary>
     private void Turn(int frames)
     {
         Vector3 centre = At("ranch");
-        _finger.Press(centre + new Vector3(1.2f, 0f, 0f));
+        _finger.Press(centre + new Vector3(-1.2f, 0f, 0f));
         for (int i = 1; i <= frames; i++)
         {
-            float angle = i * 0.06f;
+            float angle = MathF.PI + (i * 0.06f);
             _finger.MoveTo(centre + (1.2f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f)));
         }
         _finger.Release();
@@ -144,7 +144,7 @@ public sealed class S8Tests : IDisposable
         Assert.True(_game.Audio.IsClipPlaying("weldingSound"));
 
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 8f));
-        JobFinger.AssertAt(new Vector3(2.25f, -2.4f, 0f), At("next"), 0.01f);
+        JobFinger.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
         Assert.Equal(10, Script.counter);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level5));
 
@@ -187,8 +187,8 @@ public sealed class S8Tests : IDisposable
         // The hit shape stays through the removals: the wrench is taken up again for the second nut.
         WaitUntilDraggable("ranch");
         JobFinger.AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
-        Assert.NotNull(_game.Get("ranch").GetComponent<CircleCollider2D>());
-        _finger.Press(At("ranch") + new Vector3(0.5f, 0f, 0f));
+        Assert.NotNull(_game.Get("ranch").GetComponent<BoxCollider2D>());
+        _finger.Press(At("ranch") + new Vector3(0.3f, 0f, 0f));
         Assert.Equal(0f, AlphaOf("arrow3"));
         Assert.Equal(1f, AlphaOf("arrow4"));
         _finger.MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));

@@ -169,13 +169,14 @@ public sealed class S9Tests
 
         Assert.True(Rub(game, "brush", Bike, () => Done(game, "brush")));
         Assert.True(Emitter(game, "Shine").IsEmitting);
-        Assert.Equal(0f, Alpha(game, "shine1"));
+        // The polished bike keeps its shine.
+        Assert.True(Alpha(game, "shine1") > 0.99f);
         Assert.Equal(60, game.Get("brush").GetComponent<Sprite>()!.sortingOrder);
         game.Seconds(1.05f);
         Assert.Equal(-6f, game.Get("brush").Position.X, 0.01f);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Sprocket.Runtime.Animation.Animator>()!.Enabled, timeoutSeconds: 1.2f));
         Assert.Equal(2.25f, game.Get("next").Position.X, 0.01f);
-        Assert.Equal(-2.4f, game.Get("next").Position.Y, 0.01f);
+        Assert.Equal(NextArrow.Y, game.Get("next").Position.Y, 0.01f);
 
         // Nothing is unlocked before the arrow is tapped.
         Assert.Equal(0, game.Settings.GetInt("level6"));
@@ -219,11 +220,10 @@ public sealed class S9Tests
         game.Seconds(3.1f);
         ContactProbe polish = Probe(game, "bubble", "brush", "shine1");
         Assert.True(Rub(game, "brush", Bike, () => Done(game, "brush")));
-        // 201 reports raise the shine; the 202nd completes and makes the layer transparent again.
+        // 201 reports raise the shine; the 202nd completes and leaves the layer shining.
         Assert.Equal(202, polish.AlphaAfterReport.Count);
-        Assert.Equal(201, polish.ChangingReports(0f) - 1);
         Assert.Equal(Stepped(0f, 0.005f, 201), polish.AlphaAfterReport[200]);
-        Assert.Equal(0f, polish.AlphaAfterReport[201]);
+        Assert.Equal(polish.AlphaAfterReport[200], polish.AlphaAfterReport[201]);
         AssertQuiet(game);
     }
 

@@ -65,4 +65,45 @@ public sealed class RaycastTests
         Assert.True(_world.Runtime.Physics.Raycast(Through(Vector2.Zero), out RaycastHit hit));
         Assert.Equal("far", hit.Collider.Owner.Name);
     }
+
+    /// <summary>A grip along a handle, 2 long from the object's position to the right, turned with it.</summary>
+    [Theory]
+    [InlineData(0f, 1.8f, 0f, true)]
+    [InlineData(90f, 1.8f, 0f, false)]
+    [InlineData(90f, 0f, 1.8f, true)]
+    [InlineData(225f, -1.2f, -1.2f, true)]
+    [InlineData(225f, 1.2f, 1.2f, false)]
+    public void A_box_that_turns_is_hit_where_its_object_has_turned_it(float angle, float x, float y, bool hit)
+    {
+        var world = new TestWorld(r =>
+        {
+            SceneObject tool = r.CreateObject("tool");
+            tool.LocalPosition = new Vector3(3f, 1f, 0f);
+            tool.AddComponent(new BoxCollider2D { offset = new Vector2(1f, 0f), size = new Vector2(2f, 0.4f), turns = true });
+        });
+        SceneObject wrench = world.Find("tool");
+        wrench.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        BoxCollider2D grip = wrench.GetComponent<BoxCollider2D>()!;
+
+        Assert.Equal(hit, grip.Contains(new Vector2(3f + x, 1f + y)));
+        Assert.Equal(hit, grip.WorldBounds.Contains(new Vector2(3f + x, 1f + y)) && hit);
+    }
+
+    [Fact]
+    public void A_shape_for_the_pointer_only_is_pressed_but_begins_no_contact()
+    {
+        var world = new TestWorld(r =>
+        {
+            TestWorld.Box(r, "dent", Vector3.Zero);
+            SceneObject grip = r.CreateObject("grip");
+            grip.AddComponent(new BoxCollider2D { size = new Vector2(2f, 2f), pointerOnly = true });
+        });
+
+        world.Runtime.Physics.FixedStep();
+
+        Collider dent = world.Find("dent").GetComponent<Collider>()!;
+        Collider grip = world.Find("grip").GetComponent<Collider>()!;
+        Assert.False(world.Runtime.Physics.AreTouching(dent, grip));
+        Assert.True(grip.Raycast(new Ray(new Vector3(0.9f, 0.9f, -10f), Vector3.UnitZ), out _, 100f));
+    }
 }

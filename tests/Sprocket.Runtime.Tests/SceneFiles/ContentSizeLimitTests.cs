@@ -35,6 +35,8 @@ public sealed class ContentSizeLimitTests : IDisposable
         { "animation", DeepNesting(), 1, "nest deeper than 64 levels" },
         { "emitter", "# " + new string('x', 5 * 1024 * 1024) + "\n", 1, "longer than 4194304 bytes" },
         { "scene", "# " + new string('x', 5 * 1024 * 1024) + "\n", 1, "longer than 4194304 bytes" },
+        { "scene", "name: [next\nobjects:\n  - name: x\n", 1, "is a '[' or '{' left open?" },
+        { "scene list", "main: 0\nname: [next\nobjects:\n  - name: x\n", 2, "is a '[' or '{' left open?" },
     };
 
     [Theory]
@@ -46,6 +48,7 @@ public sealed class ContentSizeLimitTests : IDisposable
             "scene" => (_content.Scene("S1", yaml), () => _content.Source().Prepare("S1")),
             "prefab" => (_content.Prefab("big", yaml), Load(_content.Scene("S1", "objects:\n  - prefab: big\n"))),
             "animation" => Parsed(yaml, text => AnimationLibrary.Parse("big", text, "big.yaml")),
+            "scene list" => Parsed(yaml, text => SceneList.Read("big.yaml", text)),
             _ => Parsed(yaml, text => EmitterLibrary.Parse("big", text, "big.yaml")),
         };
 

@@ -57,6 +57,69 @@ public sealed class SettingsDurabilityTests : IDisposable
             "the settings folder was not flushed after settings.json was renamed into it");
     }
 
+    /// <summary>
+    /// A damaged settings file is recovered while the process is killed at each of the recovery's
+    /// file calls in turn (and those of the first write after it): every start that follows finds
+    /// the recovered keys, and the damaged bytes are never lost either.
+    /// </summary>
+    [TracedFact]
+    public void A_kill_at_any_moment_of_a_recovery_loses_nothing()
+    {
+        const string damaged = "{\n  \"level2\": 1,\n  \"level3\": 1,\n  \"level4\": 1,\n  \"bro";
+        const string stamp = "2027-01-03T06:00:00Z";
+        string folder = Path.Combine(_folder.Path, "data");
+        string copy = Path.Combine(folder, "settings.damaged-20270103T060000Z.json");
+
+        // A run with no kill tells which calls the recovery and the first write make, in order.
+        List<string> calls = TracedCalls(RunRecovery(folder, damaged, stamp, injection: null));
+        Assert.Contains("rename", calls);
+        var kills = calls.Select((name, i) => (name, calls.Take(i + 1).Count(n => n == name))).ToList();
+
+        foreach ((string name, int nth) in kills)
+        {
+            RunRecovery(folder, damaged, stamp, injection: name + ":signal=KILL:when=" + nth.ToString(CultureInfo.InvariantCulture));
+            string where = $"killed at {name} #{nth}";
+            string settings = Path.Combine(folder, SettingsStore.FileName);
+            Assert.True((File.Exists(copy) && File.ReadAllText(copy) == damaged) || (File.Exists(settings) && File.ReadAllText(settings) == damaged),
+                where + ": the damaged file was lost");
+            var store = new SettingsStore(folder, Log.Null);
+            Assert.True(store.GetInt("level2") == 1 && store.GetInt("level3") == 1 && store.GetInt("level4") == 1, where + ": the recovered keys were lost");
+        }
+    }
+
+    /// <summary>Puts the damaged file in a fresh folder and runs the probe's one write under strace; the trace's path.</summary>
+    private string RunRecovery(string folder, string damaged, string stamp, string? injection)
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SettingsStore.FileName), damaged);
+        string trace = Path.Combine(_folder.Path, "trace.txt");
+        var start = new ProcessStartInfo(SyscallTrace.Strace!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string[] watched = [folder, Path.Combine(folder, SettingsStore.FileName), Path.Combine(folder, "settings.json.tmp"), Path.Combine(folder, "settings.damaged-20270103T060000Z.json")];
+        List<string> arguments = ["-f", "-qq", "-o", trace, .. watched.SelectMany(p => new[] { "-P", p })];
+        if (injection is not null)
+        {
+            arguments.AddRange(["-e", "inject=" + injection]);
+        }
+        arguments.AddRange([DotnetHost(), LocateProbe(), folder, "1", stamp]);
+        arguments.ForEach(start.ArgumentList.Add);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), output);
+        return trace;
+    }
+
+    /// <summary>The names of the file calls in a trace, in order.</summary>
+    private static List<string> TracedCalls(string trace) =>
+        File.ReadLines(trace)
+            .Select(line => line.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries))
+            .Where(parts => parts.Length == 2 && parts[1].Contains('(', StringComparison.Ordinal) && !parts[1].StartsWith("+++", StringComparison.Ordinal))
+            .Select(parts => parts[1][..parts[1].IndexOf('(', StringComparison.Ordinal)])
+            .ToList();
+
     private int RunAndKill(string probe, int acknowledgements)
     {
         var start = new ProcessStartInfo(DotnetHost())

@@ -12,11 +12,14 @@ namespace Sprocket.Game.Frame.Dialogs;
 
 /// <summary>
 /// Asks for a grown-up before the game lets anyone out of itself (the store page, the maker's web
-/// page) or into the parents' corner: a written sum or product (<see cref="GateTask"/>) answered on
-/// a number keypad and confirmed with OK. Each opening and each wrong answer brings a new task from
-/// the game's random source; the third wrong answer, the close button or a tap beside the panel
-/// closes the gate having opened nothing. The gate builds its own objects in front of the scene,
-/// swallows every press aimed at what lies under it, and goes with the scene if the scene changes.
+/// page) or into the parents' corner: a four-digit number in words or a sum in digits
+/// (<see cref="GateTask"/>) answered on a number keypad and confirmed with OK. Each opening and
+/// each wrong answer brings a new task from the game's random source; the third wrong answer, the
+/// close button or a tap beside the panel closes the gate having opened nothing. After the third
+/// wrong answer the gate rests for <see cref="RestSeconds"/>: a gate opened meanwhile shows a small
+/// clock running down instead of a question, and asks its question once the clock has run out.
+/// The gate builds its own objects in front of the scene, swallows every press aimed at what lies
+/// under it, and goes with the scene if the scene changes.
 /// </summary>
 public sealed class ParentalGate : Component
 {
@@ -26,10 +29,14 @@ public sealed class ParentalGate : Component
     public const string OkButtonName = "gateOk";
     public const string EraseButtonName = "gateErase";
     public const string CloseButtonName = "gateClose";
+    public const string RestClockName = "gateRestClock";
     public const int MaxWrongAnswers = 3;
 
+    /// <summary>Real seconds the gate rests after its third wrong answer before it asks again.</summary>
+    public const double RestSeconds = 60;
+
     /// <summary>More digits than any answer has, so the field does not tell how long the answer is.</summary>
-    public const int MaxDigits = 3;
+    public const int MaxDigits = 5;
 
     /// <summary>Above the banner (a grown-up's question is never half hidden), below a full-screen ad.</summary>
     public const int SortingOrder = BannerView.SortingOrder + 500;
@@ -52,8 +59,17 @@ public sealed class ParentalGate : Component
 
     private static readonly Vector2 KeypadTopLeft = new(0.8f, 0.45f);
     private const float KeySpacing = 0.72f;
+    private const float QuestionSize = 0.38f;
+    private const float QuestionWidth = 6.4f;
+
+    // A letter of the rounded font is about half as wide as it is tall, on average over words.
+    private const float AverageLetterWidth = 0.52f;
+    private const float RestClockScale = 1.3f;
 
     private SceneObject _close = null!;
+    private SceneObject _asking = null!;
+    private SceneObject _restClock = null!;
+    private SceneObject _restHand = null!;
     private SceneObject _veilPressed = null!;
     private TextLabel _question = null!;
     private TextLabel _answer = null!;
@@ -63,6 +79,7 @@ public sealed class ParentalGate : Component
     private bool _veilPressStarted;
     private Action? _onPassed;
     private Action? _onCancelled;
+    private GateState _state = null!;
 
     /// <summary>The link that passing the gate opens; empty for a gate that only lets a grown-up in.</summary>
     public string Url { get; private set; } = "";
@@ -79,6 +96,12 @@ public sealed class ParentalGate : Component
     public string Typed { get; private set; } = "";
 
     public int WrongAnswers { get; private set; }
+
+    /// <summary>True while the gate rests after three wrong answers: it shows its clock and takes no answer.</summary>
+    public bool IsResting => IsOpen && RestSecondsLeft > 0;
+
+    /// <summary>Real seconds until the gates of this run ask again; 0 when they are not resting.</summary>
+    public double RestSecondsLeft => Math.Max(0, _state.RestUntil - Runtime.Clock.RealTime);
 
     /// <summary>
     /// Shows the gate for <paramref name="url"/>. While a gate is open, a second request is ignored
@@ -125,7 +148,7 @@ public sealed class ParentalGate : Component
     /// <summary>For automation and tests: answers the task on show the way a grown-up does.</summary>
     public void PassAsAdult()
     {
-        if (!IsOpen)
+        if (!IsOpen || IsResting)
         {
             return;
         }
@@ -140,7 +163,7 @@ public sealed class ParentalGate : Component
     /// <summary>A keypad digit: added to the answer unless the field is full.</summary>
     public void Type(int digit)
     {
-        if (!IsOpen || digit is < 0 or > 9 || Typed.Length >= MaxDigits)
+        if (!IsOpen || IsResting || digit is < 0 or > 9 || Typed.Length >= MaxDigits)
         {
             return;
         }
@@ -151,7 +174,7 @@ public sealed class ParentalGate : Component
     /// <summary>The erase key: takes back the last digit.</summary>
     public void Erase()
     {
-        if (!IsOpen || Typed.Length == 0)
+        if (!IsOpen || IsResting || Typed.Length == 0)
         {
             return;
         }
@@ -162,7 +185,7 @@ public sealed class ParentalGate : Component
     /// <summary>OK: a right answer passes; a wrong one costs a try and brings a new task; an empty field does nothing.</summary>
     public void Submit()
     {
-        if (!IsOpen || Typed.Length == 0)
+        if (!IsOpen || IsResting || Typed.Length == 0)
         {
             return;
         }
@@ -177,11 +200,12 @@ public sealed class ParentalGate : Component
         GetComponent<SoundSource>()?.PlayOneShot(WrongSound);
         if (WrongAnswers >= MaxWrongAnswers)
         {
+            _state.RestUntil = Runtime.Clock.RealTime + RestSeconds;
+            Runtime.Log.Info("parental gate: resting for " + RestSeconds.ToString(CultureInfo.InvariantCulture) + " s after three wrong answers");
             Cancel();
             return;
         }
         _tries[MaxWrongAnswers - WrongAnswers].frame = "common/star_empty";
-        _hint.text = "Not quite. Try this one.";
         NewTask();
     }
 
@@ -237,12 +261,17 @@ public sealed class ParentalGate : Component
         }
     }
 
-    /// <summary>The back key (Escape) closes the gate, as the close button does.</summary>
+    /// <summary>The back key (Escape) closes the gate, as the close button does; a resting gate turns its clock and asks once it has run out.</summary>
     protected override void Update()
     {
         if (IsOpen && Runtime.Input.BackPressed)
         {
             Cancel();
+            return;
+        }
+        if (IsOpen && !_asking.ActiveSelf)
+        {
+            ShowRest();
         }
     }
 
@@ -256,8 +285,9 @@ public sealed class ParentalGate : Component
         SceneObject root = runtime.CreateObject(ObjectName);
         var gate = new ParentalGate();
         root.AddComponent(gate);
+        gate._state = runtime.Globals.GetOrCreate(static () => new GateState());
         gate.Build(url, onPassed, onCancelled);
-        runtime.Globals.GetOrCreate(static () => new GateState()).Open = gate;
+        gate._state.Open = gate;
         return gate;
     }
 
@@ -275,37 +305,87 @@ public sealed class ParentalGate : Component
         _veilPressed.AddComponent<GatePress>().Gate = this;
 
         ui.Label("gateTitle", "For grown-ups", new Vector2(0f, 1.75f), 0.42f);
-        _question = ui.Label(QuestionName, "", new Vector2(0f, 1.2f), 0.38f);
-        ui.Picture("gateAnswerBox", "common/answer_box", new Vector2(-1.55f, 0.05f), 1f);
-        _answer = ui.Label(AnswerName, "", new Vector2(-1.55f, 0.1f), 0.62f, layer: 2);
-        _hint = ui.Label("gateHint", "Type the answer, then OK.", new Vector2(-1.55f, -0.9f), 0.22f);
+        _asking = ui.Child("gateAsking", Vector3.Zero);
+        _question = ui.Label(QuestionName, "", new Vector2(0f, 1.2f), QuestionSize, _asking);
+        ui.Picture("gateAnswerBox", "common/answer_box", new Vector2(-1.55f, 0.05f), 1f, _asking);
+        _answer = ui.Label(AnswerName, "", new Vector2(-1.55f, 0.1f), 0.52f, _asking, layer: 2);
+        _hint = ui.Label("gateHint", "", new Vector2(-1.55f, -0.9f), 0.22f, _asking);
         for (int i = 0; i < MaxWrongAnswers; i++)
         {
-            _tries[i] = ui.Picture("gateTry" + (i + 1).ToString(CultureInfo.InvariantCulture), "common/star", new Vector2(-2.0f + (i * 0.45f), -1.5f), 0.3f);
+            _tries[i] = ui.Picture("gateTry" + (i + 1).ToString(CultureInfo.InvariantCulture), "common/star", new Vector2(-2.0f + (i * 0.45f), -1.5f), 0.3f, _asking);
         }
         foreach ((string key, int column, int row) in KeypadLayout)
         {
             Vector2 at = KeypadTopLeft + new Vector2(column * KeySpacing, -row * KeySpacing);
             if (key == "ok")
             {
-                ui.Button(OkButtonName, "common/btn_ok", at, 0.55f, Submit, scale: 0.62f);
+                AddKey(ui, OkButtonName, "common/btn_ok", at, 0.55f, Submit, scale: 0.62f);
             }
             else if (key == "erase")
             {
-                ui.Button(EraseButtonName, "common/key_erase", at, 0.34f, Erase);
+                AddKey(ui, EraseButtonName, "common/key_erase", at, 0.34f, Erase);
             }
             else
             {
                 int digit = key[0] - '0';
-                ui.Button(KeyName(digit), "common/key", at, 0.34f, () => Type(digit), caption: key);
+                SceneObject button = AddKey(ui, KeyName(digit), "common/key", at, 0.34f, () => Type(digit));
+                TextLabel caption = ui.Label(KeyName(digit) + "Label", key, new Vector2(0f, 0.03f), 0.36f, button, layer: 4);
+                caption.Owner.LocalPosition = caption.Owner.LocalPosition with { Z = -0.01f };
             }
         }
+
+        // The rest: a clock face whose hand sweeps once round while the minute runs out.
+        _restClock = ui.Child(RestClockName, new Vector3(0f, 0.05f, -0.02f));
+        _restClock.LocalScale = new Vector3(RestClockScale, RestClockScale, 1f);
+        _restClock.AddComponent<Sprite>().Configure("common/rest_clock", SortingOrder + 1);
+        _restHand = ui.Child("gateRestHand", new Vector3(0f, 0f, -0.01f), _restClock);
+        _restHand.AddComponent<Sprite>().Configure("common/rest_clock_hand", SortingOrder + 2);
 
         _close = ui.Child(CloseButtonName, new Vector3(3.3f, 2.1f, -0.04f));
         _close.AddComponent<Sprite>().Configure("common/btn_close", SortingOrder + 3);
         _close.AddComponent<CircleCollider2D>().radius = 0.45f;
         _close.AddComponent<GatePress>().Gate = this;
-        NewTask();
+        if (RestSecondsLeft > 0)
+        {
+            Runtime.Log.Info("parental gate resting: " + Math.Ceiling(RestSecondsLeft).ToString(CultureInfo.InvariantCulture) + " s left");
+            _asking.SetActive(false);
+            ShowRest();
+        }
+        else
+        {
+            _restClock.SetActive(false);
+            NewTask();
+        }
+    }
+
+    private SceneObject AddKey(DialogBuilder ui, string name, string frame, Vector2 at, float radius, Action pressed, float scale = 1f)
+    {
+        SceneObject key = ui.Child(name, new Vector3(at, -0.04f), _asking);
+        key.LocalScale = new Vector3(scale, scale, 1f);
+        key.AddComponent<Sprite>().Configure(frame, SortingOrder + 3);
+        key.AddComponent<CircleCollider2D>().radius = radius;
+        key.AddComponent<SoundSource>();
+        GateKey gateKey = key.AddComponent<GateKey>();
+        gateKey.Configure(frame);
+        gateKey.Pressed += pressed;
+        return key;
+    }
+
+    /// <summary>Turns the rest clock's hand to the time gone; once the rest is over the question comes.</summary>
+    private void ShowRest()
+    {
+        double left = RestSecondsLeft;
+        if (left <= 0)
+        {
+            Runtime.Log.Info("parental gate: the rest is over");
+            _restClock.SetActive(false);
+            _asking.SetActive(true);
+            NewTask();
+            return;
+        }
+        // Clockwise from twelve: a full turn when the rest is over.
+        float gone = (float)(1 - (left / RestSeconds));
+        _restHand.LocalEulerAngles = new Vector3(0f, 0f, -360f * gone);
     }
 
     private void NewTask()
@@ -313,6 +393,9 @@ public sealed class ParentalGate : Component
         Task = GateTask.Next(Runtime.Random);
         Typed = "";
         _question.text = Task.Question;
+        // Words run longer than a sum: they are set smaller so they stay inside the panel.
+        _question.fontSize = Math.Min(QuestionSize, QuestionWidth / (Task.Question.Length * AverageLetterWidth));
+        _hint.text = WrongAnswers > 0 ? "Not quite. Try this one." : Task.InWords ? "Type the number, then OK." : "Type the answer, then OK.";
         ShowTyped();
     }
 

@@ -16,8 +16,33 @@ public abstract class MountJob : SceneScript
 {
     private static readonly string[] StyleButtons = ["btn1", "btn2", "btn3"];
 
+    /// <summary>How long the close-up takes to pop open; its first part takes taps only after it.</summary>
+    public const float CloseUpOpenSeconds = 0.35f;
+
     /// <summary>The frames of the "back" sprite's set that the style buttons 1 … 3 show.</summary>
     protected abstract string[] StyleFrames { get; }
+
+    /// <summary>The close-up's part that the child taps first (its button is off in the scene).</summary>
+    protected abstract string CloseUpPart { get; }
+
+    /// <summary>
+    /// Shows the close-up with a quick pop; its first part becomes tappable when it is open
+    /// (<see cref="mini_open"/>), so that the second tap of a double tap on the bike is not also
+    /// taken by the part that appears under the finger: a tap is answered by one object only.
+    /// </summary>
+    protected void OpenCloseUp(SceneObject? mini)
+    {
+        if (mini is null)
+        {
+            return;
+        }
+        mini.SetActive(true);
+        mini.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        Tween(Scale(mini.Name).X(1f).Y(1f).Time(CloseUpOpenSeconds).Ease(EaseType.EaseOutBack).OnComplete(nameof(mini_open)));
+    }
+
+    /// <summary>The close-up is open: its first part takes taps.</summary>
+    public void mini_open() => EnableButton(CloseUpPart);
 
     /// <summary>Makes child <paramref name="index"/> of the object of that name transparent.</summary>
     protected void HideChildSprite(string name, int index)

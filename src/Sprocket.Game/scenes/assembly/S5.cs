@@ -12,7 +12,8 @@ namespace Sprocket.Game.Scenes.Assembly;
 /// </summary>
 public sealed class S5 : LoadingSceneScript
 {
-    /// <summary>The suffix that names a part's silhouette.</summary>
+    /// <summary>Where the glass slides aside: wholly past the left edge of the view, not half on it over the poster.</summary>
+    public const float GlassAsideX = -6.5f;
 
     /// <summary>Parts dropped on their silhouettes so far.</summary>
     public int counter;
@@ -24,7 +25,7 @@ public sealed class S5 : LoadingSceneScript
         SetAlpha("arrow", 0f);
         PlaySound("click");
         EnableButton("glass", false);
-        Tween(Move("glass").X(-5.56f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step2)));
+        Tween(Move("glass").X(GlassAsideX).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step2)));
     }
 
     public void step2()

@@ -15,6 +15,13 @@ public sealed class S5_drag : DropDrag<S5_drag>
     public const int PlacedOrder = 8;
     public const int WaitingOrder = 4;
 
+    /// <summary>
+    /// The sorting order the part keeps once it is home: over the frame for most parts; a tyre
+    /// sets its own, under the frame, so the exhaust and the swing arm stay in front of it as on
+    /// every other bike of the game.
+    /// </summary>
+    public int placedOrder = PlacedOrder;
+
     private static readonly DropRule<S5_drag>[] Rules =
     [
         DropRule<S5_drag>.Tagged(Silhouette.PartTag, DropZone.NearSilhouette(0.2f), static d => d.Placed()),
@@ -33,7 +40,7 @@ public sealed class S5_drag : DropDrag<S5_drag>
     // Drawn among the bike's parts again before the job moves it home (the pulse has already stopped, so it goes home at full size).
     private void Placed()
     {
-        SetSortingOrder(Owner.Name, PlacedOrder);
+        SetSortingOrder(Owner.Name, placedOrder);
         Script<S5>()?.step1(Owner);
     }
 }

@@ -30,6 +30,8 @@ public sealed class S6 : MountJob
 
     protected override string[] StyleFrames => MirrorStyles;
 
+    protected override string CloseUpPart => "mirror";
+
     protected override void Start() => check = true;
 
     public void light()
@@ -40,7 +42,7 @@ public sealed class S6 : MountJob
         StopPulse("right");
         HideChildSprite("right", 0);
         HideChildSprite("right", 1);
-        mini?.SetActive(true);
+        OpenCloseUp(mini);
         GameManager.For(Runtime).currentaddnumber = Runtime.Settings.GetInt(ProgressKeys.RateUsCheck);
     }
 
@@ -87,7 +89,13 @@ public sealed class S6 : MountJob
 
     public void btn(int i)
     {
-        if (ShowStyle(i) && check)
+        if (!ShowStyle(i))
+        {
+            return;
+        }
+        // Kept for the rest of the play-through: every later bike wears it (ChosenMirror).
+        GameManager.For(Runtime).mirror = i;
+        if (check)
         {
             check = false;
             next_calling();

@@ -19,13 +19,15 @@ public sealed class S7 : MountJob
 
     protected override string[] StyleFrames => LampStyles;
 
+    protected override string CloseUpPart => "light_main";
+
     public void light()
     {
         playing();
         // Its pulse stops, and at full size, so that the chosen style later fits it.
         StopPulse("light");
         EnableButton("light", false);
-        mini?.SetActive(true);
+        OpenCloseUp(mini);
         HideChildSprite("light", 1);
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
@@ -11,9 +12,10 @@ namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
 /// The parents' corner, reached from the title through the parental gate: the music and sound
-/// volumes, full screen on or off, which jobs are open, and "start again", which closes every job
-/// but the first after a confirmation. Built in code in front of the title; its close button and
-/// the back key (Escape) close it.
+/// volumes, full screen on or off, which jobs are open, "Save the pictures", which copies the
+/// finished bikes' pictures into the computer's pictures folder, and "start again", which closes
+/// every job but the first after a confirmation and then asks whether to keep the pictures. Built
+/// in code in front of the title; its close button and the back key (Escape) close it.
 /// </summary>
 public sealed class ParentsCorner : Component
 {
@@ -28,6 +30,12 @@ public sealed class ParentsCorner : Component
     public const string ConfirmYesName = "cornerYes";
     public const string ConfirmNoName = "cornerNo";
     public const string NoteName = "cornerNote";
+    public const string SavePicturesName = "cornerSavePictures";
+    public const string KeepPicturesName = "cornerKeepPictures";
+    public const string RemovePicturesName = "cornerRemovePictures";
+
+    /// <summary>A note longer than this is shortened in its middle, so that it stays inside the panel.</summary>
+    public const int LongestNote = 34;
 
     /// <summary>Each volume goes in five steps from silent to full.</summary>
     public const int VolumeSteps = 5;
@@ -42,6 +50,7 @@ public sealed class ParentsCorner : Component
     private TextLabel _fullScreen = null!;
     private SceneObject _startAgain = null!;
     private SceneObject _confirm = null!;
+    private SceneObject _keepPictures = null!;
     private TextLabel _note = null!;
     private Action? _onClosed;
 
@@ -118,11 +127,60 @@ public sealed class ParentsCorner : Component
         }
         Runtime.Settings.Save();
         Runtime.Log.Info("start again: only job 1 is open");
-        EndConfirm("Done: only job 1 is open.");
         ShowJobs();
+        if (BikeAlbum.Of(Runtime).Latest(1).Count == 0)
+        {
+            EndConfirm("Done: only job 1 is open.");
+            return;
+        }
+        // The jobs are closed already; the pictures stay unless the grown-up says otherwise.
+        _confirm.SetActive(false);
+        _keepPictures.SetActive(true);
     }
 
     public void KeepProgress() => EndConfirm("");
+
+    /// <summary>After "start again": the bikes' pictures stay.</summary>
+    public void KeepPictures()
+    {
+        _keepPictures.SetActive(false);
+        EndConfirm("Done: only job 1 is open.");
+    }
+
+    /// <summary>After "start again": the bikes' pictures go too.</summary>
+    public void RemovePictures()
+    {
+        BikeAlbum.Of(Runtime).Clear();
+        Runtime.Log.Info("start again: the bikes' pictures removed");
+        _keepPictures.SetActive(false);
+        EndConfirm("Done: job 1 only, no pictures.");
+    }
+
+    /// <summary>"Save the pictures": copies them into the computer's pictures folder and says how many and where.</summary>
+    public void SavePictures()
+    {
+        BikeAlbum album = BikeAlbum.Of(Runtime);
+        int kept = album.Latest(BikeAlbum.Kept).Count;
+        if (kept == 0)
+        {
+            _note.text = "No pictures yet.";
+            return;
+        }
+        _note.text = album.Export() is (int copied, string folder)
+            ? Shortened(copied.ToString(CultureInfo.InvariantCulture) + " copied to " + folder)
+            : "They could not be copied.";
+    }
+
+    /// <summary>Keeps the start and the end of a long note (a long folder's name), joined by an ellipsis.</summary>
+    public static string Shortened(string note)
+    {
+        if (note.Length <= LongestNote)
+        {
+            return note;
+        }
+        int head = (LongestNote - 1) / 2;
+        return string.Concat(note.AsSpan(0, head), "\u2026", note.AsSpan(note.Length - (LongestNote - 1 - head)));
+    }
 
     protected override void Update()
     {
@@ -174,13 +232,22 @@ public sealed class ParentsCorner : Component
             _jobNumbers[i] = ui.Label("cornerJobNumber" + number, number, at + new Vector2(0f, 0.02f), 0.26f, layer: 2);
         }
 
-        _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.6f, RowY(4)), 0.4f, AskStartAgain, caption: "Start again", captionSize: 0.28f);
+        RowLabel(ui, "cornerPicturesLabel", "Bike pictures", RowY(4));
+        ui.Button(SavePicturesName, "common/btn_wide", new Vector2(1.2f, RowY(4)), 0.34f, SavePictures, scale: 0.8f, caption: "Save the pictures", captionSize: 0.24f);
+
+        _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.9f, RowY(5)), 0.34f, AskStartAgain, scale: 0.8f, caption: "Start again", captionSize: 0.26f);
         _confirm = ui.Child("cornerConfirm", Vector3.Zero);
-        ui.Label("cornerQuestion", "Close every job but the first?", new Vector2(-3.1f, RowY(4)), 0.28f, _confirm).alignment = TextAlignment.Left;
-        ui.Button(ConfirmYesName, "common/btn_yes", new Vector2(1.35f, RowY(4)), 0.55f, StartAgain, scale: 0.55f, parent: _confirm);
-        ui.Button(ConfirmNoName, "common/btn_no", new Vector2(2.15f, RowY(4)), 0.55f, KeepProgress, scale: 0.55f, parent: _confirm);
+        ui.Label("cornerQuestion", "Close every job but the first?", new Vector2(-3.1f, RowY(5)), 0.28f, _confirm).alignment = TextAlignment.Left;
+        ui.Button(ConfirmYesName, "common/btn_yes", new Vector2(1.35f, RowY(5)), 0.55f, StartAgain, scale: 0.55f, parent: _confirm);
+        ui.Button(ConfirmNoName, "common/btn_no", new Vector2(2.15f, RowY(5)), 0.55f, KeepProgress, scale: 0.55f, parent: _confirm);
         _confirm.SetActive(false);
-        _note = ui.Label(NoteName, "", new Vector2(0.3f, RowY(4)), 0.26f);
+        _keepPictures = ui.Child("cornerKeepPicturesQuestion", Vector3.Zero);
+        ui.Label("cornerPicturesQuestion", "Keep the bike pictures?", new Vector2(-3.1f, RowY(5)), 0.28f, _keepPictures).alignment = TextAlignment.Left;
+        ui.Button(KeepPicturesName, "common/btn_yes", new Vector2(1.35f, RowY(5)), 0.55f, KeepPictures, scale: 0.55f, parent: _keepPictures);
+        ui.Button(RemovePicturesName, "common/btn_no", new Vector2(2.15f, RowY(5)), 0.55f, RemovePictures, scale: 0.55f, parent: _keepPictures);
+        _keepPictures.SetActive(false);
+        // One line of news, beside "Start again": what it or "Save the pictures" did.
+        _note = ui.Label(NoteName, "", new Vector2(-0.6f, RowY(5)), 0.22f);
         _note.alignment = TextAlignment.Left;
 
         SceneObject close = ui.Button(CloseButtonName, "common/btn_close", new Vector2(3.3f, 2.1f), 0.45f, Close);
@@ -205,8 +272,8 @@ public sealed class ParentsCorner : Component
     /// <summary>Six jobs sit 0.62 apart; more share the same width of the row, so the last never leaves the panel.</summary>
     private static float JobSpacing(int count) => count <= 6 ? 0.62f : 0.62f * 5f / (count - 1);
 
-    /// <summary>The panel's rows from the top: music, sounds, full screen, jobs, start again.</summary>
-    private static float RowY(int row) => 1.15f - (row * 0.7f);
+    /// <summary>The panel's rows from the top: music, sounds, full screen, jobs, pictures, start again.</summary>
+    private static float RowY(int row) => 1.2f - (row * 0.56f);
 
     private static void RowLabel(DialogBuilder ui, string name, string text, float y) =>
         ui.Label(name, text, new Vector2(-3.1f, y), 0.3f).alignment = TextAlignment.Left;

@@ -109,7 +109,7 @@ public sealed class washing_collision : GameComponent
         EndToolStage<S9_drag>(brush, ColliderAfter.Remove, S9.BikeHint);
         StopSound("brushSound");
         PlayEmitter("Shine");
-        SetAlpha("shine1", 0f);
+        // The shine stays: the polished bike keeps its gloss for as long as the child looks at it.
         Script<S9>()?.step11();
     }
 
