@@ -20,7 +20,7 @@ public static class SoundLibrary
         new("bgmusic", SoundKind.Music, "background music", MusicLoop.Render),
         new("motor", SoundKind.Loop, "motorbike engine while idling or riding", VehicleSounds.Motor),
         new("truckSound", SoundKind.Loop, "tow truck engine", VehicleSounds.Truck),
-        new("crash", SoundKind.Effect, "the bike bumps into something (comic bonk)", VehicleSounds.Crash),
+        new("crash", SoundKind.Effect, "the bike bumps into something (comic bonk)", VehicleSounds.Crash, LouderDb: 3),
         new("horn", SoundKind.Effect, "friendly beep-beep", VehicleSounds.Horn),
         new("skid", SoundKind.Effect, "short tyre skid", VehicleSounds.Skid),
         new("shutter", SoundKind.Effect, "garage roller shutter rolling up", VehicleSounds.Shutter),

@@ -18,6 +18,13 @@ public static class ProgressKeys
     /// <summary>Job 6 ("S10") is open; stored by "S9".</summary>
     public const string Level6 = "level6";
 
+    /// <summary>
+    /// The open job boards the child has tapped at least once: bit N − 1 for job N. The hub makes
+    /// an open board whose bit is clear stand out, and clears the bits of boards that are closed,
+    /// so a job opened again (after "Start again") is new again.
+    /// </summary>
+    public const string BoardsTapped = "boardsTapped";
+
     /// <summary>The privacy notice has been shown (tested for presence only).</summary>
     public const string AdsPopUp = "AdsPopUp";
 

@@ -307,9 +307,11 @@ public sealed class S10Tests
             Assert.Equal(new Color4(paint.r / 255f, paint.g / 255f, paint.b / 255f, 1f), State(game).clr[n - 1]);
         }
 
+        // Once a paint is chosen the others rest as before; the chosen one stays lit.
         game.Tap("btn2");
         game.Tap("c6");
-        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount), n => Assert.Equal(resting, SpriteOf(game, "c" + n).color));
+        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount).Where(n => n != 6), n => Assert.Equal(resting, SpriteOf(game, "c" + n).color));
+        Assert.Equal(Color4.White, SpriteOf(game, "c6").color);
     }
 
     [Theory]
@@ -326,5 +328,33 @@ public sealed class S10Tests
         Assert.True(ColorButtonsOn(game, true));
         Assert.Equal(-8f, game.Get("spray").Position.X);
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_board_says_what_is_left_the_chosen_paint_is_ringed_and_in_the_guns_cup()
+    {
+        using GameHarness game = Booth();
+        Choose(game, 1, 3);
+        Vector3 paint = game.Get("c3").Position;
+        Assert.Equal(1f, SpriteOf(game, "picked").color.A);
+        Assert.True(JobFinger.Near(paint, game.Get("picked").Position), "the ring should lie on the chosen paint");
+        Assert.Equal(Color4.White, SpriteOf(game, "c3").color);
+        Assert.True(SpriteOf(game, "c4").color.A < 1f, "the other paints rest");
+        Assert.Equal(State(game).clr[2], SpriteOf(game, "sprayCup").color);
+
+        Assert.True(Spray(game, 1), "the back should be painted");
+        game.Seconds(2.1f);
+        // The painted back is ticked and still, yet takes a repaint; the other two go on pulsing.
+        Assert.Equal(1f, SpriteOf(game, "btn1done").color.A);
+        Assert.Equal(0f, SpriteOf(game, "btn2done").color.A);
+        Assert.Null(game.Get("btn1").GetComponent<ScaleBtnEffect>());
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn1")));
+        Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn2")));
+        Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn3")));
+        Assert.True(game.Get("btn1").GetComponent<TapButton>()!.Enabled);
+
+        // Choosing the next part clears the ring from the board.
+        game.Tap("btn2");
+        Assert.Equal(0f, SpriteOf(game, "picked").color.A);
     }
 }

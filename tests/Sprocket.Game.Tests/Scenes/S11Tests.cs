@@ -207,4 +207,28 @@ public sealed class S11Tests
     public void Designs_run_one_two_three_and_round(int design, int next) => Assert.Equal(next, S11.NextDesign(design));
 
     private static S11 Script(GameHarness game) => game.Get("S11").GetComponent<S11>()!;
+
+    [Fact]
+    public void Only_the_board_buttons_not_yet_used_move_and_a_used_one_still_cycles()
+    {
+        using GameHarness game = Decoration();
+        string[] board = ["btn1", "btn2", "btn3", "btn4"];
+        Assert.All(board, b => Assert.True(game.Runtime.Tweens.IsTweening(game.Get(b)), b + " pulses before it is used"));
+
+        Tap(game, "btn1");
+        Tap(game, "btn3");
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn1")));
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn3")));
+        Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn2")));
+
+        // The lamp panel pauses the board and gives it back: still only the unused move.
+        ChooseLamp(game, "g2");
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn4")));
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn1")));
+        Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn2")));
+
+        Tap(game, "btn1");
+        Assert.Equal("decor/st2", SpriteOf(game, "sticker").frame);
+        AssertArrowWaitsOffScreen(game);
+    }
 }

@@ -157,7 +157,8 @@ public sealed class S12Tests
         // The ad holds the finale's time; after it the cheer comes.
         Assert.True(game.Host.StepUntil(_ => ads.ShownAd!.CloseButtonVisible, timeoutSeconds: 3f));
         Assert.Equal(0, game.TimesPlayed("hooray"));
-        game.Host.Tap(new Vector2(4.7f, 2.4f));
+        Vector3 close = ads.ShownAd!.CloseButton.Position;
+        game.Host.Tap(new Vector2(close.X, close.Y));
         Assert.Null(ads.ShownAd);
         game.Seconds(1f);
         Assert.Equal(1, game.TimesPlayed("hooray"));

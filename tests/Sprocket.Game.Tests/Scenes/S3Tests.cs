@@ -158,4 +158,42 @@ public sealed class S3Tests
         Assert.Equal("S3", game.Runtime.SceneName);
         Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
     }
+
+    private static bool StandsOut(GameHarness game, string board) =>
+        game.Runtime.Tweens.IsTweening(game.Get(board)) && game.Get(board).GetChild(0).GetChild(0).LocalScale.X > 1.2f;
+
+    [Fact]
+    public void A_board_stands_out_from_the_time_it_opens_until_its_first_tap()
+    {
+        int tapped;
+        using (GameHarness first = Hub(s => s.SetInt(ProgressKeys.Level2, 1)))
+        {
+            Assert.True(StandsOut(first, "1"));
+            Assert.True(StandsOut(first, "2"));
+            Assert.False(StandsOut(first, "3"));
+            first.Tap("1");
+            Assert.Equal(1, first.Settings.GetInt(ProgressKeys.BoardsTapped));
+            tapped = first.Settings.GetInt(ProgressKeys.BoardsTapped);
+        }
+
+        // Next visit: the tapped board is like any other open board; the one not yet tapped still hops.
+        using GameHarness again = Hub(s =>
+        {
+            s.SetInt(ProgressKeys.Level2, 1);
+            s.SetInt(ProgressKeys.BoardsTapped, tapped);
+        });
+        Assert.False(StandsOut(again, "1"));
+        Assert.Equal(1f, again.Get("1").GetChild(0).GetChild(0).LocalScale.X);
+        Assert.True(StandsOut(again, "2"));
+        Assert.True(IsOpen(again, "1"));
+    }
+
+    [Fact]
+    public void A_closed_board_forgets_its_tap_so_it_is_new_when_it_opens_again()
+    {
+        // Job 3 was tapped once, then the parents closed it ("Start again").
+        using GameHarness game = Hub(s => s.SetInt(ProgressKeys.BoardsTapped, 0b101));
+        Assert.Equal(0b001, game.Settings.GetInt(ProgressKeys.BoardsTapped));
+        Assert.False(StandsOut(game, "1"));
+    }
 }

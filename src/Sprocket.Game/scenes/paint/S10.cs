@@ -18,6 +18,7 @@ public sealed class S10 : SceneScript
     private static readonly string[] ColorButtons = ["c1", "c2", "c3", "c4", "c5", "c6", "c7", "c8"];
     private static readonly string[] Parts = ["back", "front", "tank"];
     private static readonly string[] Overlays = ["backi", "fronti", "tanki"];
+    private static readonly string[] DoneMarks = ["btn1done", "btn2done", "btn3done"];
 
     /// <summary>The hint arrow of each part while the gun is held: back, front, tank.</summary>
     public static readonly string[] Hints = ["arrow1", "arrow2", "arrow3"];
@@ -75,6 +76,7 @@ public sealed class S10 : SceneScript
         {
             EnableColorButton(button, true);
         }
+        SetAlpha("picked", 0f);
         EnableCollider(Parts[j - 1]);
     }
 
@@ -96,6 +98,8 @@ public sealed class S10 : SceneScript
         {
             EnableColorButton(button, false);
         }
+        MarkPicked(ColorButtons[i - 1]);
+        SetColor("sprayCup", Game.clr[i - 1]);
         Tween(Move("spray").X(-3.2f).Y(-3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(adding_drag)));
     }
 
@@ -125,11 +129,21 @@ public sealed class S10 : SceneScript
     {
         next_calling();
         playing();
-        foreach (string button in PartButtons)
+        for (int k = 0; k < PartButtons.Length; k++)
         {
-            EnableButton(button);
-            ResumeTweens(button);
-            SetColor(button, Color4.White);
+            EnableButton(PartButtons[k]);
+            SetColor(PartButtons[k], Color4.White);
+            // A painted part's button is ticked and rests (it still takes a repaint); only the
+            // parts left to paint go on pulsing.
+            if (Painted(k))
+            {
+                StopPulse(PartButtons[k]);
+                SetAlpha(DoneMarks[k], 1f);
+            }
+            else
+            {
+                ResumeTweens(PartButtons[k]);
+            }
         }
     }
 
@@ -154,6 +168,28 @@ public sealed class S10 : SceneScript
 
     /// <summary>The index of the part being painted (0 back, 1 front, 2 tank), or null for any other value.</summary>
     private int? ChosenPart() => Game.bodyPart is >= 1 and <= 3 ? Game.bodyPart - 1 : null;
+
+    /// <summary>
+    /// Whether part <paramref name="k"/> (0 back, 1 front, 2 tank) has been painted: a chosen part
+    /// is always painted before the part buttons come back.
+    /// </summary>
+    private bool Painted(int k) => k switch
+    {
+        0 => part1,
+        1 => part2,
+        _ => part3,
+    };
+
+    /// <summary>The chosen paint stays lit, ringed, while the others rest.</summary>
+    private void MarkPicked(string button)
+    {
+        SetColor(button, Color4.White);
+        if (Require("picked") is { } ring && Require(button) is { } paint)
+        {
+            ring.Position = paint.Position with { Z = paint.Position.Z - 0.01f };
+            SetAlpha("picked", 1f);
+        }
+    }
 
     /// <summary>A colour button of the user-interface layer and its animation, on (and lit) or off (and faded) together.</summary>
     private void EnableColorButton(string name, bool enabled)

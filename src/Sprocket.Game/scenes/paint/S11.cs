@@ -82,6 +82,10 @@ public sealed class S11 : SceneScript
                 OpenLampPanel();
                 break;
         }
+        if (i is >= 1 and <= 3)
+        {
+            Used(ChoiceButtons[i - 1]);
+        }
     }
 
     public void light_selection(int i)
@@ -97,6 +101,7 @@ public sealed class S11 : SceneScript
         State.light = i;
         ShowDesign("light", BikeFrames.Lamp(i));
         check4 = true;
+        Used(ChoiceButtons[3]);
         OfferArrow(true);
         Invoke(nameof(miniOver), 1f);
     }
@@ -109,6 +114,9 @@ public sealed class S11 : SceneScript
 
     /// <summary>1, 2, 3, then 1 again; a design not yet chosen (0) starts at 1.</summary>
     public static int NextDesign(int design) => design == Designs ? 1 : design + 1;
+
+    /// <summary>A board button that has been used stops moving (it still takes taps): what is still to try is what moves.</summary>
+    private void Used(string button) => StopPulse(button);
 
     private void OpenLampPanel()
     {
