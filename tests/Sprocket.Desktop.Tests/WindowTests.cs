@@ -96,14 +96,23 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(double.Parse(rate.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 61);
     }
 
-    [SkippableFact]
-    public void A_screenshot_that_cannot_be_written_exits_1_and_says_why()
+    [SkippableTheory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void A_screenshot_that_cannot_be_written_exits_1_and_says_why(string kind)
     {
-        // A folder stands where the picture should go.
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "3", "--screenshot", _temp), Environment("null"));
+        // A folder stands where the picture should go, or a pipe, which would wait for a reader for ever.
+        string target = _temp;
+        if (kind == "pipe")
+        {
+            target = Path.Combine(_temp, "shot.png");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [target])!;
+            mkfifo.WaitForExit();
+        }
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "3", "--screenshot", target), Environment("null"), timeoutSeconds: 40);
 
         Assert.True(run.ExitCode == 1, run.All);
-        Assert.Contains("the screenshot cannot be saved to " + _temp, run.All);
+        Assert.Contains("the screenshot cannot be saved to " + target, run.All);
     }
 
     [SkippableFact]
