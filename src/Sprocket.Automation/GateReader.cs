@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Sprocket.Automation;
 
 /// <summary>
-/// Reads the parental gate's question as a grown-up does, a number in words ("four thousand two
-/// hundred and fifteen") or a sum in digits ("What is 4207 + 8?"), and works out the answer; null
-/// when the text is not such a question.
+/// Reads the parental gate's question as a grown-up does, a number in words ("forty-two thousand
+/// seven hundred and fifteen") or a sum in digits ("What is 42707 + 8?"), and works out the
+/// answer; null when the text is not such a question.
 /// </summary>
 public static class GateReader
 {
@@ -30,19 +30,22 @@ public static class GateReader
     private static int? Digits(string word) =>
         int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
 
-    /// <summary>"two thousand and five", "nine hundred and ninety-nine": thousands, hundreds, then "and" and the rest.</summary>
+    /// <summary>"forty-two thousand and five", "nine hundred and ninety-nine": thousands, hundreds, then "and" and the rest.</summary>
     private static int? InWords(string[] words)
     {
         int total = 0, i = 0;
         bool any = false;
-        foreach (string scale in (string[])["thousand", "hundred"])
+        if (words.Length > 1 && words[1] == "thousand" && Below100(words[0]) is int thousands)
         {
-            if (i + 1 < words.Length && words[i + 1] == scale && Array.IndexOf(Ones, words[i]) is int n and > 0 and < 10)
-            {
-                total += n * (scale == "thousand" ? 1000 : 100);
-                i += 2;
-                any = true;
-            }
+            total += thousands * 1000;
+            i = 2;
+            any = true;
+        }
+        if (i + 1 < words.Length && words[i + 1] == "hundred" && Array.IndexOf(Ones, words[i]) is int hundreds and > 0 and < 10)
+        {
+            total += hundreds * 100;
+            i += 2;
+            any = true;
         }
         if (i < words.Length)
         {

@@ -15,7 +15,7 @@ public sealed class GateStrategyTests(ITestOutputHelper output)
     private const string Link = "https://example.org/sprocket";
 
     /// <summary>
-    /// Every fixed key sequence of one to four digits ("7", "12", "0042", "9999"), typed and
+    /// Every fixed key sequence of one to five digits ("7", "12", "0042", "99999"), typed and
     /// confirmed at each of a gate's three tries. The tasks a gate asks do not depend on what was
     /// typed, so the gates are drawn once from the game's random source, three tasks a gate, and
     /// every sequence is played against all of them: a sequence opens a gate when it is the answer
@@ -41,9 +41,10 @@ public sealed class GateStrategyTests(ITestOutputHelper output)
             }
         }
 
-        // A sequence types the number it spells: "0042" is 42, which no four-digit answer is.
+        // A sequence types the number it spells: "0042" is 42, which no answer is; a sequence of
+        // one to four digits opens no gate at all, so the best is one of five.
         (string Keys, int Opened) best = ("", -1);
-        for (int length = 1; length <= 4; length++)
+        for (int length = 1; length <= 5; length++)
         {
             for (int value = 0; value < (int)Math.Pow(10, length); value++)
             {
@@ -59,11 +60,15 @@ public sealed class GateStrategyTests(ITestOutputHelper output)
         Assert.True(best.Opened * 1000L <= gates, $"\"{best.Keys} OK\" opened {best.Opened} of {gates} gates");
     }
 
-    /// <summary>A child tapping the keypad's twelve keys at random, on 10,000 real gates, each waited out when it rests.</summary>
+    /// <summary>
+    /// A child tapping the keypad's twelve keys at random, on real gates, each waited out when it
+    /// rests: 40,000 of them, so that the rate is measured well below the goal of one in 10,000
+    /// rather than decided by a single lucky gate.
+    /// </summary>
     [Fact]
     public void Random_taps_open_at_most_one_gate_in_ten_thousand()
     {
-        const int gates = 10_000;
+        const int gates = 40_000;
         var game = new TestGame();
         game.Load();
         game.Runtime.Random.Reseed(29);

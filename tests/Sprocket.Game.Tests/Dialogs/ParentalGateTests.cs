@@ -24,14 +24,14 @@ public sealed class ParentalGateTests
     }
 
     [Theory]
-    [InlineData(4215, 0, "four thousand two hundred and fifteen")]
-    [InlineData(2005, 0, "two thousand and five")]
-    [InlineData(7000, 0, "seven thousand")]
-    [InlineData(1100, 0, "one thousand one hundred")]
-    [InlineData(9999, 0, "nine thousand nine hundred and ninety-nine")]
-    [InlineData(3040, 0, "three thousand and forty")]
-    [InlineData(4215, 8, "What is 4207 + 8?")]
-    [InlineData(1003, 5, "What is 998 + 5?")]
+    [InlineData(42715, 0, "forty-two thousand seven hundred and fifteen")]
+    [InlineData(12005, 0, "twelve thousand and five")]
+    [InlineData(70000, 0, "seventy thousand")]
+    [InlineData(11100, 0, "eleven thousand one hundred")]
+    [InlineData(99999, 0, "ninety-nine thousand nine hundred and ninety-nine")]
+    [InlineData(30040, 0, "thirty thousand and forty")]
+    [InlineData(42715, 8, "What is 42707 + 8?")]
+    [InlineData(10003, 5, "What is 9998 + 5?")]
     public void A_task_reads_as_a_question_with_its_answer(int answer, int added, string question)
     {
         var task = new GateTask(answer, added);
@@ -40,12 +40,12 @@ public sealed class ParentalGateTests
     }
 
     [Fact]
-    public void New_tasks_come_in_words_and_in_digits_with_answers_spread_over_every_four_digit_number()
+    public void New_tasks_come_in_words_and_in_digits_with_answers_spread_over_every_five_digit_number()
     {
         var random = new RandomSource(11);
         var forms = new HashSet<bool>();
         var answers = new HashSet<int>();
-        for (int i = 0; i < 20_000; i++)
+        for (int i = 0; i < 200_000; i++)
         {
             GateTask task = GateTask.Next(random);
             Assert.InRange(task.Answer, GateTask.SmallestAnswer, GateTask.LargestAnswer);
@@ -55,7 +55,8 @@ public sealed class ParentalGateTests
             Assert.DoesNotContain(task.Answer.ToString(CultureInfo.InvariantCulture), task.InWords ? "" : task.Question);
         }
         Assert.Equal(2, forms.Count);
-        Assert.True(answers.Count > 7800, "only " + answers.Count + " different answers");
+        // 200,000 draws from 90,000 answers meet about 80,000 of them when every answer is as likely.
+        Assert.True(answers.Count > 78_000, "only " + answers.Count + " different answers");
     }
 
     // Taps: "answer" types the right digits, "wrong" a wrong two-digit number, a digit types that
@@ -64,7 +65,7 @@ public sealed class ParentalGateTests
     [InlineData("answer ok", true, 0)]
     [InlineData("wrong ok answer ok", true, 1)]
     [InlineData("wrong ok wrong ok answer ok", true, 2)]
-    [InlineData("answer erase erase erase erase answer ok", true, 0)]
+    [InlineData("answer erase erase erase erase erase answer ok", true, 0)]
     [InlineData("wrong ok wrong ok wrong ok", false, 3)]
     [InlineData("answer 0 ok", false, 1)]
     [InlineData("answer erase ok", false, 1)]
@@ -110,16 +111,16 @@ public sealed class ParentalGateTests
     }
 
     [Fact]
-    public void The_field_holds_five_digits_and_erase_takes_back_the_last()
+    public void The_field_holds_six_digits_and_erase_takes_back_the_last()
     {
         var (game, gate, _) = Opened();
-        foreach (string tap in "1 2 3 4 5 6".Split(' '))
+        foreach (string tap in "1 2 3 4 5 6 7".Split(' '))
         {
             Play(game, gate, tap);
         }
-        Assert.Equal("12345", gate.Typed);
+        Assert.Equal("123456", gate.Typed);
         Play(game, gate, "erase");
-        Assert.Equal("1234", game.Get(ParentalGate.AnswerName).GetComponent<TextLabel>()!.text);
+        Assert.Equal("12345", game.Get(ParentalGate.AnswerName).GetComponent<TextLabel>()!.text);
     }
 
     /// <summary>A grown-up typing "11" quickly: the second press comes 0.1 … 0.15 s after the first, and both count.</summary>

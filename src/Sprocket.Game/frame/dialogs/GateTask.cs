@@ -5,18 +5,18 @@ using Sprocket.Runtime.Randomness;
 namespace Sprocket.Game.Frame.Dialogs;
 
 /// <summary>
-/// The parental gate's question, whose answer is a four-digit number: either the number written
-/// out in words ("four thousand two hundred and fifteen") or a sum in digits with that number as
-/// its result ("4207 + 8"). Every answer from <see cref="SmallestAnswer"/> to
-/// <see cref="LargestAnswer"/> is equally likely, so no number a child learns to type opens
-/// more than one gate in a few thousand, and the digits of a sum's answer are not the digits it
-/// shows, so copying what is written does not open it either. A grown-up reads it and types it
-/// in a few seconds.
+/// The parental gate's question, whose answer is a five-digit number: either the number written
+/// out in words ("forty-two thousand seven hundred and fifteen") or a sum in digits with that
+/// number as its result ("42707 + 8"). Every answer from <see cref="SmallestAnswer"/> to
+/// <see cref="LargestAnswer"/> is equally likely, so no number a child learns to type opens more
+/// than one gate in tens of thousands, and the digits of a sum's answer are not the digits it
+/// shows, so copying what is written does not open it either. A grown-up reads it and types it in
+/// a few seconds.
 /// </summary>
 public readonly record struct GateTask
 {
-    public const int SmallestAnswer = 1000;
-    public const int LargestAnswer = 9999;
+    public const int SmallestAnswer = 10_000;
+    public const int LargestAnswer = 99_999;
 
     /// <summary>The smallest and largest number added to the first one in a sum.</summary>
     public const int SmallestAdded = 2;
@@ -50,12 +50,12 @@ public readonly record struct GateTask
 
     public bool InWords => Added == 0;
 
-    /// <summary>The question as the gate shows it: "four thousand two hundred and fifteen", "What is 4207 + 8?".</summary>
+    /// <summary>The question as the gate shows it: "forty-two thousand seven hundred and fifteen", "What is 42707 + 8?".</summary>
     public string Question => InWords
         ? InEnglish(Answer)
         : string.Create(CultureInfo.InvariantCulture, $"What is {Answer - Added} + {Added}?");
 
-    /// <summary>A new task from the game's random source: an answer drawn evenly from every four-digit number, then its form.</summary>
+    /// <summary>A new task from the game's random source: an answer drawn evenly from every five-digit number, then its form.</summary>
     public static GateTask Next(RandomSource random)
     {
         int answer = random.RangeInclusive(SmallestAnswer, LargestAnswer);
@@ -63,7 +63,7 @@ public readonly record struct GateTask
         return new GateTask(answer, words ? 0 : random.RangeInclusive(SmallestAdded, LargestAdded));
     }
 
-    /// <summary>A number from 1 to 9999 in English words, British style: "two thousand and five", "nine hundred and ninety-nine".</summary>
+    /// <summary>A number from 1 to 99,999 in English words, British style: "twelve thousand and five", "nine hundred and ninety-nine".</summary>
     public static string InEnglish(int number)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
@@ -71,7 +71,8 @@ public readonly record struct GateTask
         var text = new StringBuilder();
         if (number >= 1000)
         {
-            text.Append(Ones[number / 1000]).Append(" thousand");
+            AppendBelowHundred(text, number / 1000);
+            text.Append(" thousand");
         }
         if (number / 100 % 10 is int hundreds and > 0)
         {
@@ -81,19 +82,22 @@ public readonly record struct GateTask
         if (rest > 0)
         {
             text.Append(text.Length > 0 ? " and " : "");
-            if (rest < 20)
-            {
-                text.Append(Ones[rest]);
-            }
-            else
-            {
-                text.Append(Tens[rest / 10]);
-                if (rest % 10 > 0)
-                {
-                    text.Append('-').Append(Ones[rest % 10]);
-                }
-            }
+            AppendBelowHundred(text, rest);
         }
         return text.ToString();
+    }
+
+    private static void AppendBelowHundred(StringBuilder text, int n)
+    {
+        if (n < 20)
+        {
+            text.Append(Ones[n]);
+            return;
+        }
+        text.Append(Tens[n / 10]);
+        if (n % 10 > 0)
+        {
+            text.Append('-').Append(Ones[n % 10]);
+        }
     }
 }

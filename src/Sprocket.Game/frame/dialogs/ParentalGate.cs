@@ -12,7 +12,7 @@ namespace Sprocket.Game.Frame.Dialogs;
 
 /// <summary>
 /// Asks for a grown-up before the game lets anyone out of itself (the store page, the maker's web
-/// page) or into the parents' corner: a four-digit number in words or a sum in digits
+/// page) or into the parents' corner: a five-digit number in words or a sum in digits
 /// (<see cref="GateTask"/>) answered on a number keypad and confirmed with OK. Each opening and
 /// each wrong answer brings a new task from the game's random source; the third wrong answer, the
 /// close button or a tap beside the panel closes the gate having opened nothing. After the third
@@ -35,8 +35,8 @@ public sealed class ParentalGate : Component
     /// <summary>Real seconds the gate rests after its third wrong answer before it asks again.</summary>
     public const double RestSeconds = 60;
 
-    /// <summary>More digits than any answer has, so the field does not tell how long the answer is.</summary>
-    public const int MaxDigits = 5;
+    /// <summary>More digits than any answer has, so the field does not tell how long the answer is, and a child tapping at random mostly fills it past any answer.</summary>
+    public const int MaxDigits = 6;
 
     /// <summary>Above the banner (a grown-up's question is never half hidden), below a full-screen ad.</summary>
     public const int SortingOrder = BannerView.SortingOrder + 500;
