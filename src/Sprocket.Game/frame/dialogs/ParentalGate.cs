@@ -60,10 +60,9 @@ public sealed class ParentalGate : Component
     private static readonly Vector2 KeypadTopLeft = new(0.8f, 0.45f);
     private const float KeySpacing = 0.72f;
     private const float QuestionSize = 0.38f;
-    private const float QuestionWidth = 6.4f;
 
-    // A letter of the rounded font is about half as wide as it is tall, on average over words.
-    private const float AverageLetterWidth = 0.52f;
+    // Inside the panel's frame: words run longer than a sum and are drawn smaller to stay inside it.
+    private const float QuestionWidth = 6.0f;
     private const float RestClockScale = 1.3f;
 
     private SceneObject _close = null!;
@@ -316,6 +315,7 @@ public sealed class ParentalGate : Component
         ui.Label("gateTitle", "For grown-ups", new Vector2(0f, 1.75f), 0.42f);
         _asking = ui.Child("gateAsking", Vector3.Zero);
         _question = ui.Label(QuestionName, "", new Vector2(0f, 1.2f), QuestionSize, _asking);
+        _question.maxWidth = QuestionWidth;
         ui.Picture("gateAnswerBox", "common/answer_box", new Vector2(-1.55f, 0.05f), 1f, _asking);
         _answer = ui.Label(AnswerName, "", new Vector2(-1.55f, 0.1f), 0.52f, _asking, layer: 2);
         _hint = ui.Label("gateHint", "", new Vector2(-1.55f, -0.9f), 0.22f, _asking);
@@ -402,8 +402,6 @@ public sealed class ParentalGate : Component
         Task = GateTask.Next(Runtime.Random);
         Typed = "";
         _question.text = Task.Question;
-        // Words run longer than a sum: they are set smaller so they stay inside the panel.
-        _question.fontSize = Math.Min(QuestionSize, QuestionWidth / (Task.Question.Length * AverageLetterWidth));
         _hint.text = WrongAnswers > 0 ? "Not quite. Try this one." : Task.InWords ? "Type the number, then OK." : "Type the answer, then OK.";
         ShowTyped();
     }
