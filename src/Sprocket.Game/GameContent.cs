@@ -79,7 +79,7 @@ public sealed class GameContent
     /// </summary>
     public static GameContent Load(string contentRoot, Log log, params Assembly[] moreComponents) => new(contentRoot, log, moreComponents);
 
-    /// <summary>Every scene file's name (without extension), sorted.</summary>
+    /// <summary>Every scene file's name (without extension) in story order: the scene list's order, then the files it does not number, sorted.</summary>
     public IReadOnlyList<string> SceneNames()
     {
         string folder = Path.Combine(Root, "scenes");
@@ -87,8 +87,9 @@ public sealed class GameContent
         {
             return [];
         }
-        var names = Directory.EnumerateFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
-        names.Sort(StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var names = SceneList.Names.Where(files.Contains).ToList();
+        names.AddRange(files.Except(names).Order(StringComparer.Ordinal));
         return names;
     }
 

@@ -1,3 +1,5 @@
+using Sprocket.Game.Scenes.Title;
+
 namespace Sprocket.Automation.Tests;
 
 public sealed class MonkeyTests
@@ -20,6 +22,33 @@ public sealed class MonkeyTests
         Assert.Contains("events sent: 300 (", result.Message, StringComparison.Ordinal);
         Assert.Contains("events/s", result.Message, StringComparison.Ordinal);
         Assert.True(stage.Runtime.Find("receiver")!.GetComponent<CodeStage.Receiver>()!.count > 0, "the monkey never hit the button");
+    }
+
+    /// <summary>Every event lands on the screen, circles too: nothing off screen (a "next" arrow waiting outside the view) is ever pressed.</summary>
+    [Fact]
+    public void Every_gesture_stays_on_the_screen()
+    {
+        var stage = new CodeStage();
+        PointerWatch watch = stage.Runtime.CreateObject("watch").AddComponent<PointerWatch>();
+        (AutomationResult result, Monkey monkey) = Run(stage, 3000, seed: 11);
+
+        Assert.True(result.Succeeded, result.Message);
+        Assert.True(monkey.Sent.GetValueOrDefault("circle") > 100, "too few circles: " + string.Join(", ", monkey.Sent));
+        var screen = stage.Runtime.Screen;
+        Assert.All(watch.Held, at => Assert.True(at.X >= 0 && at.Y >= 0 && at.X < screen.Width && at.Y < screen.Height, "the pointer was at " + at));
+    }
+
+    public sealed class PointerWatch : Sprocket.Runtime.Objects.Component
+    {
+        public List<System.Numerics.Vector2> Held { get; } = new();
+
+        protected override void Update()
+        {
+            if (Runtime.Input.PointerHeld)
+            {
+                Held.Add(Runtime.Input.PointerPosition);
+            }
+        }
     }
 
     [Fact]
@@ -53,5 +82,22 @@ public sealed class MonkeyTests
         Assert.False(pump.BeforeFrame());
         Assert.Equal(AutomationResult.Failed, pump.Result!.ExitCode);
         Assert.StartsWith("monkey stopped: a frame took 251 ms (more than 250 ms)", pump.Result.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_monkey_bangs_on_the_keys_and_the_controller_through_the_real_game_with_and_without_scanning(bool scanning)
+    {
+        using var game = new RealGame(seed: 4);
+        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = scanning;
+        game.Host.Load("main");
+        var monkey = new Monkey(game.Driver, 2500, seed: 4);
+
+        AutomationResult result = new AutomationPump(monkey, game.Driver).RunToEnd();
+
+        Assert.True(result.Succeeded, result.Message);
+        Assert.True(monkey.Sent.GetValueOrDefault("keys") > 50, result.Message);
+        Assert.True(monkey.ScenesVisited.Count > 2, result.Message);
     }
 }
