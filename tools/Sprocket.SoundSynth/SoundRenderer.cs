@@ -32,7 +32,7 @@ public static class SoundRenderer
             Signal.FadeOut(samples, 0.004);
         }
 
-        double target = recipe.Kind == SoundKind.Music ? MusicLoudnessDb : EffectLoudnessDb;
+        double target = (recipe.Kind == SoundKind.Music ? MusicLoudnessDb : EffectLoudnessDb) + recipe.LouderDb;
         double measured = Loudness.Measure(samples, recipe.Loops);
         if (double.IsNegativeInfinity(measured))
         {

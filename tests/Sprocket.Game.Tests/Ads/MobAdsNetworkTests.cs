@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Frame.Ads;
 using Sprocket.Game.Frame.Ads.Sdk;
+using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Runtime;
 
 namespace Sprocket.Game.Tests.Ads;
@@ -135,7 +136,7 @@ public sealed class MobAdsNetworkTests
         game.Host.StepUntil(_ => MobAdsNetwork.interstitial!.IsLoaded(), 2f);
         MobAdsNetwork.instance.ShowInterstitial();
         Assert.NotNull(game.Sdk.ShownAd);
-        Assert.Equal("Test ad", game.Sdk.ShownAd!.Text);
+        Assert.Equal("This is a test ad", game.Sdk.ShownAd!.Text);
     }
 
     [Fact]
@@ -159,17 +160,20 @@ public sealed class MobAdsNetworkTests
     public void A_shown_ad_blocks_presses_until_its_close_button_is_tapped()
     {
         PressCounter? under = null;
-        TestGame game = StartedGame(more: rt => under = TestGame.AddPressable(rt, "under", Vector3.Zero));
+        // Beside the card, on the backdrop.
+        var beside = new Vector2(-4.8f, -2.8f);
+        TestGame game = StartedGame(more: rt => under = TestGame.AddPressable(rt, "under", new Vector3(beside, 0f)));
         game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
         MobAdsNetwork.instance!.ShowInterstitial();
-        game.Host.Tap(Vector2.Zero);
+        game.Host.Tap(beside);
         Assert.Equal(0, under!.Presses);
+        Assert.Null(ParentalGate.Find(game.Runtime));
 
         Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
-        game.Host.Tap(new Vector2(4.7f, 2.4f));
+        TapClose(game);
         Assert.Null(game.Sdk.ShownAd);
         Assert.Null(game.Runtime.Objects.FindIncludingInactive("AdInterstitial"));
-        game.Host.Tap(Vector2.Zero);
+        game.Host.Tap(beside);
         Assert.Equal(1, under.Presses);
     }
 
@@ -184,7 +188,7 @@ public sealed class MobAdsNetworkTests
         float k = 3.25f / 3f;
         Assert.Equal(new Vector3(k, k, 1f), game.Get("AdInterstitial").LocalScale);
         Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
-        game.Host.Tap(new Vector2(4.7f * k, 2.4f * k));
+        TapClose(game);
         Assert.Null(game.Sdk.ShownAd);
     }
 
@@ -199,8 +203,96 @@ public sealed class MobAdsNetworkTests
         Assert.Equal("S1", game.Runtime.SceneName);
         Assert.False(game.Get("AdInterstitial").IsDestroyed);
         Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
-        game.Host.Tap(new Vector2(4.7f, 2.4f));
+        TapClose(game);
         Assert.Null(game.Sdk.ShownAd);
+    }
+
+    /// <summary>
+    /// A child's tap on the card never leaves the game: the card steps aside for the parental gate
+    /// and comes back when the gate is closed (nothing reported) or passed (reported as leaving).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_full_screen_ad_opens_the_parental_gate_and_only_a_passed_gate_leaves(bool grownUpPasses)
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+        game.Host.Tap(Vector2.Zero);
+        game.Host.Step(2);
+
+        ParentalGate gate = ParentalGate.Find(game.Runtime) ?? throw new Xunit.Sdk.XunitException("a tap on the ad opened no parental gate");
+        Assert.False(game.Get("AdInterstitial").ActiveSelf);
+        Assert.Equal(0, game.CountLines("LeftApplication"));
+        // The game still waits under the ad while the grown-up answers.
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+
+        if (grownUpPasses)
+        {
+            gate.PassAsAdult();
+        }
+        else
+        {
+            gate.Cancel();
+        }
+        game.Host.Step(2);
+        Assert.True(game.Get("AdInterstitial").ActiveSelf);
+        Assert.Equal(grownUpPasses ? 1 : 0, game.CountLines("HandleInterstitialLeftApplication event received"));
+        Assert.Empty(game.Platform.OpenedLinks);
+        Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
+        TapClose(game);
+        Assert.Null(game.Sdk.ShownAd);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_banner_opens_the_parental_gate_and_only_a_passed_gate_leaves(bool grownUpPasses)
+    {
+        TestGame game = StartedGame();
+        MobAdsNetwork.instance!.showBanner();
+        game.Host.StepUntil(_ => MobAdsNetwork.bannerView?.IsLoaded() == true, 3f);
+        game.Host.Tap(new Vector2(0f, 2.55f));
+        game.Host.Step(2);
+
+        ParentalGate gate = ParentalGate.Find(game.Runtime) ?? throw new Xunit.Sdk.XunitException("a tap on the banner opened no parental gate");
+        Assert.Equal(0, game.CountLines("HandleAdLeftApplication"));
+        if (grownUpPasses)
+        {
+            gate.PassAsAdult();
+        }
+        else
+        {
+            gate.Cancel();
+        }
+        game.Host.Step(2);
+        int expected = grownUpPasses ? 1 : 0;
+        Assert.Equal(expected, game.CountLines("HandleAdOpened event received"));
+        Assert.Equal(expected, game.CountLines("HandleAdLeftApplication event received"));
+        Assert.Equal(expected, game.CountLines("HandleAdClosed event received"));
+        Assert.Empty(game.Platform.OpenedLinks);
+        Assert.True(MobAdsNetwork.bannerView!.IsVisible);
+    }
+
+    [Fact]
+    public void An_ad_whose_gate_goes_with_its_scene_comes_back()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        MobAdsNetwork.instance!.ShowInterstitial();
+        game.Host.Tap(Vector2.Zero);
+        Assert.NotNull(ParentalGate.Find(game.Runtime));
+        game.Runtime.LoadScene("S1");
+        game.Host.Step(2);
+        Assert.Null(ParentalGate.Find(game.Runtime));
+        Assert.True(game.Get("AdInterstitial").ActiveSelf);
+    }
+
+    private static void TapClose(TestGame game)
+    {
+        Vector3 at = game.Get(FullScreenTestAd.CloseButtonName).Position;
+        game.Host.Tap(new Vector2(at.X, at.Y));
     }
 
     [Fact]

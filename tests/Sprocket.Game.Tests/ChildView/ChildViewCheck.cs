@@ -4,6 +4,7 @@ using Sprocket.Automation;
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -94,6 +95,7 @@ internal sealed class ChildViewCheck
                 CheckSilhouette(target, view);
             }
         }
+        CheckToolButtons();
         CheckDeclaredHints(coveredHints);
         CheckShownHints(coveredHints);
         if (_row.AllArt)
@@ -266,6 +268,41 @@ internal sealed class ChildViewCheck
         }
         return false;
     }
+
+    /// <summary>A tool button that can be tapped is lit; one that cannot rests greyed, at full size unless its pulse is only paused.</summary>
+    private void CheckToolButtons()
+    {
+        foreach (string name in _row.ToolButtons)
+        {
+            if (_runtime.Find(name) is not { } button || ShownSprite(button) is not { } sprite)
+            {
+                continue;
+            }
+            Color4 colour = sprite.color;
+            if (IsPressable(button))
+            {
+                if (!Near(colour, Color4.White))
+                {
+                    Find("the tool button \"" + name + "\" can be tapped but is not lit (colour " + Colour(colour) + ")");
+                }
+                continue;
+            }
+            if (!Near(colour, ButtonLook.Resting))
+            {
+                Find("the tool button \"" + name + "\" cannot be tapped but does not rest greyed (colour " + Colour(colour) + ")");
+            }
+            Vector3 scale = button.LocalScale;
+            if (!_runtime.Tweens.HasTweens(button) && (MathF.Abs(scale.X - 1f) > 0.01f || MathF.Abs(scale.Y - 1f) > 0.01f))
+            {
+                Find("the tool button \"" + name + "\" rests at " + DrawnShape.Point(new Vector2(scale.X, scale.Y)) + " of its size, frozen mid-pulse");
+            }
+        }
+    }
+
+    private static bool Near(Color4 a, Color4 b) =>
+        MathF.Abs(a.R - b.R) <= 0.01f && MathF.Abs(a.G - b.G) <= 0.01f && MathF.Abs(a.B - b.B) <= 0.01f && MathF.Abs(a.A - b.A) <= 0.01f;
+
+    private static string Colour(Color4 c) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.R:0.##},{c.G:0.##},{c.B:0.##},{c.A:0.##}");
 
     /// <summary>The points a hint shows: its pivot, or both ends of the bounce that moves it.</summary>
     private Vector2[] TipPoints(SceneObject hint)

@@ -23,6 +23,13 @@ public sealed record ChildViewScene(string Scene, string Script, string Owner, b
     /// </summary>
     public bool AllArt { get; init; }
 
+    /// <summary>
+    /// The scene's tool buttons, which rest in the one resting look while they cannot be tapped
+    /// (<c>ButtonLook.Resting</c>, at full size unless a pulse is paused to go on later) and are lit
+    /// while they can.
+    /// </summary>
+    public string[] ToolButtons { get; init; } = [];
+
     /// <summary>Sprites the art check leaves alone: furniture drawn on purpose across the view's edge.</summary>
     public string[] MayCross { get; init; } = [];
 

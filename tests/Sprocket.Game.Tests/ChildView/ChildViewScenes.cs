@@ -22,6 +22,7 @@ public static class ChildViewScenes
         new("S4", "S4.play", Repair, On: true)
         {
             AllArt = true,
+            ToolButtons = ["ranchbtn", "hammerbtn", "welderbtn", "gluebtn", "ragbtn", "clothbtn"],
             // The turning arrow round the nut, and each dent's dashed ring while the welder is held.
             Hints =
             [
@@ -49,6 +50,7 @@ public static class ChildViewScenes
             Start = ThroughTheTitle("S8"),
             AllArt = true,
             Hints = [new("arrow1", "ranch")],
+            ToolButtons = ["ranchbtn", "hammerbtn", "welderbtn"],
             MayCross = ["locker"],
         },
         new("S9", "S9.play", Later, On: true),

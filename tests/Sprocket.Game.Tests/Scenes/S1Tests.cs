@@ -2,6 +2,7 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
 using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
@@ -85,6 +86,102 @@ public sealed class S1Tests
         Assert.False(game.Audio.IsClipPlaying("motor"));
         Assert.Equal(-1.9f, game.Get("bike").Position.X, Tolerance);
     }
+
+    private static bool Pulsing(GameHarness game, string button) =>
+        game.Get(button).GetComponent<ScaleBtnEffect>() is not null && game.Runtime.Tweens.IsTweening(game.Get(button));
+
+    [Fact]
+    public void The_lane_buttons_pulse_until_the_child_first_uses_one_then_both_stand_still()
+    {
+        using GameHarness game = Ride();
+        game.Seconds(6f);
+        // Through the wait and into the ride, until the first car is near.
+        Assert.True(Pulsing(game, "Up"));
+        Assert.True(Pulsing(game, "Down"));
+
+        Tap(game, "Down");
+        Assert.False(Pulsing(game, "Up"));
+        Assert.False(Pulsing(game, "Down"));
+        Assert.Equal(Vector3.One, game.Get("Up").LocalScale);
+        Assert.Equal(Vector3.One, game.Get("Down").LocalScale);
+        Tap(game, "Up");
+        Assert.Equal(Upper, BikeY(game), Tolerance);
+        Assert.Equal(Vector3.One, game.Get("Up").LocalScale);
+    }
+
+    [Fact]
+    public void After_a_crash_the_lane_buttons_rest_even_when_they_were_never_used()
+    {
+        using GameHarness game = Ride();
+        StepUntil(game, () => Crashed(game), 60f);
+        foreach (string button in S1.LaneButtons)
+        {
+            Assert.False(Pulsing(game, button));
+            Assert.Equal(ButtonLook.Resting, game.Get(button).GetComponent<Sprite>()!.color);
+        }
+    }
+
+    /// <summary>
+    /// The crash is the loudest moment of the ride: at their volumes in the scene, its loudest 100 ms
+    /// (the synthesizer's measure) is at least 6 dB over the motor, and over its whole length it is
+    /// still louder than the motor.
+    /// </summary>
+    [Fact]
+    public void The_crash_is_heard_well_over_the_motor()
+    {
+        using GameHarness game = Ride();
+        (double[] motor, float motorVolume) = SoundOf(game, "bikeSound");
+        (double[] crash, float crashVolume) = SoundOf(game, "crashSound");
+        double motorDb = Db(Rms(motor, 0, motor.Length) * motorVolume);
+        Assert.True(Db(LoudestWindow(crash, 4410) * crashVolume) >= motorDb + 6, "the crash's bump is not 6 dB over the motor");
+        Assert.True(Db(Rms(crash, 0, crash.Length) * crashVolume) > motorDb, "the crash as a whole is quieter than the motor");
+    }
+
+    private static (double[] Samples, float Volume) SoundOf(GameHarness game, string name)
+    {
+        SoundSource source = game.Get(name).GetComponent<SoundSource>()!;
+        Assert.True(game.Runtime.Sounds.TryGet(source.clip, out SoundClip clip));
+        return (PcmSamples(File.ReadAllBytes(clip.Path)), source.volume);
+    }
+
+    /// <summary>The 16-bit samples of a WAV file's data chunk, as -1 … 1.</summary>
+    private static double[] PcmSamples(byte[] wav)
+    {
+        int at = 12;
+        while (System.Text.Encoding.ASCII.GetString(wav, at, 4) != "data")
+        {
+            at += 8 + BitConverter.ToInt32(wav, at + 4);
+        }
+        int count = BitConverter.ToInt32(wav, at + 4) / 2;
+        var samples = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            samples[i] = BitConverter.ToInt16(wav, at + 8 + (2 * i)) / 32768.0;
+        }
+        return samples;
+    }
+
+    private static double Rms(double[] samples, int start, int length)
+    {
+        double sum = 0;
+        for (int i = start; i < start + length; i++)
+        {
+            sum += samples[i] * samples[i];
+        }
+        return Math.Sqrt(sum / length);
+    }
+
+    private static double LoudestWindow(double[] samples, int window)
+    {
+        double loudest = 0;
+        for (int start = 0; start + window <= samples.Length; start += window / 4)
+        {
+            loudest = Math.Max(loudest, Rms(samples, start, window));
+        }
+        return loudest;
+    }
+
+    private static double Db(double level) => 20 * Math.Log10(level);
 
     [Fact]
     public void After_two_seconds_the_bubble_goes_and_the_ride_starts()

@@ -3,9 +3,12 @@ using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Physics;
+using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Tests.Scenes;
 
@@ -21,8 +24,6 @@ public sealed class S2Tests
         game.Seconds(0.1f);
         return game;
     }
-
-    private static bool Playing(GameHarness game, string sound) => game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
 
     private static void AssertNear(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
 
@@ -49,22 +50,22 @@ public sealed class S2Tests
         Assert.False(game.Get("truckbtn").GetComponent<Collider>()!.Enabled);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         game.Seconds(2f);
-        Assert.True(Playing(game, "truckSound"));
+        Assert.True(game.Playing("truckSound"));
         AssertSpin(game, forward: true);
 
         // The rod works in silence of the motor; the wheels stand.
         game.Seconds(4f);
         AssertNear(-13f, game.Get("truck").Position.X);
-        Assert.False(Playing(game, "truckSound"));
-        Assert.True(Playing(game, "machinesound"));
+        Assert.False(game.Playing("truckSound"));
+        Assert.True(game.Playing("machinesound"));
         Assert.Null(game.Get("t1").GetComponent<tyrerotation>());
 
         // Lifted and hooked: the bike hangs under the hook and travels with it.
         Assert.True(game.Host.StepUntil(rt => game.Get("bike").Parent?.Name == "hock", timeoutSeconds: 5f));
         SceneObject bike = game.Get("bike");
         Assert.Equal(new Vector3(-0.1f, -1.7f, 0f), bike.LocalPosition);
-        Assert.False(Playing(game, "machinesound"));
-        Assert.True(Playing(game, "truckSound"));
+        Assert.False(game.Playing("machinesound"));
+        Assert.True(game.Playing("truckSound"));
         Assert.Equal(1, game.TimesPlayed("hook"));
 
         game.Seconds(1.5f);
@@ -73,7 +74,7 @@ public sealed class S2Tests
         game.Seconds(21f);
         AssertNear(13.43f, game.Get("truck").Position.X);
         AssertNear(14.38f, game.Get(Sprocket.Game.Scenes.Hub.S2.CameraName).Position.X);
-        Assert.False(Playing(game, "truckSound"));
+        Assert.False(game.Playing("truckSound"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("t1")));
         Assert.True(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
         Assert.NotNull(game.Get("shutterbtn").GetComponent<ScaleBtnEffect>());
@@ -84,14 +85,14 @@ public sealed class S2Tests
         Assert.Equal(1, game.TimesPlayed("shutter"));
         game.Seconds(2f);
         AssertNear(0.2f, game.Get("shutter").LocalScale.Y);
-        Assert.True(Playing(game, "truckSound"));
+        Assert.True(game.Playing("truckSound"));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("t1")));
         AssertSpin(game, forward: false);
 
         // Drive out (1 s delay + 4 s), then the arrow bounces in (1 s).
         game.Seconds(5.2f);
         AssertNear(23f, game.Get("truck").Position.X);
-        Assert.False(Playing(game, "truckSound"));
+        Assert.False(game.Playing("truckSound"));
         Assert.False(game.Get("next").GetComponent<Animator>()!.Enabled);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
         AssertNear(15.7f, game.Get("next").Position.X);
@@ -104,23 +105,91 @@ public sealed class S2Tests
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
+    /// <summary>The world box of everything drawn under the object (its own sprite and its children's).</summary>
+    private static WorldRect DrawnBox(GameHarness game, SceneObject root)
+    {
+        var box = new WorldRect(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        AddDrawn(game, root, ref box);
+        return box;
+    }
+
+    private static void AddDrawn(GameHarness game, SceneObject node, ref WorldRect box)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (node.GetComponent<Sprite>() is { } sprite && sprite.color.A > 0f && game.Runtime.FrameCatalog.TryGetFrame(sprite.frame, out FrameInfo frame))
+        {
+            Matrix4x4 world = node.LocalToWorld;
+            foreach (Vector2 corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+            {
+                Vector3 at = Vector3.Transform(new Vector3((corner - frame.Pivot) * frame.Size, 0f), world);
+                box = new WorldRect(Math.Min(box.MinX, at.X), Math.Min(box.MinY, at.Y), Math.Max(box.MaxX, at.X), Math.Max(box.MaxY, at.Y));
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            AddDrawn(game, node.GetChild(i), ref box);
+        }
+    }
+
+    private static WorldRect View(GameHarness game)
+    {
+        Camera camera = game.Runtime.MainCamera!;
+        Vector3 at = camera.Owner.Position;
+        return new WorldRect(at.X - camera.HalfWidth, at.Y - camera.orthographicSize, at.X + camera.HalfWidth, at.Y + camera.orthographicSize);
+    }
+
+    /// <summary>Across: the road holds everything up and down, and a turned sprite's box reaches past its drawing there.</summary>
+    private static void AssertInside(WorldRect view, WorldRect box, string what) =>
+        Assert.True(box.MinX >= view.MinX && box.MaxX <= view.MaxX,
+            $"{what} spans x {box.MinX:0.00} … {box.MaxX:0.00}, not wholly inside the view's {view.MinX:0.00} … {view.MaxX:0.00}");
+
     [Fact]
-    public void At_the_garage_the_view_shows_the_towed_bike_the_truck_and_the_whole_shutter()
+    public void The_truck_and_the_towed_bike_stay_wholly_in_view_for_the_whole_drive_and_the_truck_waits_in_front_of_the_garage()
     {
         using GameHarness game = Tow();
         game.Tap("truckbtn");
-        Assert.True(game.Host.StepUntil(_ => game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: UntilGarage + 1f));
-
-        float viewX = game.Runtime.MainCamera!.Owner.Position.X;
-        const float HalfWidth = 16f / 9f * 3f;
-        foreach (string part in new[] { "Tback", "Tfront", "tank", "frame", "truck_body", "shutterbtn" })
+        Assert.True(game.Host.StepUntil(_ => game.Get("bike").Parent?.Name == "hock", timeoutSeconds: 12f));
+        while (!game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled)
         {
-            Assert.InRange(game.Get(part).Position.X, viewX - HalfWidth + 0.3f, viewX + HalfWidth - 0.3f);
+            WorldRect view = View(game);
+            AssertInside(view, DrawnBox(game, game.Get("truck")), "the truck at " + game.Runtime.Clock.Time);
+            AssertInside(view, DrawnBox(game, game.Get("bike")), "the bike at " + game.Runtime.Clock.Time);
+            game.Seconds(0.5f);
+            Assert.True(game.Runtime.Clock.Time < UntilGarage + 2f, "the truck never arrived");
         }
-        // The shutter is 3.06 wide, centred on its pivot.
-        float shutterX = game.Get("shutter").Position.X;
-        Assert.InRange(shutterX - 1.53f, viewX - HalfWidth, viewX + HalfWidth);
-        Assert.InRange(shutterX + 1.53f, viewX - HalfWidth, viewX + HalfWidth);
+
+        // Waiting: the whole tow, the shutter and its button are in view, and the truck's nose is
+        // short of the garage's wall, so it is never drawn behind the closed wall.
+        WorldRect garageView = View(game);
+        WorldRect truck = DrawnBox(game, game.Get("truck"));
+        AssertInside(garageView, truck, "the waiting truck");
+        AssertInside(garageView, DrawnBox(game, game.Get("bike")), "the waiting bike");
+        AssertInside(garageView, DrawnBox(game, game.Get("shutter")), "the shutter");
+        AssertInside(garageView, DrawnBox(game, game.Get("shutterbtn")), "the shutter button");
+        Assert.True(truck.MaxX < DrawnBox(game, game.Get("garage")).MinX, $"the truck's nose {truck.MaxX} reaches the garage wall {DrawnBox(game, game.Get("garage")).MinX}");
+    }
+
+    [Fact]
+    public void The_buttons_rest_until_usable_and_once_used()
+    {
+        using GameHarness game = Tow();
+        Assert.Equal(ButtonLook.Resting, game.Get("shutterbtn").GetComponent<Sprite>()!.color);
+        Assert.Equal(Color4.White, game.Get("truckbtn").GetComponent<Sprite>()!.color);
+
+        game.Tap("truckbtn");
+        Assert.Equal(ButtonLook.Resting, game.Get("truckbtn").GetComponent<Sprite>()!.color);
+        Assert.Null(game.Get("truckbtn").GetComponent<ScaleBtnEffect>());
+        Assert.Equal(Vector3.One, game.Get("truckbtn").LocalScale);
+
+        Assert.True(game.Host.StepUntil(_ => game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: UntilGarage + 1f));
+        Assert.Equal(Color4.White, game.Get("shutterbtn").GetComponent<Sprite>()!.color);
+        game.Tap("shutterbtn");
+        Assert.Equal(ButtonLook.Resting, game.Get("shutterbtn").GetComponent<Sprite>()!.color);
+        Assert.False(game.Runtime.Tweens.IsTweening(game.Get("shutterbtn")));
+        Assert.Equal(Vector3.One, game.Get("shutterbtn").LocalScale);
     }
 
     [Fact]

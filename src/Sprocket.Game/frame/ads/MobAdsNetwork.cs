@@ -72,6 +72,19 @@ public sealed class MobAdsNetwork : Component
         Owner.SurviveSceneLoads();
         instance = this;
         FillFromContentSettings();
+        Sdk.ConfirmLeaving = AskGrownUp;
+    }
+
+    /// <summary>A tap on an ad leaves the game only once a grown-up has passed the parental gate.</summary>
+    private void AskGrownUp(Action leave, Action stay)
+    {
+        // A gate already up belongs to another question; this tap simply stays in the game.
+        if (ParentalGate.Find(Runtime) is not null)
+        {
+            stay();
+            return;
+        }
+        ParentalGate.Ask(Runtime, leave, stay, purpose: "an ad");
     }
 
     protected override void Start()

@@ -123,15 +123,18 @@ public sealed class ParentalGate : Component
         return Create(runtime, openable, onPassed, onCancelled);
     }
 
-    /// <summary>Shows the gate in front of something for grown-ups inside the game: passing calls <paramref name="onPassed"/> and opens no link.</summary>
-    public static ParentalGate Ask(GameRuntime runtime, Action onPassed, Action? onCancelled = null)
+    /// <summary>
+    /// Shows the gate in front of something for grown-ups (<paramref name="purpose"/>, for the log):
+    /// passing calls <paramref name="onPassed"/> and opens no link.
+    /// </summary>
+    public static ParentalGate Ask(GameRuntime runtime, Action onPassed, Action? onCancelled = null, string purpose = "the parents' corner")
     {
         if (Find(runtime) is { } open)
         {
             runtime.Log.Info("parental gate already open; the new request is ignored");
             return open;
         }
-        runtime.Log.Info("parental gate opened for the parents' corner");
+        runtime.Log.Info("parental gate opened for " + purpose);
         return Create(runtime, "", onPassed, onCancelled);
     }
 
@@ -275,9 +278,15 @@ public sealed class ParentalGate : Component
         }
     }
 
+    /// <summary>A gate that goes with its scene still open was not passed: whoever asked hears so (an ad that stepped aside for it comes back).</summary>
     protected override void OnDestroy()
     {
+        bool unanswered = IsOpen;
         IsOpen = false;
+        if (unanswered)
+        {
+            _onCancelled?.Invoke();
+        }
     }
 
     private static ParentalGate Create(GameRuntime runtime, string url, Action? onPassed, Action? onCancelled)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
+using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Tweens;
 
@@ -9,7 +10,8 @@ namespace Sprocket.Game.Scenes.Hub;
 /// <summary>
 /// The tow: the truck backs up to the crashed bike, its rod and hook lift it, the truck tows it
 /// to the garage while the camera follows, the player opens the shutter and the truck drives in.
-/// One fixed chain of steps; every object is looked up by name when it is used.
+/// One fixed chain of steps; every object is looked up by name when it is used. A button that
+/// cannot be used yet, or has been used, rests in the shared resting look.
 /// </summary>
 public sealed class S2 : SceneScript
 {
@@ -22,7 +24,11 @@ public sealed class S2 : SceneScript
 
     protected override string NextScene => "S3";
 
-    protected override void Start() => SpinWheels(forward: true);
+    protected override void Start()
+    {
+        SpinWheels(forward: true);
+        SetColor("shutterbtn", ButtonLook.Resting);
+    }
 
     public void truck()
     {
@@ -30,7 +36,9 @@ public sealed class S2 : SceneScript
         EnableButton("truckbtn", false);
         EnableCollider("truckbtn", false);
         PlaySound("click");
-        StopTweens("truckbtn");
+        // Its pulse stops at full size, and it rests: it has done its work.
+        StopPulse("truckbtn");
+        SetColor("truckbtn", ButtonLook.Resting);
         PlaySound("truckSound");
         Tween(Move("truck").X(-13f).Time(5f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
     }
@@ -85,6 +93,7 @@ public sealed class S2 : SceneScript
         PauseTweens("t1");
         PauseTweens("t2");
         EnableButton("shutterbtn");
+        SetColor("shutterbtn", Color4.White);
         Pulse("shutterbtn");
     }
 
@@ -94,7 +103,8 @@ public sealed class S2 : SceneScript
         PlaySound("shutterSound");
         EnableButton("shutterbtn", false);
         EnableCollider("shutterbtn", false);
-        StopTweens("shutterbtn");
+        StopPulse("shutterbtn");
+        SetColor("shutterbtn", ButtonLook.Resting);
         Tween(Scale("shutter").Y(0.2f).Time(2f).Ease(EaseType.Linear).OnComplete(nameof(step7)));
     }
 

@@ -11,8 +11,9 @@ namespace Sprocket.Game.Scenes.Journey;
 /// The road ride. The bike waits 2 s with its speech bubble, then rides: traffic comes every 5 s,
 /// the wheels spin, the motor runs and the scenery scrolls for 40 s; then the traffic stops, the
 /// two last cars drive in and the scenery scrolls 10 s more. The player switches lanes with "Up"
-/// and "Down" from the first frame. Only a crash (handled by the cars' contact objects) brings in
-/// the arrow, whose tap loads the tow.
+/// and "Down" from the first frame; both pulse until the child first uses one, so the ride shows
+/// how it is played before the first car comes. Only a crash (handled by the cars' contact objects)
+/// brings in the arrow, whose tap loads the tow.
 /// </summary>
 public sealed class S1 : SceneScript
 {
@@ -27,7 +28,16 @@ public sealed class S1 : SceneScript
 
     protected override string NextScene => "S2";
 
-    protected override void Start() => Invoke(nameof(step1a), WaitBeforeRide);
+    internal static readonly string[] LaneButtons = ["Up", "Down"];
+
+    protected override void Start()
+    {
+        foreach (string button in LaneButtons)
+        {
+            Pulse(button);
+        }
+        Invoke(nameof(step1a), WaitBeforeRide);
+    }
 
     public void step1a()
     {
@@ -59,6 +69,11 @@ public sealed class S1 : SceneScript
 
     private void ChangeLane(float y)
     {
+        // The first lane change shows the child has found the buttons: both stop pulsing.
+        foreach (string button in LaneButtons)
+        {
+            StopPulse(button);
+        }
         PlaySound("click");
         if (Require("bike") is { } bike)
         {

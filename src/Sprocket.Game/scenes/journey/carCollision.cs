@@ -11,7 +11,7 @@ namespace Sprocket.Game.Scenes.Journey;
 
 /// <summary>
 /// The contact object of a car (its last child). When the bike's collider "bikeCollider" touches
-/// it, the ride ends: the lane buttons go off, the scenery and the bike's wheels stop, the car and
+/// it, the ride ends: the lane buttons go off and rest, the scenery and the bike's wheels stop, the car and
 /// its parts stand still, the traffic generator goes, the crash pictures and the smoke show, the
 /// motor falls silent with a crash, and the arrow "next" bounces in; when it has arrived its
 /// animation starts. Contacts with anything else are ignored.
@@ -27,7 +27,6 @@ public sealed class carCollision : GameComponent
     /// <summary>The tyre design the wheels show after the crash.</summary>
     public const string CrashTyre = "t1";
 
-    private static readonly string[] LaneButtons = ["Up", "Down"];
     private static readonly string[] Stopped = ["bg", "Tfront", "Tback"];
     private static readonly string[] Wheels = ["Tfront", "Tback"];
     private static readonly string[] SmokeEmitters = ["Smoke", "Smoke1"];
@@ -58,10 +57,13 @@ public sealed class carCollision : GameComponent
 
     private void SwitchOffLaneButtons()
     {
-        foreach (string name in LaneButtons)
+        foreach (string name in S1.LaneButtons)
         {
             EnableButton(name, false);
             EnableCollider(name, false);
+            // A child who never found them sees them stop too: nothing is left to press there.
+            StopPulse(name);
+            SetColor(name, ButtonLook.Resting);
         }
     }
 

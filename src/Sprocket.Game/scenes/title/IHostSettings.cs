@@ -1,8 +1,10 @@
+using Sprocket.Game.Frame.Hand;
+
 namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
-/// What the parents' corner changes in the program that runs the game: the two volumes and the
-/// window. The desktop keeps them in its own file and applies them to the sound device and the
+/// What the parents' corner changes in the program that runs the game: the two volumes, the
+/// window, and one-switch scanning with its pace. The desktop keeps them in its own file and applies them to the sound device and the
 /// window at once; a run without a host keeps them in memory.
 /// </summary>
 public interface IHostSettings
@@ -14,6 +16,12 @@ public interface IHostSettings
     float SoundVolume { get; set; }
 
     bool FullScreen { get; set; }
+
+    /// <summary>One-switch play: the hand steps from one thing to press to the next by itself, and one switch presses.</summary>
+    bool Scanning { get; set; }
+
+    /// <summary>Seconds the scanning hand stays on each thing, <see cref="ScanPace.Slowest"/> … <see cref="ScanPace.Fastest"/>.</summary>
+    float ScanSeconds { get; set; }
 }
 
 /// <summary>The settings of a run without a desktop host: kept for the run only.</summary>
@@ -24,4 +32,8 @@ public sealed class MemoryHostSettings : IHostSettings
     public float SoundVolume { get; set; } = 1f;
 
     public bool FullScreen { get; set; }
+
+    public bool Scanning { get; set; }
+
+    public float ScanSeconds { get; set; } = ScanPace.Default;
 }

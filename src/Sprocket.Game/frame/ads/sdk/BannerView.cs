@@ -9,12 +9,16 @@ namespace Sprocket.Game.Frame.Ads.Sdk;
 /// <summary>
 /// A simulated banner: once loaded it is drawn as a test strip (common/ad_banner_bg with a label)
 /// at the top or bottom of the screen, unless it has been hidden. It survives scene loads until it
-/// is destroyed. A tap on it reports opened, left-application and closed, and opens nothing.
+/// is destroyed. A tap on it is asked about first (<see cref="MobileAds.ConfirmLeaving"/>); only
+/// when it may leave does it report opened, left-application and closed. It opens nothing itself.
 /// </summary>
 public sealed class BannerView : SimulatedAd
 {
     public const string ObjectName = "AdBanner";
     public const int SortingOrder = 29000;
+
+    /// <summary>What the strip says: that it is an ad, for the made-up toy of the test ads.</summary>
+    public const string BannerText = "Ad: " + FullScreenTestAd.ProductName + ", a made-up toy";
 
     private SceneObject? _strip;
     private bool _hidden;
@@ -101,7 +105,7 @@ public sealed class BannerView : SimulatedAd
         SceneObject label = Sdk.Runtime.CreateObject("adBannerLabel", _strip);
         label.LocalPosition = new Vector3(0f, 0f, -0.01f);
         TextLabel text = label.AddComponent<TextLabel>();
-        text.text = "Test banner";
+        text.text = BannerText;
         text.fontSize = 0.36f;
         text.color = new Color4(0.176f, 0.165f, 0.196f, 1f);
         text.outlineWidth = 0f;
@@ -109,7 +113,9 @@ public sealed class BannerView : SimulatedAd
         return _strip;
     }
 
-    private void Clicked()
+    private void Clicked() => Sdk.AskToLeave(LeftApplication, static () => { });
+
+    private void LeftApplication()
     {
         Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
         Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));

@@ -8,23 +8,33 @@ using Sprocket.Runtime.Rendering;
 namespace Sprocket.Game.Frame.Ads.Sdk;
 
 /// <summary>
-/// A full-screen test ad drawn by the game: a backdrop over everything that also swallows every
-/// press, a "Test ad" line and a close button that appears after a short wait. It survives scene
-/// loads while it is shown and is removed when it is closed. While it is up the game waits under
-/// it, game time and sound stopped, as a phone does while a full-screen ad is on its own screen,
-/// so a child does not miss the ride that starts behind it.
+/// A full-screen test ad drawn by the game: a card for a made-up toy that says plainly that it is
+/// an ad, over a backdrop that swallows every press, and a close button on the card's corner that
+/// appears after a short wait. A tap on the card is the ad's click: the card steps aside while the
+/// simulator asks whether the tap may leave the game (<see cref="MobileAds.ConfirmLeaving"/>), and
+/// comes back whatever the answer. It survives scene loads while it is shown and is removed when it
+/// is closed. While it is up the game waits under it, game time and sound stopped, as a phone does
+/// while a full-screen ad is on its own screen, so a child does not miss the ride that starts behind it.
 /// </summary>
 public sealed class FullScreenTestAd
 {
     public const string CloseButtonName = "adClose";
+    public const string CardName = "adCard";
     public const int SortingOrder = 30000;
+
+    /// <summary>The made-up toy of every test ad.</summary>
+    public const string ProductName = "Bubble Buddy";
+
+    public const string ProductLine = "A made-up toy";
+
+    private static readonly Color4 Ink = new(0.176f, 0.165f, 0.196f, 1f);
 
     private readonly MobileAds _sdk;
     private readonly Action _onClosed;
     private readonly TextLabel _label;
     private readonly float _timeScaleBefore;
 
-    internal FullScreenTestAd(MobileAds sdk, AdKind kind, string text, Action onClosed, Action onClicked)
+    internal FullScreenTestAd(MobileAds sdk, AdKind kind, string text, Action onClosed, Action onLeftApplication)
     {
         _sdk = sdk;
         _onClosed = onClosed;
@@ -42,20 +52,23 @@ public sealed class FullScreenTestAd
         float viewScale = ViewScale(runtime);
         Root.LocalScale = new Vector3(viewScale, viewScale, 1f);
         Root.AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder);
+        // The backdrop takes every press that misses the card, so nothing under the ad is reached.
         Root.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
-        Root.AddComponent<TestAdPress>().Tapped = onClicked;
 
-        SceneObject labelObject = runtime.CreateObject("adLabel", Root);
-        labelObject.LocalPosition = new Vector3(0f, -0.92f, -0.01f);
-        _label = labelObject.AddComponent<TextLabel>();
-        _label.text = text;
-        _label.fontSize = 0.42f;
-        _label.color = new Color4(0.176f, 0.165f, 0.196f, 1f);
-        _label.outlineWidth = 0f;
-        _label.sortingOrder = SortingOrder + 1;
+        SceneObject card = runtime.CreateObject(CardName, Root);
+        card.LocalPosition = new Vector3(0f, 0.02f, -0.01f);
+        card.AddComponent<BoxCollider2D>().size = new Vector2(8f, 5.12f);
+        card.AddComponent<TestAdPress>().Tapped = () => Clicked(onLeftApplication);
 
+        Label("adBadge", "Ad", new Vector2(0.88f, 1.8f), 0.3f, TextAlignment.Center);
+        Label("adProduct", ProductName, new Vector2(0.3f, 0.9f), 0.5f, TextAlignment.Left);
+        Label("adProductLine", ProductLine, new Vector2(0.3f, 0.1f), 0.32f, TextAlignment.Left);
+        _label = Label("adLabel", text, new Vector2(2f, -0.9f), 0.28f, TextAlignment.Center);
+
+        // Big and on the card's corner, where a grown-up looks for it.
         CloseButton = runtime.CreateObject(CloseButtonName, Root);
-        CloseButton.LocalPosition = new Vector3(4.7f, 2.4f, -0.05f);
+        CloseButton.LocalPosition = new Vector3(3.95f, 2.45f, -0.05f);
+        CloseButton.LocalScale = new Vector3(1.15f, 1.15f, 1f);
         CloseButton.AddComponent<Sprite>().Configure("common/btn_close", SortingOrder + 2);
         CloseButton.AddComponent<CircleCollider2D>().radius = 0.45f;
         TestAdPress press = CloseButton.AddComponent<TestAdPress>();
@@ -90,6 +103,48 @@ public sealed class FullScreenTestAd
     }
 
     internal void SetText(string text) => _label.text = text;
+
+    /// <summary>
+    /// The ad's click. The card steps aside (the question is asked in front of the scene) and
+    /// returns once it is answered; only a yes is the ad leaving the application.
+    /// </summary>
+    private void Clicked(Action onLeftApplication)
+    {
+        if (IsClosed || !Root.ActiveSelf)
+        {
+            return;
+        }
+        Root.SetActive(false);
+        _sdk.AskToLeave(
+            () =>
+            {
+                ComeBack();
+                onLeftApplication();
+            },
+            ComeBack);
+    }
+
+    private void ComeBack()
+    {
+        if (!IsClosed)
+        {
+            Root.SetActive(true);
+        }
+    }
+
+    private TextLabel Label(string name, string text, Vector2 at, float size, TextAlignment alignment)
+    {
+        SceneObject labelObject = _sdk.Runtime.CreateObject(name, Root);
+        labelObject.LocalPosition = new Vector3(at, -0.02f);
+        TextLabel label = labelObject.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = Ink;
+        label.outlineWidth = 0f;
+        label.alignment = alignment;
+        label.sortingOrder = SortingOrder + 1;
+        return label;
+    }
 
     private void ShowCloseButton()
     {

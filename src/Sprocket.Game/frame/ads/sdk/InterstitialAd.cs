@@ -33,7 +33,7 @@ public sealed class InterstitialAd : SimulatedAd
             return;
         }
         State = AdLoadState.Showing;
-        Screen = new FullScreenTestAd(Sdk, AdKind.Interstitial, "Test ad", Closed, Clicked);
+        Screen = new FullScreenTestAd(Sdk, AdKind.Interstitial, "This is a test ad", Closed, LeftApplication);
         Sdk.ShownAd = Screen;
         Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }
@@ -60,5 +60,5 @@ public sealed class InterstitialAd : SimulatedAd
         Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 
-    private void Clicked() => Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
+    private void LeftApplication() => Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
 }

@@ -79,6 +79,13 @@ public sealed class MobileAds
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullScreenTestAd? ShownAd { get; internal set; }
 
+    /// <summary>
+    /// Asked when a tap on an ad would leave the game for the advertiser: it calls its first action
+    /// when the tap may leave, its second when it may not. The game puts its parental gate here; with
+    /// nothing here a tap on an ad never leaves (the safe answer in a game for children).
+    /// </summary>
+    public Action<Action, Action>? ConfirmLeaving { get; set; }
+
     /// <summary>The thread that runs the game's frames; call-backs are delivered only there.</summary>
     public int MainThreadId { get; private set; } = Environment.CurrentManagedThreadId;
 
@@ -114,6 +121,18 @@ public sealed class MobileAds
         {
             callback();
         }
+    }
+
+    /// <summary>A tap on an ad: <paramref name="leave"/> runs only if <see cref="ConfirmLeaving"/> says yes, else <paramref name="stay"/>.</summary>
+    internal void AskToLeave(Action leave, Action stay)
+    {
+        if (ConfirmLeaving is not { } confirm)
+        {
+            _runtime.Log.Info("ads simulator: a tap on an ad; nothing asks whether it may leave the game, so it stays");
+            stay();
+            return;
+        }
+        confirm(leave, stay);
     }
 
     internal void RecordLoad(AdKind kind, string adUnitId, AdRequest request)
