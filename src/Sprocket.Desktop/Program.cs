@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var commandLine = new HostCommandLine();
         HostCommandLine.Outcome parsed = commandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not HostOptions options)
@@ -51,7 +52,7 @@ public static class Program
         }
         catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or SceneLoadException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LogText.Entry(e.Message));
             return ExitCodes.Failure;
         }
         using GameLauncher started = launcher;
