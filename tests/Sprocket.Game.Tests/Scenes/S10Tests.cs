@@ -351,7 +351,8 @@ public sealed class S10Tests
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn3")));
         Assert.True(game.Tappable("btn1"));
 
-        // The paint is on the back and the gun has gone: so has the ring.
+        // The paint is on the back and the gun has gone: so has the ring, and the paint rests.
         Assert.Equal(0f, game.SpriteOf("picked").color.A);
+        Assert.Equal(game.SpriteOf("c4").color, game.SpriteOf("c3").color);
     }
 }
