@@ -7,12 +7,12 @@ public static class AutomationJobs
     /// A script runner for <paramref name="scriptPath"/>, or a monkey of <paramref name="monkeyEvents"/>
     /// events, or null with <paramref name="error"/> set when the script cannot be read (exit 2).
     /// </summary>
-    public static IAutomation? Create(string? scriptPath, int? monkeyEvents, int seed, IGameDriver driver, out AutomationResult? error, TextWriter? trace = null)
+    public static IAutomation? Create(string? scriptPath, int? monkeyEvents, int seed, IGameDriver driver, out AutomationResult? error, TextWriter? trace = null, PlayInput input = PlayInput.Pointer)
     {
         error = null;
         if (scriptPath is not null)
         {
-            return ScriptRunner.Load(scriptPath, driver, out error, trace);
+            return ScriptRunner.Load(scriptPath, driver, out error, trace, input);
         }
         if (monkeyEvents is int events)
         {

@@ -19,4 +19,6 @@ public enum CommandKind
     Expect,
     Screenshot,
     Play,
+    Key,
+    Pad,
 }

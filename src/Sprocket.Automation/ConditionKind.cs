@@ -20,4 +20,6 @@ public enum ConditionKind
     Color,
     Log,
     Link,
+    Hand,
+    Scanned,
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
@@ -155,6 +156,16 @@ public static class GameProbe
                 }
                 return log.Contains(c.Text, logFrom) ? (true, "") : (false, "no log line since the last check contains \"" + c.Text + "\"" + LastLines(log, logFrom));
             }
+            case ConditionKind.Hand:
+            {
+                string over = HandOver(runtime);
+                return (over == c.Name, over.Length == 0 ? "the hand is not over anything that takes a press" : "the hand is over \"" + over + "\"");
+            }
+            case ConditionKind.Scanned:
+            {
+                string ringed = HandPointer.Of(runtime)?.Scanner.Current?.Name ?? "";
+                return (ringed == c.Name, ringed.Length == 0 ? "the scan's ring is on nothing" : "the scan's ring is on \"" + ringed + "\"");
+            }
             case ConditionKind.Link:
                 return LinkAskedFor(runtime, c.Text);
             default:
@@ -198,6 +209,12 @@ public static class GameProbe
     }
 
     /// <summary>The world point a press on the object aims at: its collider's centre, else its position.</summary>
+    /// <summary>The name of what a press of the shown hand would reach now; empty when it is hidden or over nothing.</summary>
+    public static string HandOver(GameRuntime runtime) =>
+        HandPointer.Of(runtime) is { Shown: true } hand && runtime.MainCamera is { } camera
+            ? hand.Targets.PressedAt(camera, hand.World)?.Name ?? ""
+            : "";
+
     public static Vector2 AimPoint(SceneObject target)
     {
         Collider? collider = target.GetComponent<Collider>();

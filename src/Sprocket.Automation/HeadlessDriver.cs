@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Hosting;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Automation;
 
@@ -36,6 +37,8 @@ public sealed class HeadlessDriver : IGameDriver
     }
 
     public void PressBack() => _host.Runtime.Input.PressBack();
+
+    public void SetControls(PlayerControls held, Vector2 stick) => Runtime.Input.SetControls(held, stick);
 
     public void Screenshot(string path) =>
         throw new InvalidOperationException("screenshots need a window; this run is headless");

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Automation;
 
 /// <summary>
-/// What the automation needs from a host: the runtime, the pointer, the back key, frames and
+/// What the automation needs from a host: the runtime, the pointer, the back key, the keys and
+/// controller, frames and
 /// pictures. The headless host steps 1/60 s a frame; the window steps on its own clock.
 /// </summary>
 public interface IGameDriver
@@ -24,6 +26,9 @@ public interface IGameDriver
     void SetPointer(bool held, Vector2 screen);
 
     void PressBack();
+
+    /// <summary>The keys and controller buttons held from now on, and the controller's left stick.</summary>
+    void SetControls(PlayerControls held, Vector2 stick);
 
     /// <summary>Saves a PNG of the current frame.</summary>
     void Screenshot(string path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Automation;
 
@@ -20,6 +21,12 @@ internal sealed class PointerPen
 
     public Vector2 Screen { get; private set; }
 
+    /// <summary>The keys and controller buttons the automation holds down.</summary>
+    public PlayerControls Controls { get; set; }
+
+    /// <summary>The controller's left stick as the automation holds it.</summary>
+    public Vector2 Stick { get; set; }
+
     private GameRuntime Runtime => _driver.Runtime;
 
     public Vector2 ToScreen(Vector2 world) => Runtime.WorldToScreen(new Vector3(world, 0f));
@@ -36,10 +43,11 @@ internal sealed class PointerPen
 
     public void Back() => _driver.PressBack();
 
-    /// <summary>One frame with the pointer as it is.</summary>
+    /// <summary>One frame with the pointer, the keys and the controller as they are.</summary>
     public IEnumerable<bool> Frame()
     {
         _driver.SetPointer(Held, Screen);
+        _driver.SetControls(Controls, Stick);
         yield return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Automation;
 
@@ -30,6 +31,12 @@ public sealed record ScriptCommand
 
     /// <summary>Turns of <c>turn</c>.</summary>
     public int Times { get; init; }
+
+    /// <summary>The controls of <c>key</c> and <c>pad</c> (none for the stick, whose x,y is <see cref="TargetPoint"/>).</summary>
+    public PlayerControls Controls { get; init; }
+
+    /// <summary>Whether <c>key</c> and <c>pad</c> press and let go, or only press or only let go.</summary>
+    public KeyHold KeyHold { get; init; }
 
     /// <summary>The condition of wait-until and expect.</summary>
     public Condition? Condition { get; init; }

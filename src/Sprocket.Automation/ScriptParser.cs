@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Sprocket.Game.Frame.Hand;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Mathematics;
 
 namespace Sprocket.Automation;
@@ -12,6 +14,9 @@ internal static class ScriptParser
     public const float DefaultDragSeconds = 0.5f;
     public const float DefaultWithin = 0.05f;
     public const float DefaultColorWithin = 0.005f;
+
+    /// <summary>Seconds a key or button is held by <c>key NAME</c>: frames read the keys once each, so a press lasts a few.</summary>
+    public const float DefaultKeySeconds = 0.1f;
 
     private readonly record struct Token(string Text, int Column, bool Quoted);
 
@@ -112,7 +117,9 @@ internal static class ScriptParser
             "expect" => r.Make(CommandKind.Expect) with { Condition = ParseExpectation(r) },
             "screenshot" => r.Make(CommandKind.Screenshot) with { Name = r.Name("the file to save") },
             "play" => r.Make(CommandKind.Play) with { Name = r.Name("the script to play, beside this one") },
-            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, expect, screenshot, play)"),
+            "key" => ParseKey(r, CommandKind.Key),
+            "pad" => ParseKey(r, CommandKind.Pad),
+            _ => throw r.Error(head, "unknown command \"" + head.Text + "\" (commands: wait, wait-until, tap, drag, hold, turn, rub, press, move, release, back, close-ad, pass-gate, key, pad, expect, screenshot, play)"),
         };
         r.End();
         return command;
@@ -129,7 +136,50 @@ internal static class ScriptParser
         return r.Make(CommandKind.WaitUntil) with { Condition = condition, Seconds = timeout };
     }
 
-    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log, link";
+    private const string ConditionWords = "scene, key, active, inactive, gone, tappable, untappable, settled, playing, no-ad, alpha, position, frame, sorting, color, log, link, hand, scanned";
+
+    /// <summary>
+    /// <c>key NAME</c> or <c>pad BUTTON</c>, then nothing (a press of 0.1 s), <c>for SECONDS</c>,
+    /// <c>down</c> or <c>up</c>; <c>pad stick x,y</c> the same, without <c>up</c>.
+    /// </summary>
+    private static ScriptCommand ParseKey(LineReader r, CommandKind kind)
+    {
+        bool pad = kind == CommandKind.Pad;
+        Token name = r.Next(pad ? "a controller button or stick" : "a key");
+        PlayerControls controls = PlayerControls.None;
+        Vector2 stick = default;
+        if (pad && name.Text == "stick")
+        {
+            stick = r.Point("the stick's x,y (each -1 to 1)");
+            if (MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f)
+            {
+                throw r.ErrorAtPrevious("the stick goes from -1 to 1 on each axis");
+            }
+        }
+        else
+        {
+            controls = (pad ? HandKeys.OfPadButton(name.Text) : ControlOfKey(name.Text))
+                ?? throw r.Error(name, "unknown " + (pad ? "controller button" : "key") + " \"" + name.Text + "\" (" + (pad ? "buttons: stick, " : "keys: Shift+Tab, ") + string.Join(", ", (pad ? HandKeys.Pad : HandKeys.Keyboard).Select(static k => k.Name)) + ")");
+        }
+        KeyHold hold = KeyHold.Tap;
+        float seconds = DefaultKeySeconds;
+        if (r.TryWord("down"))
+        {
+            hold = KeyHold.Down;
+        }
+        else if (r.TryWord("up"))
+        {
+            hold = KeyHold.Up;
+        }
+        else if (r.TryWord("for"))
+        {
+            seconds = r.Seconds("the seconds to hold it");
+        }
+        return r.Make(kind) with { Name = name.Text, Controls = controls, TargetPoint = stick, KeyHold = hold, Seconds = seconds };
+    }
+
+    private static PlayerControls? ControlOfKey(string name) =>
+        string.Equals(name, "Shift+Tab", StringComparison.OrdinalIgnoreCase) ? PlayerControls.Previous : HandKeys.OfKey(name);
 
     private static Condition ParseWaitCondition(LineReader r)
     {
@@ -158,6 +208,8 @@ internal static class ScriptParser
         "color" => ParseColor(r),
         "log" => new Condition { Kind = ConditionKind.Log, Text = r.Rest("the text to look for") },
         "link" => new Condition { Kind = ConditionKind.Link, Text = r.Unbroken("the link") },
+        "hand" => Named(ConditionKind.Hand, r),
+        "scanned" => Named(ConditionKind.Scanned, r),
         _ => null,
     };
 

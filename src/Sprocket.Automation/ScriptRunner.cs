@@ -2,8 +2,10 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -50,19 +52,26 @@ public sealed class ScriptRunner : IAutomation
     private readonly IGameDriver _driver;
     private readonly string _scriptName;
     private readonly PointerPen _pen;
+    private readonly HandPlayer? _hand;
     private readonly CaptureLogSink _log = new();
     private readonly TextWriter? _trace;
     private int _logFrom;
     private ScriptCommand? _current;
     private AutomationResult? _failure;
 
-    public ScriptRunner(PlayScript script, IGameDriver driver, string scriptName = "script", TextWriter? trace = null)
+    public ScriptRunner(PlayScript script, IGameDriver driver, string scriptName = "script", TextWriter? trace = null, PlayInput input = PlayInput.Pointer)
     {
         _script = script;
         _driver = driver;
         _scriptName = scriptName;
         _trace = trace;
         _pen = new PointerPen(driver);
+        _hand = input == PlayInput.Pointer ? null : new HandPlayer(_pen, driver, input, Fail);
+        if (input == PlayInput.Switch && ParentsCorner.HostSettingsOf(driver.Runtime) is { Scanning: false } host)
+        {
+            host.Scanning = true;
+            driver.Runtime.Log.Info("scanning switched on: the script is played with one switch");
+        }
         driver.Runtime.Log.AddSink(_log);
     }
 
@@ -73,7 +82,7 @@ public sealed class ScriptRunner : IAutomation
     public Action<ScriptCommand>? WaitedFor { get; set; }
 
     /// <summary>Reads a script file; a missing file or a script that does not parse gives a result with exit 2 instead.</summary>
-    public static ScriptRunner? Load(string path, IGameDriver driver, out AutomationResult? error, TextWriter? trace = null)
+    public static ScriptRunner? Load(string path, IGameDriver driver, out AutomationResult? error, TextWriter? trace = null, PlayInput input = PlayInput.Pointer)
     {
         string name = Path.GetFileName(path);
         string text;
@@ -92,7 +101,7 @@ public sealed class ScriptRunner : IAutomation
         {
             PlayScript script = PlayScript.Load(path, text);
             error = null;
-            return new ScriptRunner(script, driver, name, trace);
+            return new ScriptRunner(script, driver, name, trace, input);
         }
         catch (ScriptParseException e)
         {
@@ -165,15 +174,23 @@ public sealed class ScriptRunner : IAutomation
                 return Turn(c.Name, c.Times);
             case CommandKind.Rub:
                 return Rub(c);
+            case CommandKind.Press when _hand is not null:
+                return _hand.Press(c.TargetPoint);
             case CommandKind.Press:
                 _pen.Press(_pen.ToScreen(c.TargetPoint));
                 return _pen.Frame();
+            case CommandKind.Move when _hand is not null:
+                return _hand.Move(c.TargetPoint);
             case CommandKind.Move:
                 _pen.MoveTo(_pen.ToScreen(c.TargetPoint));
                 return _pen.Frame();
+            case CommandKind.Release when _hand is not null:
+                return _hand.Release();
             case CommandKind.Release:
                 _pen.Release();
                 return _pen.Frame();
+            case CommandKind.Back when _hand is not null:
+                return _hand.Back();
             case CommandKind.Back:
                 _pen.Back();
                 return _pen.Frame();
@@ -181,6 +198,9 @@ public sealed class ScriptRunner : IAutomation
                 return CloseAd();
             case CommandKind.PassGate:
                 return PassGate();
+            case CommandKind.Key:
+            case CommandKind.Pad:
+                return PressKey(c);
             case CommandKind.Screenshot:
                 Screenshot(c.Name);
                 return [];
@@ -257,7 +277,7 @@ public sealed class ScriptRunner : IAutomation
         {
             yield break;
         }
-        foreach (bool f in TapAt(_pen.ToScreen(GameProbe.AimPoint(target))))
+        foreach (bool f in TapObject(target))
         {
             yield return f;
         }
@@ -272,6 +292,10 @@ public sealed class ScriptRunner : IAutomation
             }
         }
     }
+
+    /// <summary>A tap on the object: by the pointer at its aim point, or by the hand with keys or the switch.</summary>
+    private IEnumerable<bool> TapObject(SceneObject target) =>
+        _hand is not null ? _hand.Tap(target) : TapAt(_pen.ToScreen(GameProbe.AimPoint(target)));
 
     private IEnumerable<bool> TapAt(Vector2 screen)
     {
@@ -308,6 +332,14 @@ public sealed class ScriptRunner : IAutomation
         {
             yield break;
         }
+        if (_hand is not null)
+        {
+            foreach (bool f in _hand.Drag(dragged, to))
+            {
+                yield return f;
+            }
+            yield break;
+        }
         Vector2 from = _pen.ToScreen(GameProbe.AimPoint(dragged));
         foreach (bool f in _pen.Gesture(from, _pen.SlideToWorld(from, to, c.Seconds)))
         {
@@ -319,6 +351,14 @@ public sealed class ScriptRunner : IAutomation
     {
         if (Require(c.Name) is not { } held || !TryTarget(c, out Vector2 at))
         {
+            yield break;
+        }
+        if (_hand is not null)
+        {
+            foreach (bool f in _hand.HoldOrRub(held, at, c.Seconds, rub: false))
+            {
+                yield return f;
+            }
             yield break;
         }
         Vector2 from = _pen.ToScreen(GameProbe.AimPoint(held));
@@ -355,6 +395,14 @@ public sealed class ScriptRunner : IAutomation
         {
             yield break;
         }
+        if (_hand is not null)
+        {
+            foreach (bool f in _hand.Turn(target, times))
+            {
+                yield return f;
+            }
+            yield break;
+        }
         Vector2 centre = new(target.Position.X, target.Position.Y);
         Vector2 grip = GameProbe.AimPoint(target);
         if (Vector2.Distance(grip, centre) < TurnGripMinimum)
@@ -384,6 +432,14 @@ public sealed class ScriptRunner : IAutomation
         {
             yield break;
         }
+        if (_hand is not null)
+        {
+            foreach (bool f in _hand.HoldOrRub(tool, over, c.Seconds, rub: true))
+            {
+                yield return f;
+            }
+            yield break;
+        }
         Vector2 from = _pen.ToScreen(GameProbe.AimPoint(tool));
         foreach (bool f in _pen.Gesture(from, RubPath(from, over, c.Seconds)))
         {
@@ -400,6 +456,42 @@ public sealed class ScriptRunner : IAutomation
         foreach (bool f in _pen.Rub(over, seconds, RubHalfWidth, RubStrokesPerSecond, RubDrift))
         {
             yield return f;
+        }
+    }
+
+    /// <summary><c>key</c> and <c>pad</c>: a key, a button or the stick held for the line's seconds, or only pressed or only let go.</summary>
+    private IEnumerable<bool> PressKey(ScriptCommand c)
+    {
+        if (c.KeyHold != KeyHold.Up)
+        {
+            HoldKey(c, true);
+        }
+        if (c.KeyHold == KeyHold.Tap)
+        {
+            foreach (bool f in _pen.WaitReal(c.Seconds))
+            {
+                yield return f;
+            }
+        }
+        if (c.KeyHold != KeyHold.Down)
+        {
+            HoldKey(c, false);
+        }
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
+    }
+
+    private void HoldKey(ScriptCommand c, bool down)
+    {
+        if (c.Controls == PlayerControls.None)
+        {
+            _pen.Stick = down ? c.TargetPoint : Vector2.Zero;
+        }
+        else
+        {
+            _pen.Controls = down ? _pen.Controls | c.Controls : _pen.Controls & ~c.Controls;
         }
     }
 
@@ -424,7 +516,7 @@ public sealed class ScriptRunner : IAutomation
                 yield return f;
             }
         }
-        foreach (bool f in TapAt(_pen.ToScreen(GameProbe.AimPoint(ad.CloseButton))))
+        foreach (bool f in TapObject(ad.CloseButton))
         {
             yield return f;
         }

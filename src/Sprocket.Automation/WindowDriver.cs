@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Automation;
 
@@ -30,6 +31,8 @@ public sealed class WindowDriver : IGameDriver
     public void SetPointer(bool held, Vector2 screen) => Runtime.Input.SetPointer(held, screen);
 
     public void PressBack() => Runtime.Input.PressBack();
+
+    public void SetControls(PlayerControls held, Vector2 stick) => Runtime.Input.SetControls(held, stick);
 
     public void Screenshot(string path) => _screenshot(path);
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
@@ -129,5 +130,6 @@ public sealed class GameContent
             Emitters = Emitters,
             Platform = platform,
             ContentRoot = Root,
+            InputFeed = static runtime => new HandPointer(runtime),
         };
 }

@@ -49,6 +49,7 @@ public sealed class GameRuntime
         Physics = new PhysicsWorld();
         Scheduler = new Scheduler(Clock, Log);
         Tweens = new TweenService(this);
+        Input.Feed = options.InputFeed?.Invoke(this);
     }
 
     [ThreadStatic]
@@ -211,7 +212,7 @@ public sealed class GameRuntime
         _current = this;
         try
         {
-            Input.BeginFrame();
+            Input.BeginFrame(realSeconds);
             Clock.Advance(realSeconds);
             Audio.Update(realSeconds);
 

@@ -39,4 +39,7 @@ public sealed class RuntimeOptions
 
     /// <summary>The folder that holds the game's content (scenes, art, sounds, settings); empty when none.</summary>
     public string ContentRoot { get; init; } = "";
+
+    /// <summary>Makes the game's own input for the runtime (see <see cref="Input.IInputFeed"/>); none when null.</summary>
+    public Func<GameRuntime, Input.IInputFeed>? InputFeed { get; init; }
 }

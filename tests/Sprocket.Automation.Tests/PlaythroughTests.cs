@@ -1,5 +1,7 @@
 using SkiaSharp;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
+using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime.Content;
 
 namespace Sprocket.Automation.Tests;
@@ -48,5 +50,33 @@ public sealed class PlaythroughTests
             }
             Assert.True(matching > 150, $"paint {paint} covers only {matching} sampled pixels of {photo}");
         }
+    }
+
+    [Fact]
+    public void The_playthrough_can_be_played_with_the_keys_alone()
+    {
+        using var game = new RealGame();
+        var visited = new List<string>();
+        game.Runtime.SceneLoaded += visited.Add;
+
+        AutomationResult result = game.RunScript("playthrough.play", "main", out string report, PlayInput.Keys);
+
+        Assert.True(result.Succeeded, report);
+        Assert.Equal(Story, visited);
+    }
+
+    [Fact]
+    public void The_playthrough_can_be_played_with_one_switch_alone()
+    {
+        using var game = new RealGame();
+        var visited = new List<string>();
+        game.Runtime.SceneLoaded += visited.Add;
+        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = true;
+        ParentsCorner.HostSettingsOf(game.Runtime).ScanSeconds = ScanPace.Fastest;
+
+        AutomationResult result = game.RunScript("playthrough.play", "main", out string report, PlayInput.Switch);
+
+        Assert.True(result.Succeeded, report);
+        Assert.Equal(Story, visited);
     }
 }

@@ -52,11 +52,11 @@ public sealed class RealGame : IDisposable
     /// Plays the content script <paramref name="scriptName"/> headless from the scene
     /// <paramref name="startScene"/> to its end; the report holds the lines run and the log, for a failure message.
     /// </summary>
-    public AutomationResult RunScript(string scriptName, string startScene, out string report)
+    public AutomationResult RunScript(string scriptName, string startScene, out string report, PlayInput input = PlayInput.Pointer)
     {
         string path = Path.Combine(ContentRoot, "scripts", scriptName);
         var trace = new StringWriter();
-        ScriptRunner? runner = ScriptRunner.Load(path, Driver, out AutomationResult? error, trace);
+        ScriptRunner? runner = ScriptRunner.Load(path, Driver, out AutomationResult? error, trace, input);
         Assert.Null(error);
         Host.Load(startScene);
         AutomationResult result = new AutomationPump(runner!, Driver).RunToEnd();

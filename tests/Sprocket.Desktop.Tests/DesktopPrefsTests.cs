@@ -27,6 +27,24 @@ public sealed class DesktopPrefsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"muted\": true, \"scanning\": true, \"scanSeconds\": 2.5}", true, 2.5f)]
+    [InlineData("{\"muted\": true, \"scanning\": true, \"scanSeconds\": 60}", true, 4f)]
+    [InlineData("{\"muted\": true, \"scanning\": true, \"scanSeconds\": 0.1}", true, 1f)]
+    [InlineData("{\"scanning\": \"on\", \"scanSeconds\": \"slow\", \"muted\": true}", false, 2f)]
+    [InlineData("{\"muted\": true}", false, 2f)]
+    public void Scanning_and_its_pace_are_kept_the_pace_within_its_range(string text, bool scanning, float pace)
+    {
+        File.WriteAllText(Path.Combine(_folder, DesktopPrefs.FileName), text);
+
+        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        Assert.Equal((scanning, pace, true), (prefs.Scanning, prefs.ScanSeconds, prefs.Muted));
+
+        prefs.Save();
+        DesktopPrefs again = DesktopPrefs.Load(_folder, Log.Null);
+        Assert.Equal((scanning, pace), (again.Scanning, again.ScanSeconds));
+    }
+
+    [Theory]
     [InlineData("{\"musicVolume\": 0.4, \"soundVolume\": 0}", 0.4f, 0f)]
     [InlineData("{\"musicVolume\": 7, \"soundVolume\": -1}", 1f, 0f)]
     [InlineData("{\"muted\": true}", 1f, 1f)]
@@ -94,9 +112,12 @@ public sealed class DesktopPrefsTests : IDisposable
         host.FullScreen = false;
         host.FullScreen = true;
         host.FullScreen = true;
+        host.Scanning = true;
+        host.ScanSeconds = 3.2f;
 
         DesktopPrefs saved = DesktopPrefs.Load(_folder, Log.Null);
         Assert.Equal((0.4f, 1f), (saved.MusicVolume, saved.SoundVolume));
+        Assert.Equal((true, 3f), (saved.Scanning, saved.ScanSeconds));
         Assert.Equal((true, 1), (fullScreen, toggles));
     }
 

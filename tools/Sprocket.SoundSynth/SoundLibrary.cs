@@ -17,6 +17,7 @@ public static class SoundLibrary
         new("sparkle", SoundKind.Effect, "twinkle on unlocked or shiny things", UiSounds.Sparkle),
         new("confetti", SoundKind.Effect, "party popper for the confetti burst", UiSounds.Confetti),
         new("wrong", SoundKind.Effect, "gentle 'no' when a part or tool does not fit", UiSounds.Wrong),
+        new("scanTick", SoundKind.Effect, "soft tick as the scanning hand steps on", UiSounds.ScanTick),
         new("bgmusic", SoundKind.Music, "background music", MusicLoop.Render),
         new("motor", SoundKind.Loop, "motorbike engine while idling or riding", VehicleSounds.Motor),
         new("truckSound", SoundKind.Loop, "tow truck engine", VehicleSounds.Truck),

@@ -1,3 +1,4 @@
+using Sprocket.Automation;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -28,6 +29,7 @@ public sealed class HostCommandLine
     private readonly Option<bool> _bench = new("--bench") { Description = "Measure frame times of every scene, then exit." };
     private readonly Option<string> _script = new("--script") { Description = "Play the script FILE (see docs/automation.md); exit 0 when every expectation holds, 1 on the first that fails, 2 if it does not parse.", HelpName = "FILE" };
     private readonly Option<int?> _monkey = WholeNumber("--monkey", "Send N random taps, drags, holds, circles and back presses (with --seed); exit 1 on an exception or a frame over 250 ms.");
+    private readonly Option<string> _playWith = new("--play-with") { Description = "Play the --script's taps and drags with: pointer (the default), keys (the steered hand, Tab and Space) or switch (one switch, the hand scanning).", HelpName = "INPUT" };
     private readonly Option<string> _dumpScene = new("--dump-scene") { Description = "Print the scene NAME as a tree of objects and exit (no display needed).", HelpName = "NAME" };
 
     private readonly RootCommand _root;
@@ -43,12 +45,19 @@ public sealed class HostCommandLine
         Option[] options =
         [
             _scene, _headless, _frames, _seed, _dataDir, _content, _offline, _online, _windowed, _fullScreen,
-            _size, _mute, _screenshot, _verbose, _bench, _dumpScene, _script, _monkey,
+            _size, _mute, _screenshot, _verbose, _bench, _dumpScene, _script, _playWith, _monkey,
         ];
         foreach (Option option in options)
         {
             root.Options.Add(option);
         }
+        _playWith.Validators.Add(static r =>
+        {
+            if (!TryParsePlayInput(r.GetValueOrDefault<string>(), out _))
+            {
+                r.AddError("--play-with must be pointer, keys or switch.");
+            }
+        });
         _size.Validators.Add(static r =>
         {
             if (!TryParseSize(r.GetValueOrDefault<string>(), out _))
@@ -137,7 +146,14 @@ public sealed class HostCommandLine
             DumpScene = r.GetValue(_dumpScene),
             Script = r.GetValue(_script),
             Monkey = r.GetValue(_monkey),
+            PlayWith = TryParsePlayInput(r.GetValue(_playWith), out PlayInput input) ? input : PlayInput.Pointer,
         };
+    }
+
+    private static bool TryParsePlayInput(string? text, out PlayInput input)
+    {
+        input = PlayInput.Pointer;
+        return text is null || Enum.TryParse(text, ignoreCase: true, out input);
     }
 
     // A child playing should meet different traffic each time; every measured or scripted run repeats.
@@ -187,6 +203,10 @@ public sealed class HostCommandLine
         if (o.Script is not null && o.Monkey is not null)
         {
             problems.Add("--script and --monkey cannot be used together.");
+        }
+        if (o.PlayWith != PlayInput.Pointer && o.Script is null)
+        {
+            problems.Add("--play-with needs a --script to play.");
         }
         if (o.Monkey is <= 0)
         {

@@ -1,3 +1,4 @@
+using Sprocket.Automation;
 namespace Sprocket.Desktop.CommandLine;
 
 /// <summary>What the command line asked for. Every mode reads its settings from here and nowhere else.</summary>
@@ -36,6 +37,9 @@ public sealed record HostOptions
 
     /// <summary>A play script to run (headless or in the window).</summary>
     public string? Script { get; init; }
+
+    /// <summary>What the play script plays its pointer lines with.</summary>
+    public PlayInput PlayWith { get; init; }
 
     /// <summary>Events of a monkey run.</summary>
     public int? Monkey { get; init; }

@@ -1,4 +1,5 @@
 using Sprocket.Desktop.Audio;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime.Audio;
 
@@ -44,6 +45,26 @@ public sealed class DesktopHostSettings : IHostSettings
         {
             _prefs.SoundVolume = Math.Clamp(value, 0f, 1f);
             ApplyVolumes();
+            _prefs.Save();
+        }
+    }
+
+    public bool Scanning
+    {
+        get => _prefs.Scanning;
+        set
+        {
+            _prefs.Scanning = value;
+            _prefs.Save();
+        }
+    }
+
+    public float ScanSeconds
+    {
+        get => _prefs.ScanSeconds;
+        set
+        {
+            _prefs.ScanSeconds = ScanPace.Clamp(value);
             _prefs.Save();
         }
     }

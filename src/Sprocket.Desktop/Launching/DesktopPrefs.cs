@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sprocket.Desktop.CommandLine;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Storage;
 
@@ -9,7 +10,8 @@ namespace Sprocket.Desktop.Launching;
 
 /// <summary>
 /// The host's own remembered state, <c>desktop.json</c> beside the game's settings: the window
-/// mode, the windowed size, the mute switch and the music and sound volumes. Kept apart from the game's keys on purpose. A
+/// mode, the windowed size, the mute switch, the music and sound volumes, and one-switch scanning
+/// with its pace. Kept apart from the game's keys on purpose. A
 /// damaged file is salvaged field by field: each sound field is kept, the damage is logged, and
 /// only the damaged fields take their defaults (written back on the next save).
 /// </summary>
@@ -40,6 +42,12 @@ public sealed class DesktopPrefs
 
     /// <summary>0 … 1: every sound that is not music.</summary>
     public float SoundVolume { get; set; } = 1f;
+
+    /// <summary>One-switch scanning, set in the parents' corner.</summary>
+    public bool Scanning { get; set; }
+
+    /// <summary>Seconds the scan stays on each thing (see <see cref="ScanPace"/>).</summary>
+    public float ScanSeconds { get; set; } = ScanPace.Default;
 
     public static DesktopPrefs Load(string folder, Log log)
     {
@@ -122,13 +130,19 @@ public sealed class DesktopPrefs
             case "soundVolume" when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float sound) && float.IsFinite(sound):
                 SoundVolume = Math.Clamp(sound, 0f, 1f);
                 return true;
+            case "scanning" when reader.TokenType is JsonTokenType.True or JsonTokenType.False:
+                Scanning = reader.GetBoolean();
+                return true;
+            case "scanSeconds" when reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float pace) && float.IsFinite(pace):
+                ScanSeconds = ScanPace.Clamp(pace);
+                return true;
             case "width" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int w):
                 width = w;
                 return true;
             case "height" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int h):
                 height = h;
                 return true;
-            case "fullScreen" or "muted" or "musicVolume" or "soundVolume" or "width" or "height":
+            case "fullScreen" or "muted" or "musicVolume" or "soundVolume" or "scanning" or "scanSeconds" or "width" or "height":
                 return false;
             default:
                 // A field of a later version, or of another part of the host: not ours to judge.
@@ -160,6 +174,7 @@ public sealed class DesktopPrefs
         {
             FullScreen = WindowMode == WindowMode.FullScreen, Muted = Muted, Width = Width, Height = Height,
             MusicVolume = MusicVolume, SoundVolume = SoundVolume,
+            Scanning = Scanning, ScanSeconds = ScanSeconds,
         };
         try
         {
@@ -185,6 +200,10 @@ public sealed class DesktopPrefs
         public float? MusicVolume { get; set; }
 
         public float? SoundVolume { get; set; }
+
+        public bool Scanning { get; set; }
+
+        public float ScanSeconds { get; set; }
     }
 }
 

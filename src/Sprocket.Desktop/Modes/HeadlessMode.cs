@@ -17,7 +17,7 @@ public static class HeadlessMode
         IAutomation? job = null;
         if (options.Script is not null || options.Monkey is not null)
         {
-            job = AutomationJobs.Create(options.Script, options.Monkey, options.Seed, driver, out AutomationResult? error);
+            job = AutomationJobs.Create(options.Script, options.Monkey, options.Seed, driver, out AutomationResult? error, input: options.PlayWith);
             if (job is null)
             {
                 return AutomationJobs.Report(error!, Console.Out, Console.Error);

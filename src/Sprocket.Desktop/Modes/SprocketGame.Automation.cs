@@ -22,7 +22,7 @@ public sealed partial class SprocketGame
             return true;
         }
         var driver = new WindowDriver(runtime, path => _automationShot = path);
-        IAutomation? job = AutomationJobs.Create(_options.Script, _options.Monkey, _options.Seed, driver, out AutomationResult? error);
+        IAutomation? job = AutomationJobs.Create(_options.Script, _options.Monkey, _options.Seed, driver, out AutomationResult? error, input: _options.PlayWith);
         if (job is null)
         {
             ExitCode = AutomationJobs.Report(error!, Console.Out, Console.Error);

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Sprocket.Desktop.Input;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Input;
 
 namespace Sprocket.Desktop.Modes;
 
@@ -8,9 +9,14 @@ public sealed partial class SprocketGame
 {
     private PointerLatch? _pointerLatch;
     private readonly PictureBoundPointer _pictureBound = new();
+    private readonly HandControls _controls = new();
     private KeyboardState _keys;
 
-    /// <summary>F11 or Alt+Enter: full screen; M: mute; Escape: the game's back button.</summary>
+    /// <summary>
+    /// F11 or Alt+Enter: full screen; M: mute. The keys and controllers of the steered hand (Escape,
+    /// the game's back button, among them) go to the runtime as its controls, except while a play
+    /// script or the monkey plays, which sets them itself.
+    /// </summary>
     private void HandleKeys()
     {
         KeyboardState now = Keyboard.GetState();
@@ -26,9 +32,15 @@ public sealed partial class SprocketGame
             _prefs.Save();
             _launcher.Log.Info(_runtime.Audio.Muted ? "sound off" : "sound on");
         }
-        if (WentDown(now, Keys.Escape))
+        if (_automation is null && _bench is null)
         {
-            _runtime!.Input.PressBack();
+            (PlayerControls held, System.Numerics.Vector2 stick) = _controls.Read(now);
+            if (alt)
+            {
+                // Alt+Enter is the window's, not the finger's.
+                held &= ~PlayerControls.Press;
+            }
+            _runtime!.Input.SetControls(held, stick);
         }
         _keys = now;
     }

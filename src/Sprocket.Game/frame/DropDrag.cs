@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime.Input;
+using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Frame;
 
@@ -15,7 +16,7 @@ namespace Sprocket.Game.Frame;
 /// A part (tagged <see cref="Silhouette.PartTag"/>) shows its silhouette at half opacity while it
 /// is held. A finger that was down before the component came is not followed (<see cref="HeldByFinger"/>).
 /// </summary>
-public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSelf>
+public abstract class DropDrag<TSelf> : HeldByFinger, IDropTarget where TSelf : DropDrag<TSelf>
 {
     /// <summary>The depth reference of the pointer conversion; never written, so depth 0.</summary>
     public Vector3 screenPoint;
@@ -27,6 +28,7 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
     public Vector3 pos;
 
     private string? _silhouetteName;
+    private DropRule<TSelf>[] _rules = [];
 
     /// <summary>The object's silhouette, its name with "_shadow" added.</summary>
     public string SilhouetteName => _silhouetteName ??= Silhouette.Of(Owner.Name);
@@ -109,6 +111,7 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
     /// </summary>
     protected bool TryDrop(DropRule<TSelf>[] rules, Vector3 position)
     {
+        _rules = rules;
         for (int i = 0; i < rules.Length; i++)
         {
             DropRule<TSelf> rule = rules[i];
@@ -119,6 +122,21 @@ public abstract class DropDrag<TSelf> : HeldByFinger where TSelf : DropDrag<TSel
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The places of the rules for this object that the last drag frame tested (their conditions are
+    /// not asked: some count frames of rubbing), for a hand that carries the object for the child.
+    /// </summary>
+    public void CollectDropZones(List<WorldRect> into)
+    {
+        for (int i = 0; i < _rules.Length; i++)
+        {
+            if (_rules[i].AppliesTo(Owner) && _rules[i].Zone.TryBounds(this, out WorldRect bounds))
+            {
+                into.Add(bounds);
+            }
+        }
     }
 
     /// <summary>A drop is accepted: the drag ends, the collider and the pulse go as the rule says, the silhouette and the rule's arrows hide, and its step runs.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Frame;
 
@@ -57,6 +58,23 @@ public readonly struct DropZone
         }
         Vector3 at = target.Position;
         return Within(position, at.X, at.Y);
+    }
+
+    /// <summary>The rectangle a drop of <paramref name="drag"/>'s object must reach now; false when the object it goes by is missing.</summary>
+    public bool TryBounds<TDrag>(DropDrag<TDrag> drag, out WorldRect bounds) where TDrag : DropDrag<TDrag>
+    {
+        Vector2 centre = Vector2.Zero;
+        if (_kind != ZoneKind.Rectangle)
+        {
+            if (drag.Runtime.Find(_kind == ZoneKind.NearObject ? _objectName! : drag.SilhouetteName) is not SceneObject target)
+            {
+                bounds = default;
+                return false;
+            }
+            centre = new Vector2(target.Position.X, target.Position.Y);
+        }
+        bounds = new WorldRect(centre.X + _x0, centre.Y + _y0, centre.X + _x1, centre.Y + _y1);
+        return true;
     }
 
     private bool Within(Vector3 position, float centreX, float centreY) =>

@@ -4,9 +4,17 @@ namespace Sprocket.Runtime.Input;
 
 /// <summary>
 /// What the player did this frame. The host writes the raw state between frames (the primary
-/// pointer, fingers going down, moving and lifting, the back key); <see cref="BeginFrame"/> turns
-/// it into this frame's view. Screen positions are pixels of the game's view, origin bottom-left, y up.
+/// pointer, fingers going down, moving and lifting, the back key, the keys and controller as
+/// <see cref="PlayerControls"/>); <see cref="BeginFrame"/> turns it into this frame's view. Screen
+/// positions are pixels of the game's view, origin bottom-left, y up.
 /// </summary>
+/// <remarks>
+/// The controls are read first; then the <see cref="Feed"/> (the game's own pointer, steered by
+/// keys) may take the pointer over for the frame with <see cref="FeedPointer"/>; then the pointer
+/// is read, so a fed press reaches the pointer hooks and the buttons exactly as a mouse press does.
+/// The host's pointer counts as used (<see cref="MouseUsed"/>) in a frame in which it moved or its
+/// button changed.
+/// </remarks>
 /// <remarks>
 /// Touches are separate from the primary pointer, which drives the pointer hooks: a touch-screen
 /// host reports its first finger as the pointer as well. Each frame a finger has one phase:
@@ -23,6 +31,13 @@ public sealed class InputState
     private bool _rawHeld;
     private Vector2 _rawPosition;
     private bool _rawBack;
+    private bool _lastRawHeld;
+    private Vector2 _lastRawPosition;
+    private bool _fed;
+    private bool _fedHeld;
+    private Vector2 _fedPosition;
+    private PlayerControls _rawControls;
+    private Vector2 _rawStick;
     private int _primaryFinger = NoFinger;
 
     private const int NoFinger = int.MinValue;
@@ -39,6 +54,25 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
 
     public bool BackPressed { get; private set; }
+
+    /// <summary>The keys and controller buttons held this frame.</summary>
+    public PlayerControls ControlsHeld { get; private set; }
+
+    /// <summary>The controls held this frame that were not held in the last.</summary>
+    public PlayerControls ControlsWentDown { get; private set; }
+
+    /// <summary>The controller's left stick, each axis -1 … 1, y up.</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>The host's pointer (the mouse, a finger) moved or pressed since the last frame.</summary>
+    public bool MouseUsed { get; private set; }
+
+    /// <summary>The game's own input, run in every frame between the controls and the pointer.</summary>
+    public IInputFeed? Feed { get; set; }
+
+    public bool IsHeld(PlayerControls control) => (ControlsHeld & control) != 0;
+
+    public bool WentDown(PlayerControls control) => (ControlsWentDown & control) != 0;
 
     /// <summary>This frame's touches, in the order the fingers went down.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -67,6 +101,24 @@ public sealed class InputState
     {
         _rawHeld = held;
         _rawPosition = screenPosition;
+    }
+
+    /// <summary>Host side: the keys and controller buttons held now, and the left stick (each axis -1 … 1, y up).</summary>
+    public void SetControls(PlayerControls held, Vector2 stick)
+    {
+        _rawControls = held;
+        _rawStick = stick;
+    }
+
+    /// <summary>
+    /// Feed side: the pointer this frame is the game's own, held or not at <paramref name="screenPosition"/>,
+    /// in place of the host's.
+    /// </summary>
+    public void FeedPointer(bool held, Vector2 screenPosition)
+    {
+        _fed = true;
+        _fedHeld = held;
+        _fedPosition = screenPosition;
     }
 
     /// <summary>Host side: the back key was pressed since the last frame.</summary>
@@ -140,12 +192,22 @@ public sealed class InputState
         }
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float realSeconds = 0f)
     {
-        PointerWentDown = _rawHeld && !PointerHeld;
-        PointerWentUp = !_rawHeld && PointerHeld;
-        PointerHeld = _rawHeld;
-        PointerPosition = _rawPosition;
+        ControlsWentDown = _rawControls & ~ControlsHeld;
+        ControlsHeld = _rawControls;
+        Stick = _rawStick;
+        MouseUsed = _rawHeld != _lastRawHeld || _rawPosition != _lastRawPosition;
+        _lastRawHeld = _rawHeld;
+        _lastRawPosition = _rawPosition;
+        _fed = false;
+        Feed?.BeforePointer(this, realSeconds);
+
+        bool held = _fed ? _fedHeld : _rawHeld;
+        PointerWentDown = held && !PointerHeld;
+        PointerWentUp = !held && PointerHeld;
+        PointerHeld = held;
+        PointerPosition = _fed ? _fedPosition : _rawPosition;
         BackPressed = _rawBack;
         _rawBack = false;
 

@@ -87,6 +87,9 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>Whether presses, drags and releases on its object's collider reach this component now.</summary>
+    public bool TakesPointer => (Hooks & HookMask.Pointer) != 0 && ReceivesHooks;
+
     /// <summary>The cached table of this component's methods that can be called by name.</summary>
     internal MethodTable.TypeMethods? MethodCache { get; set; }
 

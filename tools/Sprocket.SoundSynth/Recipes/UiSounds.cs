@@ -104,6 +104,15 @@ public static class UiSounds
         return sound;
     }
 
+    /// <summary>A soft wooden tick, lower and shorter than a button's click: heard at every scan step without tiring.</summary>
+    public static double[] ScanTick()
+    {
+        var noise = new NoiseSource(404);
+        var sound = Parts.Ping(0.045, Oscillators.Glide(560, 500, 0.03), 0.001, 0.009, 1.0, 0.12);
+        Signal.Mix(sound, Parts.Tick(noise, 0.015, 1200, 1.5, 0.002), 0, 0.18);
+        return Signal.Filter(sound, Biquad.LowPass(2500));
+    }
+
     public static double[] Wrong()
     {
         var sound = Signal.Silence(0.58);

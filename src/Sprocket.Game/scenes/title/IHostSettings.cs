@@ -1,11 +1,13 @@
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Runtime.Audio;
 
 namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
 /// What the parents' corner changes in the program that runs the game: the two volumes, the mute
-/// switch and the window. The desktop keeps them in its own file and applies them to the sound
-/// device and the window at once; a run without a host keeps them in memory.
+/// switch, the window, and one-switch scanning with its pace. The desktop keeps them in its own
+/// file and applies them to the sound device and the window at once; a run without a host keeps
+/// them in memory.
 /// </summary>
 public interface IHostSettings
 {
@@ -19,6 +21,12 @@ public interface IHostSettings
 
     /// <summary>Every sound off (the M key's switch); the volumes are kept for when it is on again.</summary>
     bool Muted { get; set; }
+
+    /// <summary>One-switch play: the hand steps from one thing to press to the next by itself, and one switch presses.</summary>
+    bool Scanning { get; set; }
+
+    /// <summary>Seconds the scanning hand stays on each thing, <see cref="ScanPace.Slowest"/> … <see cref="ScanPace.Fastest"/>.</summary>
+    float ScanSeconds { get; set; }
 }
 
 /// <summary>The settings of a run without a desktop host: kept for the run only; the mute switch reaches the run's sound.</summary>
@@ -35,4 +43,8 @@ public sealed class MemoryHostSettings(IAudioBackend audio) : IHostSettings
         get => audio.Muted;
         set => audio.Muted = value;
     }
+
+    public bool Scanning { get; set; }
+
+    public float ScanSeconds { get; set; } = ScanPace.Default;
 }
