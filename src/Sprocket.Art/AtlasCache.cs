@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
@@ -15,10 +16,10 @@ namespace Sprocket.Art;
 public sealed class AtlasCache
 {
     /// <summary>Bumped whenever the file layout or the drawing changes.</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
-    /// <summary>Cache files kept in the folder (the common set and every scene, at two or three scales); older ones are removed after a save.</summary>
-    public const int KeptFiles = 40;
+    /// <summary>What the cache files may take together by default: the common set and every scene at two or three window sizes.</summary>
+    public const long DefaultBudgetBytes = 64L << 20;
 
     private const string FilePrefix = "atlas-";
     private const string FileExtension = ".bin";
@@ -42,6 +43,12 @@ public sealed class AtlasCache
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// Bytes the cache files may take together. After a save the files used longest ago go first
+    /// (a hit counts as a use), until the rest fit; the file just saved always stays.
+    /// </summary>
+    public long BudgetBytes { get; init; } = DefaultBudgetBytes;
 
     /// <summary>Returns the cached atlas for this art and scale, or builds, saves and returns it.</summary>
     /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
@@ -67,7 +74,9 @@ public sealed class AtlasCache
         {
             try
             {
-                return new AtlasCacheResult(Read(path, key), AtlasCacheOutcome.Hit, null);
+                var cached = Read(path, key);
+                MarkUsed(path);
+                return new AtlasCacheResult(cached, AtlasCacheOutcome.Hit, null);
             }
             catch (Exception e) when (IsDamage(e))
             {
@@ -204,8 +213,17 @@ public sealed class AtlasCache
 
     private static void Write(string path, byte[] key, Atlas atlas)
     {
-        var header = EncodeHeader(key, atlas);
-        var chunkDigests = HashChunks(atlas.Pages);
+        var chunks = Chunks(atlas.Pages);
+        var packed = new byte[chunks.Count][];
+        var chunkDigests = new byte[chunks.Count * DigestLength];
+        Parallel.For(0, chunks.Count, c =>
+        {
+            var (page, offset, count) = chunks[c];
+            var pixels = atlas.Pages[page].Pixels.AsSpan(offset, count);
+            SHA256.HashData(pixels, chunkDigests.AsSpan(c * DigestLength, DigestLength));
+            packed[c] = Compress(pixels);
+        });
+        var header = EncodeHeader(key, atlas, packed);
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
@@ -219,9 +237,9 @@ public sealed class AtlasCache
                 BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], header.Length);
                 file.Write(preamble);
                 file.Write(header);
-                foreach (var page in atlas.Pages)
+                foreach (var chunk in packed)
                 {
-                    file.Write(page.Pixels);
+                    file.Write(chunk);
                 }
 
                 file.Write(Digest(preamble, header, chunkDigests));
@@ -234,6 +252,29 @@ public sealed class AtlasCache
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    private static byte[] Compress(ReadOnlySpan<byte> pixels)
+    {
+        using var buffer = new MemoryStream();
+        using (var deflate = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(pixels);
+        }
+
+        return buffer.ToArray();
+    }
+
+    /// <summary>Inflates one chunk into exactly <paramref name="target"/>; a chunk that is shorter or longer is damage.</summary>
+    private static void Decompress(byte[] packed, Span<byte> target)
+    {
+        using var deflate = new DeflateStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
+        var filled = deflate.ReadAtLeast(target, target.Length, throwOnEndOfStream: false);
+        Span<byte> extra = stackalloc byte[1];
+        if (filled != target.Length || deflate.Read(extra) != 0)
+        {
+            throw new InvalidDataException("a compressed chunk has the wrong length");
         }
     }
 
@@ -266,18 +307,7 @@ public sealed class AtlasCache
 
         var header = new byte[headerLength];
         file.ReadExactly(header);
-        var (ppu, sizes, frames) = DecodeHeader(header, key);
-
-        long expected = PreambleLength + headerLength + DigestLength;
-        foreach (var (width, height) in sizes)
-        {
-            expected += (long)width * height * 4;
-        }
-
-        if (expected != length)
-        {
-            throw new InvalidDataException($"{length} bytes long, expected {expected}");
-        }
+        var (ppu, sizes, frames, packedLengths) = DecodeHeader(header, key);
 
         var pages = new AtlasPage[sizes.Length];
         for (var p = 0; p < pages.Length; p++)
@@ -286,27 +316,39 @@ public sealed class AtlasCache
         }
 
         var chunks = Chunks(pages);
+        if (chunks.Count != packedLengths.Length)
+        {
+            throw new InvalidDataException($"{packedLengths.Length} chunks listed, the pages have {chunks.Count}");
+        }
+
+        var starts = new long[chunks.Count];
+        long expected = PreambleLength + headerLength;
+        for (var c = 0; c < chunks.Count; c++)
+        {
+            starts[c] = expected;
+            expected += packedLengths[c];
+        }
+
+        expected += DigestLength;
+        if (expected != length)
+        {
+            throw new InvalidDataException($"{length} bytes long, expected {expected}");
+        }
+
         var chunkDigests = new byte[chunks.Count * DigestLength];
-        var pixelStart = (long)PreambleLength + headerLength;
         var handle = file.SafeFileHandle;
         Parallel.For(0, chunks.Count, c =>
         {
             var (page, offset, count) = chunks[c];
-            var target = pages[page].Pixels.AsSpan(offset, count);
-            var position = pixelStart + chunks[c].FileOffset(pages);
-            while (!target.IsEmpty)
+            var packed = GC.AllocateUninitializedArray<byte>(packedLengths[c]);
+            if (RandomAccess.Read(handle, packed, starts[c]) != packed.Length)
             {
-                var read = RandomAccess.Read(handle, target, position);
-                if (read <= 0)
-                {
-                    throw new InvalidDataException("ends early");
-                }
-
-                target = target[read..];
-                position += read;
+                throw new InvalidDataException("ends early");
             }
 
-            SHA256.HashData(pages[page].Pixels.AsSpan(offset, count), chunkDigests.AsSpan(c * DigestLength, DigestLength));
+            var target = pages[page].Pixels.AsSpan(offset, count);
+            Decompress(packed, target);
+            SHA256.HashData(target, chunkDigests.AsSpan(c * DigestLength, DigestLength));
         });
 
         var digest = new byte[DigestLength];
@@ -332,7 +374,7 @@ public sealed class AtlasCache
         return new Atlas(ppu, pages, frames);
     }
 
-    private static byte[] EncodeHeader(byte[] key, Atlas atlas)
+    private static byte[] EncodeHeader(byte[] key, Atlas atlas, byte[][] packed)
     {
         using var buffer = new MemoryStream();
         using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
@@ -360,12 +402,18 @@ public sealed class AtlasCache
                 writer.Write(frame.WorldWidth);
                 writer.Write(frame.WorldHeight);
             }
+
+            writer.Write(packed.Length);
+            foreach (var chunk in packed)
+            {
+                writer.Write(chunk.Length);
+            }
         }
 
         return buffer.ToArray();
     }
 
-    private static (float Ppu, (int Width, int Height)[] Sizes, List<AtlasFrame> Frames) DecodeHeader(byte[] header, byte[] key)
+    private static (float Ppu, (int Width, int Height)[] Sizes, List<AtlasFrame> Frames, int[] PackedLengths) DecodeHeader(byte[] header, byte[] key)
     {
         using var reader = new BinaryReader(new MemoryStream(header, writable: false), Encoding.UTF8);
         if (!reader.ReadBytes(DigestLength).AsSpan().SequenceEqual(key))
@@ -414,17 +462,33 @@ public sealed class AtlasCache
             frames.Add(frame);
         }
 
+        var chunkCount = reader.ReadInt32();
+        if (chunkCount < 0 || chunkCount > header.Length / 4)
+        {
+            throw new InvalidDataException("chunk count out of range");
+        }
+
+        var packedLengths = new int[chunkCount];
+        for (var c = 0; c < chunkCount; c++)
+        {
+            packedLengths[c] = reader.ReadInt32();
+            if (packedLengths[c] <= 0)
+            {
+                throw new InvalidDataException($"chunk {c} has length {packedLengths[c]}");
+            }
+        }
+
         if (reader.BaseStream.Position != header.Length)
         {
             throw new InvalidDataException("header has trailing bytes");
         }
 
-        return (ppu, sizes, frames);
+        return (ppu, sizes, frames, packedLengths);
     }
 
     /// <summary>
-    /// Pages are checked in 1 MiB chunks hashed on all cores, so verifying a large atlas costs a few
-    /// milliseconds instead of one long single-threaded hash.
+    /// Pages are stored in 1 MiB chunks, each compressed and hashed on its own, so reading and
+    /// checking a large atlas runs on all cores instead of in one long single-threaded pass.
     /// </summary>
     private static List<Chunk> Chunks(IReadOnlyList<AtlasPage> pages)
     {
@@ -441,18 +505,6 @@ public sealed class AtlasCache
         return chunks;
     }
 
-    private static byte[] HashChunks(IReadOnlyList<AtlasPage> pages)
-    {
-        var chunks = Chunks(pages);
-        var digests = new byte[chunks.Count * DigestLength];
-        Parallel.For(0, chunks.Count, c =>
-        {
-            var (page, offset, count) = chunks[c];
-            SHA256.HashData(pages[page].Pixels.AsSpan(offset, count), digests.AsSpan(c * DigestLength, DigestLength));
-        });
-        return digests;
-    }
-
     private static byte[] Digest(ReadOnlySpan<byte> preamble, byte[] header, byte[] chunkDigests)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -462,11 +514,25 @@ public sealed class AtlasCache
         return hash.GetHashAndReset();
     }
 
+    /// <summary>The time of the last use is the file's write time (access times are often not kept).</summary>
+    private static void MarkUsed(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the order of removal suffers.
+        }
+    }
+
     private void RemoveOldFiles(string keep)
     {
         var files = new DirectoryInfo(Folder).GetFiles(FilePrefix + "*");
         Array.Sort(files, static (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
-        var kept = 0;
+        long used = 0;
+        var full = false;
         var staleTemp = DateTime.UtcNow.AddMinutes(-10);
         foreach (var file in files)
         {
@@ -486,8 +552,11 @@ public sealed class AtlasCache
                 continue;
             }
 
-            if (string.Equals(file.FullName, keep, StringComparison.Ordinal) || ++kept < KeptFiles)
+            // Strictly by last use: once one file does not fit, every file used before it goes too.
+            full |= used + file.Length > BudgetBytes;
+            if (string.Equals(file.FullName, keep, StringComparison.Ordinal) || !full)
             {
+                used += file.Length;
                 continue;
             }
 
@@ -513,17 +582,5 @@ public sealed class AtlasCache
         }
     }
 
-    private readonly record struct Chunk(int Page, int Offset, int Count)
-    {
-        public long FileOffset(AtlasPage[] pages)
-        {
-            long before = 0;
-            for (var p = 0; p < Page; p++)
-            {
-                before += pages[p].Pixels.Length;
-            }
-
-            return before + Offset;
-        }
-    }
+    private readonly record struct Chunk(int Page, int Offset, int Count);
 }

@@ -31,6 +31,8 @@ public static class Program
     /// <summary>The one place that picks what the executable does.</summary>
     private static int Run(HostOptions options)
     {
+        // Reading the content takes a moment: long enough to see which processors are idle.
+        IReadOnlyDictionary<int, long>? idle = options.BenchCores is null ? null : ProcessorPinning.SampleIdle();
         var log = new Log(options.Verbose ? LogLevel.Debug : LogLevel.Info);
         log.AddSink(new ConsoleLogSink());
         using RotatingLogFile? file = RotatingLogFile.TryOpen(UserFolders.Logs(), out string? problem);
@@ -54,6 +56,10 @@ public static class Program
         }
         using GameLauncher started = launcher;
         log.Debug("content found and read at " + StartClock.Stamp);
+        if (options.BenchCores is int cores)
+        {
+            ProcessorPinning.Pin(cores, idle!, log);
+        }
         return HostCommandLine.ModeOf(options) switch
         {
             HostMode.DumpScene => DumpMode.Run(options, launcher, Console.Out),

@@ -21,9 +21,10 @@ namespace Sprocket.Game;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(string root, Log log)
+    private GameContent(string root, Log log, Assembly[] moreComponents)
     {
         Root = Path.GetFullPath(root);
+        ComponentTypes types = moreComponents.Length == 0 ? Types : new ComponentTypes([.. ComponentAssemblies, .. moreComponents]);
         string artFolder = Path.Combine(Root, "art");
         if (Directory.Exists(artFolder))
         {
@@ -38,8 +39,8 @@ public sealed class GameContent
         Animations = AnimationLibrary.LoadFolder(Path.Combine(Root, "animations"));
         Emitters = EmitterLibrary.LoadFolder(Path.Combine(Root, "emitters"));
         SceneList = ReadSceneList(Path.Combine(Root, SceneListFileName), log);
-        Scenes = new YamlSceneSource(Root, Types, Frames, Sounds);
-        Prefabs = new PrefabLibrary(Root, Types, Frames, Sounds);
+        Scenes = new YamlSceneSource(Root, types, Frames, Sounds, Animations);
+        Prefabs = new PrefabLibrary(Root, types, Frames, Sounds, Animations);
     }
 
     /// <summary>The assemblies whose component types scene files may name: the runtime's and the game's.</summary>
@@ -73,11 +74,12 @@ public sealed class GameContent
 
     /// <summary>
     /// Reads the content folder. A damaged animation, emitter or art file stops the load with a
-    /// message that names the file; scene files are read when their scene is loaded.
+    /// message that names the file; scene files are read when their scene is loaded. Scene files may
+    /// also name the components of <paramref name="moreComponents"/> (a tool's or a test's own job).
     /// </summary>
-    public static GameContent Load(string contentRoot, Log log) => new(contentRoot, log);
+    public static GameContent Load(string contentRoot, Log log, params Assembly[] moreComponents) => new(contentRoot, log, moreComponents);
 
-    /// <summary>Every scene file's name (without extension), sorted.</summary>
+    /// <summary>Every scene file's name (without extension) in story order: the scene list's order, then the files it does not number, sorted.</summary>
     public IReadOnlyList<string> SceneNames()
     {
         string folder = Path.Combine(Root, "scenes");
@@ -85,8 +87,9 @@ public sealed class GameContent
         {
             return [];
         }
-        var names = Directory.EnumerateFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
-        names.Sort(StringComparer.Ordinal);
+        var files = Directory.EnumerateFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var names = SceneList.Names.Where(files.Contains).ToList();
+        names.AddRange(files.Except(names).Order(StringComparer.Ordinal));
         return names;
     }
 

@@ -47,7 +47,7 @@ public sealed class GameRuntime
         Objects = new ObjectRegistry(this);
         Components = new ComponentRegistry(this);
         Physics = new PhysicsWorld();
-        Scheduler = new Scheduler(Clock, Log);
+        Scheduler = new Scheduler(Clock, ReportUnreceived);
         Tweens = new TweenService(this);
         Input.Feed = options.InputFeed?.Invoke(this);
     }
@@ -248,6 +248,8 @@ public sealed class GameRuntime
         }
     }
 
+    private readonly HashSet<(string Receiver, string Method)> _unreceived = [];
+
     private void RunPointerHooks()
     {
         if (_pressedObject is not null && (_pressedObject.IsDestroyed || _pressedComponent is null || _pressedComponent.IsDestroyed))
@@ -374,6 +376,19 @@ public sealed class GameRuntime
     internal void OnObjectDestroyed(SceneObject target)
     {
         Tweens.DropFor(target);
+    }
+
+    /// <summary>
+    /// A message sent by name (a tween's completion, a timed step, a button's step, an animation
+    /// event) that nothing on <paramref name="receiver"/> has: logged as a warning the first time
+    /// for that receiver and name, so a wrong name shows without flooding the log every frame.
+    /// </summary>
+    internal void ReportUnreceived(string receiver, string method)
+    {
+        if (_unreceived.Add((receiver, method)))
+        {
+            Log.Warning("message '{1}': no component on '{0}' has it, so nothing received it (told once)", receiver, method);
+        }
     }
 
     /// <summary>Screen pixels to the world point at depth 0 through the main camera (the view centre when there is none).</summary>

@@ -93,20 +93,42 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
-    public void Saving_leaves_no_temporary_files_and_keeps_a_bounded_number_of_atlases()
+    public void Saving_leaves_no_temporary_files_and_keeps_the_files_used_last_within_the_budget()
     {
-        var cache = new AtlasCache(cacheFolder.Root);
         var catalog = ArtCatalog.Load(art.Root);
+        var probe = new AtlasCache(cacheFolder.Root);
+        probe.GetOrBuild(catalog, 10f);
+        var oneFile = new FileInfo(probe.PathFor(probe.ComputeKey(catalog, 10f))).Length;
+        var cache = new AtlasCache(cacheFolder.Root) { BudgetBytes = (oneFile * 4) - 1 };
 
-        for (var ppu = 10; ppu < 10 + AtlasCache.KeptFiles + 3; ppu++)
+        for (var ppu = 11; ppu <= 16; ppu++)
         {
             cache.GetOrBuild(catalog, ppu);
         }
 
+        Assert.Equal(AtlasCacheOutcome.Hit, cache.GetOrBuild(catalog, 14f).Outcome);
+        cache.GetOrBuild(catalog, 17f);
+
         var files = Directory.GetFiles(cacheFolder.Root);
-        Assert.Equal(AtlasCache.KeptFiles, files.Length);
         Assert.DoesNotContain(files, f => f.EndsWith(".tmp", StringComparison.Ordinal));
-        Assert.Contains(cache.PathFor(cache.ComputeKey(catalog, 10 + AtlasCache.KeptFiles + 2)), files);
+        Assert.True(files.Sum(f => new FileInfo(f).Length) <= cache.BudgetBytes, "the cache is over its budget");
+        Assert.Equal(
+            new[] { 14f, 16f, 17f }.Select(ppu => cache.PathFor(cache.ComputeKey(catalog, ppu))).Order(StringComparer.Ordinal),
+            files.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Pages_are_stored_compressed()
+    {
+        art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"1000\"", "<circle cx=\"500\" cy=\"500\" r=\"300\" fill=\"#3fa5f3\" stroke=\"#2d2a32\" stroke-width=\"6\"/>"));
+        var cache = new AtlasCache(cacheFolder.Root);
+        var catalog = ArtCatalog.Load(art.Root);
+
+        var atlas = cache.GetOrBuild(catalog, 100f).Atlas;
+
+        var pixelBytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
+        var fileBytes = new FileInfo(cache.PathFor(cache.ComputeKey(catalog, 100f))).Length;
+        Assert.True(fileBytes * 10 < pixelBytes, $"{fileBytes} bytes on disk for {pixelBytes} bytes of pixels");
     }
 
     [Fact]

@@ -1,10 +1,11 @@
 using Sprocket.Desktop.Rendering;
 using Sprocket.Game;
 using Sprocket.Runtime.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Sprocket.Desktop.Tests;
 
-public sealed class AtlasLoaderTests : IDisposable
+public sealed class AtlasLoaderTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "sprocket-atlas-loader-" + Guid.NewGuid().ToString("N"));
 
@@ -33,6 +34,32 @@ public sealed class AtlasLoaderTests : IDisposable
         var warning = Assert.Single(capture.Snapshot(), line => line.Level == LogLevel.Warning);
         Assert.Contains(outside, warning.Message);
         Assert.Contains("http://a.test/x.png, file:///etc/x.svg#a", warning.Message);
+    }
+
+    [Fact]
+    public async Task The_art_cache_stays_within_its_budget_over_three_window_sizes()
+    {
+        GameContent content = GameContent.Load(Path.Combine(SprocketProcess.RepositoryRoot, "content"), Log.Null);
+        string cache = Path.Combine(_folder, "cache");
+        var loader = new AtlasLoader(content.Art!, new ArtPlan(content.Art!, content.Scenes, content.Prefabs), cache, Log.Null);
+        loader.FirstFrameShown();
+
+        foreach (int viewHeight in new[] { 720, 1080, 1440 })
+        {
+            loader.Start(AtlasLoader.ScaleFor(viewHeight), "main");
+            Assert.True(loader.TryTakeScene(wait: true, out _, out _, out _));
+            Assert.True(loader.TryTakeCommon(wait: true, out _, out _));
+            foreach (string scene in content.SceneNames())
+            {
+                loader.RequestScene(scene);
+                Assert.True(loader.TryTakeScene(wait: true, out _, out _, out _));
+            }
+            await loader.PendingWrites;
+
+            long used = Directory.GetFiles(cache).Sum(file => new FileInfo(file).Length);
+            output.WriteLine($"after a {viewHeight}-pixel view: {Directory.GetFiles(cache).Length} files, {used / 1e6:0.0} MB");
+            Assert.True(used <= Sprocket.Art.AtlasCache.DefaultBudgetBytes, $"{used >> 20} MB in the cache after a {viewHeight}-pixel view");
+        }
     }
 
     public void Dispose()

@@ -67,7 +67,8 @@ public sealed class PictureTests : IDisposable
         Skip.If(_display.Display is null, _display.SkipReason);
         string reference = Path.Combine(ReferenceFolder, name + ".png");
         bool updating = Environment.GetEnvironmentVariable(UpdateVariable) == "1";
-        Skip.If(!updating && !File.Exists(reference), $"{name} has no reference picture yet; {UpdateVariable}=1 draws it");
+        // A scene without a reference is not checked at all: that is a failure, not a skip.
+        Assert.True(updating || File.Exists(reference), $"{name} has no reference picture {reference}; {UpdateVariable}=1 draws it, then look at it before committing it");
         string shot = Path.Combine(_temp, name + ".png");
 
         // The title's privacy notice names the settings folder: under a home of its own it reads

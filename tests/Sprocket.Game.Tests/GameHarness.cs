@@ -13,7 +13,7 @@ using Sprocket.Runtime.Settings;
 namespace Sprocket.Game.Tests;
 
 /// <summary>
-/// A headless game on the repository's real content: scene and prefab files, art frame sizes from the
+/// A headless game on the repository's real content (or another content folder, for a test's own job): scene and prefab files, art frame sizes from the
 /// SVG headers, sounds, animations and emitter presets, with settings in a fresh temporary folder and
 /// every log line captured. Scenes built in code (for what the real scenes do not hold yet) come
 /// before the files of the same name. Dispose to remove the settings folder.
@@ -21,15 +21,16 @@ namespace Sprocket.Game.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly string _settingsFolder;
+    private Finger? _finger;
 
-    public GameHarness(CodeSceneSource? codeScenes = null, int seed = 1, LogLevel logLevel = LogLevel.Info, bool online = true)
+    public GameHarness(CodeSceneSource? codeScenes = null, int seed = 1, LogLevel logLevel = LogLevel.Info, bool online = true, GameContent? content = null)
     {
         _settingsFolder = Path.Combine(Path.GetTempPath(), "sprocket-game-tests-" + Guid.NewGuid().ToString("N"));
         Log = new Log(logLevel);
         Log.AddSink(Lines);
         Settings = new SettingsStore(_settingsFolder, Log);
         Platform = new HeadlessPlatform { InternetReachable = online };
-        Host = new HeadlessHost(RepositoryContent.Content.CreateOptions(seed, Log, Settings, Audio, Platform, codeScenes));
+        Host = new HeadlessHost((content ?? RepositoryContent.Content).CreateOptions(seed, Log, Settings, Audio, Platform, codeScenes));
         Runtime.MakeCurrent();
     }
 
@@ -43,6 +44,9 @@ public sealed class GameHarness : IDisposable
     public static IFrameCatalog Frames => RepositoryContent.Content.Frames;
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The child's finger on this game.</summary>
+    public Finger Finger => _finger ??= new Finger(this);
 
     public GameRuntime Runtime => Host.Runtime;
 

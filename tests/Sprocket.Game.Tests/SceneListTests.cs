@@ -12,9 +12,9 @@ public sealed class SceneListTests
     }
 
     [Fact]
-    public void Every_scene_file_is_on_the_list()
+    public void Every_scene_file_is_on_the_list_and_the_files_come_in_story_order()
     {
-        Assert.Empty(RepositoryContent.Content.SceneNames().Except(RepositoryContent.Content.SceneList.Names));
+        Assert.Equal(RepositoryContent.Content.SceneList.Names, RepositoryContent.Content.SceneNames());
     }
 
     [Fact]

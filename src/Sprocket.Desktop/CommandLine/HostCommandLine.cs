@@ -27,6 +27,7 @@ public sealed class HostCommandLine
     private readonly Option<string> _screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE and exit (with --frames, in a window).", HelpName = "FILE" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log at debug level to the console." };
     private readonly Option<bool> _bench = new("--bench") { Description = "Measure frame times of every scene, then exit." };
+    private readonly Option<int?> _cores = WholeNumber("--cores", "With --bench: measure on N processors only (the process is pinned to them and a software GL draws with N threads), so figures on a shared machine can be compared.");
     private readonly Option<string> _script = new("--script") { Description = "Play the script FILE (see docs/automation.md); exit 0 when every expectation holds, 1 on the first that fails, 2 if it does not parse.", HelpName = "FILE" };
     private readonly Option<int?> _monkey = WholeNumber("--monkey", "Send N random taps, drags, holds, circles and back presses (with --seed); exit 1 on an exception or a frame over 250 ms.");
     private readonly Option<string> _playWith = new("--play-with") { Description = "Play the --script's taps and drags with: pointer (the default), keys (the steered hand, Tab and Space) or switch (one switch, the hand scanning).", HelpName = "INPUT" };
@@ -45,7 +46,7 @@ public sealed class HostCommandLine
         Option[] options =
         [
             _scene, _headless, _frames, _seed, _dataDir, _content, _offline, _online, _windowed, _fullScreen,
-            _size, _mute, _screenshot, _verbose, _bench, _dumpScene, _script, _playWith, _monkey,
+            _size, _mute, _screenshot, _verbose, _bench, _cores, _dumpScene, _script, _playWith, _monkey,
         ];
         foreach (Option option in options)
         {
@@ -143,6 +144,7 @@ public sealed class HostCommandLine
             Screenshot = r.GetValue(_screenshot),
             Verbose = r.GetValue(_verbose),
             Bench = r.GetValue(_bench),
+            BenchCores = r.GetValue(_cores),
             DumpScene = r.GetValue(_dumpScene),
             Script = r.GetValue(_script),
             Monkey = r.GetValue(_monkey),
@@ -195,6 +197,10 @@ public sealed class HostCommandLine
         if (o.Screenshot is not null && (o.Headless || o.Bench))
         {
             problems.Add("--screenshot needs a game window; it cannot be used with --headless or --bench.");
+        }
+        if (o.BenchCores is not null && (!o.Bench || o.BenchCores <= 0 || o.BenchCores > Environment.ProcessorCount))
+        {
+            problems.Add("--cores N goes with --bench, N from 1 to this machine's " + Environment.ProcessorCount + " processors.");
         }
         if (o.Bench && (o.Headless || o.DumpScene is not null))
         {

@@ -33,6 +33,9 @@ public sealed record HostOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>With <see cref="Bench"/>: the processors to measure on; null for all.</summary>
+    public int? BenchCores { get; init; }
+
     public string? DumpScene { get; init; }
 
     /// <summary>A play script to run (headless or in the window).</summary>

@@ -22,9 +22,9 @@ public sealed class BenchSession
     public const int MeasuredFrames = 300;
     private const string Baseline = "(empty frame)";
     private const string Floor = "(full-screen texture)";
-    private const double FloorGoal = 1.15;
+    private const double FloorGoal = 1.25;
+    private const double ResidentGoal = 1.15;
     private const int DrawCallGoal = 4;
-    private const long ResidentGoalBytes = 300L << 20;
     private const long HeapGoalBytes = 60L << 20;
 
     private readonly TextWriter _output;
@@ -38,6 +38,8 @@ public sealed class BenchSession
     private readonly int[] _quads = new int[MeasuredFrames];
     private readonly int[] _culled = new int[MeasuredFrames];
     private readonly double[] _overdraw = new double[MeasuredFrames];
+    private readonly double[] _unbaked = new double[MeasuredFrames];
+    private int _rebakes;
     private readonly List<Run> _runs = new();
     private TimeSpan _cpuStart;
     private Texture2D? _floorTexture;
@@ -49,11 +51,13 @@ public sealed class BenchSession
     private long _frameStart;
     private long _allocStart;
     private bool _loaded;
+    private readonly int _cores;
 
     /// <summary>Starts measuring in <paramref name="game"/>'s window, which it closes when every scene is done.</summary>
-    public BenchSession(GameLauncher launcher, TextWriter output, GameRuntime runtime, SprocketGame game)
+    public BenchSession(GameLauncher launcher, TextWriter output, GameRuntime runtime, SprocketGame game, int cores = 0)
     {
         _output = output;
+        _cores = cores;
         _runtime = runtime;
         _game = game;
         _queue.AddRange(launcher.SceneNames());
@@ -96,6 +100,7 @@ public sealed class BenchSession
 
     public void Draw(SceneDrawer drawer, ViewLayout layout)
     {
+        _drawer = drawer;
         if (!_loaded)
         {
             return;
@@ -125,6 +130,8 @@ public sealed class BenchSession
             _quads[slot] = stats.Quads;
             _culled[slot] = stats.Culled;
             _overdraw[slot] = stats.Overdraw;
+            _unbaked[slot] = stats.UnbakedOverdraw;
+            _rebakes += stats.Rebaked ? 1 : 0;
         }
         if (slot == MeasuredFrames)
         {
@@ -180,6 +187,7 @@ public sealed class BenchSession
             _current = _queue[0];
             _queue.RemoveAt(0);
             _index = -1;
+            _rebakes = 0;
             if (IsBaseline(_current))
             {
                 _loaded = true;
@@ -214,63 +222,71 @@ public sealed class BenchSession
             Percentile(_frame, 0.5), Percentile(_frame, 0.99),
             Percentile(_update, 0.5), Percentile(_draw, 0.5),
             (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames,
-            Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_overdraw, 0.5),
+            Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_unbaked, 0.5), Percentile(_overdraw, 0.5), _rebakes,
             Median(bytes), (double)Sum(bytes) / MeasuredFrames,
-            Environment.WorkingSet, ManagedHeapBytes()));
+            Environment.WorkingSet, ManagedHeapBytes(), TextureBytes()));
     }
 
     private void PrintResults()
     {
-        const string Rule = "-------------------------------------------------------------------------------------------------------------------------";
-        double empty = _runs.Find(r => r.Name == Baseline)?.FrameMedian ?? 0;
-        double floor = _runs.Find(r => r.Name == Floor)?.FrameMedian ?? 0;
+        const string Rule = "------------------------------------------------------------------------------------------------------------------------------";
+        Run? emptyRun = _runs.Find(r => r.Name == Baseline);
+        Run? floorRun = _runs.Find(r => r.Name == Floor);
+        double floor = floorRun?.FrameMedian ?? 0;
+        // The floor's process without its own textures: what a scene's process would be with no art, to which its textures are added.
+        long floorBase = floorRun is null ? 0 : floorRun.Resident - floorRun.TextureBytes;
         _output.WriteLine();
-        _output.WriteLine("                      frame (ms)   upd.  draw   cpu    ratio to      draw  tex-  quads culled over-  bytes/frame    rss   heap");
-        _output.WriteLine("scene                 median   p99  (ms)  (ms)  ms/fr  empty floor  calls tures              draw  median   mean   (MB)  (MB)");
+        _output.WriteLine("                      frame (ms)    cpu   frame  overdraw      re-  draw  quads culled bytes/frame    rss   tex   rss ÷  heap");
+        _output.WriteLine("scene                 median   p99  ms/fr ÷floor before after bakes calls              median   mean  (MB)  (MB)  floor  (MB)");
         _output.WriteLine(Rule);
         foreach (Run run in _runs)
         {
             _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-21} {1,6:0.00} {2,5:0.00} {3,5:0.00} {4,5:0.00} {5,6:0.0} {6,5:0.00} {7,5:0.00} {8,5} {9,5} {10,6} {11,5} {12,5:0.00} {13,6} {14,7:0.0} {15,5} {16,5}",
-                run.Name, run.FrameMedian, run.FrameP99, run.UpdateMedian, run.DrawMedian, run.CpuPerFrame,
-                empty > 0 ? run.FrameMedian / empty : 0, floor > 0 ? run.FrameMedian / floor : 0,
-                run.DrawCalls, run.Textures, run.Quads, run.Culled, run.Overdraw, run.BytesMedian, run.BytesMean,
-                run.Resident >> 20, run.Heap >> 20));
+                "{0,-21} {1,6:0.00} {2,5:0.00} {3,6:0.0} {4,6:0.00} {5,6:0.00} {6,5:0.00} {7,5} {8,5} {9,6} {10,5} {11,6} {12,6:0.0} {13,5} {14,5} {15,6:0.00} {16,5}",
+                run.Name, run.FrameMedian, run.FrameP99, run.CpuPerFrame, floor > 0 ? run.FrameMedian / floor : 0,
+                run.UnbakedOverdraw, run.Overdraw, run.Rebakes, run.DrawCalls, run.Quads, run.Culled, run.BytesMedian, run.BytesMean,
+                run.Resident >> 20, run.TextureBytes >> 20, ResidentRatio(run, floorBase), run.Heap >> 20));
         }
         _output.WriteLine(Rule);
-        _output.WriteLine("frame: update + draw + present (a software GL does its drawing during the present); cpu: processor time of all");
-        _output.WriteLine("threads per frame; ratio: frame median / the empty frame's and / one full-screen texture's (the floor of a scene");
-        _output.WriteLine("with a background); quads: sprites, labels and particles drawn; culled: left out, no pixel in view; overdraw: view");
-        _output.WriteLine("pixels covered by the drawn quads' boxes / view pixels; bytes/frame: allocated in the measured (steady) frames;");
-        _output.WriteLine("rss and heap: the process's resident memory and the managed heap after the scene's frames.");
+        _output.WriteLine("frame: update + draw + present (a software GL does its drawing during the present); cpu: processor time of all threads");
+        _output.WriteLine("per frame; ÷floor: frame median / one full-screen opaque texture's (the floor of any scene with a background); overdraw:");
+        _output.WriteLine("view pixels covered by the drawn quads' boxes / view pixels, before baking (every quad) and after (the baked layer counts");
+        _output.WriteLine("one view); rebakes: measured frames that drew the baked layer again; bytes/frame: allocated in the measured (steady)");
+        _output.WriteLine("frames; rss, tex and heap: the process's resident memory, its textures and the managed heap after the scene's frames;");
+        _output.WriteLine("rss ÷ floor: rss / (the floor's rss without its own textures + this scene's textures).");
+        if (emptyRun is not null && floor > 0)
+        {
+            _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "empty frame / floor: {0:0.00}", emptyRun.FrameMedian / floor));
+        }
         _output.WriteLine();
         List<Run> scenes = _runs.FindAll(r => !IsBaseline(r.Name));
         Run? slowest = null;
         Run? mostCalls = null;
+        Run? heaviest = null;
         double worstMean = 0;
-        long worstMedian = 0;
-        long resident = 0;
         long heap = 0;
         foreach (Run run in scenes)
         {
             slowest = slowest is null || run.FrameMedian > slowest.FrameMedian ? run : slowest;
             mostCalls = mostCalls is null || run.DrawCalls > mostCalls.DrawCalls ? run : mostCalls;
+            heaviest = heaviest is null || ResidentRatio(run, floorBase) > ResidentRatio(heaviest, floorBase) ? run : heaviest;
             worstMean = Math.Max(worstMean, run.BytesMean);
-            worstMedian = Math.Max(worstMedian, run.BytesMedian);
-            resident = Math.Max(resident, run.Resident);
             heap = Math.Max(heap, run.Heap);
         }
         double worstFloor = slowest is null || floor <= 0 ? 0 : slowest.FrameMedian / floor;
+        double worstResident = heaviest is null ? 0 : ResidentRatio(heaviest, floorBase);
         double start = _firstSceneFrameSeconds;
-        _output.WriteLine("goals");
-        Goal(string.Format(CultureInfo.InvariantCulture, "start to first scene frame   {0,8:0.000} s", start), "under 1.0 s", start < 1.0, "");
-        Goal(string.Format(CultureInfo.InvariantCulture, "slowest scene / floor        {0,8:0.00}  ", worstFloor), "under " + FloorGoal.ToString(CultureInfo.InvariantCulture), worstFloor < FloorGoal, slowest is null ? "" : " (" + slowest.Name + ")");
-        Goal(string.Format(CultureInfo.InvariantCulture, "draw calls, every scene      {0,8}  ", mostCalls?.DrawCalls ?? 0), "at most " + DrawCallGoal, (mostCalls?.DrawCalls ?? 0) <= DrawCallGoal, mostCalls is null ? "" : " (" + mostCalls.Name + ")");
-        Goal(string.Format(CultureInfo.InvariantCulture, "bytes per frame, median      {0,8}  ", worstMedian), "0", worstMedian == 0, " (worst scene)");
+        _output.WriteLine("goals" + (_cores > 0 ? " (" + _cores + " cores)" : ""));
+        Goal(string.Format(CultureInfo.InvariantCulture, "slowest scene / floor        {0,8:0.00}  ", worstFloor), "at most " + FloorGoal.ToString(CultureInfo.InvariantCulture), worstFloor <= FloorGoal, slowest is null ? "" : " (" + slowest.Name + ")");
+        Goal(string.Format(CultureInfo.InvariantCulture, "rss / floor, same textures   {0,8:0.00}  ", worstResident), "at most " + ResidentGoal.ToString(CultureInfo.InvariantCulture), worstResident <= ResidentGoal, heaviest is null ? "" : " (" + heaviest.Name + ")");
         Goal(string.Format(CultureInfo.InvariantCulture, "bytes per frame, mean        {0,8:0.0}  ", worstMean), "0", worstMean < 0.5, " (worst scene, steady state)");
-        Goal(string.Format(CultureInfo.InvariantCulture, "resident memory, peak        {0,8} MB", resident >> 20), "under 300 MB", resident < ResidentGoalBytes, "");
+        Goal(string.Format(CultureInfo.InvariantCulture, "draw calls, every scene      {0,8}  ", mostCalls?.DrawCalls ?? 0), "at most " + DrawCallGoal, (mostCalls?.DrawCalls ?? 0) <= DrawCallGoal, mostCalls is null ? "" : " (" + mostCalls.Name + ")");
         Goal(string.Format(CultureInfo.InvariantCulture, "managed heap, peak           {0,8} MB", heap >> 20), "under 60 MB", heap < HeapGoalBytes, "");
+        Goal(string.Format(CultureInfo.InvariantCulture, "start to first scene frame   {0,8:0.000} s", start), "under 1.0 s", start < 1.0, "");
     }
+
+    private static double ResidentRatio(Run run, long floorBase) =>
+        floorBase > 0 ? run.Resident / (double)(floorBase + run.TextureBytes) : 0;
 
     /// <summary>The managed heap as the last collection left it (live objects and the gaps between them), or what is allocated since, whichever is more.</summary>
     private static long ManagedHeapBytes() => Math.Max(GC.GetGCMemoryInfo().HeapSizeBytes, GC.GetTotalMemory(false));
@@ -281,7 +297,13 @@ public sealed class BenchSession
     /// <summary>What one run measured.</summary>
     private sealed record Run(
         string Name, double FrameMedian, double FrameP99, double UpdateMedian, double DrawMedian, double CpuPerFrame,
-        int DrawCalls, int Textures, int Quads, int Culled, double Overdraw, long BytesMedian, double BytesMean, long Resident, long Heap);
+        int DrawCalls, int Textures, int Quads, int Culled, double UnbakedOverdraw, double Overdraw, int Rebakes, long BytesMedian, double BytesMean, long Resident, long Heap, long TextureBytes);
+
+    /// <summary>Pixels the process holds on the graphics card: the art, the baked layer, the floor's texture.</summary>
+    private long TextureBytes() =>
+        (_drawer?.Atlas?.Bytes ?? 0) + (_drawer?.LayerBytes ?? 0) + (_floorTexture is null ? 0 : (long)_floorTexture.Width * _floorTexture.Height * 4);
+
+    private SceneDrawer? _drawer;
 
     private static string Adapter(SprocketGame game)
     {

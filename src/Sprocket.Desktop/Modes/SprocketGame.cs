@@ -139,7 +139,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         if (_options.Bench)
         {
             // The bench measures the scenes as they draw, without the finale's photograph.
-            _bench = new BenchSession(_launcher, Console.Out, _runtime, this);
+            _bench = new BenchSession(_launcher, Console.Out, _runtime, this, _options.BenchCores ?? 0);
             return;
         }
         _launcher.ProvidePictures(_runtime);

@@ -58,6 +58,24 @@ public sealed class ArtTextures : IDisposable
     /// <summary>Where labels go: the scene atlas's band; null (an area of their own) for a scene with no art of its own.</summary>
     public TextAtlas? Text => Scene?.Text;
 
+    /// <summary>Bytes of pixels of every texture held: the atlases, frames on their own and repeating textures.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = (Common?.Bytes ?? 0) + (Scene?.Bytes ?? 0);
+            foreach (DrawFrame frame in _own.Values)
+            {
+                bytes += (long)frame.Texture.Width * frame.Texture.Height * 4;
+            }
+            foreach (Texture2D? texture in _repeating.Values)
+            {
+                bytes += texture is null ? 0 : (long)texture.Width * texture.Height * 4;
+            }
+            return bytes;
+        }
+    }
+
     /// <summary>Frames that were drawn on their own because no atlas had them.</summary>
     public int OwnFrameCount => _own.Count;
 

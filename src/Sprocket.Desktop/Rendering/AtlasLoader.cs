@@ -18,10 +18,10 @@ public sealed class AtlasLoader
     public const float GrowthBeforeRebuild = 1.12f;
 
     /// <summary>
-    /// The art is drawn for views up to 1440 pixels tall at most: larger views show it slightly
-    /// scaled up, which keeps memory in bounds on very large screens.
+    /// The art is drawn at the view's own pixels up to a 2160-pixel view (a 4K screen): a full
+    /// background is then 3841 pixels wide, within one page. Larger views show it scaled up.
     /// </summary>
-    public const float MaxPixelsPerUnit = 240f;
+    public const float MaxPixelsPerUnit = 360f;
 
     private readonly ArtPlan _plan;
     private readonly AtlasCache _commonCache;

@@ -105,6 +105,20 @@ public sealed class AtlasTextures : IDisposable
 
     public int PageCount => _pages.Length;
 
+    /// <summary>Bytes of pixels on the graphics card (a software GL keeps them in the process).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (Texture2D page in _pages)
+            {
+                bytes += (long)page.Width * page.Height * 4;
+            }
+            return bytes;
+        }
+    }
+
     public bool TryGet(string id, out DrawFrame frame) => _frames.TryGetValue(id, out frame);
 
     public void Dispose()

@@ -18,9 +18,10 @@ namespace Sprocket.Desktop.Rendering;
 /// letterbox bars. Quads with no pixel in view, or fully transparent, are left out. The quads at
 /// the bottom that are fully opaque (a backdrop) go in a batch without blending, the rest in one
 /// blended batch; text shares the art's texture, so draw calls grow only where the texture
-/// changes (another atlas page, a repeating texture, the particle dot).
+/// changes (another atlas page, a repeating texture, the particle dot). What never changes at the
+/// bottom of the drawing order is drawn from a baked layer (<c>SceneDrawer.Baking.cs</c>).
 /// </summary>
-public sealed class SceneDrawer : IDisposable
+public sealed partial class SceneDrawer : IDisposable
 {
     public static readonly XnaColor BarColour = new(18, 16, 22);
 
@@ -39,6 +40,7 @@ public sealed class SceneDrawer : IDisposable
     private int _quads;
     private int _culled;
     private long _covered;
+    private bool _batchOpen;
     private ArtTextures? _atlas;
     private TextAtlas? _textArea;
 
@@ -65,11 +67,12 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>What the last <see cref="Draw"/> cost.</summary>
     public DrawStats LastFrame { get; private set; }
 
-    /// <summary>Forgets per-scene state (materials of unnamed renderers) after a scene load.</summary>
+    /// <summary>Forgets per-scene state (materials of unnamed renderers, pictures, the baked layer) after a scene load.</summary>
     public void OnSceneLoaded()
     {
         _materials.Clear();
         _pictures.Clear();
+        ForgetLayer();
     }
 
     public void Draw(GameRuntime runtime, ViewLayout view)
@@ -77,12 +80,9 @@ public sealed class SceneDrawer : IDisposable
         Camera? camera = runtime.MainCamera;
         float halfHeight = camera?.orthographicSize ?? 3f;
         Vector3 centre = camera?.Owner.Position ?? Vector3.Zero;
+        Color4 background = camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f);
         var projection = new Projection(view, halfHeight, centre);
 
-        // Clearing to the background is far cheaper than covering the view with a quad; the bars come last.
-        _device.Clear(Premultiply(camera?.backgroundColor ?? new Color4(0f, 0f, 0f, 1f), 1f));
-        _view = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
-        _device.ScissorRectangle = _view;
         // Labels go in the band of the scene's atlas, which changes with the scene.
         if (_atlas?.Text != _textArea)
         {
@@ -92,35 +92,52 @@ public sealed class SceneDrawer : IDisposable
         _quads = 0;
         _culled = 0;
         _covered = 0;
+        _view = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
+        runtime.Renderers.CollectInDrawOrder(_order);
+        int bakes = _bakes;
+        int baked = UpdateLayer(runtime, background, projection);
+
+        // Clearing to the background is far cheaper than covering the view with a quad; the bars come last.
+        _device.Clear(Premultiply(background, 1f));
+        _device.ScissorRectangle = _view;
+        if (baked > 0)
+        {
+            DrawLayer();
+        }
         _blending = false;
         Begin();
-
-        runtime.Renderers.CollectInDrawOrder(_order);
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = baked; i < _order.Count; i++)
         {
-            switch (_order[i])
-            {
-                case Sprite sprite:
-                    DrawSprite(sprite, projection);
-                    break;
-                case TextureRenderer texture:
-                    DrawRepeating(texture, projection);
-                    break;
-                case TextLabel label:
-                    DrawText(label, projection);
-                    break;
-                case PictureRenderer picture:
-                    DrawPicture(picture, projection);
-                    break;
-                default:
-                    DrawOther(_order[i], projection);
-                    break;
-            }
+            DrawRenderer(_order[i], projection);
         }
-        _batch.End();
+        End();
         DrawBars(view);
         _text.EndFrame();
-        LastFrame = new DrawStats(_quads, _culled, _covered, (long)view.Width * view.Height);
+        long viewPixels = (long)view.Width * view.Height;
+        long unbaked = baked > 0 ? _covered - viewPixels + _bakedCovered : _covered;
+        LastFrame = new DrawStats(_quads, _culled, _covered, viewPixels, unbaked, _bakes != bakes);
+    }
+
+    private void DrawRenderer(Renderer renderer, in Projection projection)
+    {
+        switch (renderer)
+        {
+            case Sprite sprite:
+                DrawSprite(sprite, projection);
+                break;
+            case TextureRenderer texture:
+                DrawRepeating(texture, projection);
+                break;
+            case TextLabel label:
+                DrawText(label, projection);
+                break;
+            case PictureRenderer picture:
+                DrawPicture(picture, projection);
+                break;
+            default:
+                DrawOther(renderer, projection);
+                break;
+        }
     }
 
     /// <summary>
@@ -135,30 +152,57 @@ public sealed class SceneDrawer : IDisposable
         {
             return;
         }
-        if (!QuadBounds.InView(position, source.Width, source.Height, origin, scale, rotation, _view, out long covered))
+        bool inView = QuadBounds.InView(position, source.Width, source.Height, origin, scale, rotation, _view, out long covered);
+        if (_sink == QuadSink.Compare)
+        {
+            if (inView)
+            {
+                CompareQuad(new Quad(texture, position, source, colour, rotation, origin, scale, effects));
+            }
+            return;
+        }
+        if (!inView)
         {
             _culled++;
             return;
         }
         if (!_blending && !(opaque && colour.A == 255))
         {
-            _batch.End();
+            End();
             _blending = true;
             Begin();
         }
         _batch.Draw(texture, position, source, colour, rotation, origin, scale, effects, 0f);
+        if (_sink == QuadSink.Layer)
+        {
+            _bakedQuads.Add(new Quad(texture, position, source, colour, rotation, origin, scale, effects));
+            _bakedCovered += covered;
+            return;
+        }
         _quads++;
         _covered += covered;
     }
 
-    private void Begin() =>
+    private void Begin()
+    {
         _batch.Begin(SpriteSortMode.Deferred, _blending ? BlendState.AlphaBlend : BlendState.Opaque, SamplerState.LinearWrap, DepthStencilState.None, _clipped);
+        _batchOpen = true;
+    }
 
-    /// <summary>Draws what is queued, so a texture can be written to without changing quads already queued.</summary>
-    private void Flush()
+    private void End()
     {
         _batch.End();
-        Begin();
+        _batchOpen = false;
+    }
+
+    /// <summary>Draws what is queued, so a texture can be written to without changing quads already queued (nothing is queued while the layer is checked).</summary>
+    private void Flush()
+    {
+        if (_batchOpen)
+        {
+            End();
+            Begin();
+        }
     }
 
     private void DrawBars(ViewLayout view)
@@ -420,6 +464,7 @@ public sealed class SceneDrawer : IDisposable
         _dot.Dispose();
         _batch.Dispose();
         _clipped.Dispose();
+        _layer?.Dispose();
         Atlas?.Dispose();
     }
 

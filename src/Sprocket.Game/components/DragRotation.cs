@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Input;
+using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Game.Components;
@@ -11,8 +13,9 @@ namespace Sprocket.Game.Components;
 /// circling clockwise never turns or counts, and the next anticlockwise stroke turns it on from
 /// where it stands. Each frame in which the object advances counts;
 /// "ranchSound" plays while it turns. On the hundredth counted frame it ends itself, removes the
-/// object's box collider (another hit shape, such as a 2D box, stays for later presses) and calls the job that attached it: <c>S8.step7</c> in scene number 8, else
-/// <c>S4.step4</c>. Strokes add up: a release stops the sound but keeps the count. A drag that
+/// object's box collider (another hit shape, such as a 2D box, stays for later presses) and sends
+/// <see cref="turned"/> to <see cref="receiver"/>; a job that sets neither gets today's rule:
+/// <c>S8.step7</c> in scene number 8, else <c>S4.step4</c>. Strokes add up: a release stops the sound but keeps the count. A drag that
 /// began before this component was attached (the finger still down from the previous step) is
 /// ignored until the next press.
 /// </summary>
@@ -30,6 +33,13 @@ public sealed class DragRotation : HeldByFinger
 
     /// <summary>Frames in which the object turned.</summary>
     public int count;
+
+    /// <summary>The job's script object that hears when the turning is done; null for today's rule ("S8" in scene 8, else "S4").</summary>
+    public SceneObject? receiver;
+
+    /// <summary>The step sent when the turning is done; empty for today's rule ("step7" in scene 8, else "step4").</summary>
+    [MessageName(nameof(receiver))]
+    public string turned = "";
 
     protected override void Press(PointerEvent pointer) => baseAngle = FingerAngle(pointer) - Owner.EulerAngles.Z;
 
@@ -64,7 +74,8 @@ public sealed class DragRotation : HeldByFinger
         DetachFrom<BoxCollider>(Owner);
         StopSound(SoundName);
         bool reassembly = Runtime.SceneNumber == ReassemblySceneNumber;
-        Require(reassembly ? "S8" : "S4")?.SendMessage(reassembly ? "step7" : "step4");
+        SceneObject? job = receiver ?? Require(reassembly ? "S8" : "S4");
+        job?.SendMessage(turned.Length > 0 ? turned : reassembly ? "step7" : "step4");
     }
 
     private float FingerAngle(PointerEvent pointer) => TurnAngles.Finger(WorldToScreen(Owner.Position), pointer.Screen);

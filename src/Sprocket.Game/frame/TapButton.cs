@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
@@ -41,9 +42,11 @@ public sealed class TapButton : Component
     public SceneObject? targetObject;
 
     /// <summary>Step sent when a press starts; empty sends nothing.</summary>
+    [MessageName(nameof(targetObject))]
     public string TouchDown = "";
 
     /// <summary>Step sent when a press ends over the button; empty sends nothing.</summary>
+    [MessageName(nameof(targetObject))]
     public string TouchUp = "";
 
     /// <summary>Scale factor while held; 1 switches the growing off.</summary>

@@ -28,5 +28,8 @@ public sealed class AnimationStateSet
     /// <summary>The state an animator without its own <c>state</c> starts in: the file's <c>default</c>, else its first state.</summary>
     public string DefaultState { get; }
 
+    /// <summary>Every state's clip.</summary>
+    public IReadOnlyCollection<AnimationClip> States => _states.Values;
+
     public bool TryGetState(string name, out AnimationClip clip) => _states.TryGetValue(name, out clip!);
 }

@@ -48,6 +48,22 @@ public static class MethodTable
 
     public static bool Has(Type componentType, string name) => For(componentType).Find(name).NoArgument is not null;
 
+    /// <summary>The names callable by name on that type (methods without parameters or with one int), for "did you mean" messages.</summary>
+    public static IEnumerable<string> NamesOn(Type componentType)
+    {
+        for (Type? t = componentType; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                ParameterInfo[] parameters = method.GetParameters();
+                if (!method.IsGenericMethodDefinition && !method.IsSpecialName && (parameters.Length == 0 || (parameters.Length == 1 && parameters[0].ParameterType == typeof(int))))
+                {
+                    yield return method.Name;
+                }
+            }
+        }
+    }
+
     /// <summary>True when <paramref name="component"/> has a method <paramref name="name"/> callable by name.</summary>
     public static bool Has(Component component, string name) => MethodsOf(component).Find(name).NoArgument is not null;
 

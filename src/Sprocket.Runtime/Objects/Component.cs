@@ -87,6 +87,9 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>True when the component's type has a per-frame or a pointer hook: it may change its object from one frame to the next.</summary>
+    public bool HasFrameOrPointerHooks => (Hooks & (HookMask.Update | HookMask.Pointer)) != 0;
+
     /// <summary>Whether presses, drags and releases on its object's collider reach this component now.</summary>
     public bool TakesPointer => (Hooks & HookMask.Pointer) != 0 && ReceivesHooks;
 

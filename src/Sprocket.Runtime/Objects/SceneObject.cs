@@ -331,35 +331,45 @@ public sealed class SceneObject
     /// <summary>Destroys this object and its children now.</summary>
     public void DestroyImmediate() => Runtime.Objects.DestroyNow(this);
 
-    /// <summary>Calls <paramref name="method"/> on every component of this object that has it (none when the object is inactive).</summary>
+    /// <summary>Calls <paramref name="method"/> on every component of this object that has it (none when the object is inactive); a message none has is logged, once.</summary>
     public void SendMessage(string method)
     {
         if (!_activeInHierarchy || string.IsNullOrEmpty(method))
         {
             return;
         }
+        bool received = false;
         for (int i = 0; i < _components.Count; i++)
         {
             if (!_components[i].IsDestroyed)
             {
-                MethodTable.TryCall(_components[i], method);
+                received |= MethodTable.TryCall(_components[i], method);
             }
+        }
+        if (!received)
+        {
+            Runtime.ReportUnreceived(Name, method);
         }
     }
 
-    /// <summary>Calls <paramref name="method"/> with one int argument on every component of this object that has it.</summary>
+    /// <summary>Calls <paramref name="method"/> with one int argument on every component of this object that has it; a message none has is logged, once.</summary>
     public void SendMessage(string method, int argument)
     {
         if (!_activeInHierarchy || string.IsNullOrEmpty(method))
         {
             return;
         }
+        bool received = false;
         for (int i = 0; i < _components.Count; i++)
         {
             if (!_components[i].IsDestroyed)
             {
-                MethodTable.TryCall(_components[i], method, argument);
+                received |= MethodTable.TryCall(_components[i], method, argument);
             }
+        }
+        if (!received)
+        {
+            Runtime.ReportUnreceived(Name, method);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
 
@@ -17,6 +18,7 @@ internal sealed class MemberSlot
         _field = field;
         Name = field.Name;
         ValueType = field.FieldType;
+        ReceiverField = field.GetCustomAttribute<MessageNameAttribute>()?.ReceiverField;
     }
 
     private MemberSlot(PropertyInfo property)
@@ -24,11 +26,15 @@ internal sealed class MemberSlot
         _property = property;
         Name = property.Name;
         ValueType = property.PropertyType;
+        ReceiverField = property.GetCustomAttribute<MessageNameAttribute>()?.ReceiverField;
     }
 
     public string Name { get; }
 
     public Type ValueType { get; }
+
+    /// <summary>For a field that names a method called by name: the field holding the object that receives it; otherwise null.</summary>
+    public string? ReceiverField { get; }
 
     public void Set(object target, object? value)
     {

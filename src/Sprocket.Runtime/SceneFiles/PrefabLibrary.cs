@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Objects;
@@ -13,9 +14,9 @@ public sealed class PrefabLibrary
 {
     private readonly CheckedSceneReader _reader;
 
-    public PrefabLibrary(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null)
+    public PrefabLibrary(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null, AnimationLibrary? animations = null)
     {
-        _reader = new CheckedSceneReader(contentRoot, types, frames, sounds);
+        _reader = new CheckedSceneReader(contentRoot, types, frames, sounds, animations);
     }
 
     public string PrefabsFolder => ContentPaths.PrefabsFolder(_reader.ContentRoot);

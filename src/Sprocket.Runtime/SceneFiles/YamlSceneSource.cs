@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Scenes;
@@ -17,9 +18,10 @@ public sealed class YamlSceneSource : ISceneSource
     /// <param name="types">The component types scene files may name.</param>
     /// <param name="frames">The art frames to check frame names against (the same catalog the runtime gets); none skips the check.</param>
     /// <param name="sounds">The sounds to check sound names against; none skips the check.</param>
-    public YamlSceneSource(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null)
+    /// <param name="animations">The animations whose events an animator's object must receive; none skips the check.</param>
+    public YamlSceneSource(string contentRoot, ComponentTypes types, IFrameCatalog? frames = null, SoundLibrary? sounds = null, AnimationLibrary? animations = null)
     {
-        _reader = new CheckedSceneReader(contentRoot, types, frames, sounds);
+        _reader = new CheckedSceneReader(contentRoot, types, frames, sounds, animations);
     }
 
     public string ScenesFolder => ContentPaths.ScenesFolder(_reader.ContentRoot);

@@ -13,7 +13,7 @@ namespace Sprocket.Runtime.Scheduling;
 public sealed class Scheduler
 {
     private readonly GameClock _clock;
-    private readonly Log _log;
+    private readonly Action<string, string> _unreceived;
     private readonly List<TimedCall> _calls = new(32);
     private readonly List<TimedCall> _dueCalls = new(8);
     private long _nextOrder;
@@ -21,10 +21,10 @@ public sealed class Scheduler
     private readonly List<RunningSequence> _newSequences = new(4);
     private bool _runningSequences;
 
-    internal Scheduler(GameClock clock, Log log)
+    internal Scheduler(GameClock clock, Action<string, string> unreceived)
     {
         _clock = clock;
-        _log = log;
+        _unreceived = unreceived;
     }
 
     public int RunningSequenceCount => _sequences.Count + _newSequences.Count;
@@ -132,7 +132,7 @@ public sealed class Scheduler
             }
             if (!MethodTable.TryCall(call.Target, call.Method))
             {
-                _log.Warning("timed call: {0} has no method '{1}'", call.Target.GetType().Name, call.Method);
+                _unreceived(call.Target.GetType().Name, call.Method);
             }
         }
     }

@@ -230,27 +230,7 @@ public sealed class TweenService
         {
             return;
         }
-        receiver ??= tween.Target;
-        if (!HasMethod(receiver, step))
-        {
-            _runtime.Log.Warning("tween completion '{0}': no component on '{1}' has it", step, receiver.Name);
-            return;
-        }
-        receiver.SendMessage(step);
-    }
-
-    private static bool HasMethod(SceneObject receiver, string method)
-    {
-        IReadOnlyList<Component> components = receiver.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (!components[i].IsDestroyed && MethodTable.Has(components[i], method))
-            {
-                return true;
-            }
-        }
-        // An inactive receiver gets nothing, which is what SendMessage does too.
-        return false;
+        (receiver ?? tween.Target).SendMessage(step);
     }
 
     private static bool IsRunning(Tween? tween) => tween is not null && tween.Started && !tween.Paused;

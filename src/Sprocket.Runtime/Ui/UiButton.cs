@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sprocket.Runtime.Animation;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
@@ -17,6 +18,7 @@ public sealed class UiButton : Component
 {
     public bool interactable = true;
     public SceneObject? onClickTarget;
+    [MessageName(nameof(onClickTarget))]
     public string onClickMethod = "";
     public bool hasArgument;
     public int onClickArgument;

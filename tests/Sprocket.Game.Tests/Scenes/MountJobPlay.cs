@@ -19,8 +19,6 @@ internal static class MountJobPlay
     public static void OpenCloseUp(GameHarness game, string worn) =>
         game.Tap(worn, settleSeconds: 0.1f + Sprocket.Game.Scenes.Assembly.MountJob.CloseUpOpenSeconds);
 
-    public static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<Sprocket.Game.Frame.TapButton>()!.Enabled;
-
     /// <summary>Where on the part the finger grips it, from the part's position: off its pivot, so the grip offset counts.</summary>
     public static Vector2 GripOf(GameHarness game, string part) =>
         part == "mirror" ? new Vector2(0.1f, 0.8f) : new Vector2(0.1f, 0.15f);
@@ -55,12 +53,6 @@ internal static class MountJobPlay
     public static float AlphaOf(SceneObject target) => target.GetComponent<Sprocket.Runtime.Rendering.Sprite>()!.color.A;
 
     public static float ChildAlpha(GameHarness game, string name, int index) => AlphaOf(game.Get(name).GetChild(index));
-
-    public static void AssertAt(GameHarness game, string name, float x, float y, float tolerance = 0.01f)
-    {
-        Vector3 at = game.Get(name).Position;
-        Assert.True(MathF.Abs(at.X - x) <= tolerance && MathF.Abs(at.Y - y) <= tolerance, $"{name} is at ({at.X}, {at.Y}), expected ({x}, {y})");
-    }
 
     /// <summary>A tap at the part's grip point (its pivot may lie on the edge of its collider).</summary>
     public static void TapPart(GameHarness game, string part)

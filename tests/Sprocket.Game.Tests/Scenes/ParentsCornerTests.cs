@@ -342,6 +342,22 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
+    public void A_seventh_job_of_the_table_has_its_key_in_the_corner_and_start_again_closes_it()
+    {
+        JobTable.Use(_game.Runtime, JobTable.Standard.With(new Job(7, "7", "S13", "S13", "level7", "level8")));
+        Start(() => _game.Settings.SetInt("level7", 1));
+        OpenCorner();
+        Assert.Equal("common/key", _game.Get("cornerJob7").GetComponent<Sprite>()!.frame);
+        Assert.Equal("common/lock", _game.Get("cornerJob6").GetComponent<Sprite>()!.frame);
+
+        Tap(ParentsCorner.StartAgainName);
+        Tap(ParentsCorner.ConfirmYesName);
+
+        Assert.Equal(0, _game.Settings.GetInt("level7"));
+        Assert.Equal("common/lock", _game.Get("cornerJob7").GetComponent<Sprite>()!.frame);
+    }
+
+    [Fact]
     public void Escape_closes_the_corner_without_asking_to_leave_and_then_asks_again()
     {
         Start();

@@ -31,8 +31,6 @@ public sealed class S10Tests
 
     private static S10 Script(GameHarness game) => game.Get("S10").GetComponent<S10>()!;
 
-    private static Sprite SpriteOf(GameHarness game, string name) => game.Get(name).GetComponent<Sprite>()!;
-
     private static Vector2 Centre(GameHarness game, string name) => game.Get(name).GetComponent<Collider>()!.WorldBounds.Centre;
 
     private static bool ColorButtonsOn(GameHarness game, bool on)
@@ -109,26 +107,26 @@ public sealed class S10Tests
         Assert.True(game.Get("back").GetComponent<Collider>()!.Enabled);
         Assert.False(game.Get("front").GetComponent<Collider>()!.Enabled);
         // The chosen part's button stays lit; the others and the waiting paints rest, dimmed.
-        Assert.Equal(Color4.White, SpriteOf(game, "btn1").color);
-        Assert.True(SpriteOf(game, "btn2").color.A < 1f);
-        Assert.Equal(Color4.White, SpriteOf(game, "c8").color);
+        Assert.Equal(Color4.White, game.SpriteOf("btn1").color);
+        Assert.True(game.SpriteOf("btn2").color.A < 1f);
+        Assert.Equal(Color4.White, game.SpriteOf("c8").color);
 
         game.Tap("c3");
         Assert.True(ColorButtonsOn(game, false));
         Assert.Equal(3, State(game).colorpart1);
-        Assert.Equal("bike/13", SpriteOf(game, "backi").frame);
+        Assert.Equal("bike/13", game.SpriteOf("backi").frame);
         Assert.Equal(State(game).clr[2], game.Get("spray_particles").GetComponent<ParticleEmitter>()!.startColor);
         game.Seconds(1.1f);
         Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
         Assert.NotNull(game.Get("spray").GetComponent<CarryDrag>());
 
-        var probe = new ContactProbe { Tool = "spray", Watched = SpriteOf(game, "backi") };
+        var probe = new ContactProbe { Tool = "spray", Watched = game.SpriteOf("backi") };
         game.Get("back").AddComponent(probe);
         Assert.True(Spray(game, 1));
         Assert.Equal(102, probe.AlphaAfterReport.Count);
         Assert.Equal(101, probe.ChangingReports(0f) - 1);
-        Assert.Equal("bike/13", SpriteOf(game, "back").frame);
-        Assert.Equal(0f, SpriteOf(game, "backi").color.A);
+        Assert.Equal("bike/13", game.SpriteOf("back").frame);
+        Assert.Equal(0f, game.SpriteOf("backi").color.A);
         Assert.False(game.Get("back").GetComponent<Collider>()!.Enabled);
         Assert.False(game.Get("spray").GetComponent<Collider>()!.Enabled);
         Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
@@ -137,8 +135,8 @@ public sealed class S10Tests
         Assert.Equal(-8f, game.Get("spray").Position.X, 0.01f);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         Assert.All(["btn1", "btn2", "btn3"], b => Assert.True(game.Get(b).GetComponent<TapButton>()!.Enabled));
-        Assert.All(["btn1", "btn2", "btn3"], b => Assert.Equal(Color4.White, SpriteOf(game, b).color));
-        Assert.True(SpriteOf(game, "c8").color.A < 1f);
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.Equal(Color4.White, game.SpriteOf(b).color));
+        Assert.True(game.SpriteOf("c8").color.A < 1f);
         Assert.False(ArrowCame(game));
     }
 
@@ -153,10 +151,10 @@ public sealed class S10Tests
         Assert.True(ArrowCame(game));
         Assert.Equal(2.25f, game.Get("next").Position.X, 0.01f);
         Assert.Equal((3, 7, 8), (State(game).colorpart1, State(game).colorpart2, State(game).colorpart3));
-        Assert.Equal(["bike/13", "bike/27", "bike/38"], Parts.Select(p => SpriteOf(game, p).frame));
+        Assert.Equal(["bike/13", "bike/27", "bike/38"], Parts.Select(p => game.SpriteOf(p).frame));
 
         Paint(game, 1, 5);
-        Assert.Equal("bike/15", SpriteOf(game, "back").frame);
+        Assert.Equal("bike/15", game.SpriteOf("back").frame);
         Assert.Equal(5, State(game).colorpart1);
 
         game.Tap("next");
@@ -198,7 +196,7 @@ public sealed class S10Tests
         Paint(game, 2, 6);
         Assert.False(ArrowCame(game));
         Assert.Equal(6, State(game).colorpart2);
-        Assert.Equal("bike/26", SpriteOf(game, "front").frame);
+        Assert.Equal("bike/26", game.SpriteOf("front").frame);
     }
 
     // A child takes the gun by its handle, down at its foot, as well as by its body; from there it
@@ -220,7 +218,7 @@ public sealed class S10Tests
 
         Assert.True(Vector2.Distance(nozzleOnPart, new Vector2(gun.Position.X, gun.Position.Y)) < 0.01f, "the gun should follow the finger");
         Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
-        Assert.True(SpriteOf(game, "backi").color.A > 0.1f);
+        Assert.True(game.SpriteOf("backi").color.A > 0.1f);
     }
 
     // A hint shows where to spray: the tip of each part's arrow (the picture points down from its
@@ -247,12 +245,12 @@ public sealed class S10Tests
         Choose(game, 3, 2);
         game.Host.Press(Centre(game, "spray"));
         game.Step();
-        Assert.Equal(1f, SpriteOf(game, "arrow3").color.A);
+        Assert.Equal(1f, game.SpriteOf("arrow3").color.A);
         game.Host.Release();
         game.Step();
-        Assert.Equal(1f, SpriteOf(game, "arrow3").color.A);
+        Assert.Equal(1f, game.SpriteOf("arrow3").color.A);
         Assert.True(Spray(game, 3));
-        Assert.Equal(0f, SpriteOf(game, "arrow3").color.A);
+        Assert.Equal(0f, game.SpriteOf("arrow3").color.A);
     }
 
     [Fact]
@@ -266,7 +264,7 @@ public sealed class S10Tests
         game.Seconds(0.1f);
         Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
         Assert.False(game.Get("spray_particles").GetComponent<ParticleEmitter>()!.IsEmitting);
-        Assert.Equal(0f, SpriteOf(game, "backi").color.A);
+        Assert.Equal(0f, game.SpriteOf("backi").color.A);
 
         elbow.Position = new Vector3(-9f, 0f, 0f);
         game.Seconds(0.1f);
@@ -280,14 +278,14 @@ public sealed class S10Tests
         Choose(game, 2, 5);
         Assert.False(Spray(game, 2, timeoutSeconds: 0.5f));
         game.Seconds(0.05f);
-        float partly = SpriteOf(game, "fronti").color.A;
+        float partly = game.SpriteOf("fronti").color.A;
         Assert.InRange(partly, 0.1f, 0.4f);
         Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
         Assert.False(game.Get("spray_particles").GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
 
         Assert.True(Spray(game, 2));
-        Assert.Equal("bike/25", SpriteOf(game, "front").frame);
+        Assert.Equal("bike/25", game.SpriteOf("front").frame);
     }
 
     // A child picks a paint by its colour, also while the paints wait for a part: resting, a button
@@ -297,12 +295,12 @@ public sealed class S10Tests
     public void A_resting_colour_button_still_shows_its_paint()
     {
         using GameHarness game = Booth();
-        Color4 resting = SpriteOf(game, "c1").color;
+        Color4 resting = game.SpriteOf("c1").color;
         Assert.Equal((1f, 1f, 1f), (resting.R, resting.G, resting.B));
         Assert.InRange(resting.A, 0.5f, 0.8f);
         for (int n = 1; n <= ArtCatalog.PaintCount; n++)
         {
-            Assert.Equal(resting, SpriteOf(game, "c" + n).color);
+            Assert.Equal(resting, game.SpriteOf("c" + n).color);
             (byte r, byte g, byte b) paint = ArtCatalog.PaintColour(n);
             Assert.Equal(new Color4(paint.r / 255f, paint.g / 255f, paint.b / 255f, 1f), State(game).clr[n - 1]);
         }
@@ -310,8 +308,8 @@ public sealed class S10Tests
         // Once a paint is chosen the others rest as before; the chosen one stays lit.
         game.Tap("btn2");
         game.Tap("c6");
-        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount).Where(n => n != 6), n => Assert.Equal(resting, SpriteOf(game, "c" + n).color));
-        Assert.Equal(Color4.White, SpriteOf(game, "c6").color);
+        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount).Where(n => n != 6), n => Assert.Equal(resting, game.SpriteOf("c" + n).color));
+        Assert.Equal(Color4.White, game.SpriteOf("c6").color);
     }
 
     [Theory]
@@ -336,17 +334,17 @@ public sealed class S10Tests
         using GameHarness game = Booth();
         Choose(game, 1, 3);
         Vector3 paint = game.Get("c3").Position;
-        Assert.Equal(1f, SpriteOf(game, "picked").color.A);
-        Assert.True(JobFinger.Near(paint, game.Get("picked").Position), "the ring should lie on the chosen paint");
-        Assert.Equal(Color4.White, SpriteOf(game, "c3").color);
-        Assert.True(SpriteOf(game, "c4").color.A < 1f, "the other paints rest");
-        Assert.Equal(State(game).clr[2], SpriteOf(game, "sprayCup").color);
+        Assert.Equal(1f, game.SpriteOf("picked").color.A);
+        Assert.True(GameProbes.Near(paint, game.Get("picked").Position), "the ring should lie on the chosen paint");
+        Assert.Equal(Color4.White, game.SpriteOf("c3").color);
+        Assert.True(game.SpriteOf("c4").color.A < 1f, "the other paints rest");
+        Assert.Equal(State(game).clr[2], game.SpriteOf("sprayCup").color);
 
         Assert.True(Spray(game, 1), "the back should be painted");
         game.Seconds(2.1f);
         // The painted back is ticked and still, yet takes a repaint; the other two go on pulsing.
-        Assert.Equal(1f, SpriteOf(game, "btn1done").color.A);
-        Assert.Equal(0f, SpriteOf(game, "btn2done").color.A);
+        Assert.Equal(1f, game.SpriteOf("btn1done").color.A);
+        Assert.Equal(0f, game.SpriteOf("btn2done").color.A);
         Assert.Null(game.Get("btn1").GetComponent<ScaleBtnEffect>());
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn1")));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn2")));
@@ -355,6 +353,6 @@ public sealed class S10Tests
 
         // Choosing the next part clears the ring from the board.
         game.Tap("btn2");
-        Assert.Equal(0f, SpriteOf(game, "picked").color.A);
+        Assert.Equal(0f, game.SpriteOf("picked").color.A);
     }
 }

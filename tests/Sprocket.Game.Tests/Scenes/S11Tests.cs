@@ -22,10 +22,6 @@ public sealed class S11Tests
     // A tap button takes new presses again 0.3 s after its last one, as a child's next tap would.
     private static void Tap(GameHarness game, string name) => game.Tap(name, settleSeconds: 0.4f);
 
-    private static Sprite SpriteOf(GameHarness game, string name) => game.Get(name).GetComponent<Sprite>()!;
-
-    private static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<TapButton>()!.Enabled;
-
     private static void ChooseLamp(GameHarness game, string lampButton)
     {
         Tap(game, "btn4");
@@ -53,10 +49,10 @@ public sealed class S11Tests
     {
         using GameHarness game = Decoration(colorpart1: 3, colorpart2: 5, colorpart3: 8);
 
-        Assert.Equal("bike/13", SpriteOf(game, "back").frame);
-        Assert.Equal("bike/25", SpriteOf(game, "front").frame);
-        Assert.Equal("bike/38", SpriteOf(game, "fuel").frame);
-        Assert.All(new[] { "sticker", "seat", "t1", "t2", "light" }, part => Assert.Equal(0f, SpriteOf(game, part).color.A));
+        Assert.Equal("bike/13", game.SpriteOf("back").frame);
+        Assert.Equal("bike/25", game.SpriteOf("front").frame);
+        Assert.Equal("bike/38", game.SpriteOf("fuel").frame);
+        Assert.All(new[] { "sticker", "seat", "t1", "t2", "light" }, part => Assert.Equal(0f, game.SpriteOf(part).color.A));
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
@@ -72,8 +68,8 @@ public sealed class S11Tests
         for (int tap = 0; tap < 4; tap++)
         {
             Tap(game, button);
-            shown.Add(SpriteOf(game, part).FrameName);
-            Assert.Equal(1f, SpriteOf(game, part).color.A);
+            shown.Add(game.SpriteOf(part).FrameName);
+            Assert.Equal(1f, game.SpriteOf(part).color.A);
         }
 
         Assert.Equal([prefix + "1", prefix + "2", prefix + "3", prefix + "1"], shown);
@@ -95,9 +91,9 @@ public sealed class S11Tests
 
         GameManager state = GameManager.For(game.Runtime);
         Assert.Equal((1, 2, 3, 2), (state.sticker, state.seat, state.tyre, state.light));
-        Assert.Equal("t3", SpriteOf(game, "t1").FrameName);
-        Assert.Equal("t3", SpriteOf(game, "t2").FrameName);
-        Assert.Equal("l2", SpriteOf(game, "light").FrameName);
+        Assert.Equal("t3", game.SpriteOf("t1").FrameName);
+        Assert.Equal("t3", game.SpriteOf("t2").FrameName);
+        Assert.Equal("l2", game.SpriteOf("light").FrameName);
     }
 
     [Fact]
@@ -107,23 +103,23 @@ public sealed class S11Tests
         Tap(game, "btn4");
 
         Assert.True(game.Get("mini").ActiveSelf);
-        Assert.All(new[] { "btn1", "btn2", "btn3", "btn4", "next" }, b => Assert.False(Tappable(game, b), b + " should wait for the lamp"));
-        Assert.All(new[] { "g1", "g2", "g3" }, g => Assert.True(Tappable(game, g)));
+        Assert.All(new[] { "btn1", "btn2", "btn3", "btn4", "next" }, b => Assert.False(game.Tappable(b), b + " should wait for the lamp"));
+        Assert.All(new[] { "g1", "g2", "g3" }, g => Assert.True(game.Tappable(g)));
 
         // A tap beside the panel does nothing: the board's buttons are off.
         Tap(game, "btn1");
         Assert.Equal(0, GameManager.For(game.Runtime).sticker);
 
         Tap(game, "g3");
-        Assert.Equal("l3", SpriteOf(game, "light").FrameName);
-        Assert.Equal(1f, SpriteOf(game, "light").color.A);
-        Assert.All(new[] { "g1", "g2", "g3" }, g => Assert.False(Tappable(game, g)));
-        Assert.True(Tappable(game, "next"));
+        Assert.Equal("l3", game.SpriteOf("light").FrameName);
+        Assert.Equal(1f, game.SpriteOf("light").color.A);
+        Assert.All(new[] { "g1", "g2", "g3" }, g => Assert.False(game.Tappable(g)));
+        Assert.True(game.Tappable("next"));
         Assert.True(game.Get("mini").ActiveSelf);
 
         game.Seconds(1f);
         Assert.False(game.Get("mini").ActiveSelf);
-        Assert.All(new[] { "btn1", "btn2", "btn3", "btn4" }, b => Assert.True(Tappable(game, b)));
+        Assert.All(new[] { "btn1", "btn2", "btn3", "btn4" }, b => Assert.True(game.Tappable(b)));
     }
 
     [Fact]
@@ -132,12 +128,12 @@ public sealed class S11Tests
         using GameHarness game = Decoration();
         string[] resting = ["btn1", "btn2", "btn3", "btn4", "next"];
         Tap(game, "btn4");
-        Assert.All(resting, b => Assert.True(SpriteOf(game, b).color.R < 0.8f && SpriteOf(game, b).color.A < 0.8f, b + " should look resting"));
+        Assert.All(resting, b => Assert.True(game.SpriteOf(b).color.R < 0.8f && game.SpriteOf(b).color.A < 0.8f, b + " should look resting"));
 
         Tap(game, "g2");
-        Assert.Equal(Color4.White, SpriteOf(game, "next").color);
+        Assert.Equal(Color4.White, game.SpriteOf("next").color);
         game.Seconds(1f);
-        Assert.All(resting, b => Assert.Equal(Color4.White, SpriteOf(game, b).color));
+        Assert.All(resting, b => Assert.Equal(Color4.White, game.SpriteOf(b).color));
     }
 
     [Fact]
@@ -170,12 +166,12 @@ public sealed class S11Tests
         Assert.True(game.Get("next").GetComponent<Animator>()!.Enabled);
 
         Tap(game, "btn4");
-        Assert.False(Tappable(game, "next"));
+        Assert.False(game.Tappable("next"));
         Tap(game, "next");
         Assert.Equal("S11", game.Runtime.SceneName);
 
         Tap(game, "g2");
-        Assert.True(Tappable(game, "next"));
+        Assert.True(game.Tappable("next"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("next")));
         game.Seconds(1.1f);
         Assert.True(game.Get("g1").GetComponent<TapButton>() is { Enabled: false });
@@ -228,7 +224,7 @@ public sealed class S11Tests
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn2")));
 
         Tap(game, "btn1");
-        Assert.Equal("decor/st2", SpriteOf(game, "sticker").frame);
+        Assert.Equal("decor/st2", game.SpriteOf("sticker").frame);
         AssertArrowWaitsOffScreen(game);
     }
 }

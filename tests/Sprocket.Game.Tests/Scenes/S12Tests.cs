@@ -29,17 +29,6 @@ public sealed class S12Tests
         return game;
     }
 
-    private static string FrameOf(GameHarness game, string name) => game.Get(name).GetComponent<Sprite>()!.frame;
-
-    private static bool Playing(GameHarness game, string sound) => game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
-
-    private static void AssertAt(GameHarness game, string name, float x, float y)
-    {
-        Vector3 at = game.Get(name).Position;
-        Assert.InRange(at.X, x - 0.01f, x + 0.01f);
-        Assert.InRange(at.Y, y - 0.01f, y + 0.01f);
-    }
-
     [Theory]
     [InlineData("back", "front", "fuel", "sticker", "seat", "t1", "t2", "light")]
     [InlineData("loadingBikeBack", "loadingBikeFront", "loadingBikeTank", "loadingBikeSticker", "loadingBikeSeat", "loadingTback", "loadingTfront", "loadingBikeLamp")]
@@ -50,7 +39,7 @@ public sealed class S12Tests
 
         Assert.Equal(
             ["bike/13", "bike/25", "bike/38", "decor/st2", "decor/s3", "decor/t1", "decor/t1", "decor/l2"],
-            parts.Select(part => FrameOf(game, part)));
+            parts.Select(part => game.FrameOf(part)));
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
@@ -71,15 +60,15 @@ public sealed class S12Tests
         game.Seconds(1f);
         Assert.Equal(1.64f, game.Get("ch").Position.X, 0.01f);
         game.Seconds(1f);
-        AssertAt(game, "home", 3.86f, 0.37f);
+        game.AssertAt("home", 3.86f, 0.37f);
         Assert.NotNull(game.Get("home").GetComponent<ScaleBtnEffect>());
-        Assert.False(Playing(game, "hooray"));
+        Assert.False(game.Playing("hooray"));
 
         game.Seconds(1f);
         Assert.False(game.Get("loading").ActiveSelf);
         Assert.NotNull(game.Get("replay").GetComponent<ButtonEffect>());
-        Assert.True(Playing(game, "hooray"));
-        Assert.True(Playing(game, "fanfare"));
+        Assert.True(game.Playing("hooray"));
+        Assert.True(game.Playing("fanfare"));
         Assert.True(game.Get("confettiRain").GetComponent<Sprocket.Runtime.Particles.ParticleEmitter>()!.IsEmitting);
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }

@@ -25,8 +25,6 @@ public sealed class S2Tests
         return game;
     }
 
-    private static bool Playing(GameHarness game, string sound) => game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
-
     private static void AssertNear(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
 
     private static void AssertSpin(GameHarness game, bool forward)
@@ -52,22 +50,22 @@ public sealed class S2Tests
         Assert.False(game.Get("truckbtn").GetComponent<Collider>()!.Enabled);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         game.Seconds(2f);
-        Assert.True(Playing(game, "truckSound"));
+        Assert.True(game.Playing("truckSound"));
         AssertSpin(game, forward: true);
 
         // The rod works in silence of the motor; the wheels stand.
         game.Seconds(4f);
         AssertNear(-13f, game.Get("truck").Position.X);
-        Assert.False(Playing(game, "truckSound"));
-        Assert.True(Playing(game, "machinesound"));
+        Assert.False(game.Playing("truckSound"));
+        Assert.True(game.Playing("machinesound"));
         Assert.Null(game.Get("t1").GetComponent<tyrerotation>());
 
         // Lifted and hooked: the bike hangs under the hook and travels with it.
         Assert.True(game.Host.StepUntil(rt => game.Get("bike").Parent?.Name == "hock", timeoutSeconds: 5f));
         SceneObject bike = game.Get("bike");
         Assert.Equal(new Vector3(-0.1f, -1.7f, 0f), bike.LocalPosition);
-        Assert.False(Playing(game, "machinesound"));
-        Assert.True(Playing(game, "truckSound"));
+        Assert.False(game.Playing("machinesound"));
+        Assert.True(game.Playing("truckSound"));
         Assert.Equal(1, game.TimesPlayed("hook"));
 
         game.Seconds(1.5f);
@@ -76,7 +74,7 @@ public sealed class S2Tests
         game.Seconds(21f);
         AssertNear(13.43f, game.Get("truck").Position.X);
         AssertNear(14.38f, game.Get(Sprocket.Game.Scenes.Hub.S2.CameraName).Position.X);
-        Assert.False(Playing(game, "truckSound"));
+        Assert.False(game.Playing("truckSound"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("t1")));
         Assert.True(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
         Assert.NotNull(game.Get("shutterbtn").GetComponent<ScaleBtnEffect>());
@@ -87,14 +85,14 @@ public sealed class S2Tests
         Assert.Equal(1, game.TimesPlayed("shutter"));
         game.Seconds(2f);
         AssertNear(0.2f, game.Get("shutter").LocalScale.Y);
-        Assert.True(Playing(game, "truckSound"));
+        Assert.True(game.Playing("truckSound"));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("t1")));
         AssertSpin(game, forward: false);
 
         // Drive out (1 s delay + 4 s), then the arrow bounces in (1 s).
         game.Seconds(5.2f);
         AssertNear(23f, game.Get("truck").Position.X);
-        Assert.False(Playing(game, "truckSound"));
+        Assert.False(game.Playing("truckSound"));
         Assert.False(game.Get("next").GetComponent<Animator>()!.Enabled);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
         AssertNear(15.7f, game.Get("next").Position.X);

@@ -29,82 +29,23 @@ public sealed class S4Tests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    // ---- the player's hands
+    // ---- the player's hands: the shared finger; rubbing on the patch is this job's own
 
-    /// <summary>Where a finger presses the object: its collider's centre.</summary>
-    private Vector2 Grip(string name) => _game.Get(name).GetComponent<Collider>()!.WorldBounds.Centre;
+    private Finger Finger => _game.Finger;
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
-    /// <summary>Presses the object and carries it so that its position goes to <paramref name="to"/>, in 30 frames; the finger stays down.</summary>
-    private void Carry(string name, Vector2 to)
-    {
-        Vector2 grip = Grip(name);
-        Vector2 shift = to - Flat(_game.Get(name).Position);
-        _game.Host.Press(grip);
-        _game.Step();
-        for (int i = 1; i <= 30; i++)
-        {
-            _game.Host.Move(grip + (shift * (i / 30f)));
-            _game.Step();
-        }
-    }
-
-    /// <summary>Presses the object and moves it to <paramref name="to"/> in one frame; the finger stays down.</summary>
-    private void Jump(string name, Vector2 to)
-    {
-        Vector2 grip = Grip(name);
-        _game.Host.Press(grip);
-        _game.Step();
-        _game.Host.Move(grip + (to - Flat(_game.Get(name).Position)));
-        _game.Step();
-    }
-
-    private void Drop(string name, Vector2 to)
-    {
-        Carry(name, to);
-        Release();
-    }
-
-    private void Release()
-    {
-        _game.Host.Release();
-        _game.Step();
-    }
-
-    /// <summary>Circles the finger anticlockwise round the wrench's ring, 3° a frame; the finger stays down.</summary>
-    private void Turn(int frames)
-    {
-        Vector2 centre = Flat(_game.Get("ranch").Position);
-        _game.Host.Press(centre + new Vector2(0.5f, 0f));
-        _game.Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            float a = 3f * i / TurnAngles.DegreesPerRadian;
-            _game.Host.Move(centre + (0.5f * new Vector2(MathF.Cos(a), MathF.Sin(a))));
-            _game.Step();
-        }
-    }
+    private static Vector2 Flat(Vector3 v) => Finger.Flat(v);
 
     /// <summary>Carries the tool to just outside the patch, then onto it, and holds it still there for <paramref name="frames"/> frames.</summary>
     private void RubOnThePatch(string tool, int frames)
     {
         Vector2 outside = new(0.19f, 0.65f);
-        Carry(tool, outside);
+        Finger.Carry(tool, outside);
         Assert.Equal(outside.X, _game.Get(tool).Position.X, 3);
-        _game.Host.Move(Grip(tool) + (OnThePatch - outside));
+        _game.Host.Move(Finger.Grip(tool) + (OnThePatch - outside));
         _game.Step(frames);
     }
 
-    // ---- what the player sees and hears
-
-    private float Alpha(string name) => _game.Get(name).GetComponent<Sprite>()!.color.A;
-
-    private bool Tappable(string name) => _game.Get(name).GetComponent<TapButton>()!.Enabled;
-
-    private int Pulses(string name) => _game.Get(name).Components.Count(c => c is ScaleBtnEffect && !c.IsDestroyed);
-
-    private bool Has<T>(string name) where T : Component => _game.Get(name).GetComponent<T>() is not null;
+    // ---- what the player sees and hears: the shared probes, and the view
 
     /// <summary>What the camera shows, in world units.</summary>
     private WorldRect View()
@@ -115,10 +56,6 @@ public sealed class S4Tests : IDisposable
     }
 
     private WorldRect Bounds(string name) => _game.Get(name).GetComponent<Collider>()!.WorldBounds;
-
-    private bool Paused(string name) => _game.Runtime.Tweens.HasTweens(_game.Get(name)) && !_game.Runtime.Tweens.IsTweening(_game.Get(name));
-
-    private bool Playing(string sound) => _game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
 
     private static void AssertAt(Vector2 expected, Vector3 actual, float within = 0.01f)
     {
@@ -165,45 +102,45 @@ public sealed class S4Tests : IDisposable
     {
         (Vector2 firstNut, Vector2 secondNut) = first == 1 ? (Nut1, Nut2) : (Nut2, Nut1);
         WrenchReady();
-        Assert.True(Has<S4_drag>("ranch"));
+        Assert.True(_game.Has<S4_drag>("ranch"));
 
-        Carry("ranch", firstNut);
-        Assert.Equal(0f, Alpha("arrow2"));
-        Assert.Equal(0f, Alpha("arrow3"));
-        Release();
+        Finger.Carry("ranch", firstNut);
+        Assert.Equal(0f, _game.Alpha("arrow2"));
+        Assert.Equal(0f, _game.Alpha("arrow3"));
+        Finger.Release();
         _game.Seconds(1.1f);
         AssertAt(firstNut, _game.Get("ranch").Position);
         Assert.Equal(first, Job.nut);
         Assert.Equal(first != 1, Job.nut1);
         Assert.Equal(first != 2, Job.nut2);
-        Assert.Equal(1f, Alpha("arrow1"));
+        Assert.Equal(1f, _game.Alpha("arrow1"));
         AssertAt(firstNut, _game.Get("arrow1").Position);
 
-        Turn(100);
-        Assert.Equal(0f, Alpha("arrow1"));
-        Release();
+        Finger.Turn("ranch", 100);
+        Assert.Equal(0f, _game.Alpha("arrow1"));
+        Finger.Release();
         _game.Seconds(1.1f);
         AssertAt(WaitingPlace, _game.Get("ranch").Position);
         Assert.Equal(0f, _game.Get("ranch").EulerAngles.Z % 360f, 1);
-        Assert.True(Has<BoxCollider2D>("ranch"), "the wrench keeps a hit shape for its presses");
+        Assert.True(_game.Has<BoxCollider2D>("ranch"), "the wrench keeps a hit shape for its presses");
 
         // The loosened nut no longer takes it: lifted there, it goes back to where it was pressed.
-        Carry("ranch", firstNut);
-        Assert.True(Has<S4_drag>("ranch"));
-        Assert.Equal(1f, Alpha(first == 1 ? "arrow3" : "arrow2"));
-        Assert.Equal(0f, Alpha(first == 1 ? "arrow2" : "arrow3"));
-        Release();
+        Finger.Carry("ranch", firstNut);
+        Assert.True(_game.Has<S4_drag>("ranch"));
+        Assert.Equal(1f, _game.Alpha(first == 1 ? "arrow3" : "arrow2"));
+        Assert.Equal(0f, _game.Alpha(first == 1 ? "arrow2" : "arrow3"));
+        Finger.Release();
         AssertAt(WaitingPlace, _game.Get("ranch").Position);
 
-        Drop("ranch", secondNut);
+        Finger.Drop("ranch", secondNut);
         _game.Seconds(1.1f);
         AssertAt(secondNut, _game.Get("ranch").Position);
-        Turn(100);
-        Release();
+        Finger.Turn("ranch", 100);
+        Finger.Release();
         _game.Seconds(1.1f);
         Assert.Equal(S4.LeavesRight, _game.Get("ranch").Position.X, 2);
-        Assert.False(Has<S4_drag>("ranch"));
-        Assert.True(Tappable("Tfront"));
+        Assert.False(_game.Has<S4_drag>("ranch"));
+        Assert.True(_game.Tappable("Tfront"));
         Assert.Equal(2, _game.TimesPlayed("task_sound"));
     }
 
@@ -211,13 +148,13 @@ public sealed class S4Tests : IDisposable
     public void A_press_while_both_nuts_are_tight_shows_both_hints_and_a_drop_hides_them()
     {
         WrenchReady();
-        Carry("ranch", new Vector2(0f, -1f));
-        Assert.Equal(1f, Alpha("arrow2"));
-        Assert.Equal(1f, Alpha("arrow3"));
-        Assert.True(Paused("ranch"));
-        Release();
-        Assert.Equal(0f, Alpha("arrow2"));
-        Assert.Equal(0f, Alpha("arrow3"));
+        Finger.Carry("ranch", new Vector2(0f, -1f));
+        Assert.Equal(1f, _game.Alpha("arrow2"));
+        Assert.Equal(1f, _game.Alpha("arrow3"));
+        Assert.True(_game.Paused("ranch"));
+        Finger.Release();
+        Assert.Equal(0f, _game.Alpha("arrow2"));
+        Assert.Equal(0f, _game.Alpha("arrow3"));
         Assert.True(_game.Runtime.Tweens.IsTweening(_game.Get("ranch")));
     }
 
@@ -225,13 +162,13 @@ public sealed class S4Tests : IDisposable
     public void The_wrench_back_from_its_turn_under_a_finger_still_down_stays_where_the_job_put_it()
     {
         WrenchReady();
-        Drop("ranch", Nut1);
+        Finger.Drop("ranch", Nut1);
         _game.Seconds(1.1f);
-        Turn(100);
+        Finger.Turn("ranch", 100);
         // The finger stays down while the wrench returns and gets its drag again, then lifts.
         _game.Seconds(1.2f);
-        Assert.True(Has<S4_drag>("ranch"));
-        Release();
+        Assert.True(_game.Has<S4_drag>("ranch"));
+        Finger.Release();
         _game.Seconds(0.1f);
         AssertAt(WaitingPlace, _game.Get("ranch").Position);
     }
@@ -240,33 +177,33 @@ public sealed class S4Tests : IDisposable
     public void The_back_tyre_comes_after_the_front_one_and_the_hammer_only_after_the_seat_patch()
     {
         NutsLoose();
-        Assert.False(Tappable("Tback"));
+        Assert.False(_game.Tappable("Tback"));
         _game.Tap("Tfront");
-        Assert.False(Tappable("Tfront"));
+        Assert.False(_game.Tappable("Tfront"));
         _game.Seconds(1.8f);
-        Assert.False(Tappable("Tback"));
+        Assert.False(_game.Tappable("Tback"));
         _game.Seconds(0.3f);
-        Assert.True(Tappable("Tback"));
-        Assert.False(Tappable("hammerbtn"));
+        Assert.True(_game.Tappable("Tback"));
+        Assert.False(_game.Tappable("hammerbtn"));
         Assert.Equal(ButtonLook.Resting, _game.Get("hammerbtn").GetComponent<Sprite>()!.color);
 
         _game.Tap("Tback");
         Assert.True(_game.Get("mini").ActiveInHierarchy);
         _game.Seconds(2.2f);
         Assert.Equal(-7.1f, _game.Get("Tback").Position.Y, 2);
-        Assert.False(Tappable("Tback"));
-        Assert.False(Tappable("hammerbtn"));
+        Assert.False(_game.Tappable("Tback"));
+        Assert.False(_game.Tappable("hammerbtn"));
 
         Job.mini14();
         _game.Step();
         Assert.False(_game.Get("mini").ActiveInHierarchy);
-        Assert.True(Tappable("hammerbtn"));
+        Assert.True(_game.Tappable("hammerbtn"));
         Assert.Equal(Sprocket.Runtime.Mathematics.Color4.White, _game.Get("hammerbtn").GetComponent<Sprite>()!.color);
-        Assert.Equal(1, Pulses("hammerbtn"));
-        Assert.False(Tappable("Tback"), "the lowered tyre is not offered again");
+        Assert.Equal(1, _game.Pulses("hammerbtn"));
+        Assert.False(_game.Tappable("Tback"), "the lowered tyre is not offered again");
         Job.step5b();
         _game.Step();
-        Assert.Equal(1, Pulses("hammerbtn"));
+        Assert.Equal(1, _game.Pulses("hammerbtn"));
     }
 
     [Fact]
@@ -274,23 +211,23 @@ public sealed class S4Tests : IDisposable
     {
         PanelOpen();
         _game.Tap("gluebtn");
-        Assert.False(Tappable("gluebtn"));
+        Assert.False(_game.Tappable("gluebtn"));
         _game.Seconds(1.1f);
-        Drop("glue", OnThePatch);
-        Assert.False(Has<S4_drag>("glue"));
-        Assert.False(Has<Collider>("glue"));
+        Finger.Drop("glue", OnThePatch);
+        Assert.False(_game.Has<S4_drag>("glue"));
+        Assert.False(_game.Has<Collider>("glue"));
         _game.Seconds(1.1f);
         Assert.True(_game.Get("glue").GetComponent<Sprocket.Runtime.Animation.Animator>()!.Enabled);
         _game.Seconds(1.8f);
-        Assert.Equal(1f, Alpha("g1"));
-        Assert.Equal(1f, Alpha("g2"));
+        Assert.Equal(1f, _game.Alpha("g1"));
+        Assert.Equal(1f, _game.Alpha("g2"));
         int celebrations = _game.TimesPlayed("task_sound");
         _game.Seconds(1.1f);
         Assert.Equal(S4.LeavesRight, _game.Get("glue").Position.X, 2);
         Assert.Equal(celebrations + 1, _game.TimesPlayed("task_sound"));
         _game.Seconds(1.1f);
         Assert.Equal(-2f, _game.Get("leather").Position.X, 2);
-        Assert.True(Has<S4_drag>("leather"));
+        Assert.True(_game.Has<S4_drag>("leather"));
     }
 
     [Theory]
@@ -315,24 +252,24 @@ public sealed class S4Tests : IDisposable
 
         // Just outside the patch nothing fades; each frame on it takes 0.01, moving or not.
         RubOnThePatch(tool, frames: 50);
-        Assert.Equal(0.5f, Alpha(firstMark), 3);
-        Assert.True(Playing(tool + "Sound"));
-        Release();
+        Assert.Equal(0.5f, _game.Alpha(firstMark), 3);
+        Assert.True(_game.Playing(tool + "Sound"));
+        Finger.Release();
         AssertAt(pressedAt, _game.Get(tool).Position);
         _game.Step(2);
-        Assert.False(Playing(tool + "Sound"));
-        Assert.Equal(0.5f, Alpha(firstMark), 3);
+        Assert.False(_game.Playing(tool + "Sound"));
+        Assert.Equal(0.5f, _game.Alpha(firstMark), 3);
 
         RubOnThePatch(tool, frames: framesToClean - 50 - 1);
-        Assert.True(Has<S4_drag>(tool));
+        Assert.True(_game.Has<S4_drag>(tool));
         _game.Step();
-        Assert.False(Has<S4_drag>(tool));
-        Release();
+        Assert.False(_game.Has<S4_drag>(tool));
+        Finger.Release();
         string[] marks = tool == "rag" ? ["puncher"] : ["g1", "g2"];
-        Assert.All(marks, mark => Assert.True(Alpha(mark) <= S4_drag.RubStep, mark + " is still showing"));
+        Assert.All(marks, mark => Assert.True(_game.Alpha(mark) <= S4_drag.RubStep, mark + " is still showing"));
         _game.Seconds(1.1f);
         Assert.Equal(S4.LeavesRight, _game.Get(tool).Position.X, 2);
-        Assert.False(Playing(tool + "Sound"));
+        Assert.False(_game.Playing(tool + "Sound"));
     }
 
     [Fact]
@@ -341,17 +278,17 @@ public sealed class S4Tests : IDisposable
         float seatY = _game.Get("seat").Position.Y;
         Job.hammerbtn();
         _game.Seconds(1.1f);
-        Drop("hammer", new Vector2(-0.5f, 0f));
+        Finger.Drop("hammer", new Vector2(-0.5f, 0f));
         _game.Seconds(1.05f);
         Assert.Equal(-1.7f, _game.Get("hammer").Position.X, 3);
-        Assert.True(Playing("hammerSound"));
+        Assert.True(_game.Playing("hammerSound"));
         _game.Seconds(1.85f);
         Assert.Equal(seatY + 0.03f, _game.Get("seat").Position.Y, 3);
-        Assert.False(Playing("hammerSound"));
+        Assert.False(_game.Playing("hammerSound"));
         _game.Seconds(1.1f);
         Assert.Equal(S4.LeavesRight, _game.Get("hammer").Position.X, 2);
-        Assert.True(Has<S4_drag>("seat"));
-        Assert.Equal(1, Pulses("seat"));
+        Assert.True(_game.Has<S4_drag>("seat"));
+        Assert.Equal(1, _game.Pulses("seat"));
     }
 
     [Theory]
@@ -368,13 +305,13 @@ public sealed class S4Tests : IDisposable
         _game.Seconds(1.1f);
         Vector3 pressedAt = _game.Get(tool).Position;
 
-        Drop(tool, new Vector2(x, y));
+        Finger.Drop(tool, new Vector2(x, y));
 
         AssertAt(Flat(pressedAt), _game.Get(tool).Position, within: 0.001f);
         Assert.Equal(pressedAt.Z, _game.Get(tool).Position.Z);
-        Assert.True(Has<S4_drag>(tool));
-        Assert.All(["arrow2", "arrow3", "arrow4", "arrow5", "arrow6"], arrow => Assert.Equal(0f, Alpha(arrow)));
-        Drop(tool, new Vector2(x, y));
+        Assert.True(_game.Has<S4_drag>(tool));
+        Assert.All(["arrow2", "arrow3", "arrow4", "arrow5", "arrow6"], arrow => Assert.Equal(0f, _game.Alpha(arrow)));
+        Finger.Drop(tool, new Vector2(x, y));
         AssertAt(Flat(pressedAt), _game.Get(tool).Position, within: 0.001f);
     }
 
@@ -383,28 +320,28 @@ public sealed class S4Tests : IDisposable
     {
         Job.step12();
         _game.Step();
-        Assert.Equal(1, Pulses("welderbtn"));
+        Assert.Equal(1, _game.Pulses("welderbtn"));
         _game.Tap("welderbtn");
-        Assert.True(Paused("welderbtn"));
+        Assert.True(_game.Paused("welderbtn"));
         _game.Seconds(1.1f);
         Assert.True(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
 
-        Drop("welder", new Vector2(0.6f, 0.2f));
+        Finger.Drop("welder", new Vector2(0.6f, 0.2f));
         Assert.False(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
         _game.Seconds(1.1f);
-        Assert.True(Playing("weldingSound"));
+        Assert.True(_game.Playing("weldingSound"));
         Assert.True(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
         _game.Seconds(2.7f);
-        Assert.False(Playing("weldingSound"));
+        Assert.False(_game.Playing("weldingSound"));
         Assert.False(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
         _game.Seconds(1.1f);
         Assert.Equal(S4.LeavesLeft, _game.Get("welder").Position.X, 2);
-        Assert.True(Has<S4_drag>("fuel"));
+        Assert.True(_game.Has<S4_drag>("fuel"));
 
-        Drop("fuel", new Vector2(-3.5f, -2.3f));
+        Finger.Drop("fuel", new Vector2(-3.5f, -2.3f));
         Assert.False(GameManager.For(_game.Runtime).welding);
-        Assert.True(Tappable("welderbtn"));
-        Assert.Equal(1, Pulses("welderbtn"));
+        Assert.True(_game.Tappable("welderbtn"));
+        Assert.Equal(1, _game.Pulses("welderbtn"));
         Assert.True(_game.Runtime.Tweens.IsTweening(_game.Get("welderbtn")));
         Assert.All(["dent1", "dent2", "dent3"], dent => Assert.True(_game.Get(dent).GetComponent<Collider>()!.Enabled));
     }
@@ -414,24 +351,24 @@ public sealed class S4Tests : IDisposable
     {
         DentsReady();
         Vector2 dent = Flat(_game.Get("dent1").Position);
-        Jump("welder", dent);
-        Assert.Equal(1f, Alpha("mark1"));
+        Finger.Jump("welder", dent);
+        Assert.Equal(1f, _game.Alpha("mark1"));
         _game.Step();
-        Assert.True(Playing("weldingSound"));
+        Assert.True(_game.Playing("weldingSound"));
         Assert.True(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
-        Release();
-        Assert.Equal(0f, Alpha("mark2"));
+        Finger.Release();
+        Assert.Equal(0f, _game.Alpha("mark2"));
         _game.Step(2);
-        Assert.False(Playing("weldingSound"));
-        float left = Alpha("dent1");
+        Assert.False(_game.Playing("weldingSound"));
+        float left = _game.Alpha("dent1");
         Assert.InRange(left, 0.1f, 0.99f);
 
-        Jump("welder", dent);
+        Finger.Jump("welder", dent);
         _game.Seconds((left / dentCollision.WeldStep * 0.02f) + 0.1f);
         Assert.Null(_game.Runtime.Find("dent1"));
-        Assert.False(Playing("weldingSound"));
-        Assert.True(Has<S4_drag>("welder"), "two dents are still there");
-        Release();
+        Assert.False(_game.Playing("weldingSound"));
+        Assert.True(_game.Has<S4_drag>("welder"), "two dents are still there");
+        Finger.Release();
     }
 
     [Fact]
@@ -440,14 +377,14 @@ public sealed class S4Tests : IDisposable
         DentsReady();
         // Through the first spot's drop place, on the way from one dent to another.
         Vector2 across = new(0.6f, 0.2f);
-        Carry("welder", across);
+        Finger.Carry("welder", across);
 
-        Assert.True(Has<S4_drag>("welder"), "the first spot took the welder again");
+        Assert.True(_game.Has<S4_drag>("welder"), "the first spot took the welder again");
         AssertAt(across, _game.Get("welder").Position);
         Assert.False(_game.Get("anim").GetComponent<Sprocket.Runtime.Animation.Animator>()!.Enabled);
         _game.Seconds(1.1f);
         AssertAt(across, _game.Get("welder").Position);
-        Release();
+        Finger.Release();
     }
 
     [Fact]
@@ -455,22 +392,22 @@ public sealed class S4Tests : IDisposable
     {
         DentsReady();
         // With the tip on the third dent, the welder's body lies over the second.
-        Jump("welder", Flat(_game.Get("dent3").Position));
+        Finger.Jump("welder", Flat(_game.Get("dent3").Position));
         Assert.True(Bounds("welder").Intersects(Bounds("dent2")));
         for (int frame = 0; frame < 60; frame++)
         {
             _game.Step();
-            Assert.True(Playing("weldingSound"), "silent at frame " + frame);
+            Assert.True(_game.Playing("weldingSound"), "silent at frame " + frame);
             Assert.True(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting, "no sparks at frame " + frame);
         }
-        Assert.Equal(1f, Alpha("dent2"));
-        Assert.InRange(Alpha("dent3"), 0.1f, 0.99f);
+        Assert.Equal(1f, _game.Alpha("dent2"));
+        Assert.InRange(_game.Alpha("dent3"), 0.1f, 0.99f);
 
-        _game.Host.Move(Grip("welder") + new Vector2(0f, 1.5f));
+        _game.Host.Move(Finger.Grip("welder") + new Vector2(0f, 1.5f));
         _game.Step(2);
-        Assert.False(Playing("weldingSound"));
+        Assert.False(_game.Playing("weldingSound"));
         Assert.False(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
-        Release();
+        Finger.Release();
     }
 
     [Fact]
@@ -479,15 +416,15 @@ public sealed class S4Tests : IDisposable
         DentsReady();
         _game.Get("dent1").DestroyImmediate();
         _game.Get("dent2").DestroyImmediate();
-        Jump("welder", Flat(_game.Get("dent3").Position));
+        Finger.Jump("welder", Flat(_game.Get("dent3").Position));
         _game.Seconds(2.1f);
         Assert.Null(_game.Runtime.Find("dent3"));
         Assert.False(Job.denting);
-        Assert.False(Has<S4_drag>("welder"));
+        Assert.False(_game.Has<S4_drag>("welder"));
 
         // Still held: the exit tween takes it, and lifting the finger does not send it back.
         _game.Seconds(1.05f);
-        Release();
+        Finger.Release();
         AssertAt(new Vector2(S4.LeavesLeft, 0.09f), _game.Get("welder").Position);
         _game.Seconds(1.1f);
         // It bobs about its place once it has arrived.

@@ -14,11 +14,9 @@ public sealed class S5Tests : IDisposable
     private static readonly string[] Parts = ["tank", "t1", "t2", "seat"];
 
     private readonly GameHarness _game = new();
-    private readonly JobFinger _finger;
 
     public S5Tests()
     {
-        _finger = new JobFinger(_game);
         _game.Load("S5");
         _game.Seconds(0.1f);
     }
@@ -31,9 +29,9 @@ public sealed class S5Tests : IDisposable
 
     private Sprite SpriteOf(string name) => _game.Get(name).GetComponent<Sprite>()!;
 
-    private void Press(string part) => _finger.Press(At(part));
+    private void Press(string part) => _game.Finger.Press(At(part));
 
-    private void Place(string part) => _finger.Carry(part, At(Silhouette.Of(part)));
+    private void Place(string part) => _game.Finger.Drop(part, At(Silhouette.Of(part)), frames: 2);
 
     private void OpenGlass()
     {
@@ -55,7 +53,7 @@ public sealed class S5Tests : IDisposable
             _game.Seconds(0.4f);
             Place(part);
             // Snapped exactly home when the 1 s placement ends (the last one then rides out at once).
-            Assert.True(_game.Host.StepUntil(_ => JobFinger.Near(At(Silhouette.Of(part)), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
+            Assert.True(_game.Host.StepUntil(_ => GameProbes.Near(At(Silhouette.Of(part)), At(part)), timeoutSeconds: 1.1f), part + " did not reach its silhouette");
             SceneObject placed = _game.Get(part);
             Assert.Equal(Vector3.One, placed.LocalScale);
             // The tyres go under the frame, the seat and the tank over it.
@@ -74,7 +72,7 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(14f, At("t1").X, 2);
         Assert.Equal(0f, At("glass").X, 3);
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        JobFinger.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
+        GameProbes.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level3));
 
         _game.Tap("next");
@@ -108,23 +106,23 @@ public sealed class S5Tests : IDisposable
         Assert.Equal(S5_drag.HeldOrder, SpriteOf("tank").sortingOrder);
         Assert.Equal(0.5f, SpriteOf("tank_shadow").color.A);
 
-        _finger.MoveTo(silhouette + new Vector3(dx, dy, 0f));
+        _game.Finger.MoveTo(silhouette + new Vector3(dx, dy, 0f));
         Assert.Equal(accepted, _game.Get("tank").GetComponent<S5_drag>() is null);
         Assert.Equal(accepted ? 1 : 0, Script.counter);
         Assert.Equal(accepted ? 0f : 0.5f, SpriteOf("tank_shadow").color.A);
 
         // Once accepted, the finger moving on no longer carries the part, and letting go does not send it back.
-        _finger.MoveTo(new Vector3(4f, 2f, 0f));
-        _finger.Release();
+        _game.Finger.MoveTo(new Vector3(4f, 2f, 0f));
+        _game.Finger.Release();
         Assert.Equal(0f, SpriteOf("tank_shadow").color.A);
         if (accepted)
         {
             _game.Seconds(1.05f);
-            JobFinger.AssertAt(silhouette, At("tank"));
+            GameProbes.AssertAt(silhouette, At("tank"));
         }
         else
         {
-            JobFinger.AssertAt(start, At("tank"));
+            GameProbes.AssertAt(start, At("tank"));
             Assert.Equal(0f, At("tank").Z);
             Assert.Equal(S5_drag.WaitingOrder, SpriteOf("tank").sortingOrder);
         }
@@ -150,7 +148,7 @@ public sealed class S5Tests : IDisposable
 
         Place("seat");
         _game.Seconds(1.05f);
-        JobFinger.AssertAt(At("seat_shadow"), At("seat"));
+        GameProbes.AssertAt(At("seat_shadow"), At("seat"));
         Assert.Equal(2, Script.counter);
     }
 
@@ -184,8 +182,8 @@ public sealed class S5Tests : IDisposable
         Vector3 start = At("t2");
         SpriteOf("t2").sortingOrder = 17;
         Press("t2");
-        _finger.Release();
-        JobFinger.AssertAt(start, At("t2"));
+        _game.Finger.Release();
+        GameProbes.AssertAt(start, At("t2"));
         Assert.Equal(S5_drag.WaitingOrder, SpriteOf("t2").sortingOrder);
         Assert.NotNull(_game.Get("t2").GetComponent<S5_drag>());
     }

@@ -23,7 +23,7 @@ public sealed class S6Tests
 
         game.Seconds(0.3f);
         OpenCloseUp(game, "right");
-        Assert.False(Tappable(game, "right"));
+        Assert.False(game.Tappable("right"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("right")));
         Assert.Equal(Vector3.One, game.Get("right").LocalScale);
         Assert.Equal(0f, ChildAlpha(game, "right", 0));
@@ -34,7 +34,7 @@ public sealed class S6Tests
         // Out to the left, back at x 6 at the same height as new, then in to x 2.2.
         TapPart(game, "mirror");
         Assert.Equal(0f, AlphaOf(game.Get("arrow")));
-        Assert.False(Tappable(game, "mirror"));
+        Assert.False(game.Tappable("mirror"));
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         Assert.True(game.Host.StepUntil(_ => game.Get("mirror").Position.X > 5f, timeoutSeconds: 1.2f));
         Assert.Equal(new Vector3(6f, 0.0718f, 0f), game.Get("mirror").Position with { X = 6f });
@@ -42,22 +42,22 @@ public sealed class S6Tests
         Assert.Equal(0f, ChildAlpha(game, "mirror", 1));
         Assert.False(Draggable(game, "mirror"));
         game.Seconds(1.05f);
-        AssertAt(game, "mirror", 2.2f, 0.0718f);
+        game.AssertAt("mirror", 2.2f, 0.0718f);
         Assert.True(Draggable(game, "mirror"));
         Assert.NotNull(game.Get("mirror").GetComponent<ScaleBtnEffect>());
 
         DragTo(game, "mirror", new Vector2(-0.3f, 0.2f));
         game.Seconds(1f);
-        AssertAt(game, "mirror", -0.41f, 0.0718f);
+        game.AssertAt("mirror", -0.41f, 0.0718f);
         Assert.True(game.Get("mini").ActiveSelf);
         game.Seconds(1f);
         Assert.False(game.Get("mini").ActiveSelf);
-        Assert.False(Tappable(game, "btn1"));
+        Assert.False(game.Tappable("btn1"));
         game.Seconds(1.1f);
-        AssertAt(game, "grid", 3.78f, 0.55f);
+        game.AssertAt("grid", 3.78f, 0.55f);
         foreach (string button in new[] { "btn1", "btn2", "btn3" })
         {
-            Assert.True(Tappable(game, button));
+            Assert.True(game.Tappable(button));
             Assert.NotNull(game.Get(button).GetComponent<ButtonEffect>());
         }
 
@@ -65,15 +65,15 @@ public sealed class S6Tests
         Sprite style = game.Get("back").GetComponent<Sprite>()!;
         Assert.Equal("bike/b2", style.frame);
         Assert.Equal(1f, style.color.A);
-        Assert.False(Tappable(game, "next"));
+        Assert.False(game.Tappable("next"));
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, NextArrow.Y);
+        game.AssertAt("next", 2.25f, NextArrow.Y);
 
         // Count 7 is odd: the prompt holds the arrow until it is answered.
         Assert.True(game.Get("rateUsBox").ActiveSelf);
-        Assert.False(Tappable(game, "next"));
+        Assert.False(game.Tappable("next"));
         game.Tap("BtnNo");
-        Assert.True(Tappable(game, "next"));
+        Assert.True(game.Tappable("next"));
         game.Tap("next");
         game.Seconds(0.1f);
         Assert.Equal("S7", game.Runtime.SceneName);
@@ -106,7 +106,7 @@ public sealed class S6Tests
         if (accepted)
         {
             game.Seconds(1.05f);
-            AssertAt(game, "mirror", -0.41f, 0.0718f);
+            game.AssertAt("mirror", -0.41f, 0.0718f);
         }
         else
         {
@@ -151,7 +151,7 @@ public sealed class S6Tests
 
         DragTo(game, "mirror", new Vector2(0f, 0f));
         game.Seconds(1.05f);
-        AssertAt(game, "mirror", -0.41f, 0.0718f);
+        game.AssertAt("mirror", -0.41f, 0.0718f);
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class S6Tests
         Assert.Equal("bike/b2", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(count, game.Settings.GetInt(ProgressKeys.RateUsCheck));
         Assert.False(game.Get("rateUsBox").ActiveSelf);
-        Assert.True(Tappable(game, "next"));
+        Assert.True(game.Tappable("next"));
     }
 
     [Fact]
@@ -211,13 +211,13 @@ public sealed class S6Tests
         Assert.Equal(2, game.TimesPlayed("click"));
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         game.Seconds(2.1f);
-        AssertAt(game, "mirror", 2.2f, 0.0718f);
+        game.AssertAt("mirror", 2.2f, 0.0718f);
 
         // Taps on the mirror or the style board before the mount do nothing either.
         TapPart(game, "mirror");
         game.Host.Tap(new Vector2(6.9f, 1.9f));
         game.Seconds(0.5f);
-        AssertAt(game, "mirror", 2.2f, 0.0718f);
+        game.AssertAt("mirror", 2.2f, 0.0718f);
         Assert.Equal(0f, AlphaOf(game.Get("back")));
         Assert.Equal(1, game.TimesPlayed("task_sound"));
     }
@@ -250,8 +250,8 @@ public sealed class S6Tests
         // The second tap lands where the close-up's old mirror has just appeared.
         TapPart(game, "mirror");
         game.Seconds(0.5f);
-        AssertAt(game, "mirror", -0.41f, 0.0718f);
-        Assert.True(Tappable(game, "mirror"));
+        game.AssertAt("mirror", -0.41f, 0.0718f);
+        Assert.True(game.Tappable("mirror"));
         Assert.Equal(1, game.TimesPlayed("click"));
     }
 
@@ -264,7 +264,7 @@ public sealed class S6Tests
         // The ring's lowest point, under the foot on the threaded stub.
         game.Host.Tap(new Vector2(hint.X - 0.03f, hint.Y - 0.3f));
         game.Seconds(0.2f);
-        Assert.False(Tappable(game, "mirror"));
+        Assert.False(game.Tappable("mirror"));
     }
 
     [Theory]

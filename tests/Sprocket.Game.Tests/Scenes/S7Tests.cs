@@ -36,11 +36,11 @@ public sealed class S7Tests
     {
         using GameHarness game = Lamp();
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("light")), "the broken lamp pulses");
-        Assert.False(Tappable(game, "blub"));
+        Assert.False(game.Tappable("blub"));
 
         game.Seconds(0.3f);
         OpenCloseUp(game, "light");
-        Assert.False(Tappable(game, "light"));
+        Assert.False(game.Tappable("light"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("light")));
         Assert.Equal(Vector3.One, game.Get("light").LocalScale);
         Assert.True(game.Get("mini").ActiveSelf);
@@ -49,20 +49,20 @@ public sealed class S7Tests
 
         // The lamp leaves to the left and is parked at x 6, at its height and depth 0, as new.
         game.Tap("light_main");
-        Assert.False(Tappable(game, "light_main"));
+        Assert.False(game.Tappable("light_main"));
         Assert.Equal(0f, AlphaOf(game.Get("arrow")));
         game.Seconds(1f);
         Assert.Equal(new Vector3(6f, 0.266f, 0f), game.Get("light_main").Position);
         Assert.Equal(0f, ChildAlpha(game, "light_main", 0));
-        Assert.True(Tappable(game, "blub"));
+        Assert.True(game.Tappable("blub"));
         Assert.Equal(1f, AlphaOf(game.Get("arrow")));
 
         // The bulb goes the same way and comes back new to x 2.2; the lamp still waits.
         TapPart(game, "blub");
-        Assert.False(Tappable(game, "blub"));
+        Assert.False(game.Tappable("blub"));
         Assert.Equal(0f, AlphaOf(game.Get("arrow")));
         game.Seconds(2.1f);
-        AssertAt(game, "blub", 2.2f, 0.176f);
+        game.AssertAt("blub", 2.2f, 0.176f);
         Assert.Equal(0f, ChildAlpha(game, "blub", 0));
         Assert.True(Draggable(game, "blub"));
         Assert.Equal(new Vector3(6f, 0.266f, 0f), game.Get("light_main").Position);
@@ -72,10 +72,10 @@ public sealed class S7Tests
         Assert.False(Draggable(game, "blub"));
         game.Host.Release();
         game.Seconds(1.05f);
-        AssertAt(game, "blub", 0.01f, 0.176f);
+        game.AssertAt("blub", 0.01f, 0.176f);
         Assert.False(Draggable(game, "light_main"));
         game.Seconds(1.05f);
-        AssertAt(game, "light_main", 2.2f, 0.266f);
+        game.AssertAt("light_main", 2.2f, 0.266f);
         Assert.True(Draggable(game, "light_main"));
 
         DragTo(game, "light_main", new Vector2(-0.8f, -0.7f));
@@ -89,14 +89,14 @@ public sealed class S7Tests
         game.Seconds(0.15f);
         Assert.False(game.Get("mini").ActiveSelf);
         game.Seconds(1.05f);
-        AssertAt(game, "grid", 3.78f, 0.55f);
+        game.AssertAt("grid", 3.78f, 0.55f);
 
         game.Tap("btn3");
         Sprite style = game.Get("back").GetComponent<Sprite>()!;
         Assert.Equal("lamp/f3", style.frame);
         Assert.Equal(1f, style.color.A);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, NextArrow.Y);
+        game.AssertAt("next", 2.25f, NextArrow.Y);
         Assert.Equal(0, game.Settings.GetInt(ProgressKeys.Level4));
 
         game.Tap("next");
@@ -113,14 +113,14 @@ public sealed class S7Tests
         OpenCloseUp(game, "light");
         // Under the lamp, the bulb's button is off: the tap reaches the lamp.
         TapPart(game, "blub");
-        Assert.False(Tappable(game, "light_main"));
+        Assert.False(game.Tappable("light_main"));
         game.Seconds(1f);
         Assert.Equal(6f, game.Get("light_main").Position.X);
 
         TapPart(game, "blub");
         game.Seconds(2.1f);
         DragTo(game, "blub", new Vector2(3f, -2f));
-        AssertAt(game, "blub", 2.2f, 0.176f);
+        game.AssertAt("blub", 2.2f, 0.176f);
         Assert.Equal(0f, game.Get("blub").Position.Z);
         Assert.Equal(0f, AlphaOf(game.Get("arrow")));
         game.Seconds(3f);
@@ -139,7 +139,7 @@ public sealed class S7Tests
         game.Seconds(0.4f);
         game.Tap("btn2");
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
-        AssertAt(game, "next", 2.25f, NextArrow.Y);
+        game.AssertAt("next", 2.25f, NextArrow.Y);
         game.Tap("btn1");
         Assert.Equal("lamp/f1", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(voices + 3, game.TimesPlayed("task_sound"));

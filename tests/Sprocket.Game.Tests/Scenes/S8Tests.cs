@@ -15,11 +15,9 @@ public sealed class S8Tests : IDisposable
     private static readonly Vector3 WaitingPlace = new(S8.PartX, S8.PartY, 0f);
 
     private readonly GameHarness _game = new();
-    private readonly JobFinger _finger;
 
     public S8Tests()
     {
-        _finger = new JobFinger(_game);
         // Cleared by an earlier play of the job in this run, and the welder's flag by job 1.
         GameManager.For(_game.Runtime).ranch = false;
         GameManager.For(_game.Runtime).welding = false;
@@ -39,23 +37,23 @@ public sealed class S8Tests : IDisposable
 
     private void Place(string part)
     {
-        _finger.Carry(part, At(Silhouette.Of(part)));
+        _game.Finger.Drop(part, At(Silhouette.Of(part)), frames: 2);
         SceneObject placed = _game.Get(part);
         Assert.True(_game.Host.StepUntil(_ => !_game.Runtime.Tweens.IsTweening(placed), timeoutSeconds: 1.1f), part + " did not settle");
-        JobFinger.AssertAt(At(Silhouette.Of(part)), placed.Position);
+        GameProbes.AssertAt(At(Silhouette.Of(part)), placed.Position);
     }
 
     /// <summary>Grips the wrench's handle (left of its ring) and circles it anticlockwise round its ring, one step a frame.</summary>
     private void Turn(int frames)
     {
         Vector3 centre = At("ranch");
-        _finger.Press(centre + new Vector3(-1.2f, 0f, 0f));
+        _game.Finger.Press(centre + new Vector3(-1.2f, 0f, 0f));
         for (int i = 1; i <= frames; i++)
         {
             float angle = MathF.PI + (i * 0.06f);
-            _finger.MoveTo(centre + (1.2f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f)));
+            _game.Finger.MoveTo(centre + (1.2f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f)));
         }
-        _finger.Release();
+        _game.Finger.Release();
     }
 
     private void WaitUntilDraggable(string name) =>
@@ -75,11 +73,11 @@ public sealed class S8Tests : IDisposable
         Assert.True(_game.Host.StepUntil(_ => _game.Get("ranchbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
         _game.Tap("ranchbtn");
         WaitUntilDraggable("ranch");
-        _finger.Carry("ranch", At("n1"));
+        _game.Finger.Drop("ranch", At("n1"), frames: 2);
         _game.Seconds(1.05f);
         Turn(DragRotation.FramesToTurn);
         WaitUntilDraggable("ranch");
-        _finger.Carry("ranch", At("n2"));
+        _game.Finger.Drop("ranch", At("n2"), frames: 2);
         _game.Seconds(1.05f);
         Turn(DragRotation.FramesToTurn);
     }
@@ -87,7 +85,7 @@ public sealed class S8Tests : IDisposable
     [Fact]
     public void The_job_puts_every_part_back_in_counter_order_and_only_the_arrow_unlocks_job_5()
     {
-        JobFinger.AssertAt(new Vector3(-3.62603f, -2f, 0f), At("Tfront"));
+        GameProbes.AssertAt(new Vector3(-3.62603f, -2f, 0f), At("Tfront"));
         Assert.True(GameManager.For(_game.Runtime).ranch);
 
         string[] slidIn = ["n1", "Tback", "n2"];
@@ -98,7 +96,7 @@ public sealed class S8Tests : IDisposable
             WaitUntilDraggable(part);
             if (i > 0)
             {
-                JobFinger.AssertAt(WaitingPlace, At(part));
+                GameProbes.AssertAt(WaitingPlace, At(part));
             }
             Place(part);
             Assert.Equal(Vector3.One, _game.Get(part).LocalScale);
@@ -113,7 +111,7 @@ public sealed class S8Tests : IDisposable
         Assert.False(GameManager.For(_game.Runtime).ranch);
         WaitUntilDraggable("seat");
         Assert.Equal(5, _game.TimesPlayed("task_sound"));
-        JobFinger.AssertAt(new Vector3(-6f, -2.5f, 0f), At("ranch"));
+        GameProbes.AssertAt(new Vector3(-6f, -2.5f, 0f), At("ranch"));
         Place("seat");
 
         // The hammer: three blows press the seat down, then it leaves and the job waits a second.
@@ -121,7 +119,7 @@ public sealed class S8Tests : IDisposable
         _game.Tap("hammerbtn");
         WaitUntilDraggable("hammer");
         float seatY = At("seat").Y;
-        _finger.Carry("hammer", new Vector3(-0.45f, 0.04f, 0f));
+        _game.Finger.Drop("hammer", new Vector3(-0.45f, 0.04f, 0f), frames: 2);
         Assert.True(_game.Host.StepUntil(_ => At("hammer").X >= 5.99f, timeoutSeconds: 5f));
         Assert.Equal(seatY - 0.03f, At("seat").Y, 3);
         Vector3 fuelWaiting = At("fuel");
@@ -137,14 +135,14 @@ public sealed class S8Tests : IDisposable
         _game.Tap("welderbtn");
         WaitUntilDraggable("welder");
         Assert.True(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
-        _finger.Carry("welder", new Vector3(0.6f, 0.2f, 0f));
+        _game.Finger.Drop("welder", new Vector3(0.6f, 0.2f, 0f), frames: 2);
         Assert.False(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
         _game.Seconds(1.1f);
         Assert.True(_game.Get("anim").GetComponent<Animator>()!.Enabled);
         Assert.True(_game.Audio.IsClipPlaying("weldingSound"));
 
         Assert.True(_game.Host.StepUntil(_ => _game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 8f));
-        JobFinger.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
+        GameProbes.AssertAt(new Vector3(2.25f, NextArrow.Y, 0f), At("next"), 0.01f);
         Assert.Equal(10, Script.counter);
         Assert.Equal(0, _game.Settings.GetInt(ProgressKeys.Level5));
 
@@ -163,21 +161,21 @@ public sealed class S8Tests : IDisposable
         WaitUntilDraggable("ranch");
         Vector3 waiting = At("ranch");
 
-        _finger.Press(waiting + new Vector3(0.5f, 0f, 0f));
+        _game.Finger.Press(waiting + new Vector3(0.5f, 0f, 0f));
         Assert.Equal(1f, AlphaOf("arrow3"));
         Assert.Equal(0f, AlphaOf("arrow4"));
-        _finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
+        _game.Finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
         Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
-        _finger.Release();
-        JobFinger.AssertAt(waiting, At("ranch"));
+        _game.Finger.Release();
+        GameProbes.AssertAt(waiting, At("ranch"));
         Assert.Equal(0f, AlphaOf("arrow3"));
 
         // Taken by the first nut, its pulse stays frozen until the first turn is done.
-        _finger.Carry("ranch", At("n1"));
+        _game.Finger.Drop("ranch", At("n1"), frames: 2);
         Vector3 frozen = _game.Get("ranch").LocalScale;
         _game.Seconds(1.05f);
         Assert.Equal(frozen, _game.Get("ranch").LocalScale);
-        JobFinger.AssertAt(At("n1"), At("ranch"));
+        GameProbes.AssertAt(At("n1"), At("ranch"));
         Assert.Equal(1f, AlphaOf("arrow1"));
         Turn(DragRotation.FramesToTurn);
         Assert.Equal(0f, AlphaOf("arrow1"));
@@ -186,16 +184,16 @@ public sealed class S8Tests : IDisposable
 
         // The hit shape stays through the removals: the wrench is taken up again for the second nut.
         WaitUntilDraggable("ranch");
-        JobFinger.AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
+        GameProbes.AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
         Assert.NotNull(_game.Get("ranch").GetComponent<BoxCollider2D>());
-        _finger.Press(At("ranch") + new Vector3(0.3f, 0f, 0f));
+        _game.Finger.Press(At("ranch") + new Vector3(0.3f, 0f, 0f));
         Assert.Equal(0f, AlphaOf("arrow3"));
         Assert.Equal(1f, AlphaOf("arrow4"));
-        _finger.MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));
+        _game.Finger.MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));
         Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
-        _finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
+        _game.Finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
         Assert.Null(_game.Get("ranch").GetComponent<S8_drag>());
-        _finger.Release();
+        _game.Finger.Release();
         _game.Seconds(1.05f);
         Turn(DragRotation.FramesToTurn);
         Assert.True(_game.Host.StepUntil(_ => _game.Get("seat").GetComponent<S8_drag>() is not null, timeoutSeconds: 3f));
@@ -220,16 +218,16 @@ public sealed class S8Tests : IDisposable
     {
         WaitUntilDraggable("Tfront");
         Vector3 start = At("Tfront");
-        _finger.Press(start);
+        _game.Finger.Press(start);
         Assert.Equal(0.5f, AlphaOf("Tfront_shadow"));
-        _finger.MoveTo(At("Tfront_shadow") + new Vector3(dx, dy, 0f));
+        _game.Finger.MoveTo(At("Tfront_shadow") + new Vector3(dx, dy, 0f));
         Assert.Equal(accepted, _game.Get("Tfront").GetComponent<S8_drag>() is null);
         Assert.Equal(accepted ? 0f : 0.5f, AlphaOf("Tfront_shadow"));
-        _finger.Release();
+        _game.Finger.Release();
         Assert.Equal(0f, AlphaOf("Tfront_shadow"));
         if (!accepted)
         {
-            JobFinger.AssertAt(start, At("Tfront"));
+            GameProbes.AssertAt(start, At("Tfront"));
             Assert.Equal(0f, At("Tfront").Z);
         }
     }
@@ -255,7 +253,7 @@ public sealed class S8Tests : IDisposable
     {
         _game.Get("welder").Position = new Vector3(0.83f, 0.09f, 0f);
         Vector3 tip = At("welder");
-        JobFinger.AssertAt(tip with { Z = At("weldingParticles").Z }, At("weldingParticles"), 0.01f);
+        GameProbes.AssertAt(tip with { Z = At("weldingParticles").Z }, At("weldingParticles"), 0.01f);
         Assert.True(Vector2.Distance(new Vector2(tip.X, tip.Y), new Vector2(At("anim").X, At("anim").Y)) < 0.1f, "the seam lies away from the tip");
     }
 

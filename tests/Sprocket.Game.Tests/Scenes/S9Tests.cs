@@ -45,7 +45,7 @@ public sealed class S9Tests
         {
             return game;
         }
-        Assert.True(Rub(game, "sponge", Bike, () => Done(game, "sponge")));
+        Assert.True(game.Finger.Rub("sponge", Bike, () => Done(game, "sponge")));
         game.Seconds(1.1f);
         game.Tap("showerbtn");
         game.Seconds(1.1f);
@@ -53,7 +53,7 @@ public sealed class S9Tests
         {
             return game;
         }
-        Assert.True(Rub(game, "shower", Bike, () => Done(game, "shower")));
+        Assert.True(game.Finger.Rub("shower", Bike, () => Done(game, "shower")));
         game.Seconds(1.1f);
         game.Tap("brushbtn");
         game.Seconds(1.1f);
@@ -61,34 +61,15 @@ public sealed class S9Tests
         {
             return game;
         }
-        Assert.True(Rub(game, "brush", Jar(game), () => Done(game, "brush")));
+        Assert.True(game.Finger.Rub("brush", Jar(game), () => Done(game, "brush")));
         game.Seconds(3.1f);
         return game;
-    }
-
-    /// <summary>
-    /// Picks the tool up by the middle of its collider, carries it to <paramref name="over"/> and
-    /// holds it there until <paramref name="until"/> holds; then lets go. Returns whether it held.
-    /// </summary>
-    private static bool Rub(GameHarness game, string tool, Vector2 over, Func<bool> until, float timeoutSeconds = 10f)
-    {
-        game.Host.Press(game.Get(tool).GetComponent<Collider>()!.WorldBounds.Centre);
-        game.Step();
-        game.Host.Move(over);
-        bool held = game.Host.StepUntil(_ => until(), timeoutSeconds);
-        game.Host.Release();
-        game.Step();
-        return held;
     }
 
     /// <summary>The tool's stage is over: its drag has been taken away.</summary>
     private static bool Done(GameHarness game, string tool) => game.Get(tool).GetComponent<S9_drag>() is null;
 
     private static Vector2 Jar(GameHarness game) => new(game.Get("polish").Position.X, game.Get("polish").Position.Y);
-
-    private static float Alpha(GameHarness game, string name) => game.Get(name).GetComponent<Sprite>()!.color.A;
-
-    private static bool Playing(GameHarness game, string sound) => game.Get(sound).GetComponent<SoundSource>()!.IsPlaying;
 
     private static ParticleEmitter Emitter(GameHarness game, string name) => game.Get(name).GetComponent<ParticleEmitter>()!;
 
@@ -102,7 +83,7 @@ public sealed class S9Tests
     /// <summary>No wash sound plays and no water falls.</summary>
     private static void AssertQuiet(GameHarness game)
     {
-        Assert.All(WashSounds, s => Assert.False(Playing(game, s), s + " should have stopped"));
+        Assert.All(WashSounds, s => Assert.False(game.Playing(s), s + " should have stopped"));
         Assert.False(Emitter(game, "waterParticles").IsEmitting);
     }
 
@@ -130,8 +111,8 @@ public sealed class S9Tests
         Assert.True(game.Get("sponge").GetComponent<Collider>()!.Enabled);
         Assert.NotNull(game.Get("sponge").GetComponent<ScaleBtnEffect>());
 
-        Assert.True(Rub(game, "sponge", Bike, () => Done(game, "sponge")));
-        Assert.True(Alpha(game, "bubble") >= 1f);
+        Assert.True(game.Finger.Rub("sponge", Bike, () => Done(game, "sponge")));
+        Assert.True(game.Alpha("bubble") >= 1f);
         Assert.Null(game.Get("sponge").GetComponent<Collider>());
         Assert.False(game.Get("showerbtn").GetComponent<TapButton>()!.Enabled);
         game.Seconds(1.1f);
@@ -140,9 +121,9 @@ public sealed class S9Tests
 
         game.Tap("showerbtn");
         game.Seconds(1.1f);
-        Assert.True(Rub(game, "shower", Bike, () => Done(game, "shower")));
-        Assert.True(Alpha(game, "bubble") <= 0.01f);
-        Assert.All(Dirt, d => Assert.True(Alpha(game, d) <= 0f, d + " should be rinsed away"));
+        Assert.True(game.Finger.Rub("shower", Bike, () => Done(game, "shower")));
+        Assert.True(game.Alpha("bubble") <= 0.01f);
+        Assert.All(Dirt, d => Assert.True(game.Alpha(d) <= 0f, d + " should be rinsed away"));
         Assert.False(Emitter(game, "waterParticles").IsEmitting);
         game.Seconds(1.1f);
         Assert.Equal(-6f, game.Get("shower").Position.X, 0.01f);
@@ -155,7 +136,7 @@ public sealed class S9Tests
         Assert.True(game.Get("S9").GetComponent<S9>()!.brushing);
 
         // The dip: the brush goes to the jar as it stands now, back to its place, and the jar leaves.
-        Assert.True(Rub(game, "brush", Jar(game) - new Vector2(0.9f, 0f), () => Done(game, "brush")));
+        Assert.True(game.Finger.Rub("brush", Jar(game) - new Vector2(0.9f, 0f), () => Done(game, "brush")));
         Assert.False(game.Get("brush").GetComponent<Collider>()!.Enabled);
         Assert.True(game.Host.StepUntil(_ => game.Get("brush").Position.X > -0.01f, timeoutSeconds: 1.1f));
         Assert.Equal(2.35f, game.Get("brush").Position.Y, 0.02f);
@@ -167,10 +148,10 @@ public sealed class S9Tests
         Assert.NotNull(game.Get("brush").GetComponent<S9_drag>());
         Assert.True(game.Get("bubble").GetComponent<Collider>()!.Enabled);
 
-        Assert.True(Rub(game, "brush", Bike, () => Done(game, "brush")));
+        Assert.True(game.Finger.Rub("brush", Bike, () => Done(game, "brush")));
         Assert.True(Emitter(game, "Shine").IsEmitting);
         // The polished bike keeps its shine.
-        Assert.True(Alpha(game, "shine1") > 0.99f);
+        Assert.True(game.Alpha("shine1") > 0.99f);
         Assert.Equal(60, game.Get("brush").GetComponent<Sprite>()!.sortingOrder);
         game.Seconds(1.05f);
         Assert.Equal(-6f, game.Get("brush").Position.X, 0.01f);
@@ -192,34 +173,34 @@ public sealed class S9Tests
     {
         using GameHarness game = WashAt(Stage.Sponge);
         ContactProbe soap = Probe(game, "bubble", "sponge", "bubble");
-        Assert.True(Rub(game, "sponge", Bike, () => Done(game, "sponge")));
+        Assert.True(game.Finger.Rub("sponge", Bike, () => Done(game, "sponge")));
         Assert.Equal(101, soap.ChangingReports(0f));
         Assert.Equal(102, soap.AlphaAfterReport.Count);
-        Assert.Equal(Stepped(0f, 0.01f, 101), Alpha(game, "bubble"));
-        Assert.InRange(Alpha(game, "bubble"), 1.0099f, 1.0101f);
+        Assert.Equal(Stepped(0f, 0.01f, 101), game.Alpha("bubble"));
+        Assert.InRange(game.Alpha("bubble"), 1.0099f, 1.0101f);
         AssertQuiet(game);
 
         game.Seconds(1.1f);
         game.Tap("showerbtn");
         game.Seconds(1.1f);
-        float foam = Alpha(game, "bubble");
+        float foam = game.Alpha("bubble");
         ContactProbe rinse = Probe(game, "bubble", "shower", "bubble");
-        Assert.True(Rub(game, "shower", Bike, () => Done(game, "shower")));
+        Assert.True(game.Finger.Rub("shower", Bike, () => Done(game, "shower")));
         Assert.Equal(101, rinse.ChangingReports(foam));
         Assert.Equal(102, rinse.AlphaAfterReport.Count);
-        Assert.Equal(Stepped(foam, -0.01f, 101), Alpha(game, "bubble"));
-        Assert.InRange(Alpha(game, "bubble"), 0f, 1e-6f);
+        Assert.Equal(Stepped(foam, -0.01f, 101), game.Alpha("bubble"));
+        Assert.InRange(game.Alpha("bubble"), 0f, 1e-6f);
         // Each patch of mud loses the same 0.01 on every one of those reports, whatever it held.
-        Assert.All(Dirt, d => Assert.Equal(Stepped(1f, -0.01f, 101), Alpha(game, d)));
+        Assert.All(Dirt, d => Assert.Equal(Stepped(1f, -0.01f, 101), game.Alpha(d)));
         AssertQuiet(game);
 
         game.Seconds(1.1f);
         game.Tap("brushbtn");
         game.Seconds(1.1f);
-        Assert.True(Rub(game, "brush", Jar(game), () => Done(game, "brush")));
+        Assert.True(game.Finger.Rub("brush", Jar(game), () => Done(game, "brush")));
         game.Seconds(3.1f);
         ContactProbe polish = Probe(game, "bubble", "brush", "shine1");
-        Assert.True(Rub(game, "brush", Bike, () => Done(game, "brush")));
+        Assert.True(game.Finger.Rub("brush", Bike, () => Done(game, "brush")));
         // 201 reports raise the shine; the 202nd completes and leaves the layer shining.
         Assert.Equal(202, polish.AlphaAfterReport.Count);
         Assert.Equal(Stepped(0f, 0.005f, 201), polish.AlphaAfterReport[200]);
@@ -231,14 +212,14 @@ public sealed class S9Tests
     public void A_tool_that_leaves_the_bike_and_comes_back_carries_on_where_it_stopped()
     {
         using GameHarness game = WashAt(Stage.Sponge);
-        Rub(game, "sponge", Bike, () => false, timeoutSeconds: 0.6f);
-        float partly = Alpha(game, "bubble");
+        game.Finger.Rub("sponge", Bike, () => false, timeoutSeconds: 0.6f);
+        float partly = game.Alpha("bubble");
         Assert.InRange(partly, 0.2f, 0.4f);
         Assert.NotNull(game.Get("sponge").GetComponent<S9_drag>());
         game.Seconds(0.5f);
-        Assert.Equal(partly, Alpha(game, "bubble"));
+        Assert.Equal(partly, game.Alpha("bubble"));
 
-        Assert.True(Rub(game, "sponge", Bike, () => Done(game, "sponge"), timeoutSeconds: 2f));
+        Assert.True(game.Finger.Rub("sponge", Bike, () => Done(game, "sponge"), timeoutSeconds: 2f));
     }
 
     [Theory]
@@ -265,8 +246,8 @@ public sealed class S9Tests
     public void On_the_way_to_the_polish_rubbing_the_bike_does_nothing()
     {
         using GameHarness game = WashAt(Stage.BrushToPolish);
-        Rub(game, "brush", Bike, () => false, timeoutSeconds: 1f);
-        Assert.Equal(0f, Alpha(game, "shine1"));
+        game.Finger.Rub("brush", Bike, () => false, timeoutSeconds: 1f);
+        Assert.Equal(0f, game.Alpha("shine1"));
         Assert.Equal(0, game.TimesPlayed("rubSound"));
         Assert.NotNull(game.Get("brush").GetComponent<S9_drag>());
         Assert.Equal(new Vector2(-3.88f, -2f), new Vector2(game.Get("brush").Position.X, game.Get("brush").Position.Y));
@@ -285,12 +266,12 @@ public sealed class S9Tests
         Vector2 grip = held.GetComponent<Collider>()!.WorldBounds.Centre;
         game.Host.Press(grip);
         game.Step();
-        Assert.Equal(1f, Alpha(game, hint));
+        Assert.Equal(1f, game.Alpha(hint));
         game.Host.Move(Bike);
         game.Seconds(0.3f);
         if (sound.Length > 0)
         {
-            Assert.True(Playing(game, sound), sound + " should play while the tool rubs");
+            Assert.True(game.Playing(sound), sound + " should play while the tool rubs");
         }
         Assert.Equal(tool == "shower", Emitter(game, "waterParticles").IsEmitting);
 
@@ -299,8 +280,8 @@ public sealed class S9Tests
         Assert.Equal(new Vector3(rest.X, rest.Y, 0f), held.Position);
         game.Seconds(0.05f);
         AssertQuiet(game);
-        Assert.Equal(0f, Alpha(game, "arrow1"));
-        Assert.Equal(0f, Alpha(game, "arrow2"));
+        Assert.Equal(0f, game.Alpha("arrow1"));
+        Assert.Equal(0f, game.Alpha("arrow2"));
     }
 
     // A child grabs a tool wherever it is drawn, the brush by its handle and the shower by its
@@ -324,7 +305,7 @@ public sealed class S9Tests
         game.Seconds(0.3f);
 
         Assert.True(Vector2.Distance(Bike, new Vector2(held.Position.X, held.Position.Y)) < 0.01f, tool + " should follow the finger");
-        Assert.True(Playing(game, sound), tool + " held by (" + gripX + ", " + gripY + ") should rub the bike");
+        Assert.True(game.Playing(sound), tool + " held by (" + gripX + ", " + gripY + ") should rub the bike");
         game.Host.Release();
         game.Step();
     }

@@ -10,4 +10,6 @@ internal sealed class JobSteps : Component
     public void step4() => Calls.Add(nameof(step4));
 
     public void step7() => Calls.Add(nameof(step7));
+
+    public void tightened() => Calls.Add(nameof(tightened));
 }

@@ -115,6 +115,20 @@ public sealed class MotionComponentTests : IDisposable
         Assert.Equal([step], Calls(script));
     }
 
+    [Fact]
+    public void A_job_that_names_its_own_receiver_and_step_gets_them_in_any_scene()
+    {
+        _game.Load("S8");
+        (_, DragRotation turn) = Wrench();
+        turn.receiver = _game.Get("S4");
+        turn.turned = nameof(JobSteps.tightened);
+
+        Circle(0f, 2f, 100);
+
+        Assert.Equal([nameof(JobSteps.tightened)], Calls("S4"));
+        Assert.Empty(Calls("S8"));
+    }
+
     [Theory]
     [InlineData(170f, true)]
     [InlineData(190f, false)]

@@ -1,4 +1,4 @@
-using System.Reflection;
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.SceneFiles;
@@ -17,8 +17,8 @@ public sealed class ContentFolder : IDisposable
 
     public string Root { get; }
 
-    /// <summary>The runtime's components, these tests' components and the game's.</summary>
-    public static ComponentTypes Types { get; } = new(typeof(SceneProbe).Assembly, Assembly.Load("Sprocket.Game"));
+    /// <summary>The runtime's components and these tests' components: the runtime knows no game.</summary>
+    public static ComponentTypes Types { get; } = new(typeof(SceneProbe).Assembly);
 
     public string Scene(string name, string yaml)
     {
@@ -34,7 +34,7 @@ public sealed class ContentFolder : IDisposable
         return file;
     }
 
-    public YamlSceneSource Source(IFrameCatalog? frames = null, SoundLibrary? sounds = null) => new(Root, Types, frames, sounds);
+    public YamlSceneSource Source(IFrameCatalog? frames = null, SoundLibrary? sounds = null, AnimationLibrary? animations = null) => new(Root, Types, frames, sounds, animations);
 
     /// <summary>A runtime whose scenes come from this folder.</summary>
     public GameRuntime Runtime(IFrameCatalog? frames = null, SoundLibrary? sounds = null, Diagnostics.Log? log = null) =>

@@ -1,3 +1,4 @@
+using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.SceneFiles;
@@ -40,7 +41,14 @@ public sealed class SceneFileErrorTests : IDisposable
         return sounds;
     }
 
-    private YamlSceneSource Source() => _content.Source(new FrameSet("bike/wheel"), Sounds());
+    private YamlSceneSource Source() => _content.Source(new FrameSet("bike/wheel"), Sounds(), Animations());
+
+    private static AnimationLibrary Animations()
+    {
+        var animations = new AnimationLibrary();
+        animations.Add(AnimationLibrary.Parse("tools", "states:\n  strike:\n    length: 1\n    events: [[0.5, chime]]\n", "tools.yaml"));
+        return animations;
+    }
 
     public static TheoryData<string, string, int> BrokenScenes => new()
     {
@@ -85,6 +93,9 @@ public sealed class SceneFileErrorTests : IDisposable
         { "object:\n  - name: a\n", "unknown key 'object' at the top of a scene file", 1 },
         { "- name: a\n", "a scene file is a mapping whose key 'objects:' holds the list of objects", 1 },
         { "", "the file is empty", 1 },
+        { "objects:\n  - name: board\n    components: [SceneProbe]\n  - name: b\n    components:\n      - UiButton: { onClickTarget: board, onClickMethod: chmie }\n", "'chmie' of UiButton on 'b' is sent to 'board', whose components have no method 'chmie' (did you mean 'chime'?)", 6 },
+        { "objects:\n  - name: b\n    components:\n      - UiButton:\n          onClickTarget: b\n          onClickMethod: chime\n", "'chime' of UiButton on 'b' is sent to 'b', whose components have no method 'chime'", 6 },
+        { "objects:\n  - name: hammer\n    components:\n      - Animator: { controller: tools }\n", "the event 'chime' of state 'strike' of animation 'tools' on 'hammer' has no receiver: its components have no method 'chime'", 4 },
     };
 
     [Theory]
@@ -109,6 +120,13 @@ public sealed class SceneFileErrorTests : IDisposable
         Assert.Equal(Path.Combine(_content.Root, "prefabs", prefab + ".yaml"), error.File);
         Assert.Equal(line, error.Line);
         Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_wired_name_that_its_receiver_has_loads()
+    {
+        _content.Scene("S1", "objects:\n  - name: board\n    components: [SceneProbe]\n  - name: b\n    components:\n      - UiButton: { onClickTarget: board, onClickMethod: chime }\n  - name: hammer\n    components:\n      - SceneProbe\n      - Animator: { controller: tools }\n");
+        Source().Prepare("S1");
     }
 
     [Fact]

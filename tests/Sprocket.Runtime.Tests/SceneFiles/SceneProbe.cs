@@ -30,6 +30,11 @@ public sealed class SceneProbe : Component
 
     public int Awakes { get; private set; }
 
+    public int Chimes { get; private set; }
+
+    /// <summary>A method a button or an animation event can name.</summary>
+    public void chime() => Chimes++;
+
     protected internal override void Awake()
     {
         Awakes++;

@@ -329,6 +329,23 @@ public sealed class TweenServiceTests
     }
 
     [Fact]
+    public void A_message_nothing_receives_is_told_once_however_often_it_is_sent()
+    {
+        SceneObject box = _stage.Add("box", Vector3.Zero);
+        for (int i = 0; i < 3; i++)
+        {
+            _stage.Tweens.Start(TweenRequest.Move(box).X(i + 1f).Time(0.1f).OnComplete("no_such_step"));
+            _stage.Seconds(0.15f);
+        }
+        box.SendMessage("no_such_step", 2);
+        box.SendMessage("another_step");
+
+        Assert.Equal(3f, box.Position.X);
+        Assert.Equal(1, _stage.Log.Snapshot().Count(line => line.Level == LogLevel.Warning && line.Message.Contains("'no_such_step'", StringComparison.Ordinal)));
+        Assert.Equal(1, _stage.Log.Snapshot().Count(line => line.Level == LogLevel.Warning && line.Message.Contains("'another_step'", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_completion_may_start_the_next_tween_on_the_same_object_and_channel()
     {
         SceneObject box = _stage.Add("box", Vector3.Zero);

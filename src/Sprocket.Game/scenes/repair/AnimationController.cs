@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
+using Sprocket.Runtime.Calls;
+using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -8,13 +10,27 @@ namespace Sprocket.Game.Scenes.Repair;
 /// <summary>
 /// Receives the events of the tool animations (the hammer's blows, the glue's two spots, the end of
 /// the first welding) and hands the job back to its scene script. It serves the wheel and seat job
-/// and the reassembly job, told apart by the running scene's number: 8 is the reassembly job,
-/// anything else the wheel and seat job. The exit tweens it starts complete on its own object.
+/// and the reassembly job: when the hammer or the welder has gone it sends <see cref="hammerGoneStep"/>
+/// or <see cref="welderGoneStep"/> to <see cref="receiver"/>; a job that sets none gets today's
+/// rule, told apart by the running scene's number: 8 is the reassembly job ("S8": step7, step10),
+/// anything else the wheel and seat job ("S4": step10, step16). The exit tweens it starts complete
+/// on its own object.
 /// </summary>
 public sealed class AnimationController : GameComponent
 {
     private const string ReassemblyScene = "S8";
     private const string WheelScene = "S4";
+
+    /// <summary>The job's script object; null for today's rule.</summary>
+    public SceneObject? receiver;
+
+    /// <summary>The step sent once the hammer has left; empty for today's rule.</summary>
+    [MessageName(nameof(receiver))]
+    public string hammerGoneStep = "";
+
+    /// <summary>The step sent once the welder has left; empty for today's rule.</summary>
+    [MessageName(nameof(receiver))]
+    public string welderGoneStep = "";
 
     private bool IsReassembly => Runtime.SceneNumber == DragRotation.ReassemblySceneNumber;
 
@@ -34,7 +50,7 @@ public sealed class AnimationController : GameComponent
         Tween(Move("hammer").X(S4.LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragSeat), Owner));
     }
 
-    public void addingDragSeat() => CallJob(reassemblyStep: "step7", wheelStep: nameof(S4.step10));
+    public void addingDragSeat() => CallJob(hammerGoneStep, reassemblyStep: "step7", wheelStep: nameof(S4.step10));
 
     public void glue_mid() => SetAlpha("g1", 1f);
 
@@ -53,17 +69,12 @@ public sealed class AnimationController : GameComponent
         Tween(Move("welder").X(S4.LeavesLeft).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragwelder), Owner));
     }
 
-    public void addingDragwelder() => CallJob(reassemblyStep: "step10", wheelStep: nameof(S4.step16));
+    public void addingDragwelder() => CallJob(welderGoneStep, reassemblyStep: "step10", wheelStep: nameof(S4.step16));
 
-    private void CallJob(string reassemblyStep, string wheelStep)
+    // The job's own step to its own script when it set them; else today's rule by scene number.
+    private void CallJob(string step, string reassemblyStep, string wheelStep)
     {
-        if (IsReassembly)
-        {
-            Require(ReassemblyScene)?.SendMessage(reassemblyStep);
-        }
-        else
-        {
-            Require(WheelScene)?.SendMessage(wheelStep);
-        }
+        SceneObject? job = receiver ?? Require(IsReassembly ? ReassemblyScene : WheelScene);
+        job?.SendMessage(step.Length > 0 ? step : IsReassembly ? reassemblyStep : wheelStep);
     }
 }

@@ -1,3 +1,4 @@
+using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
 
 namespace Sprocket.Game.Scenes.Repair;
@@ -28,5 +29,15 @@ public abstract class RepairJob : LoadingSceneScript
         EnableAnimator("anim");
         PlaySound("weldingSound");
         PlayEmitter("weldingParticles");
+    }
+
+    /// <summary>The wrench on its nut can be turned round; when it has turned, <paramref name="turned"/> runs.</summary>
+    protected void TurnWrench(string turned)
+    {
+        if (Attach<DragRotation>("ranch") is { } turning)
+        {
+            turning.receiver = Owner;
+            turning.turned = turned;
+        }
     }
 }

@@ -81,7 +81,7 @@ public sealed partial class S4 : RepairJob
     {
         PlaceTurningHint();
         SetAlpha("arrow1", 1f);
-        Attach<DragRotation>("ranch");
+        TurnWrench(nameof(step4));
     }
 
     public void step4()

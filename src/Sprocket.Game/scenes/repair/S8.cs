@@ -124,7 +124,7 @@ public sealed class S8 : RepairJob
 
     public void step6()
     {
-        Attach<DragRotation>("ranch");
+        TurnWrench(nameof(step7));
         SetAlpha("arrow1", 1f);
     }
 

@@ -1,0 +1,207 @@
+using Microsoft.Xna.Framework.Graphics;
+using Sprocket.Runtime;
+using Sprocket.Runtime.Mathematics;
+using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Sprocket.Desktop.Rendering;
+
+/// <summary>
+/// The baked layer: the background and the renderers at the bottom of the drawing order that do
+/// not change, drawn once into an opaque target and copied into the view in their place each
+/// frame. The target has the back buffer's size and is drawn with the screen's own projection, so
+/// every quad lands on the same pixels with the same arithmetic as on the screen. Which renderers are baked is decided by what can change, never by a list: the
+/// layer stops at the first renderer that is not a sprite, a repeating texture, a label or a picture, that
+/// has changed since the scene loaded, or whose object or a parent carries a tween or a component
+/// with a per-frame or a pointer hook (an animator, a drag, a button, an effect). Each frame the
+/// baked renderers' quads are worked out again, without drawing, and compared with the quads the
+/// layer was drawn from: the layer is drawn again when one differs (that renderer then counts as
+/// changing for the rest of the scene), when the drawing order below its top changed, when the
+/// view, the background or the art on the graphics card changed, or when the renderer above it can
+/// be baked now. Equal quads give equal pixels, so the picture is the same as drawing them.
+/// </summary>
+public sealed partial class SceneDrawer
+{
+    /// <summary>The baked renderers must cover this many views before copying the layer is cheaper than drawing them.</summary>
+    private const double BakeWorthViews = 1.1;
+
+    private readonly List<Renderer> _baked = new(256);
+    private readonly List<int> _bakedQuadEnds = new(256);
+    private readonly List<Quad> _bakedQuads = new(1024);
+    private readonly HashSet<Renderer> _changing = new();
+    private RenderTarget2D? _layer;
+    private BakeKey _bakedKey;
+    private long _bakedCovered;
+    private bool _layerWorthIt;
+    private QuadSink _sink;
+    private int _compareAt;
+    private bool _differs;
+    private int _bakes;
+
+    private enum QuadSink
+    {
+        Screen,
+        Layer,
+        Compare,
+    }
+
+    /// <summary>A quad as it is given to the sprite batch.</summary>
+    private readonly record struct Quad(Texture2D Texture, XnaVector2 Position, XnaRectangle Source, XnaColor Colour, float Rotation, XnaVector2 Origin, XnaVector2 Scale, SpriteEffects Effects);
+
+    /// <summary>What the baked layer's pixels depend on besides its renderers' quads.</summary>
+    private readonly record struct BakeKey(XnaRectangle Target, XnaRectangle View, Color4 Background, ArtTextures? Art, AtlasTextures? Scene, AtlasTextures? Common, int OwnFrames);
+
+    /// <summary>How many times the layer was drawn since the drawer was made.</summary>
+    public int Bakes => _bakes;
+
+    /// <summary>Bytes of the layer's target.</summary>
+    public long LayerBytes => _layer is null ? 0 : (long)_layer.Width * _layer.Height * 4;
+
+    private void ForgetLayer()
+    {
+        _baked.Clear();
+        _bakedQuadEnds.Clear();
+        _bakedQuads.Clear();
+        _changing.Clear();
+        _bakedKey = default;
+    }
+
+    /// <summary>
+    /// Brings the layer up to date with the renderers in <see cref="_order"/>; returns how many of
+    /// them the layer shows (0: draw them all).
+    /// </summary>
+    private int UpdateLayer(GameRuntime runtime, Color4 background, in Projection projection)
+    {
+        PresentationParameters pp = _device.PresentationParameters;
+        var key = new BakeKey(new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _view, background, _atlas, _atlas?.Scene, _atlas?.Common, _atlas?.OwnFrameCount ?? 0);
+        if (key == _bakedKey && _layer is not null && _baked.Count > 0 && StillBaked(projection) && !CanGrow(runtime))
+        {
+            return _layerWorthIt ? _baked.Count : 0;
+        }
+        int count = 0;
+        while (count < _order.Count && CanBake(runtime, _order[count]))
+        {
+            count++;
+        }
+        _baked.Clear();
+        _bakedQuadEnds.Clear();
+        _bakedQuads.Clear();
+        _bakedCovered = 0;
+        _bakedKey = key;
+        _layerWorthIt = false;
+        if (count == 0)
+        {
+            return 0;
+        }
+        if (_layer is null || _layer.Width != key.Target.Width || _layer.Height != key.Target.Height)
+        {
+            _layer?.Dispose();
+            _layer = new RenderTarget2D(_device, key.Target.Width, key.Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_layer);
+        _device.Clear(Premultiply(background, 1f));
+        _device.ScissorRectangle = _view;
+        _sink = QuadSink.Layer;
+        _blending = false;
+        Begin();
+        for (int i = 0; i < count; i++)
+        {
+            _baked.Add(_order[i]);
+            DrawRenderer(_order[i], projection);
+            _bakedQuadEnds.Add(_bakedQuads.Count);
+        }
+        End();
+        _sink = QuadSink.Screen;
+        _device.SetRenderTarget(null);
+        _bakes++;
+        _layerWorthIt = _bakedCovered > BakeWorthViews * _view.Width * _view.Height;
+        return _layerWorthIt ? count : 0;
+    }
+
+    /// <summary>True when every baked renderer gives the quads it was baked with; marks the one that does not as changing.</summary>
+    private bool StillBaked(in Projection projection)
+    {
+        _sink = QuadSink.Compare;
+        _compareAt = 0;
+        _differs = false;
+        for (int i = 0; i < _baked.Count; i++)
+        {
+            if (i >= _order.Count || _order[i] != _baked[i])
+            {
+                // Enabled, disabled or moved in the drawing order: both count as changing.
+                _changing.Add(_baked[i]);
+                if (i < _order.Count)
+                {
+                    _changing.Add(_order[i]);
+                }
+                _differs = true;
+                break;
+            }
+            DrawRenderer(_order[i], projection);
+            if (_differs || _compareAt != _bakedQuadEnds[i])
+            {
+                _changing.Add(_order[i]);
+                _differs = true;
+                break;
+            }
+        }
+        _sink = QuadSink.Screen;
+        return !_differs;
+    }
+
+    /// <summary>True when the renderer right above the layer could be baked too (its tween ended, say).</summary>
+    private bool CanGrow(GameRuntime runtime) => _baked.Count < _order.Count && CanBake(runtime, _order[_baked.Count]);
+
+    private bool CanBake(GameRuntime runtime, Renderer renderer)
+    {
+        if (renderer is not (Sprite or TextureRenderer or TextLabel or PictureRenderer) || _changing.Contains(renderer))
+        {
+            return false;
+        }
+        for (SceneObject? owner = renderer.Owner; owner is not null; owner = owner.Parent)
+        {
+            if (runtime.Tweens.HasTweens(owner))
+            {
+                return false;
+            }
+            IReadOnlyList<Component> components = owner.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component component = components[i];
+                if (component.Enabled && component is not Renderer && component.HasFrameOrPointerHooks)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The view's part of the layer, copied texel for texel.</summary>
+    private void DrawLayer()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
+        _batch.Draw(_layer, new XnaVector2(_view.X, _view.Y), _view, XnaColor.White);
+        _batch.End();
+        _quads++;
+        _covered += (long)_view.Width * _view.Height;
+    }
+
+    /// <summary>In <see cref="QuadSink.Compare"/>: checks the quad against the one the layer was drawn with.</summary>
+    private void CompareQuad(in Quad quad)
+    {
+        if (_differs)
+        {
+            return;
+        }
+        if (_compareAt >= _bakedQuads.Count || !_bakedQuads[_compareAt].Equals(quad))
+        {
+            _differs = true;
+            return;
+        }
+        _compareAt++;
+    }
+}
