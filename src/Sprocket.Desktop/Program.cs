@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var commandLine = new HostCommandLine();
         HostCommandLine.Outcome parsed = commandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not HostOptions options)

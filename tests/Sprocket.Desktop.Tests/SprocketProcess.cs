@@ -20,7 +20,8 @@ public static class SprocketProcess
 
     /// <summary>How to start the built executable with <paramref name="args"/>, its caches and logs kept out of the player's folders.</summary>
     /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? prefix = null)
+    /// <param name="workingDirectory">The folder it starts in; none: the temporary folder.</param>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? prefix = null, string? workingDirectory = null)
     {
         string dll = Path.Combine(OutputFolder, "Sprocket.dll");
         Assert.True(File.Exists(dll), "the desktop host is not built at " + dll);
@@ -29,7 +30,7 @@ public static class SprocketProcess
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         if (prefix is { Count: > 0 })
         {
@@ -65,9 +66,9 @@ public static class SprocketProcess
     }
 
     /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null, string? workingDirectory = null)
     {
-        using Process process = Process.Start(StartInfo(args, environment, prefix))!;
+        using Process process = Process.Start(StartInfo(args, environment, prefix, workingDirectory))!;
         var output = new StringBuilder();
         var error = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) { output.AppendLine(e.Data); } } };

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Sprocket.Desktop.Rendering;
 
 namespace Sprocket.Desktop.Tests;
 
@@ -71,17 +72,28 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Contains("\"fullScreen\": false", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
     }
 
-    /// <summary>The test content's icon art is a red tile: 64 × 64, opaque red in the middle (ARGB), clear in the corner.</summary>
+    /// <summary>
+    /// The test content's icon art is a red tile: the window carries it at every size of
+    /// <see cref="WindowIcon.WindowSizes"/>, opaque red in the middle (ARGB) and clear in the corner.
+    /// </summary>
     private void AssertIconIsTheArt(string window)
     {
-        string output = _display.Tool("xprop", "-id", window, "-f", "_NET_WM_ICON", "32c", "-len", "100000", "_NET_WM_ICON").Output;
+        string output = _display.Tool("xprop", "-id", window, "-f", "_NET_WM_ICON", "32c", "-len", "4000000", "_NET_WM_ICON").Output;
         uint[] values = output[(output.IndexOf('=', StringComparison.Ordinal) + 1)..]
             .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(v => uint.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        Assert.True(values.Length > 2 + (64 * 64) - 1, "the window has no icon of its own: " + output[..Math.Min(200, output.Length)]);
-        Assert.Equal((64u, 64u), (values[0], values[1]));
-        Assert.Equal(0xFFFF0000u, values[2 + (32 * 64) + 32]);
-        Assert.Equal(0u, values[2] >> 24);
+        Assert.True(values.Length > 2, "the window has no icon of its own: " + output[..Math.Min(200, output.Length)]);
+        var sizes = new List<int>();
+        for (int at = 0; at + 2 <= values.Length;)
+        {
+            int width = (int)values[at], height = (int)values[at + 1];
+            Assert.True(width == height && at + 2 + (width * height) <= values.Length, "a damaged icon in the window's property at " + at);
+            Assert.Equal(0xFFFF0000u, values[at + 2 + ((height / 2) * width) + (width / 2)]);
+            Assert.Equal(0u, values[at + 2] >> 24);
+            sizes.Add(width);
+            at += 2 + (width * height);
+        }
+        Assert.Equal(WindowIcon.WindowSizes, sizes);
     }
 
     private RunningGame Start()

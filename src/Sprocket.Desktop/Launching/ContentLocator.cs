@@ -2,7 +2,8 @@ namespace Sprocket.Desktop.Launching;
 
 /// <summary>
 /// Finds the game's content folder: the one given on the command line, else a <c>content</c>
-/// folder next to the executable (a build copies it there), else one found by walking up from the
+/// folder next to the executable (a build copies it there) or in the macOS bundle's
+/// <c>Contents/Resources</c>, else one found by walking up from the
 /// current folder or the executable's folder (running from the source tree).
 /// </summary>
 public static class ContentLocator
@@ -23,10 +24,13 @@ public static class ContentLocator
             }
             return full;
         }
-        string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (LooksLikeContent(beside))
+        // Beside the executable, or in the resources of the macOS app bundle it is in.
+        foreach (string packaged in new[] { Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content") })
         {
-            return Path.GetFullPath(beside);
+            if (LooksLikeContent(packaged))
+            {
+                return Path.GetFullPath(packaged);
+            }
         }
         foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
