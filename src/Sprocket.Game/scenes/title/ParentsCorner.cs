@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
@@ -13,13 +14,13 @@ namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
 /// The parents' corner, reached from the title through the parental gate: the music and sound
-/// volumes with a mute switch beside them, full screen on or off, which jobs are open (a padlock
-/// opens its job and every job before it, an open job closes with the ones after it), "Save the
-/// pictures", which copies the finished bikes' pictures into the computer's pictures folder, and
-/// "start again", which closes every job but the first after a confirmation and then asks whether
-/// to keep the pictures. The panel is a list of rows, one setting a row (<see cref="Build"/>), and
-/// every line of text is kept inside it. Built in code in front of the title; its close button
-/// and the back key (Escape) close it.
+/// volumes with a mute switch beside them, full screen on or off, one-switch scanning on or off
+/// with its pace, which jobs are open (a padlock opens its job and every job before it, an open
+/// job closes with the ones after it), "Save the pictures", which copies the finished bikes'
+/// pictures into the computer's pictures folder, and "start again", which closes every job but
+/// the first after a confirmation and then asks whether to keep the pictures. The panel is a list
+/// of rows, one setting a row (<see cref="Build"/>), and every line of text is kept inside it.
+/// Built in code in front of the title; its close button and the back key (Escape) close it.
 /// </summary>
 public sealed class ParentsCorner : Component
 {
@@ -30,6 +31,8 @@ public sealed class ParentsCorner : Component
     public const string SoundDownName = "cornerSoundDown";
     public const string SoundUpName = "cornerSoundUp";
     public const string FullScreenName = "cornerFullScreen";
+    public const string ScanningName = "cornerScanning";
+    public const string ScanPaceName = "cornerScanPace";
     public const string StartAgainName = "cornerStartAgain";
     public const string ConfirmYesName = "cornerYes";
     public const string ConfirmNoName = "cornerNo";
@@ -82,6 +85,8 @@ public sealed class ParentsCorner : Component
     private IHostSettings _host = null!;
     private TextLabel _fullScreen = null!;
     private TextLabel _mute = null!;
+    private TextLabel _scanning = null!;
+    private TextLabel _scanPace = null!;
     private SceneObject _startAgain = null!;
     private SceneObject _confirm = null!;
     private SceneObject _keepPictures = null!;
@@ -133,6 +138,22 @@ public sealed class ParentsCorner : Component
     {
         _host.SoundVolume = Stepped(_host.SoundVolume, by);
         ShowVolumes();
+    }
+
+    /// <summary>One-switch scanning on or off.</summary>
+    public void ToggleScanning()
+    {
+        _host.Scanning = !_host.Scanning;
+        Runtime.Log.Info(_host.Scanning ? "one-switch scanning on" : "one-switch scanning off");
+        ShowScanning();
+    }
+
+    /// <summary>The scan's next slower pace, from the slowest back to the fastest.</summary>
+    public void NextScanPace()
+    {
+        float pace = ScanPace.Clamp(_host.ScanSeconds) + ScanPace.Step;
+        _host.ScanSeconds = pace > ScanPace.Slowest ? ScanPace.Fastest : pace;
+        ShowScanning();
     }
 
     public void ToggleFullScreen()
@@ -307,6 +328,7 @@ public sealed class ParentsCorner : Component
             ("Music", (ui, y) => VolumeControls(ui, y, MusicDownName, MusicUpName, _musicPips, StepMusic)),
             ("Sounds", (ui, y) => VolumeControls(ui, y, SoundDownName, SoundUpName, _soundPips, StepSound)),
             ("Full screen", FullScreenControls),
+            ("One switch", ScanningControls),
             ("Jobs open", JobControls),
             ("Bike pictures", PictureControls),
             ("", StartAgainControls),
@@ -328,6 +350,7 @@ public sealed class ParentsCorner : Component
         ShowVolumes();
         ShowFullScreen();
         ShowMute();
+        ShowScanning();
         ShowJobs();
     }
 
@@ -372,6 +395,13 @@ public sealed class ParentsCorner : Component
     private void FullScreenControls(DialogBuilder ui, float y) =>
         _fullScreen = Key(ui, FullScreenName, ControlsX, y, ToggleFullScreen, "").GetComponentInChildren<TextLabel>()!;
 
+    /// <summary>One-switch scanning on or off, and beside it the seconds the scan stays on each thing.</summary>
+    private void ScanningControls(DialogBuilder ui, float y)
+    {
+        _scanning = Key(ui, ScanningName, ControlsX, y, ToggleScanning, "").GetComponentInChildren<TextLabel>()!;
+        _scanPace = Key(ui, ScanPaceName, ControlsX + 0.75f, y, NextScanPace, "").GetComponentInChildren<TextLabel>()!;
+    }
+
     private void JobControls(DialogBuilder ui, float y)
     {
         IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
@@ -395,11 +425,11 @@ public sealed class ParentsCorner : Component
     }
 
     private void PictureControls(DialogBuilder ui, float y) =>
-        WideButton(ui, SavePicturesName, ControlsX + 1.05f, y, SavePictures, "Save the pictures");
+        WideButton(ui, SavePicturesName, ControlsX + 0.95f, y, SavePictures, "Save the pictures");
 
     private void StartAgainControls(DialogBuilder ui, float y)
     {
-        _startAgain = WideButton(ui, StartAgainName, LabelX + 0.95f, y, AskStartAgain, "Start again");
+        _startAgain = WideButton(ui, StartAgainName, LabelX + 0.85f, y, AskStartAgain, "Start again");
         _confirm = Question(ui, "cornerConfirm", "cornerQuestion", "Close every job but the first?", y, ConfirmYesName, StartAgain, ConfirmNoName, KeepProgress);
         _keepPictures = Question(ui, "cornerKeepPicturesQuestion", "cornerPicturesQuestion", "Keep the bike pictures?", y, KeepPicturesName, KeepPictures, RemovePicturesName, RemovePictures);
         // One line of news, beside "Start again": what it, a padlock or "Save the pictures" did.
@@ -426,7 +456,7 @@ public sealed class ParentsCorner : Component
 
     private static SceneObject WideButton(DialogBuilder ui, string name, float x, float y, Action pressed, string caption)
     {
-        SceneObject button = ui.Button(name, "common/btn_wide", new Vector2(x, y), 0.34f, pressed, scale: 0.68f, caption: caption, captionSize: 0.34f);
+        SceneObject button = ui.Button(name, "common/btn_wide", new Vector2(x, y), 0.34f, pressed, scale: 0.6f, caption: caption, captionSize: 0.36f);
         button.GetComponentInChildren<TextLabel>()!.maxWidth = 2.4f;
         return button;
     }
@@ -443,6 +473,12 @@ public sealed class ParentsCorner : Component
         {
             pips[i].frame = i < on ? "common/level_on" : "common/level_off";
         }
+    }
+
+    private void ShowScanning()
+    {
+        _scanning.text = _host.Scanning ? "On" : "Off";
+        _scanPace.text = ScanPace.Clamp(_host.ScanSeconds).ToString("0.#", CultureInfo.InvariantCulture) + " s";
     }
 
     private void ShowFullScreen()
