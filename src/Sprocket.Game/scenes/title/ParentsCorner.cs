@@ -95,9 +95,17 @@ public sealed class ParentsCorner : Component
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run.</summary>
-    public static IHostSettings HostSettingsOf(GameRuntime runtime) =>
-        runtime.Globals.GetOrCreate<IHostSettings>(() => new MemoryHostSettings(runtime.Audio));
+    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run (read every frame by the hand: no allocation once made).</summary>
+    public static IHostSettings HostSettingsOf(GameRuntime runtime)
+    {
+        if (runtime.Globals.TryGet(out IHostSettings? settings))
+        {
+            return settings!;
+        }
+        var kept = new MemoryHostSettings(runtime.Audio);
+        runtime.Globals.Set<IHostSettings>(kept);
+        return kept;
+    }
 
     public static ParentsCorner? Find(GameRuntime runtime) =>
         runtime.Find(ObjectName)?.GetComponent<ParentsCorner>() is { IsOpen: true } open ? open : null;
