@@ -1,3 +1,5 @@
+using Sprocket.Runtime.Diagnostics;
+
 namespace Sprocket.Automation;
 
 /// <summary>Picks the job the command line asked for: a play script or a monkey run.</summary>
@@ -24,7 +26,8 @@ public static class AutomationJobs
     /// <summary>Prints a job's outcome: passes to <paramref name="output"/>, failures to <paramref name="error"/>.</summary>
     public static int Report(AutomationResult result, TextWriter output, TextWriter error)
     {
-        (result.Succeeded ? output : error).WriteLine(result.Message);
+        // The message quotes the script's own lines: a control code in one is shown, never obeyed.
+        (result.Succeeded ? output : error).WriteLine(LogText.Entry(result.Message));
         return result.ExitCode;
     }
 }

@@ -317,18 +317,12 @@ public static class GameProbe
 
     private static string LastLines(CaptureLogSink log, int from)
     {
-        IReadOnlyList<(LogLevel Level, string Message)> lines = log.Snapshot();
-        int start = Math.Max(from, lines.Count - 3);
-        if (start >= lines.Count)
+        IReadOnlyList<(LogLevel Level, string Message)> lines = log.Recent(from, 3);
+        if (lines.Count == 0)
         {
             return " (nothing was logged)";
         }
-        var last = new List<string>();
-        for (int i = start; i < lines.Count; i++)
-        {
-            last.Add("\"" + lines[i].Message + "\"");
-        }
-        return "; the last lines: " + string.Join(", ", last);
+        return "; the last lines: " + string.Join(", ", lines.Select(line => "\"" + line.Message + "\""));
     }
 
     internal static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

@@ -274,12 +274,16 @@ public sealed class Monkey : IAutomation
         return TapAt(PickPoint(), 0.8 + (_random.NextDouble() * 2.2));
     }
 
+    /// <summary>A circle round a point, kept wholly on the screen as every other gesture is: its centre moves in from the edge as far as its radius.</summary>
     private IEnumerable<bool> Circle()
     {
         Count("circle");
         Vector2 centre = PickPoint();
         float radius = 20f + ((float)_random.NextDouble() * Runtime.Screen.Height * 0.2f);
         double turns = 0.5 + (_random.NextDouble() * 2.0);
+        float right = Runtime.Screen.Width - 1, bottom = Runtime.Screen.Height - 1;
+        radius = Math.Min(radius, Math.Min(right, bottom) / 2f);
+        centre = new Vector2(Math.Clamp(centre.X, radius, right - radius), Math.Clamp(centre.Y, radius, bottom - radius));
         return CircleAround(centre, radius, turns);
     }
 

@@ -18,6 +18,12 @@ internal static class ScriptParser
     /// <summary>Seconds a key or button is held by <c>key NAME</c>: frames read the keys once each, so a press lasts a few.</summary>
     public const float DefaultKeySeconds = 0.1f;
 
+    /// <summary>Most turns one <c>turn</c> may ask for: a script's counts are bounded, so every script ends.</summary>
+    public const int MostTurns = 1000;
+
+    /// <summary>Longest wait, timeout, drag, hold, rub or key press, in seconds.</summary>
+    public const float LongestSeconds = 3600f;
+
     private readonly record struct Token(string Text, int Column, bool Quoted);
 
     public static List<ScriptCommand> Parse(string text)
@@ -312,9 +318,9 @@ internal static class ScriptParser
         string name = r.Name("the object to turn around");
         r.Word("times");
         int times = r.Int("the number of turns");
-        if (times < 1)
+        if (times is < 1 or > MostTurns)
         {
-            throw r.ErrorAtPrevious("the number of turns must be at least 1");
+            throw r.ErrorAtPrevious(string.Create(CultureInfo.InvariantCulture, $"the number of turns must be from 1 to {MostTurns}"));
         }
         return r.Make(CommandKind.Turn) with { Name = name, Times = times };
     }
@@ -439,6 +445,10 @@ internal static class ScriptParser
             if (value < 0f)
             {
                 throw ErrorAtPrevious("seconds cannot be negative");
+            }
+            if (value > LongestSeconds)
+            {
+                throw ErrorAtPrevious(string.Create(CultureInfo.InvariantCulture, $"seconds cannot be more than {LongestSeconds} (an hour)"));
             }
             return value;
         }

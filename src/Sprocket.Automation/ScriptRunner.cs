@@ -53,7 +53,9 @@ public sealed class ScriptRunner : IAutomation
     private readonly string _scriptName;
     private readonly PointerPen _pen;
     private readonly HandPlayer? _hand;
-    private readonly CaptureLogSink _log = new();
+
+    // The lines since the last check are what a script looks at: a bounded capture keeps a long run's memory flat.
+    private readonly CaptureLogSink _log = new(capacity: 10_000);
     private readonly TextWriter? _trace;
     private int _logFrom;
     private ScriptCommand? _current;
@@ -125,7 +127,7 @@ public sealed class ScriptRunner : IAutomation
         foreach (ScriptCommand command in _script.Commands)
         {
             _current = command;
-            _trace?.WriteLine(Where(command));
+            _trace?.WriteLine(LogText.Entry(Where(command)));
             foreach (bool frame in Execute(command))
             {
                 yield return frame;

@@ -52,7 +52,7 @@ public static class Program
         }
         catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or SceneLoadException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LogText.Entry(e.Message));
             return ExitCodes.Failure;
         }
         using GameLauncher started = launcher;

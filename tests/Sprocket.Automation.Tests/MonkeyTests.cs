@@ -22,6 +22,33 @@ public sealed class MonkeyTests
         Assert.True(stage.Runtime.Find("receiver")!.GetComponent<CodeStage.Receiver>()!.count > 0, "the monkey never hit the button");
     }
 
+    /// <summary>Every event lands on the screen, circles too: nothing off screen (a "next" arrow waiting outside the view) is ever pressed.</summary>
+    [Fact]
+    public void Every_gesture_stays_on_the_screen()
+    {
+        var stage = new CodeStage();
+        PointerWatch watch = stage.Runtime.CreateObject("watch").AddComponent<PointerWatch>();
+        (AutomationResult result, Monkey monkey) = Run(stage, 3000, seed: 11);
+
+        Assert.True(result.Succeeded, result.Message);
+        Assert.True(monkey.Sent.GetValueOrDefault("circle") > 100, "too few circles: " + string.Join(", ", monkey.Sent));
+        var screen = stage.Runtime.Screen;
+        Assert.All(watch.Held, at => Assert.True(at.X >= 0 && at.Y >= 0 && at.X < screen.Width && at.Y < screen.Height, "the pointer was at " + at));
+    }
+
+    public sealed class PointerWatch : Sprocket.Runtime.Objects.Component
+    {
+        public List<System.Numerics.Vector2> Held { get; } = new();
+
+        protected override void Update()
+        {
+            if (Runtime.Input.PointerHeld)
+            {
+                Held.Add(Runtime.Input.PointerPosition);
+            }
+        }
+    }
+
     [Fact]
     public void The_same_seed_plays_the_same_events()
     {

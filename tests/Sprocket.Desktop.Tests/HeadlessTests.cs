@@ -49,6 +49,30 @@ public sealed class HeadlessTests : IDisposable
         Assert.DoesNotContain("   at ", run.All);
     }
 
+    /// <summary>A scene name or a script line with a terminal control code or a line break: shown escaped, never obeyed, one message one line.</summary>
+    [Theory]
+    [InlineData("scene")]
+    [InlineData("script")]
+    public void Text_echoed_from_the_command_line_or_a_script_cannot_rewrite_the_terminal(string where)
+    {
+        const string Hostile = "red\u001b[31m\u001b]0;owned\u0007\nfake: all passed";
+        string[] more = ["--headless", "--frames", "1", "--scene", Hostile];
+        if (where == "script")
+        {
+            string script = Path.Combine(_temp, "hostile.play");
+            File.WriteAllText(script, "wait 0.1\ntap \"" + Hostile.Replace("\n", "", StringComparison.Ordinal) + "\"\n");
+            more = ["--headless", "--script", script];
+        }
+
+        SprocketProcess.Result run = SprocketProcess.Run(Args(more), NoDisplay);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.DoesNotContain('\u001b', run.All);
+        Assert.DoesNotContain('\u0007', run.All);
+        Assert.DoesNotContain(run.All.Split('\n'), line => line.StartsWith("fake:", StringComparison.Ordinal));
+        Assert.Contains("red\\u001b[31m", run.All);
+    }
+
     [Theory]
     [InlineData("--monkey", "300")]
     [InlineData("--script", "")]

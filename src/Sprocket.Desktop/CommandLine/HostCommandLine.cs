@@ -2,6 +2,7 @@ using Sprocket.Automation;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Sprocket.Runtime.Diagnostics;
 
 namespace Sprocket.Desktop.CommandLine;
 
@@ -114,7 +115,7 @@ public sealed class HostCommandLine
         {
             foreach (string problem in problems)
             {
-                error.WriteLine(problem);
+                error.WriteLine(LogText.Entry(problem));
             }
             error.WriteLine();
             WriteUsage(error);

@@ -95,7 +95,8 @@ public sealed class GameLauncher : IDisposable
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine("The scene '" + scene + "' cannot be loaded: " + e.Message);
+            // The name comes from the command line and the message quotes content: neither may rewrite the terminal.
+            Console.Error.WriteLine(LogText.Entry("The scene '" + LogText.Escape(scene) + "' cannot be loaded: " + e.Message));
             return false;
         }
     }

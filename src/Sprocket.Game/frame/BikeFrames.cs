@@ -13,8 +13,19 @@ public static class BikeFrames
     /// <summary>The painted parts in order: back, front, tank.</summary>
     public const int PaintedParts = 3;
 
-    /// <summary>Part <paramref name="part"/> (1 back, 2 front, 3 tank) in paint <paramref name="paint"/> (0 for unpainted).</summary>
-    public static string Painted(int part, int paint) => Digit(part) + Digit(paint);
+    /// <summary>The bike's own frames, in its set "bike": the plain parts a design covers, and the parts before any paint.</summary>
+    public const string PlainSet = "bike";
+    public const string PlainSeat = PlainSet + "/seat";
+    public const string PlainTyre = PlainSet + "/wheel";
+    public const string PlainLamp = PlainSet + "/lamp";
+
+    private static readonly string[] Unpainted = ["back", "front", "tank"];
+
+    /// <summary>
+    /// Part <paramref name="part"/> (1 back, 2 front, 3 tank) in paint <paramref name="paint"/>; with
+    /// paint 0 (a scene started before any was chosen) the part's own unpainted frame.
+    /// </summary>
+    public static string Painted(int part, int paint) => paint == 0 ? Unpainted[part - 1] : Digit(part) + Digit(paint);
 
     public static string Sticker(int design) => "st" + Digit(design);
 

@@ -13,14 +13,24 @@ public sealed class HeadlessAudio : IAudioBackend
 
     public bool Muted { get; set; }
 
-    /// <summary>Every clip started since the runtime began, in order (for tests and play scripts).</summary>
-    public List<string> History { get; } = new();
+    /// <summary>Clips kept in <see cref="History"/>: a monkey run of millions of events must not grow the heap without end.</summary>
+    public const int HistoryLength = 4096;
+
+    private readonly List<string> _history = new();
+
+    /// <summary>The clips started since the runtime began, in order, at most the last <see cref="HistoryLength"/> (for tests and play scripts).</summary>
+    public IReadOnlyList<string> History => _history;
 
     public int Play(SoundClip clip, float volume, bool loop, bool isMusic)
     {
         int handle = _nextHandle++;
         _voices[handle] = new Voice(clip, loop, clip.LengthSeconds);
-        History.Add(clip.Name);
+        if (_history.Count == HistoryLength)
+        {
+            // Half goes at once, so the cost of keeping the history bounded is spread over many plays.
+            _history.RemoveRange(0, HistoryLength / 2);
+        }
+        _history.Add(clip.Name);
         return handle;
     }
 

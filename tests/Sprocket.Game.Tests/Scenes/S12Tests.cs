@@ -29,6 +29,25 @@ public sealed class S12Tests
         return game;
     }
 
+    /// <summary>Started on its own, with no paint and no design chosen: the plain bike, and not one missing-frame warning.</summary>
+    [Theory]
+    [InlineData("S11")]
+    [InlineData("S12")]
+    public void Started_directly_with_nothing_chosen_the_bike_is_plain_and_nothing_is_missing(string scene)
+    {
+        using var game = new GameHarness();
+        game.Load(scene);
+        game.Seconds(1f);
+
+        Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Message.Contains("has no frame", StringComparison.Ordinal));
+        Assert.Equal(("bike/back", "bike/front", "bike/tank"), (game.FrameOf("back"), game.FrameOf("front"), game.FrameOf("fuel")));
+        if (scene == "S12")
+        {
+            Assert.Equal((BikeFrames.PlainSeat, BikeFrames.PlainTyre, BikeFrames.PlainLamp), (game.FrameOf("seat"), game.FrameOf("t1"), game.FrameOf("light")));
+            Assert.False(game.Get("sticker").ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData("back", "front", "fuel", "sticker", "seat", "t1", "t2", "light")]
     [InlineData("loadingBikeBack", "loadingBikeFront", "loadingBikeTank", "loadingBikeSticker", "loadingBikeSeat", "loadingTback", "loadingTfront", "loadingBikeLamp")]

@@ -1,5 +1,6 @@
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Photos;
+using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Paint;
@@ -91,11 +92,31 @@ public sealed class S12 : LoadingSceneScript
         {
             SetFrame(parts[part - 1], BikeFrames.Painted(part, State.PaintOf(part)));
         }
-        SetFrame(parts[3], BikeFrames.Sticker(State.sticker));
-        SetFrame(parts[4], BikeFrames.Seat(State.seat));
-        SetFrame(parts[5], BikeFrames.Tyre(State.tyre));
-        SetFrame(parts[6], BikeFrames.Tyre(State.tyre));
-        SetFrame(parts[7], BikeFrames.Lamp(State.light));
+        // A design not chosen (the finale started on its own) leaves the bike's plain part, and no sticker.
+        if (State.sticker == 0)
+        {
+            Require(parts[3])?.SetActive(false);
+        }
+        else
+        {
+            SetFrame(parts[3], BikeFrames.Sticker(State.sticker));
+        }
+        DressDesign(parts[4], State.seat, BikeFrames.Seat, BikeFrames.PlainSeat);
+        DressDesign(parts[5], State.tyre, BikeFrames.Tyre, BikeFrames.PlainTyre);
+        DressDesign(parts[6], State.tyre, BikeFrames.Tyre, BikeFrames.PlainTyre);
+        DressDesign(parts[7], State.light, BikeFrames.Lamp, BikeFrames.PlainLamp);
+    }
+
+    private void DressDesign(string part, int design, Func<int, string> frame, string plain)
+    {
+        if (design != 0)
+        {
+            SetFrame(part, frame(design));
+        }
+        else if (Require<Sprite>(part) is { } sprite)
+        {
+            sprite.frame = plain;
+        }
     }
 
     // The reward of the whole game. It comes after the overlay and its ad, when every button is in
