@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
@@ -92,6 +93,7 @@ public sealed partial class SceneDrawer
         _bakedCovered = 0;
         _bakedKey = key;
         _layerWorthIt = false;
+        LogLayer(runtime, count);
         if (count == 0)
         {
             return 0;
@@ -155,17 +157,26 @@ public sealed partial class SceneDrawer
     /// <summary>True when the renderer right above the layer could be baked too (its tween ended, say).</summary>
     private bool CanGrow(GameRuntime runtime) => _baked.Count < _order.Count && CanBake(runtime, _order[_baked.Count]);
 
-    private bool CanBake(GameRuntime runtime, Renderer renderer)
+    private bool CanBake(GameRuntime runtime, Renderer renderer) => WhyNotBaked(runtime, renderer, out _) is null;
+
+    /// <summary>Null when the renderer can be baked, else why not (<paramref name="cause"/>: the object or component that may change it).</summary>
+    private string? WhyNotBaked(GameRuntime runtime, Renderer renderer, out object? cause)
     {
-        if (renderer is not (Sprite or TextureRenderer or TextLabel or PictureRenderer) || _changing.Contains(renderer))
+        cause = null;
+        if (renderer is not (Sprite or TextureRenderer or TextLabel or PictureRenderer))
         {
-            return false;
+            return "not a sprite, texture, label or picture";
+        }
+        if (_changing.Contains(renderer))
+        {
+            return "changed since the scene loaded";
         }
         for (SceneObject? owner = renderer.Owner; owner is not null; owner = owner.Parent)
         {
+            cause = owner;
             if (runtime.Tweens.HasTweens(owner))
             {
-                return false;
+                return "tweened";
             }
             IReadOnlyList<Component> components = owner.Components;
             for (int i = 0; i < components.Count; i++)
@@ -173,11 +184,30 @@ public sealed partial class SceneDrawer
                 Component component = components[i];
                 if (component.Enabled && component is not Renderer && component.HasFrameOrPointerHooks)
                 {
-                    return false;
+                    cause = component;
+                    return "carries a component with a per-frame or pointer hook";
                 }
             }
         }
-        return true;
+        cause = null;
+        return null;
+    }
+
+    /// <summary>At debug level: what the layer holds and where it stops, each time it is drawn again.</summary>
+    private void LogLayer(GameRuntime runtime, int count)
+    {
+        if (_log is null || !_log.IsEnabled(LogLevel.Debug))
+        {
+            return;
+        }
+        string top = count > 0 ? "up to '" + _order[count - 1].Owner.Path + "'" : "nothing";
+        string stop = "";
+        if (count < _order.Count)
+        {
+            string? why = WhyNotBaked(runtime, _order[count], out object? cause);
+            stop = "; stops at '" + _order[count].Owner.Path + "': " + why + (cause is Component c ? " (" + c.GetType().Name + " on '" + c.Owner.Path + "')" : cause is SceneObject o ? " ('" + o.Path + "')" : "");
+        }
+        _log.Debug("baked layer: " + count + " of " + _order.Count + " renderers, " + top + stop);
     }
 
     /// <summary>The view's part of the layer, copied texel for texel.</summary>

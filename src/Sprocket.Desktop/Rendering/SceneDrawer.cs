@@ -41,6 +41,7 @@ public sealed partial class SceneDrawer : IDisposable
     private int _culled;
     private long _covered;
     private bool _batchOpen;
+    private readonly Log? _log;
     private ArtTextures? _atlas;
     private TextAtlas? _textArea;
 
@@ -56,6 +57,7 @@ public sealed partial class SceneDrawer : IDisposable
         _text.PrepareFonts();
         _pictures = new PictureSheet(device);
         _flush = Flush;
+        _log = log;
     }
 
     public ArtTextures? Atlas

@@ -68,7 +68,7 @@ public sealed class TitleTests : IDisposable
     [Fact]
     public void Intro_brings_ch_logo_and_play_to_their_places_then_rocks_the_logo_and_pulses_play()
     {
-        Start(introDone: false);
+        Start(storedNoticeKey: 1, introDone: false);
         Assert.True(_game.Get("Play").Position.Y < -3.5f, "Play starts below the screen");
 
         _game.Seconds(2.2f);
@@ -114,12 +114,29 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void Behind_the_first_launch_notice_the_title_comes_to_rest_and_rocks_and_pulses_only_after_ok()
+    {
+        Start(introDone: false);
+        _game.Seconds(3f);
+
+        Assert.Equal(PlayAt, Flat(_game.Get("Play").Position), new VectorNear(0.001f));
+        Assert.Null(_game.Get("logo").GetComponent<ButtonEffect>());
+        Assert.Null(_game.Get("Play").GetComponent<ScaleBtnEffect>());
+        Assert.False(_game.Runtime.Tweens.HasTweens(_game.Get("logo")) || _game.Runtime.Tweens.HasTweens(_game.Get("Play")) || _game.Runtime.Tweens.HasTweens(_game.Get("ch")));
+
+        Tap(OkAt);
+
+        Assert.NotNull(_game.Get("logo").GetComponent<ButtonEffect>());
+        Assert.NotNull(_game.Get("Play").GetComponent<ScaleBtnEffect>());
+    }
+
+    [Fact]
     public void After_ok_play_starts_the_loading_bar()
     {
         Start();
         Tap(OkAt);
 
-        Tap(PlayRimAt); // the same spot that did nothing while the notice was open
+        Tap(PlayAt); // Play's pulse starts only now, so its middle is where it surely is
 
         Assert.True(Script.isOk);
         Assert.True(_game.Get("loading").ActiveSelf);

@@ -9,7 +9,9 @@ namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
 /// The title: the mascot "ch" rolls in, the logo drops into place and rocks, Play springs in and
-/// pulses. On the very first launch the privacy notice covers everything until OK. The scene starts
+/// pulses. On the very first launch the privacy notice covers everything until OK, and the title
+/// rests behind it: the intro comes to its end, the rock and the pulse wait for OK (a still
+/// title is one picture to draw, not a busy one under a veil). The scene starts
 /// the ad service (with consent stored first) and asks for the banner when online. Play runs the
 /// loading bar; when it is full the banner goes, an interstitial is offered and the ride "S1" loads.
 /// </summary>
@@ -30,6 +32,10 @@ public sealed class main : LoadingSceneScript
     // must not ask for an interstitial on every frame that follows.
     private bool _finished;
 
+    // The rock and the pulse, held back while the first-launch notice is up.
+    private bool _rockWaits;
+    private bool _pulseWaits;
+
     protected override void Start()
     {
         Runtime.Input.MultiTouchEnabled = false;
@@ -42,11 +48,28 @@ public sealed class main : LoadingSceneScript
 
     public void step1()
     {
-        Attach<ButtonEffect>("logo");
+        if (NoticeOpen)
+        {
+            _rockWaits = true;
+        }
+        else
+        {
+            Attach<ButtonEffect>("logo");
+        }
         Tween(Move("Play").X(1.3f).Y(-1.25f).Time(1f).Ease(EaseType.EaseOutElastic).OnComplete(nameof(step3)));
     }
 
-    public void step3() => Pulse("Play");
+    public void step3()
+    {
+        if (NoticeOpen)
+        {
+            _pulseWaits = true;
+            return;
+        }
+        Pulse("Play");
+    }
+
+    private bool NoticeOpen => privacyBtnCheck is not null && privacyBtnCheck.ActiveInHierarchy;
 
     public void play()
     {
@@ -64,6 +87,16 @@ public sealed class main : LoadingSceneScript
         // Once loading runs, a second Play would only replay the voice.
         EnableButton("Play", !isOk);
         ExitDialog.exitcheck = true;
+        if (_rockWaits)
+        {
+            _rockWaits = false;
+            Attach<ButtonEffect>("logo");
+        }
+        if (_pulseWaits)
+        {
+            _pulseWaits = false;
+            Pulse("Play");
+        }
     }
 
     public void privacyBtn()
