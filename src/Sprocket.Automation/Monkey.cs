@@ -5,14 +5,17 @@ using System.Text;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 
 namespace Sprocket.Automation;
 
 /// <summary>
-/// A restless child: random taps, drags, long holds, circles and back presses, spread over the
+/// A restless child: random taps, drags, long holds, circles, back presses and bursts of keys and
+/// controller buttons, spread over the
 /// screen but drawn to whatever can be pressed, through every scene the game goes to. Ads get
 /// closed (or poked at) and gates get tried (not always long enough). The first exception or
 /// frame slower than <see cref="MaxFrameMilliseconds"/> ends the run with a report.
@@ -67,7 +70,7 @@ public sealed class Monkey : IAutomation
 
     public IReadOnlyList<string> ScenesVisited => _scenesVisited;
 
-    /// <summary>Events sent by kind (tap, drag, hold, circle, back, ad, gate).</summary>
+    /// <summary>Events sent by kind (tap, drag, hold, circle, back, scribble, keys, ad, gate).</summary>
     public IReadOnlyDictionary<string, int> Sent => _sent;
 
     private GameRuntime Runtime => _driver.Runtime;
@@ -195,13 +198,56 @@ public sealed class Monkey : IAutomation
         int roll = _random.Next(100);
         return roll switch
         {
-            < 48 => Tap(),
-            < 73 => Drag(),
-            < 81 => LongHold(),
-            < 92 => Circle(),
-            < 95 => Back(),
-            _ => Scribble(),
+            < 45 => Tap(),
+            < 70 => Drag(),
+            < 78 => LongHold(),
+            < 89 => Circle(),
+            < 92 => Back(),
+            < 95 => Scribble(),
+            _ => Keys(),
         };
+    }
+
+    /// <summary>
+    /// A burst of keys and controller buttons, as a child bangs on the keyboard or the controller:
+    /// each key or button (or a push of the stick) held a moment, sometimes with the finger (Space)
+    /// kept down across several; everything is let go at the end.
+    /// </summary>
+    private IEnumerable<bool> Keys()
+    {
+        Count("keys");
+        int presses = _random.Next(2, 9);
+        for (int i = 0; i < presses; i++)
+        {
+            PlayerControls press = PlayerControls.None;
+            Vector2 stick = default;
+            switch (_random.Next(4))
+            {
+                case 0:
+                    stick = new Vector2((float)((_random.NextDouble() * 2) - 1), (float)((_random.NextDouble() * 2) - 1));
+                    break;
+                case 1:
+                    press = HandKeys.Pad[_random.Next(HandKeys.Pad.Count)].Control | PlayerControls.PadButton;
+                    break;
+                default:
+                    press = HandKeys.Keyboard[_random.Next(HandKeys.Keyboard.Count)].Control;
+                    break;
+            }
+            bool keepFinger = _random.Next(3) == 0;
+            _pen.Controls |= press | (keepFinger ? PlayerControls.Press : PlayerControls.None);
+            _pen.Stick = stick;
+            foreach (bool f in _pen.WaitReal(0.05 + (_random.NextDouble() * 0.7)))
+            {
+                yield return f;
+            }
+            _pen.Controls &= ~press;
+            _pen.Stick = default;
+        }
+        _pen.Controls = PlayerControls.None;
+        foreach (bool f in _pen.Frame())
+        {
+            yield return f;
+        }
     }
 
     private IEnumerable<bool> Idle(int frames)

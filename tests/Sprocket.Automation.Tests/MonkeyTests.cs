@@ -1,3 +1,5 @@
+using Sprocket.Game.Scenes.Title;
+
 namespace Sprocket.Automation.Tests;
 
 public sealed class MonkeyTests
@@ -80,5 +82,22 @@ public sealed class MonkeyTests
         Assert.False(pump.BeforeFrame());
         Assert.Equal(AutomationResult.Failed, pump.Result!.ExitCode);
         Assert.StartsWith("monkey stopped: a frame took 251 ms (more than 250 ms)", pump.Result.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_monkey_bangs_on_the_keys_and_the_controller_through_the_real_game_with_and_without_scanning(bool scanning)
+    {
+        using var game = new RealGame(seed: 4);
+        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = scanning;
+        game.Host.Load("main");
+        var monkey = new Monkey(game.Driver, 2500, seed: 4);
+
+        AutomationResult result = new AutomationPump(monkey, game.Driver).RunToEnd();
+
+        Assert.True(result.Succeeded, result.Message);
+        Assert.True(monkey.Sent.GetValueOrDefault("keys") > 50, result.Message);
+        Assert.True(monkey.ScenesVisited.Count > 2, result.Message);
     }
 }

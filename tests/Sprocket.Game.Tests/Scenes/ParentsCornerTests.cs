@@ -195,6 +195,28 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(Path.GetDirectoryName(album.Folder)!, "pictures")));
     }
 
+    [Fact]
+    public void One_switch_turns_scanning_on_and_its_pace_steps_slower_then_round_to_the_fastest()
+    {
+        Start();
+        OpenCorner();
+        string Caption(string name) => _game.Get(name).GetComponentInChildren<TextLabel>()!.text;
+        Assert.Equal(("Off", "2 s"), (Caption(ParentsCorner.ScanningName), Caption(ParentsCorner.ScanPaceName)));
+
+        Tap(ParentsCorner.ScanningName);
+        var paces = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            Tap(ParentsCorner.ScanPaceName);
+            paces.Add(Caption(ParentsCorner.ScanPaceName));
+        }
+
+        Assert.True(Host.Scanning);
+        Assert.Equal("On", Caption(ParentsCorner.ScanningName));
+        Assert.Equal(["2.5 s", "3 s", "3.5 s", "4 s", "1 s", "1.5 s", "2 s"], paces);
+        Assert.Equal(2f, Host.ScanSeconds);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

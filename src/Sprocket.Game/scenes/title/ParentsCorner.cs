@@ -3,6 +3,7 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
+using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
@@ -12,8 +13,9 @@ namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
 /// The parents' corner, reached from the title through the parental gate: the music and sound
-/// volumes, full screen on or off, which jobs are open, "Save the pictures", which copies the
-/// finished bikes' pictures into the computer's pictures folder, and "start again", which closes
+/// volumes, full screen on or off, one-switch scanning on or off with its pace, which jobs are
+/// open, "Save the pictures", which copies the finished bikes' pictures into the computer's
+/// pictures folder, and "start again", which closes
 /// every job but the first after a confirmation and then asks whether to keep the pictures. Built
 /// in code in front of the title; its close button and the back key (Escape) close it.
 /// </summary>
@@ -26,6 +28,8 @@ public sealed class ParentsCorner : Component
     public const string SoundDownName = "cornerSoundDown";
     public const string SoundUpName = "cornerSoundUp";
     public const string FullScreenName = "cornerFullScreen";
+    public const string ScanningName = "cornerScanning";
+    public const string ScanPaceName = "cornerScanPace";
     public const string StartAgainName = "cornerStartAgain";
     public const string ConfirmYesName = "cornerYes";
     public const string ConfirmNoName = "cornerNo";
@@ -48,6 +52,8 @@ public sealed class ParentsCorner : Component
     private TextLabel[] _jobNumbers = [];
     private IHostSettings _host = null!;
     private TextLabel _fullScreen = null!;
+    private TextLabel _scanning = null!;
+    private TextLabel _scanPace = null!;
     private SceneObject _startAgain = null!;
     private SceneObject _confirm = null!;
     private SceneObject _keepPictures = null!;
@@ -99,6 +105,22 @@ public sealed class ParentsCorner : Component
     {
         _host.SoundVolume = Stepped(_host.SoundVolume, by);
         ShowVolumes();
+    }
+
+    /// <summary>One-switch scanning on or off.</summary>
+    public void ToggleScanning()
+    {
+        _host.Scanning = !_host.Scanning;
+        Runtime.Log.Info(_host.Scanning ? "one-switch scanning on" : "one-switch scanning off");
+        ShowScanning();
+    }
+
+    /// <summary>The scan's next slower pace, from the slowest back to the fastest.</summary>
+    public void NextScanPace()
+    {
+        float pace = ScanPace.Clamp(_host.ScanSeconds) + ScanPace.Step;
+        _host.ScanSeconds = pace > ScanPace.Slowest ? ScanPace.Fastest : pace;
+        ShowScanning();
     }
 
     public void ToggleFullScreen()
@@ -219,6 +241,10 @@ public sealed class ParentsCorner : Component
         RowLabel(ui, "cornerFullScreenLabel", "Full screen", RowY(2));
         SceneObject toggle = ui.Button(FullScreenName, "common/key", new Vector2(-0.35f, RowY(2)), 0.34f, ToggleFullScreen, caption: "", captionSize: 0.22f);
         _fullScreen = toggle.GetComponentInChildren<TextLabel>()!;
+        // One switch shares the row: on or off, and the seconds the scan stays on each thing.
+        ui.Label("cornerScanningLabel", "One switch", new Vector2(0.2f, RowY(2)), 0.24f).alignment = TextAlignment.Left;
+        _scanning = ui.Button(ScanningName, "common/key", new Vector2(1.98f, RowY(2)), 0.34f, ToggleScanning, caption: "", captionSize: 0.22f).GetComponentInChildren<TextLabel>()!;
+        _scanPace = ui.Button(ScanPaceName, "common/key", new Vector2(2.7f, RowY(2)), 0.34f, NextScanPace, caption: "", captionSize: 0.2f).GetComponentInChildren<TextLabel>()!;
 
         RowLabel(ui, "cornerJobsLabel", "Jobs open", RowY(3));
         IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
@@ -255,6 +281,7 @@ public sealed class ParentsCorner : Component
 
         ShowVolumes();
         ShowFullScreen();
+        ShowScanning();
         ShowJobs();
     }
 
@@ -290,6 +317,12 @@ public sealed class ParentsCorner : Component
         {
             pips[i].frame = i < on ? "common/level_on" : "common/level_off";
         }
+    }
+
+    private void ShowScanning()
+    {
+        _scanning.text = _host.Scanning ? "On" : "Off";
+        _scanPace.text = ScanPace.Clamp(_host.ScanSeconds).ToString("0.#", CultureInfo.InvariantCulture) + " s";
     }
 
     private void ShowFullScreen()
