@@ -69,7 +69,7 @@ public sealed class ScriptRunner : IAutomation
         _trace = trace;
         _pen = new PointerPen(driver);
         _hand = input == PlayInput.Pointer ? null : new HandPlayer(_pen, driver, input, Fail);
-        if (input == PlayInput.Switch && ParentsCorner.HostSettingsOf(driver.Runtime) is { Scanning: false } host)
+        if (input == PlayInput.Switch && HostSettings.Of(driver.Runtime) is { Scanning: false } host)
         {
             host.Scanning = true;
             driver.Runtime.Log.Info("scanning switched on: the script is played with one switch");

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Game.Scenes.Title;
@@ -71,8 +72,8 @@ public sealed class PlaythroughTests
         using var game = new RealGame();
         var visited = new List<string>();
         game.Runtime.SceneLoaded += visited.Add;
-        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = true;
-        ParentsCorner.HostSettingsOf(game.Runtime).ScanSeconds = ScanPace.Fastest;
+        HostSettings.Of(game.Runtime).Scanning = true;
+        HostSettings.Of(game.Runtime).ScanSeconds = ScanPace.Fastest;
 
         AutomationResult result = game.RunScript("playthrough.play", "main", out string report, PlayInput.Switch);
 

@@ -15,7 +15,7 @@ public sealed class ParentsCornerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private MemoryHostSettings Host => (MemoryHostSettings)ParentsCorner.HostSettingsOf(_game.Runtime);
+    private MemoryHostSettings Host => (MemoryHostSettings)HostSettings.Of(_game.Runtime);
 
     private bool CornerOpen => ParentsCorner.Find(_game.Runtime) is not null;
 

@@ -62,10 +62,6 @@ public sealed class ParentsCorner : Component
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run.</summary>
-    public static IHostSettings HostSettingsOf(GameRuntime runtime) =>
-        runtime.Globals.GetOrCreate<IHostSettings>(static () => new MemoryHostSettings());
-
     public static ParentsCorner? Find(GameRuntime runtime) =>
         runtime.Find(ObjectName)?.GetComponent<ParentsCorner>() is { IsOpen: true } open ? open : null;
 
@@ -229,7 +225,7 @@ public sealed class ParentsCorner : Component
     private void Build(Action? onClosed)
     {
         _onClosed = onClosed;
-        _host = HostSettingsOf(Runtime);
+        _host = HostSettings.Of(Runtime);
         IsOpen = true;
         var ui = new DialogBuilder(Owner, SortingOrder);
         ui.Backdrop("corner", 1.2f);

@@ -1,6 +1,6 @@
 using Sprocket.Game.Frame.Hand;
 
-namespace Sprocket.Game.Scenes.Title;
+namespace Sprocket.Game.Frame;
 
 /// <summary>
 /// What the parents' corner changes in the program that runs the game: the two volumes, the
@@ -22,18 +22,4 @@ public interface IHostSettings
 
     /// <summary>Seconds the scanning hand stays on each thing, <see cref="ScanPace.Slowest"/> … <see cref="ScanPace.Fastest"/>.</summary>
     float ScanSeconds { get; set; }
-}
-
-/// <summary>The settings of a run without a desktop host: kept for the run only.</summary>
-public sealed class MemoryHostSettings : IHostSettings
-{
-    public float MusicVolume { get; set; } = 1f;
-
-    public float SoundVolume { get; set; } = 1f;
-
-    public bool FullScreen { get; set; }
-
-    public bool Scanning { get; set; }
-
-    public float ScanSeconds { get; set; } = ScanPace.Default;
 }
