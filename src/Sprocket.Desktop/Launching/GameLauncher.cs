@@ -37,7 +37,7 @@ public sealed class GameLauncher : IDisposable
             _throwAwayDir = Directory.CreateTempSubdirectory("sprocket-run-").FullName;
             log.Info("this run keeps its settings in " + _throwAwayDir + ", removed when it ends (--data-dir DIR keeps them)");
         }
-        DataDir = Path.GetFullPath(options.DataDir ?? _throwAwayDir ?? SettingsStore.DefaultDirectory());
+        DataDir = Path.GetFullPath(options.DataDir ?? _throwAwayDir ?? UserFolders.Settings());
         Platform = new DesktopPlatform(options.Online, log, options.OpensLinks);
         Content = GameContent.Load(ContentRoot, log);
     }

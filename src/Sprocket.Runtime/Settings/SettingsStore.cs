@@ -91,37 +91,6 @@ public sealed class SettingsStore
         get { lock (_gate) { return _unsaved; } }
     }
 
-    /// <summary>
-    /// The per-user folder for the settings: <c>$XDG_CONFIG_HOME/sprocket</c> or <c>~/.config/sprocket</c>
-    /// on Linux, <c>%APPDATA%\Sprocket</c> on Windows, <c>~/Library/Application Support/Sprocket</c> on macOS.
-    /// </summary>
-    public static string DefaultDirectory() => DefaultDirectory(
-        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
-        Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string DefaultDirectory(OSPlatform platform, Func<string, string?> environment, string home)
-    {
-        if (string.IsNullOrEmpty(home))
-        {
-            home = AppContext.BaseDirectory;
-        }
-        if (platform == OSPlatform.Windows)
-        {
-            string? appData = environment("APPDATA");
-            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "Sprocket");
-        }
-        if (platform == OSPlatform.OSX)
-        {
-            return Path.Combine(home, "Library", "Application Support", "Sprocket");
-        }
-        // A relative XDG_CONFIG_HOME is invalid by the base-directory rules and is ignored.
-        string? configHome = environment("XDG_CONFIG_HOME");
-        return Path.Combine(
-            !string.IsNullOrEmpty(configHome) && Path.IsPathRooted(configHome) ? configHome : Path.Combine(home, ".config"),
-            "sprocket");
-    }
-
     /// <summary>The stored value, or 0 when the key has never been written.</summary>
     public int GetInt(string key)
     {
