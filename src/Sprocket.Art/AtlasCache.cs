@@ -178,6 +178,11 @@ public sealed class AtlasCache
         foreach (var frame in frames)
         {
             AppendText(hash, frame.Id);
+            // The palette is content too: a painted frame drawn in another paint is another picture.
+            if (frame.Paint != 0)
+            {
+                AppendText(hash, $"{frame.PaintRgb}");
+            }
             files.Add(frame.SourcePath);
         }
 

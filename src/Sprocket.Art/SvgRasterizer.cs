@@ -87,19 +87,19 @@ public static partial class SvgRasterizer
             throw new ArtException($"{frame.SourcePath}: is not a valid SVG: {e.Message}", e);
         }
 
-        return ApplyPaint(text, frame.Paint);
+        return ApplyPaint(text, frame);
     }
 
-    /// <summary>Replaces #ff00ff by paint <paramref name="paint"/> and #b000b0 by its shade; 0 leaves the text alone.</summary>
-    public static string ApplyPaint(string svgText, int paint)
+    /// <summary>Replaces #ff00ff by the frame's paint and #b000b0 by its shade; a frame without a paint keeps its text.</summary>
+    public static string ApplyPaint(string svgText, ArtFrame frame)
     {
-        if (paint == 0)
+        if (frame.Paint == 0)
         {
             return svgText;
         }
 
-        var colour = Hex(ArtCatalog.PaintColour(paint));
-        var shade = Hex(ArtCatalog.ShadeColour(paint));
+        var colour = Hex(frame.PaintRgb);
+        var shade = Hex(frame.ShadeRgb);
         return PlaceholderPattern().Replace(svgText, m =>
             m.Value.Equals(ArtCatalog.PaintPlaceholder, StringComparison.OrdinalIgnoreCase) ? colour : shade);
 

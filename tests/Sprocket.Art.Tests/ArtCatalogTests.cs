@@ -130,10 +130,29 @@ public sealed class ArtCatalogTests
     }
 
     [Fact]
-    public void Shade_is_the_paint_times_seven_tenths()
+    public void The_paints_come_from_the_palette_and_a_shade_is_the_paint_times_seven_tenths()
     {
-        Assert.Equal(((byte)63, (byte)165, (byte)243), ArtCatalog.PaintColour(1));
-        Assert.Equal(((byte)44, (byte)116, (byte)170), ArtCatalog.ShadeColour(1));
-        Assert.Equal(((byte)179, (byte)121, (byte)31), ArtCatalog.ShadeColour(8));
+        using var art = new ArtFolder();
+        var catalog = ArtCatalog.Load(art.Root);
+
+        Assert.Equal(8, catalog.PaintCount);
+        Assert.Equal(((byte)63, (byte)165, (byte)243), catalog.PaintColour(1));
+        Assert.Equal(((byte)44, (byte)116, (byte)170), catalog.ShadeColour(1));
+        Assert.Equal(((byte)179, (byte)121, (byte)31), catalog.ShadeColour(8));
+    }
+
+    [Theory]
+    [InlineData("{ \"paints\": [\"#3fa5f3\", \"blue\"] }", "paint 2 is 'blue'")]
+    [InlineData("{ \"colours\": [] }", "wants { \"paints\"")]
+    [InlineData("{ \"paints\": [] }", "wants the paints of palette.json")]
+    public void A_palette_that_gives_no_paints_for_the_variants_is_refused_with_its_file(string palette, string problem)
+    {
+        using var art = new ArtFolder();
+        File.WriteAllText(Path.Combine(art.Root, ArtCatalog.PaletteFileName), palette);
+        art.Write("paint/back.svg", ArtFolder.Svg("width=\"10\" height=\"10\"", extra: "data-variants=\"1{n}\""));
+
+        var error = Assert.Throws<InvalidDataException>(() => ArtCatalog.Load(art.Root));
+
+        Assert.Contains(problem, error.Message);
     }
 }

@@ -86,7 +86,8 @@ public sealed class AtlasBuilderTests
             "<rect width=\"50\" height=\"100\" fill=\"#ff0000\"/><rect x=\"50\" width=\"50\" height=\"100\" fill=\"#0000ff\"/>"));
         art.Write("paint/p.svg", ArtFolder.Svg("width=\"100\" height=\"100\"", "<rect width=\"100\" height=\"100\" fill=\"#ff00ff\"/>", "data-variants=\"c{n}\""));
 
-        var atlas = new AtlasBuilder().Build(ArtCatalog.Load(art.Root), 40f);
+        var catalog = ArtCatalog.Load(art.Root);
+        var atlas = new AtlasBuilder().Build(catalog, 40f);
 
         var tile = atlas["tile"];
         var r = tile.Rect;
@@ -98,10 +99,10 @@ public sealed class AtlasBuilderTests
             Assert.Equal(new byte[] { 0, 0, 255, 255 }, Pixel(atlas, tile, r.Right - 1 + k, r.Bottom - 1 + k));
         }
 
-        for (var n = 1; n <= ArtCatalog.PaintCount; n++)
+        for (var n = 1; n <= catalog.PaintCount; n++)
         {
             var frame = atlas[$"paint/c{n}"];
-            var (pr, pg, pb) = ArtCatalog.PaintColour(n);
+            var (pr, pg, pb) = catalog.PaintColour(n);
             Assert.Equal(new[] { pr, pg, pb, (byte)255 }, Pixel(atlas, frame, frame.Rect.X + 20, frame.Rect.Y + 20));
         }
     }

@@ -5,7 +5,7 @@ namespace Sprocket.Art.Tests;
 public sealed class AtlasCacheTests : IDisposable
 {
     private readonly ArtFolder art = new();
-    private readonly ArtFolder cacheFolder = new();
+    private readonly ArtFolder cacheFolder = new(palette: false);
 
     public AtlasCacheTests()
     {

@@ -65,8 +65,9 @@ public sealed class SvgRasterizerTests
 
         using var bitmap = SvgRasterizer.Rasterize(Only(art, id), 10f);
 
-        var (r, g, b) = ArtCatalog.PaintColour(paint);
-        var (sr, sg, sb) = ArtCatalog.ShadeColour(paint);
+        var catalog = ArtCatalog.Load(art.Root);
+        var (r, g, b) = catalog.PaintColour(paint);
+        var (sr, sg, sb) = catalog.ShadeColour(paint);
         Assert.Equal(new[] { r, g, b, (byte)255 }, Pixel(bitmap, 5, 5));
         Assert.Equal(new[] { sr, sg, sb, (byte)255 }, Pixel(bitmap, 15, 5));
     }

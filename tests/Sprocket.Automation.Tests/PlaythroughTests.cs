@@ -3,6 +3,7 @@ using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Game.Scenes.Title;
+using Sprocket.Game.Tests;
 using Sprocket.Runtime.Content;
 
 namespace Sprocket.Automation.Tests;
@@ -36,7 +37,7 @@ public sealed class PlaythroughTests
         Assert.Equal(BikeAlbum.PhotoWidth, bitmap.Width);
         foreach (int paint in paints)
         {
-            (byte r, byte g, byte b) = ArtCatalog.PaintColour(paint);
+            (byte r, byte g, byte b) = RepositoryContent.Content.Art!.PaintColour(paint);
             int matching = 0;
             for (int y = 0; y < bitmap.Height; y += 2)
             {

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
+using System.Text.Json;
 using System.Xml;
 
 namespace Sprocket.Runtime.Content;
@@ -15,28 +16,19 @@ namespace Sprocket.Runtime.Content;
 /// Conventions: one SVG per frame under the art folder; the frame id is the relative path without
 /// extension. 100 SVG units are 1 world unit. <c>data-pivot="px py"</c> gives the pivot as
 /// fractions from the bottom-left corner (default centre). <c>data-variants="TEMPLATE"</c> with
-/// "{n}" in TEMPLATE adds eight paint frames "folder/TEMPLATE" for n = 1 … 8, besides the file's
-/// own frame, which shows paint 1.
+/// "{n}" in TEMPLATE adds one paint frame "folder/TEMPLATE" for each paint n of the folder's
+/// <c>palette.json</c> (content, not code: the paint job's eight), besides the file's own frame,
+/// which shows paint 1; the placeholder #ff00ff is drawn in the paint and #b000b0 in its shade.
 /// </remarks>
 public sealed class ArtCatalog : IFrameCatalog
 {
     public const float SvgUnitsPerWorldUnit = 100f;
-    public const int PaintCount = 8;
     public const string PaintPlaceholder = "#ff00ff";
     public const string ShadePlaceholder = "#b000b0";
     public const float ShadeFactor = 0.7f;
 
-    private static readonly byte[] PaintRgb =
-    [
-        63, 165, 243,
-        1, 152, 38,
-        5, 255, 76,
-        255, 109, 11,
-        247, 0, 140,
-        180, 255, 0,
-        241, 43, 255,
-        255, 173, 44,
-    ];
+    /// <summary>The file of the art folder that lists the paints of the colour variants, as "#rrggbb".</summary>
+    public const string PaletteFileName = "palette.json";
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
@@ -51,9 +43,10 @@ public sealed class ArtCatalog : IFrameCatalog
     private readonly Dictionary<string, ArtFrame> byId;
     private readonly Dictionary<string, FrameInfo> sizes;
 
-    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<ArtFrame> frames)
+    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<ArtFrame> frames, IReadOnlyList<(byte R, byte G, byte B)> paints)
     {
         Root = root;
+        Paints = paints;
         SourceFiles = sourceFiles;
         Frames = frames;
         byId = new Dictionary<string, ArtFrame>(frames.Count, StringComparer.Ordinal);
@@ -75,6 +68,11 @@ public sealed class ArtCatalog : IFrameCatalog
     public IReadOnlyList<ArtFrame> Frames { get; }
 
     public int Count => Frames.Count;
+
+    /// <summary>The paints of the colour variants, from the folder's <see cref="PaletteFileName"/>: variant n is drawn in paint n.</summary>
+    public IReadOnlyList<(byte R, byte G, byte B)> Paints { get; }
+
+    public int PaintCount => Paints.Count;
 
     public ArtFrame this[string id] =>
         byId.TryGetValue(id, out var frame)
@@ -124,11 +122,12 @@ public sealed class ArtCatalog : IFrameCatalog
         var frames = new List<ArtFrame>(files.Count);
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         var errors = new List<string>();
+        IReadOnlyList<(byte R, byte G, byte B)> paints = ReadPalette(Path.Combine(root, PaletteFileName), errors);
         foreach (var (relative, full) in files)
         {
             try
             {
-                AddFrames(relative, full, frames, sources, errors);
+                AddFrames(relative, full, paints, frames, sources, errors);
             }
             catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -150,30 +149,66 @@ public sealed class ArtCatalog : IFrameCatalog
             sourceFiles[i] = files[i].Full;
         }
 
-        return new ArtCatalog(root, sourceFiles, frames);
+        return new ArtCatalog(root, sourceFiles, frames, paints);
     }
 
-    /// <summary>RGB of paint <paramref name="paint"/> (1 … 8).</summary>
-    public static (byte R, byte G, byte B) PaintColour(int paint)
+    /// <summary>RGB of paint <paramref name="paint"/> (1 … <see cref="PaintCount"/>).</summary>
+    public (byte R, byte G, byte B) PaintColour(int paint)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(paint, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(paint, PaintCount);
-        var i = (paint - 1) * 3;
-        return (PaintRgb[i], PaintRgb[i + 1], PaintRgb[i + 2]);
+        return Paints[paint - 1];
     }
 
     /// <summary>RGB of the darker shade of paint <paramref name="paint"/>: the paint × 0.7.</summary>
-    public static (byte R, byte G, byte B) ShadeColour(int paint)
-    {
-        var (r, g, b) = PaintColour(paint);
-        return (Shade(r), Shade(g), Shade(b));
+    public (byte R, byte G, byte B) ShadeColour(int paint) => Shade(PaintColour(paint));
 
-        static byte Shade(byte c) => (byte)MathF.Round(c * ShadeFactor, MidpointRounding.AwayFromZero);
+    private static (byte R, byte G, byte B) Shade((byte R, byte G, byte B) paint)
+    {
+        return (Of(paint.R), Of(paint.G), Of(paint.B));
+
+        static byte Of(byte c) => (byte)MathF.Round(c * ShadeFactor, MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>The paints of <paramref name="file"/> ({ "paints": ["#rrggbb", …] }); none when there is no such file.</summary>
+    private static IReadOnlyList<(byte R, byte G, byte B)> ReadPalette(string file, List<string> errors)
+    {
+        if (!File.Exists(file))
+        {
+            return [];
+        }
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file));
+            if (!document.RootElement.TryGetProperty("paints", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+            {
+                errors.Add($"{file}: wants {{ \"paints\": [\"#rrggbb\", ...] }}");
+                return [];
+            }
+            var paints = new List<(byte R, byte G, byte B)>();
+            foreach (JsonElement item in list.EnumerateArray())
+            {
+                string text = item.ValueKind == JsonValueKind.String ? item.GetString()! : item.ToString();
+                if (text.Length != 7 || text[0] != '#' || !uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
+                {
+                    errors.Add($"{file}: paint {paints.Count + 1} is '{text}', not a colour \"#rrggbb\"");
+                    continue;
+                }
+                paints.Add(((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb));
+            }
+            return paints;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{file}: cannot be read: {e.Message}");
+            return [];
+        }
     }
 
     private static void AddFrames(
         string relative,
         string full,
+        IReadOnlyList<(byte R, byte G, byte B)> paints,
         List<ArtFrame> frames,
         Dictionary<string, string> sources,
         List<string> errors)
@@ -202,12 +237,19 @@ public sealed class ArtCatalog : IFrameCatalog
 
         var slash = id.LastIndexOf('/');
         var folder = slash < 0 ? string.Empty : id[..(slash + 1)];
-        Add(new ArtFrame(id, full, width, height, pivotX, pivotY, 1));
-        for (var n = 1; n <= PaintCount; n++)
+        if (paints.Count == 0)
+        {
+            throw new InvalidDataException($"data-variants=\"{root.Variants}\" wants the paints of {PaletteFileName} at the top of the art folder, and there are none.");
+        }
+
+        Add(Painted(new ArtFrame(id, full, width, height, pivotX, pivotY, 1), paints[0]));
+        for (var n = 1; n <= paints.Count; n++)
         {
             var variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            Add(new ArtFrame(variantId, full, width, height, pivotX, pivotY, n));
+            Add(Painted(new ArtFrame(variantId, full, width, height, pivotX, pivotY, n), paints[n - 1]));
         }
+
+        static ArtFrame Painted(ArtFrame frame, (byte R, byte G, byte B) paint) => frame with { PaintRgb = paint, ShadeRgb = Shade(paint) };
 
         void Add(ArtFrame frame)
         {
