@@ -1,3 +1,4 @@
+using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Title;
 
 namespace Sprocket.Automation.Tests;
@@ -90,7 +91,7 @@ public sealed class MonkeyTests
     public void The_monkey_bangs_on_the_keys_and_the_controller_through_the_real_game_with_and_without_scanning(bool scanning)
     {
         using var game = new RealGame(seed: 4);
-        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = scanning;
+        HostSettings.Of(game.Runtime).Scanning = scanning;
         game.Host.Load("main");
         var monkey = new Monkey(game.Driver, 2500, seed: 4);
 
