@@ -5,5 +5,15 @@ namespace Sprocket.Game.Frame;
 /// <summary>The host's settings of a running game: the desktop's when it put them in place, else kept for this run (<see cref="MemoryHostSettings"/>).</summary>
 public static class HostSettings
 {
-    public static IHostSettings Of(GameRuntime runtime) => runtime.Globals.GetOrCreate<IHostSettings>(static () => new MemoryHostSettings());
+    /// <summary>Read every frame by the hand: no allocation once made.</summary>
+    public static IHostSettings Of(GameRuntime runtime)
+    {
+        if (runtime.Globals.TryGet(out IHostSettings? settings))
+        {
+            return settings!;
+        }
+        var kept = new MemoryHostSettings(runtime.Audio);
+        runtime.Globals.Set<IHostSettings>(kept);
+        return kept;
+    }
 }
