@@ -26,7 +26,7 @@ public static partial class SvgRasterizer
     /// <exception cref="ArtException">The file cannot be read or drawn; the message names it.</exception>
     public static SKBitmap Rasterize(ArtFrame frame, float pixelsPerUnit)
     {
-        var (width, height) = PixelSize(frame, pixelsPerUnit);
+        (int width, int height) = PixelSize(frame, pixelsPerUnit);
         var bitmap = new SKBitmap(new SKImageInfo(width + 2 * Padding, height + 2 * Padding, SKColorType.Rgba8888, SKAlphaType.Premul));
         try
         {
@@ -50,8 +50,8 @@ public static partial class SvgRasterizer
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per world unit must be a positive number.");
         }
 
-        var width = Ceiling(frame.Width * pixelsPerUnit);
-        var height = Ceiling(frame.Height * pixelsPerUnit);
+        int width = Ceiling(frame.Width * pixelsPerUnit);
+        int height = Ceiling(frame.Height * pixelsPerUnit);
         if (width <= 0 || height <= 0)
         {
             throw new ArtException($"{frame.SourcePath}: frame \"{frame.Id}\" has zero size ({frame.Width} × {frame.Height} world units).");
@@ -98,8 +98,8 @@ public static partial class SvgRasterizer
             return svgText;
         }
 
-        var colour = Hex(frame.PaintRgb);
-        var shade = Hex(frame.ShadeRgb);
+        string colour = Hex(frame.PaintRgb);
+        string shade = Hex(frame.ShadeRgb);
         return PlaceholderPattern().Replace(svgText, m =>
             m.Value.Equals(ArtCatalog.PaintPlaceholder, StringComparison.OrdinalIgnoreCase) ? colour : shade);
 
@@ -126,7 +126,7 @@ public static partial class SvgRasterizer
             throw new ArtException($"{frame.SourcePath}: is not a valid SVG: nothing could be drawn from it.");
         }
 
-        var cull = picture.CullRect;
+        SKRect cull = picture.CullRect;
         if (!(cull.Width > 0) || !(cull.Height > 0))
         {
             throw new ArtException($"{frame.SourcePath}: the SVG document has zero size ({cull.Width} × {cull.Height}).");

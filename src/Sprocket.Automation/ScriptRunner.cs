@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
-using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Input;
@@ -101,7 +100,7 @@ public sealed class ScriptRunner : IAutomation
         }
         try
         {
-            PlayScript script = PlayScript.Load(path, text);
+            var script = PlayScript.Load(path, text);
             error = null;
             return new ScriptRunner(script, driver, name, trace, input);
         }

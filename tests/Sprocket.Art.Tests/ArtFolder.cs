@@ -23,7 +23,7 @@ internal sealed class ArtFolder : IDisposable
 
     public string Write(string relativePath, string svg)
     {
-        var path = Path.Combine(Root, relativePath);
+        string path = Path.Combine(Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, svg);
         return path;

@@ -1,5 +1,5 @@
 using Sprocket.Game.Frame;
-using Sprocket.Game.Scenes.Title;
+using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Automation.Tests;
 
@@ -35,7 +35,7 @@ public sealed class MonkeyTests
 
         Assert.True(result.Succeeded, result.Message);
         Assert.True(monkey.Sent.GetValueOrDefault("circle") > 100, "too few circles: " + string.Join(", ", monkey.Sent));
-        var screen = stage.Runtime.Screen;
+        ScreenInfo screen = stage.Runtime.Screen;
         Assert.All(watch.Held, at => Assert.True(at.X >= 0 && at.Y >= 0 && at.X < screen.Width && at.Y < screen.Height, "the pointer was at " + at));
     }
 

@@ -2,9 +2,7 @@ using SkiaSharp;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
-using Sprocket.Game.Scenes.Title;
 using Sprocket.Game.Tests;
-using Sprocket.Runtime.Content;
 
 namespace Sprocket.Automation.Tests;
 
@@ -33,7 +31,7 @@ public sealed class PlaythroughTests
     {
         string[] photos = Directory.GetFiles(Path.Combine(dataDir, BikeAlbum.FolderName), "*.png");
         string photo = Assert.Single(photos);
-        using SKBitmap bitmap = SKBitmap.Decode(photo);
+        using var bitmap = SKBitmap.Decode(photo);
         Assert.Equal(BikeAlbum.PhotoWidth, bitmap.Width);
         foreach (int paint in paints)
         {

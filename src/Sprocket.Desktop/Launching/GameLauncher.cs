@@ -1,15 +1,12 @@
-using Sprocket.Desktop.CommandLine;
 using Sprocket.Art;
+using Sprocket.Desktop.CommandLine;
 using Sprocket.Game;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Pictures;
-using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
 

@@ -119,12 +119,12 @@ public static class UserFolders
         foreach (string raw in lines)
         {
             string line = raw.Trim();
-            const string Key = "XDG_PICTURES_DIR=";
-            if (!line.StartsWith(Key, StringComparison.Ordinal))
+            const string key = "XDG_PICTURES_DIR=";
+            if (!line.StartsWith(key, StringComparison.Ordinal))
             {
                 continue;
             }
-            string value = line[Key.Length..].Trim().Trim('"');
+            string value = line[key.Length..].Trim().Trim('"');
             if (value.StartsWith("$HOME", StringComparison.Ordinal))
             {
                 value = home + value["$HOME".Length..];

@@ -9,7 +9,6 @@ using Sprocket.Desktop.Input;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
 using Sprocket.Game.Frame;
-using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Audio;
 

@@ -1,7 +1,4 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
 using System.Numerics;
 using System.Text.Json;
 using System.Xml;
@@ -40,8 +37,8 @@ public sealed class ArtCatalog : IFrameCatalog
         CloseInput = true,
     };
 
-    private readonly Dictionary<string, ArtFrame> byId;
-    private readonly Dictionary<string, FrameInfo> sizes;
+    private readonly Dictionary<string, ArtFrame> _byId;
+    private readonly Dictionary<string, FrameInfo> _sizes;
 
     private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<ArtFrame> frames, IReadOnlyList<(byte R, byte G, byte B)> paints)
     {
@@ -49,12 +46,12 @@ public sealed class ArtCatalog : IFrameCatalog
         Paints = paints;
         SourceFiles = sourceFiles;
         Frames = frames;
-        byId = new Dictionary<string, ArtFrame>(frames.Count, StringComparer.Ordinal);
-        sizes = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
-        foreach (var frame in frames)
+        _byId = new Dictionary<string, ArtFrame>(frames.Count, StringComparer.Ordinal);
+        _sizes = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
+        foreach (ArtFrame frame in frames)
         {
-            byId.Add(frame.Id, frame);
-            sizes.Add(frame.Id, new FrameInfo(new Vector2(frame.Width, frame.Height), new Vector2(frame.PivotX, frame.PivotY)));
+            _byId.Add(frame.Id, frame);
+            _sizes.Add(frame.Id, new FrameInfo(new Vector2(frame.Width, frame.Height), new Vector2(frame.PivotX, frame.PivotY)));
         }
     }
 
@@ -75,13 +72,13 @@ public sealed class ArtCatalog : IFrameCatalog
     public int PaintCount => Paints.Count;
 
     public ArtFrame this[string id] =>
-        byId.TryGetValue(id, out var frame)
+        _byId.TryGetValue(id, out ArtFrame? frame)
             ? frame
             : throw new KeyNotFoundException($"No art frame \"{id}\" in {Root}.");
 
     public bool TryGet(string id, out ArtFrame frame)
     {
-        if (byId.TryGetValue(id, out var found))
+        if (_byId.TryGetValue(id, out ArtFrame? found))
         {
             frame = found;
             return true;
@@ -92,7 +89,7 @@ public sealed class ArtCatalog : IFrameCatalog
     }
 
     /// <summary>The frame's size in world units and its pivot, for the runtime.</summary>
-    public bool TryGetFrame(string frameId, out FrameInfo frame) => sizes.TryGetValue(frameId, out frame);
+    public bool TryGetFrame(string frameId, out FrameInfo frame) => _sizes.TryGetValue(frameId, out frame);
 
     /// <summary>
     /// Scans <paramref name="artRoot"/> and all folders below it. Every problem (unreadable file,
@@ -102,14 +99,14 @@ public sealed class ArtCatalog : IFrameCatalog
     public static ArtCatalog Load(string artRoot)
     {
         ArgumentException.ThrowIfNullOrEmpty(artRoot);
-        var root = Path.GetFullPath(artRoot);
+        string root = Path.GetFullPath(artRoot);
         if (!Directory.Exists(root))
         {
             throw new DirectoryNotFoundException($"Art folder not found: {root}");
         }
 
         var files = new List<(string Relative, string Full)>();
-        foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        foreach (string full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
             if (string.Equals(Path.GetExtension(full), ".svg", StringComparison.OrdinalIgnoreCase))
             {
@@ -123,7 +120,7 @@ public sealed class ArtCatalog : IFrameCatalog
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         var errors = new List<string>();
         IReadOnlyList<(byte R, byte G, byte B)> paints = ReadPalette(Path.Combine(root, PaletteFileName), errors);
-        foreach (var (relative, full) in files)
+        foreach ((string relative, string full) in files)
         {
             try
             {
@@ -143,8 +140,8 @@ public sealed class ArtCatalog : IFrameCatalog
         }
 
         frames.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
-        var sourceFiles = new string[files.Count];
-        for (var i = 0; i < files.Count; i++)
+        string[] sourceFiles = new string[files.Count];
+        for (int i = 0; i < files.Count; i++)
         {
             sourceFiles[i] = files[i].Full;
         }
@@ -179,7 +176,7 @@ public sealed class ArtCatalog : IFrameCatalog
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file));
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
             if (!document.RootElement.TryGetProperty("paints", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
             {
                 errors.Add($"{file}: wants {{ \"paints\": [\"#rrggbb\", ...] }}");
@@ -213,10 +210,10 @@ public sealed class ArtCatalog : IFrameCatalog
         Dictionary<string, string> sources,
         List<string> errors)
     {
-        var root = ReadRoot(full);
-        var id = relative[..^Path.GetExtension(relative).Length];
-        var (width, height) = ParseSize(root);
-        var (pivotX, pivotY) = ParsePivot(root.Pivot);
+        RootAttributes root = ReadRoot(full);
+        string id = relative[..^Path.GetExtension(relative).Length];
+        (float width, float height) = ParseSize(root);
+        (float pivotX, float pivotY) = ParsePivot(root.Pivot);
 
         if (root.Variants is null)
         {
@@ -224,7 +221,7 @@ public sealed class ArtCatalog : IFrameCatalog
             return;
         }
 
-        var template = root.Variants.Trim();
+        string template = root.Variants.Trim();
         if (!template.Contains("{n}", StringComparison.Ordinal))
         {
             throw new InvalidDataException($"data-variants=\"{root.Variants}\" must contain \"{{n}}\".");
@@ -235,17 +232,17 @@ public sealed class ArtCatalog : IFrameCatalog
             throw new InvalidDataException($"data-variants=\"{root.Variants}\" must be a plain name, without '/'.");
         }
 
-        var slash = id.LastIndexOf('/');
-        var folder = slash < 0 ? string.Empty : id[..(slash + 1)];
+        int slash = id.LastIndexOf('/');
+        string folder = slash < 0 ? string.Empty : id[..(slash + 1)];
         if (paints.Count == 0)
         {
             throw new InvalidDataException($"data-variants=\"{root.Variants}\" wants the paints of {PaletteFileName} at the top of the art folder, and there are none.");
         }
 
         Add(Painted(new ArtFrame(id, full, width, height, pivotX, pivotY, 1), paints[0]));
-        for (var n = 1; n <= paints.Count; n++)
+        for (int n = 1; n <= paints.Count; n++)
         {
-            var variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            string variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
             Add(Painted(new ArtFrame(variantId, full, width, height, pivotX, pivotY, n), paints[n - 1]));
         }
 
@@ -253,7 +250,7 @@ public sealed class ArtCatalog : IFrameCatalog
 
         void Add(ArtFrame frame)
         {
-            if (sources.TryGetValue(frame.Id, out var other))
+            if (sources.TryGetValue(frame.Id, out string? other))
             {
                 errors.Add(other == full
                     ? $"{full}: gives frame \"{frame.Id}\" twice (its data-variants template names its own id)."
@@ -294,17 +291,17 @@ public sealed class ArtCatalog : IFrameCatalog
 
     private static (float Width, float Height) ParseSize(RootAttributes root)
     {
-        var width = ParseLength(root.Width, "width");
-        var height = ParseLength(root.Height, "height");
+        float? width = ParseLength(root.Width, "width");
+        float? height = ParseLength(root.Height, "height");
         if (width is null || height is null)
         {
-            var box = ParseViewBox(root.ViewBox);
+            (float Width, float Height)? box = ParseViewBox(root.ViewBox);
             if (box is null)
             {
                 throw new InvalidDataException("the root <svg> needs width and height, or a viewBox.");
             }
 
-            var (boxWidth, boxHeight) = box.Value;
+            (float boxWidth, float boxHeight) = box.Value;
             if (width is null && height is null)
             {
                 (width, height) = (boxWidth, boxHeight);
@@ -334,13 +331,13 @@ public sealed class ArtCatalog : IFrameCatalog
             return null;
         }
 
-        var span = text.AsSpan().Trim();
+        ReadOnlySpan<char> span = text.AsSpan().Trim();
         if (span.EndsWith("px", StringComparison.OrdinalIgnoreCase))
         {
             span = span[..^2].TrimEnd();
         }
 
-        if (!float.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        if (!float.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
         {
             throw new InvalidDataException($"{name}=\"{text}\" is not a length in SVG units (a number, optionally with \"px\").");
         }
@@ -355,10 +352,10 @@ public sealed class ArtCatalog : IFrameCatalog
             return null;
         }
 
-        var parts = text.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        string[] parts = text.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 4
-            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var width)
-            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var height))
+            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float width)
+            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float height))
         {
             throw new InvalidDataException($"viewBox=\"{text}\" is not four numbers \"min-x min-y width height\".");
         }
@@ -378,10 +375,10 @@ public sealed class ArtCatalog : IFrameCatalog
             return (0.5f, 0.5f);
         }
 
-        var parts = text.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        string[] parts = text.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 2
-            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
             && float.IsFinite(x)
             && float.IsFinite(y))
         {

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Storage;
@@ -57,7 +58,7 @@ public sealed class SettingsStore
         FilePath = Path.Combine(_directory, FileName);
         _tempPath = Path.Combine(_directory, TempFileName);
         // Keys are written with no more escaping than JSON needs, so no key grows when it is written back.
-        var encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+        JavaScriptEncoder encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, NewLine = "\n", SkipValidation = true, Encoder = encoder });
         _compactJson = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true, Encoder = encoder });
         lock (_gate)

@@ -2,15 +2,11 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Paint;
 using Sprocket.Runtime.Animation;
-using Sprocket.Runtime.Audio;
-using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
-using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Ui;
 
 namespace Sprocket.Game.Tests.Scenes;

@@ -173,7 +173,7 @@ public sealed class ParentsCorner : Component
     /// </summary>
     public void TapJob(int number)
     {
-        JobTable table = JobTable.For(Runtime);
+        var table = JobTable.For(Runtime);
         if (table.ByNumber(number) is not { } tapped)
         {
             return;
@@ -259,7 +259,7 @@ public sealed class ParentsCorner : Component
     /// <summary>"Save the pictures": copies them into the computer's pictures folder and says how many and where.</summary>
     public void SavePictures()
     {
-        BikeAlbum album = BikeAlbum.Of(Runtime);
+        var album = BikeAlbum.Of(Runtime);
         int kept = album.Latest(BikeAlbum.Kept).Count;
         if (kept == 0)
         {
