@@ -23,8 +23,14 @@ public sealed class HandTargets
     /// <summary>A hint this close to the held object's position is its own (the turning arrow round a wrench), not a place.</summary>
     private const float OwnHintDistance = 0.05f;
 
-    /// <summary>A hint this close to a drop place marks it (an arrow over a seat points at where the hammer's head lands).</summary>
-    private const float HintReach = 0.4f;
+    /// <summary>A hit shape this wide or high is a backdrop (a panel, a veil), not a spot to work on.</summary>
+    private const float LargestSpot = 4f;
+
+    /// <summary>
+    /// A hint this close to a drop place or a thing to press marks it: an arrow over a seat points at
+    /// where the hammer's head lands, and one drawn about its middle points a little beyond itself.
+    /// </summary>
+    private const float HintReach = 0.8f;
 
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _objects = new(256);
@@ -46,14 +52,6 @@ public sealed class HandTargets
         {
             return;
         }
-        CollectHints(camera);
-        foreach (Hint hint in _hints)
-        {
-            if (PressedAt(camera, hint.Tip) is { } pointed)
-            {
-                AddTarget(into, camera, pointed, TargetRank.Hinted);
-            }
-        }
         _objects.Clear();
         _runtime.Objects.CollectAll(_objects);
         foreach (SceneObject candidate in _objects)
@@ -66,15 +64,23 @@ public sealed class HandTargets
                 AddTarget(into, camera, candidate, rank);
             }
         }
+        CollectHints(camera);
+        foreach (Hint hint in _hints)
+        {
+            if (PointedAt(camera, hint.Tip, into) is int pointed)
+            {
+                into[pointed] = into[pointed] with { Rank = TargetRank.Hinted };
+            }
+        }
         into.Sort(static (a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Aim.X != b.Aim.X ? a.Aim.X.CompareTo(b.Aim.X) : b.Aim.Y.CompareTo(a.Aim.Y));
     }
 
     /// <summary>
     /// Where the held object <paramref name="held"/> can go, as the points the hand carries it to
     /// (so that its position, or its working tip for a ring, lands on the place), given the hand at
-    /// <paramref name="hand"/>. In this order: the rings shown (work for its tip), the drop places
-    /// of its drag that a visible hint marks, the tips of the other visible hints, its outline,
-    /// then its drop places that no hint marks.
+    /// <paramref name="hand"/>. In this order: its outline (a part's silhouette, when shown), the rings shown
+    /// (work for its tip), the drop places of its drag that a visible hint marks, the tips of the
+    /// other visible hints that do not ask for a press, then its drop places that no hint marks.
     /// </summary>
     public void CollectPlaces(SceneObject held, Vector2 hand, List<Vector2> into)
     {
@@ -96,11 +102,16 @@ public sealed class HandTargets
                 drag.CollectDropZones(_zones);
             }
         }
+        if (_runtime.Find(Silhouette.Of(held.Name)) is { } outline && outline.GetComponent<Sprite>() is { IsActiveAndEnabled: true } drawn
+            && drawn.color.A > 0.1f && InView(camera, Flat(outline.Position)))
+        {
+            into.Add(hand + (Flat(outline.Position) - position));
+        }
         foreach (Hint hint in _hints)
         {
             if (hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance)
             {
-                into.Add(hand + (Spot(camera, held, hint.Tip) - (WorkingTip(held) ?? position)));
+                into.Add(hand + (hint.Tip - (WorkingTip(held) ?? position)));
             }
         }
         foreach (WorldRect zone in _zones)
@@ -112,15 +123,11 @@ public sealed class HandTargets
         }
         foreach (Hint hint in _hints)
         {
-            if (!hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance && !MarksAZone(hint.Tip))
+            if (!hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance && !MarksAZone(hint.Tip) && !AsksForAPress(camera, held, hint.Tip))
             {
                 // Work done by touching (a sponge, a spray gun) brings the tool's own shape onto what the arrow points into.
                 into.Add(hand + (Spot(camera, held, hint.Tip) - (OwnTrigger(held) ?? position)));
             }
-        }
-        if (_runtime.Find(Silhouette.Of(held.Name)) is { } outline && InView(camera, Flat(outline.Position)))
-        {
-            into.Add(hand + (Flat(outline.Position) - position));
         }
         foreach (WorldRect zone in _zones)
         {
@@ -131,14 +138,19 @@ public sealed class HandTargets
         }
     }
 
+    /// <summary>Whether the hint points at something to press (a button), which is no place to put a tool.</summary>
+    private bool AsksForAPress(Camera camera, SceneObject held, Vector2 tip)
+    {
+        SceneObject? pressed = PressedAt(camera, tip);
+        return pressed is not null && pressed != held && Kind(pressed) == TargetKind.Button;
+    }
+
     private float NearestHint(WorldRect zone)
     {
         float nearest = float.PositiveInfinity;
         foreach (Hint hint in _hints)
         {
-            float dx = Math.Max(0f, Math.Max(zone.MinX - hint.Tip.X, hint.Tip.X - zone.MaxX));
-            float dy = Math.Max(0f, Math.Max(zone.MinY - hint.Tip.Y, hint.Tip.Y - zone.MaxY));
-            nearest = Math.Min(nearest, MathF.Sqrt((dx * dx) + (dy * dy)));
+            nearest = Math.Min(nearest, Distance(zone, hint.Tip));
         }
         return nearest;
     }
@@ -147,9 +159,7 @@ public sealed class HandTargets
     {
         foreach (WorldRect zone in _zones)
         {
-            float dx = Math.Max(0f, Math.Max(zone.MinX - tip.X, tip.X - zone.MaxX));
-            float dy = Math.Max(0f, Math.Max(zone.MinY - tip.Y, tip.Y - zone.MaxY));
-            if (MathF.Sqrt((dx * dx) + (dy * dy)) <= HintReach)
+            if (Distance(zone, tip) <= HintReach)
             {
                 return true;
             }
@@ -202,6 +212,53 @@ public sealed class HandTargets
         }
         SceneObject owner = hit.Collider.Owner;
         return Kind(owner) is null ? null : owner;
+    }
+
+    /// <summary>
+    /// The index in <paramref name="targets"/> of what a hint at <paramref name="tip"/> points at:
+    /// what a press there reaches, else the nearest target within <see cref="HintReach"/> of it (an
+    /// arrow drawn about its middle points a little beyond where it stands).
+    /// </summary>
+    private int? PointedAt(Camera camera, Vector2 tip, List<HandTarget> targets)
+    {
+        SceneObject? pressed = PressedAt(camera, tip);
+        int? nearest = null;
+        float best = HintReach;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (targets[i].Object == pressed)
+            {
+                return i;
+            }
+            if (ShapeOf(targets[i].Object) is { } shape && Distance(shape, tip) <= best)
+            {
+                best = Distance(shape, tip);
+                nearest = i;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>The bounds of the object's first enabled hit shape.</summary>
+    private WorldRect? ShapeOf(SceneObject target)
+    {
+        _components.Clear();
+        target.GetComponents(_components);
+        foreach (Component component in _components)
+        {
+            if (component is Collider { IsActiveAndEnabled: true } shape)
+            {
+                return shape.WorldBounds;
+            }
+        }
+        return null;
+    }
+
+    private static float Distance(WorldRect zone, Vector2 point)
+    {
+        float dx = Math.Max(0f, Math.Max(zone.MinX - point.X, point.X - zone.MaxX));
+        float dy = Math.Max(0f, Math.Max(zone.MinY - point.Y, point.Y - zone.MaxY));
+        return MathF.Sqrt((dx * dx) + (dy * dy));
     }
 
     /// <summary>Whether the world point lies in the camera's view.</summary>
@@ -285,7 +342,7 @@ public sealed class HandTargets
         return null;
     }
 
-    /// <summary>The middle of what the hint's tip points into (another object's hit shape), else the tip itself.</summary>
+    /// <summary>The middle of what the hint's tip points into (another object's hit shape, not a backdrop), else the tip itself.</summary>
     private Vector2 Spot(Camera camera, SceneObject held, Vector2 tip)
     {
         _hits.Clear();
@@ -293,9 +350,10 @@ public sealed class HandTargets
         foreach (RaycastHit hit in _hits)
         {
             SceneObject owner = hit.Collider.Owner;
-            if (owner != held && owner.Parent != held)
+            WorldRect bounds = hit.Collider.WorldBounds;
+            if (owner != held && owner.Parent != held && bounds.Width < LargestSpot && bounds.Height < LargestSpot)
             {
-                return hit.Collider.WorldBounds.Centre;
+                return bounds.Centre;
             }
         }
         return tip;
