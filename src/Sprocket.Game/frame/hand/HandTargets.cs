@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -23,14 +24,14 @@ public sealed class HandTargets
     /// <summary>A hint this close to the held object's position is its own (the turning arrow round a wrench), not a place.</summary>
     private const float OwnHintDistance = 0.05f;
 
+    /// <summary>A drawn hint this close to a thing to press points at it, world units.</summary>
+    private const float PointingReach = 0.45f;
+
     /// <summary>A hit shape this wide or high is a backdrop (a panel, a veil), not a spot to work on.</summary>
     private const float LargestSpot = 4f;
 
-    /// <summary>
-    /// A hint this close to a drop place or a thing to press marks it: an arrow over a seat points at
-    /// where the hammer's head lands, and one drawn about its middle points a little beyond itself.
-    /// </summary>
-    private const float HintReach = 0.8f;
+    /// <summary>A hint's tip this close to a drop place marks it: an arrow over a seat points at where the hammer's head lands.</summary>
+    private const float HintReach = 0.6f;
 
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _objects = new(256);
@@ -67,7 +68,7 @@ public sealed class HandTargets
         CollectHints(camera);
         foreach (Hint hint in _hints)
         {
-            if (PointedAt(camera, hint.Tip, into) is int pointed)
+            if (PointedAt(camera, hint, into) is int pointed)
             {
                 into[pointed] = into[pointed] with { Rank = TargetRank.Hinted };
             }
@@ -215,28 +216,36 @@ public sealed class HandTargets
     }
 
     /// <summary>
-    /// The index in <paramref name="targets"/> of what a hint at <paramref name="tip"/> points at:
-    /// what a press there reaches, else the nearest target within <see cref="HintReach"/> of it (an
-    /// arrow drawn about its middle points a little beyond where it stands).
+    /// The index in <paramref name="targets"/> of what the hint points at: what a press at its tip
+    /// reaches, else the target nearest to the drawn hint within <see cref="PointingReach"/> (an
+    /// arrow drawn about its middle, bobbing as it points, ends a little short of its target).
     /// </summary>
-    private int? PointedAt(Camera camera, Vector2 tip, List<HandTarget> targets)
+    private int? PointedAt(Camera camera, Hint hint, List<HandTarget> targets)
     {
-        SceneObject? pressed = PressedAt(camera, tip);
+        SceneObject? pressed = PressedAt(camera, hint.Tip);
         int? nearest = null;
-        float best = HintReach;
+        float best = PointingReach;
         for (int i = 0; i < targets.Count; i++)
         {
             if (targets[i].Object == pressed)
             {
                 return i;
             }
-            if (ShapeOf(targets[i].Object) is { } shape && Distance(shape, tip) <= best)
+            if (ShapeOf(targets[i].Object) is { } shape && Gap(shape, hint.Drawn) is float gap && gap <= best)
             {
-                best = Distance(shape, tip);
+                best = gap;
                 nearest = i;
             }
         }
         return nearest;
+    }
+
+    /// <summary>How far apart two rectangles are (0 when they touch or overlap).</summary>
+    private static float Gap(WorldRect a, WorldRect b)
+    {
+        float dx = Math.Max(0f, Math.Max(a.MinX - b.MaxX, b.MinX - a.MaxX));
+        float dy = Math.Max(0f, Math.Max(a.MinY - b.MaxY, b.MinY - a.MaxY));
+        return MathF.Sqrt((dx * dx) + (dy * dy));
     }
 
     /// <summary>The bounds of the object's first enabled hit shape.</summary>
@@ -320,10 +329,22 @@ public sealed class HandTargets
                 Vector2 tip = Flat(sprite.Owner.Position);
                 if (InView(camera, tip))
                 {
-                    _hints.Add(new Hint(tip, ring));
+                    _hints.Add(new Hint(tip, ring, DrawnRect(sprite, tip)));
                 }
             }
         }
+    }
+
+    private WorldRect DrawnRect(Sprite sprite, Vector2 at)
+    {
+        if (!_runtime.FrameCatalog.TryGetFrame(sprite.frame, out FrameInfo info))
+        {
+            return new WorldRect(at.X, at.Y, at.X, at.Y);
+        }
+        Vector3 scale = sprite.Owner.LossyScale;
+        var size = new Vector2(info.Size.X * MathF.Abs(scale.X), info.Size.Y * MathF.Abs(scale.Y));
+        Vector2 min = at - (info.Pivot * size);
+        return new WorldRect(min.X, min.Y, min.X + size.X, min.Y + size.Y);
     }
 
     /// <summary>Whether the frame is a hint's: false for an arrow (its pivot is its tip), true for a ring; null for anything else.</summary>
@@ -403,5 +424,6 @@ public sealed class HandTargets
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private readonly record struct Hint(Vector2 Tip, bool IsRing);
+    /// <summary>A visible hint: the point it stands at (an arrow's pivot, a ring's middle), whether it is a ring, and the rectangle it is drawn over.</summary>
+    private readonly record struct Hint(Vector2 Tip, bool IsRing, WorldRect Drawn);
 }
