@@ -25,6 +25,12 @@ public sealed partial class SceneDrawer : IDisposable
 {
     public static readonly XnaColor BarColour = new(18, 16, 22);
 
+    /// <summary>
+    /// Quads the batch holds without growing: more than the busiest scene draws (the finale, about
+    /// fifty sprites and a cheer of a few hundred confetti), so no frame grows it.
+    /// </summary>
+    private const int BatchCapacity = 2048;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
@@ -49,7 +55,7 @@ public sealed partial class SceneDrawer : IDisposable
     public SceneDrawer(GraphicsDevice device, string? fontsFolder, Log? log = null)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = new SpriteBatch(device, BatchCapacity);
         _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XnaColor.White });
         _dot = MakeDot(device);

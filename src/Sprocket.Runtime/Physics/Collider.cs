@@ -29,8 +29,6 @@ public abstract class Collider : Component
 
     internal WorldRect StepBounds { get; set; }
 
-    internal float SweepKey { get; set; }
-
     /// <summary>The shape's axis-aligned extent in the x-y plane, in world units.</summary>
     public abstract WorldRect WorldBounds { get; }
 

@@ -20,8 +20,8 @@ public sealed class PhysicsWorld
     private readonly List<Contact> _ended = new(16);
     private readonly List<Contact> _events = new(64);
     private readonly Dictionary<ColliderPair, int> _contactIndex = new(64);
-    private readonly List<Collider> _sweep = new(64);
     private readonly List<long> _candidates = new(64);
+    private readonly BroadPhaseGrid _grid = new();
     private int _nextId;
     private const float BoundsSlack = 1e-3f;
 
@@ -72,7 +72,6 @@ public sealed class PhysicsWorld
         {
             collider.PhysicsId = ++_nextId;
             _colliders.Add(collider);
-            _sweep.Add(collider);
         }
     }
 
@@ -82,7 +81,6 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        _sweep.Remove(collider);
         for (int i = _contacts.Count - 1; i >= 0; i--)
         {
             if (i >= _contacts.Count)
@@ -176,10 +174,13 @@ public sealed class PhysicsWorld
     /// colliders, so contacts begin in the same order as a test of every pair would find them.
     /// A collider whose removal is pending is already gone for physics: its contacts go unseen
     /// and end in this step, so a hook that removed it is not called again for it. A shape for
-    /// the pointer only takes no part.
+    /// the pointer only takes no part. The pairs come from a uniform grid
+    /// (<see cref="BroadPhaseGrid"/>), so the work grows with the colliders and their contacts,
+    /// not with their square.
     /// </summary>
     private void FindCandidatePairs()
     {
+        _grid.Begin(_colliders.Count);
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider collider = _colliders[i];
@@ -191,43 +192,12 @@ public sealed class PhysicsWorld
                 // of their boxes; the exact overlap test decides.
                 WorldRect bounds = collider.WorldBounds;
                 collider.StepBounds = new WorldRect(bounds.MinX - BoundsSlack, bounds.MinY - BoundsSlack, bounds.MaxX + BoundsSlack, bounds.MaxY + BoundsSlack);
-                // A box with no real position sorts last and touches nothing, as its overlap tests say.
-                collider.SweepKey = float.IsNaN(collider.StepBounds.MinX) ? float.PositiveInfinity : collider.StepBounds.MinX;
+                _grid.Add(i, collider.StepBounds);
             }
-        }
-        Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
-        for (int i = 1; i < sweep.Length; i++)
-        {
-            Collider moving = sweep[i];
-            int j = i - 1;
-            while (j >= 0 && sweep[j].SweepKey > moving.SweepKey)
-            {
-                sweep[j + 1] = sweep[j];
-                j--;
-            }
-            sweep[j + 1] = moving;
         }
         _candidates.Clear();
-        for (int i = 0; i < sweep.Length; i++)
-        {
-            Collider a = sweep[i];
-            if (!a.InStep)
-            {
-                continue;
-            }
-            WorldRect box = a.StepBounds;
-            for (int j = i + 1; j < sweep.Length && sweep[j].SweepKey <= box.MaxX; j++)
-            {
-                Collider b = sweep[j];
-                if (!b.InStep || (!a.isTrigger && !b.isTrigger) || b.StepBounds.MinY > box.MaxY || box.MinY > b.StepBounds.MaxY || a.Owner == b.Owner)
-                {
-                    continue;
-                }
-                int first = Math.Min(a.StepIndex, b.StepIndex);
-                int second = Math.Max(a.StepIndex, b.StepIndex);
-                _candidates.Add(((long)first << 32) | (uint)second);
-            }
-        }
+        _grid.FindPairs(_candidates, _colliders, static (a, b) =>
+            (a.isTrigger || b.isTrigger) && a.Owner != b.Owner);
         _candidates.Sort();
     }
 

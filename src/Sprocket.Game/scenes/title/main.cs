@@ -84,6 +84,7 @@ public sealed class main : LoadingSceneScript
     {
         privacyBtnCheck?.SetActive(false);
         EnableButton("privacybtn");
+        EnableButton("parentsbtn");
         // Once loading runs, a second Play would only replay the voice.
         EnableButton("Play", !isOk);
         ExitDialog.exitcheck = true;
@@ -153,6 +154,8 @@ public sealed class main : LoadingSceneScript
         VisitWebBtn?.SetActive(withWebButton);
         privacyBtnCheck?.SetActive(true);
         EnableButton("privacybtn", false);
+        // It would do nothing now (ParentsButton waits for OK): it rests like the others.
+        EnableButton("parentsbtn", false);
         EnableButton("Play", false);
         ExitDialog.exitcheck = false;
     }
