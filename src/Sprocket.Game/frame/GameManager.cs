@@ -31,6 +31,12 @@ public sealed class GameManager
     /// <summary>The mirror style chosen in the mirror job (1 … 3; 0 for none yet), worn by every bike after it.</summary>
     public int mirror;
 
+    /// <summary>
+    /// The lamp style chosen in the lamp job (1 … 3; 0 for none yet), worn by every bike after it
+    /// until the decoration's lamp (<see cref="light"/>) takes its place.
+    /// </summary>
+    public int lamp;
+
     /// <summary>The lamp design chosen in the decoration scene (1 … 3; 0 for none yet), shown by the finale.</summary>
     public int light;
 
@@ -91,5 +97,6 @@ public sealed class GameManager
         tyre = 0;
         light = 0;
         mirror = 0;
+        lamp = 0;
     }
 }

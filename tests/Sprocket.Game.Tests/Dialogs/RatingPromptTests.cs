@@ -15,7 +15,7 @@ public sealed class RatingPromptTests
         game.Seconds(0.1f);
         MountJobPlay.PlayMirrorToArrow(game);
         bool prompt = game.Get("rateUsBox").ActiveSelf;
-        Assert.Equal(!prompt, game.Get("next").GetComponent<TapButton>()!.Enabled);
+        Assert.Equal(!prompt, game.Tappable("next"));
         return prompt;
     }
 
@@ -55,7 +55,7 @@ public sealed class RatingPromptTests
                 game.Tap("BtnNo");
                 Assert.False(game.Get("rateUsBox").ActiveSelf);
             }
-            Assert.True(game.Get("next").GetComponent<TapButton>()!.Enabled);
+            Assert.True(game.Tappable("next"));
         }
         Assert.Equal(online.Length, game.Settings.GetInt(ProgressKeys.RateUsCheck));
     }
@@ -89,7 +89,7 @@ public sealed class RatingPromptTests
         gate.PassAsAdult();
         game.Seconds(3.2f);
         Assert.Equal(["https://store.example.org/details?id=org.example.sprocket"], game.Platform.OpenedLinks);
-        Assert.True(game.Get("next").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("next"));
 
         for (int visit = 0; visit < 3; visit++)
         {

@@ -28,8 +28,6 @@ public sealed class BikeWallTests
         return game;
     }
 
-    private static bool Tappable(GameHarness game, string name) => game.Get(name).GetComponent<TapButton>()!.Enabled;
-
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
@@ -42,7 +40,7 @@ public sealed class BikeWallTests
         for (int slot = 1; slot <= 4; slot++)
         {
             bool filled = slot <= photos;
-            Assert.Equal(filled, Tappable(game, "photo" + slot));
+            Assert.Equal(filled, game.Tappable("photo" + slot));
             Assert.Equal(!filled, game.Get("empty" + slot).ActiveSelf);
             Assert.Equal(filled ? newest[slot - 1].File : "", game.Get("picture" + slot).GetComponent<PictureRenderer>()!.file);
         }
@@ -104,7 +102,7 @@ public sealed class BikeWallTests
 
         game.Seconds(12f);
 
-        Assert.True(game.Get("home").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("home"));
         Assert.Single(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning && l.Message.Contains("picture", StringComparison.Ordinal));
     }
 }

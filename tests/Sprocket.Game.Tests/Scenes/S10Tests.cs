@@ -103,7 +103,7 @@ public sealed class S10Tests
         game.Tap("btn1");
         Assert.True(Script(game).part1);
         Assert.True(ColorButtonsOn(game, true));
-        Assert.All(["btn1", "btn2", "btn3"], b => Assert.False(game.Get(b).GetComponent<TapButton>()!.Enabled));
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.False(game.Tappable(b)));
         Assert.True(game.Get("back").GetComponent<Collider>()!.Enabled);
         Assert.False(game.Get("front").GetComponent<Collider>()!.Enabled);
         // The chosen part's button stays lit; the others and the waiting paints rest, dimmed.
@@ -129,12 +129,12 @@ public sealed class S10Tests
         Assert.Equal(0f, game.SpriteOf("backi").color.A);
         Assert.False(game.Get("back").GetComponent<Collider>()!.Enabled);
         Assert.False(game.Get("spray").GetComponent<Collider>()!.Enabled);
-        Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.False(game.Playing("spraySound"));
 
         game.Seconds(2.1f);
         Assert.Equal(-8f, game.Get("spray").Position.X, 0.01f);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
-        Assert.All(["btn1", "btn2", "btn3"], b => Assert.True(game.Get(b).GetComponent<TapButton>()!.Enabled));
+        Assert.All(["btn1", "btn2", "btn3"], b => Assert.True(game.Tappable(b)));
         Assert.All(["btn1", "btn2", "btn3"], b => Assert.Equal(Color4.White, game.SpriteOf(b).color));
         Assert.True(game.SpriteOf("c8").color.A < 1f);
         Assert.False(ArrowCame(game));
@@ -217,7 +217,7 @@ public sealed class S10Tests
         game.Seconds(0.3f);
 
         Assert.True(Vector2.Distance(nozzleOnPart, new Vector2(gun.Position.X, gun.Position.Y)) < 0.01f, "the gun should follow the finger");
-        Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.True(game.Playing("spraySound"));
         Assert.True(game.SpriteOf("backi").color.A > 0.1f);
     }
 
@@ -262,13 +262,13 @@ public sealed class S10Tests
         elbow.Position = new Vector3(Centre(game, "back"), 0f);
         elbow.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(0.3f, 0.3f, 0.2f) });
         game.Seconds(0.1f);
-        Assert.True(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.True(game.Playing("spraySound"));
         Assert.False(game.Get("spray_particles").GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.Equal(0f, game.SpriteOf("backi").color.A);
 
         elbow.Position = new Vector3(-9f, 0f, 0f);
         game.Seconds(0.1f);
-        Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.False(game.Playing("spraySound"));
     }
 
     [Fact]
@@ -280,7 +280,7 @@ public sealed class S10Tests
         game.Seconds(0.05f);
         float partly = game.SpriteOf("fronti").color.A;
         Assert.InRange(partly, 0.1f, 0.4f);
-        Assert.False(game.Get("spraySound").GetComponent<SoundSource>()!.IsPlaying);
+        Assert.False(game.Playing("spraySound"));
         Assert.False(game.Get("spray_particles").GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.Equal(new Vector2(-3.2f, -3f), new Vector2(game.Get("spray").Position.X, game.Get("spray").Position.Y));
 
@@ -349,7 +349,7 @@ public sealed class S10Tests
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("btn1")));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn2")));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn3")));
-        Assert.True(game.Get("btn1").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("btn1"));
 
         // Choosing the next part clears the ring from the board.
         game.Tap("btn2");

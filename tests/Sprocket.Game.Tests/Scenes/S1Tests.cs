@@ -81,7 +81,7 @@ public sealed class S1Tests
 
         // Still waiting: the bubble shows, nothing moves yet.
         Assert.True(game.Runtime.Clock.Time < S1.WaitBeforeRide);
-        Assert.Equal(1f, game.Get("dailogue").GetComponent<Sprite>()!.color.A);
+        Assert.Equal(1f, game.Alpha("dailogue"));
         Assert.Equal(0f, game.Get("bg").Position.X);
         Assert.False(game.Audio.IsClipPlaying("motor"));
         Assert.Equal(-1.9f, game.Get("bike").Position.X, Tolerance);
@@ -188,7 +188,7 @@ public sealed class S1Tests
     {
         using GameHarness game = Ride();
         game.Seconds(3f);
-        Assert.Equal(0f, game.Get("dailogue").GetComponent<Sprite>()!.color.A);
+        Assert.Equal(0f, game.Alpha("dailogue"));
         Assert.True(game.Audio.IsClipPlaying("motor"));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("Tfront")));
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("Tback")));
@@ -316,13 +316,13 @@ public sealed class S1Tests
         }
         for (int i = 1; i <= carCollision.CrashPictureCount; i++)
         {
-            Assert.Equal(1f, game.Get("crash" + i).GetComponent<Sprite>()!.color.A);
+            Assert.Equal(1f, game.Alpha("crash" + i));
         }
         Assert.True(game.Get("Smoke").GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.True(game.Get("Smoke1").GetComponent<ParticleEmitter>()!.IsEmitting);
         Assert.False(game.Audio.IsClipPlaying("motor"));
         Assert.Equal(1, game.TimesPlayed("crash"));
-        Assert.False(game.Get("Up").GetComponent<TapButton>()!.Enabled);
+        Assert.False(game.Tappable("Up"));
         Assert.False(game.Get("Down").GetComponent<BoxCollider>()!.Enabled);
 
         // Everything stands still: the scenery, the crashing car and its wheels.
@@ -385,7 +385,7 @@ public sealed class S1Tests
         game.Runtime.Instantiate(template, game.Get("car2").Position);
         game.Seconds(1f);
         Assert.False(Crashed(game));
-        Assert.True(game.Get("Up").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("Up"));
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class S2Tests
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("truck")));
 
         game.Tap("truckbtn");
-        Assert.False(game.Get("truckbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.False(game.Tappable("truckbtn"));
         Assert.False(game.Get("truckbtn").GetComponent<Collider>()!.Enabled);
         Assert.Equal(1, game.TimesPlayed("task_sound"));
         game.Seconds(2f);
@@ -76,11 +76,11 @@ public sealed class S2Tests
         AssertNear(14.38f, game.Get(Sprocket.Game.Scenes.Hub.S2.CameraName).Position.X);
         Assert.False(game.Playing("truckSound"));
         Assert.False(game.Runtime.Tweens.IsTweening(game.Get("t1")));
-        Assert.True(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("shutterbtn"));
         Assert.NotNull(game.Get("shutterbtn").GetComponent<ScaleBtnEffect>());
 
         game.Tap("shutterbtn");
-        Assert.False(game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.False(game.Tappable("shutterbtn"));
         Assert.Equal(2, game.TimesPlayed("task_sound"));
         Assert.Equal(1, game.TimesPlayed("shutter"));
         game.Seconds(2f);
@@ -152,7 +152,7 @@ public sealed class S2Tests
         using GameHarness game = Tow();
         game.Tap("truckbtn");
         Assert.True(game.Host.StepUntil(_ => game.Get("bike").Parent?.Name == "hock", timeoutSeconds: 12f));
-        while (!game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled)
+        while (!game.Tappable("shutterbtn"))
         {
             WorldRect view = View(game);
             AssertInside(view, DrawnBox(game, game.Get("truck")), "the truck at " + game.Runtime.Clock.Time);
@@ -184,7 +184,7 @@ public sealed class S2Tests
         Assert.Null(game.Get("truckbtn").GetComponent<ScaleBtnEffect>());
         Assert.Equal(Vector3.One, game.Get("truckbtn").LocalScale);
 
-        Assert.True(game.Host.StepUntil(_ => game.Get("shutterbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: UntilGarage + 1f));
+        Assert.True(game.Host.StepUntil(_ => game.Tappable("shutterbtn"), timeoutSeconds: UntilGarage + 1f));
         Assert.Equal(Color4.White, game.Get("shutterbtn").GetComponent<Sprite>()!.color);
         game.Tap("shutterbtn");
         Assert.Equal(ButtonLook.Resting, game.Get("shutterbtn").GetComponent<Sprite>()!.color);

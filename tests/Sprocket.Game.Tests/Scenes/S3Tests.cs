@@ -20,11 +20,9 @@ public sealed class S3Tests
         return game;
     }
 
-    private static bool IsOpen(GameHarness game, string board) => game.Get(board).GetComponent<TapButton>()!.Enabled;
-
     private static void AssertLocked(GameHarness game, string board)
     {
-        Assert.False(IsOpen(game, board), $"board {board} should be locked");
+        Assert.False(game.Tappable(board), $"board {board} should be locked");
         Assert.Equal(1f, game.Get(board).GetChild(1).GetComponent<Sprite>()!.color.A);
         for (int k = 0; k < 10; k++)
         {
@@ -34,7 +32,7 @@ public sealed class S3Tests
 
     private static void AssertUnlocked(GameHarness game, string board)
     {
-        Assert.True(IsOpen(game, board), $"board {board} should be open");
+        Assert.True(game.Tappable(board), $"board {board} should be open");
         Assert.Equal(0f, game.Get(board).GetChild(1).GetComponent<Sprite>()!.color.A);
         for (int k = 0; k < 10; k++)
         {
@@ -46,7 +44,7 @@ public sealed class S3Tests
     public void A_fresh_store_opens_only_job_1_and_the_locked_sparkles_stay_still()
     {
         using GameHarness game = Hub();
-        Assert.True(IsOpen(game, "1"));
+        Assert.True(game.Tappable("1"));
         foreach (string board in Boards[1..])
         {
             AssertLocked(game, board);
@@ -93,7 +91,7 @@ public sealed class S3Tests
         Assert.True(game.Host.StepUntil(_ => hub.scene == 2, timeoutSeconds: 0.5f));
         double chosenAt = game.Runtime.Clock.Time;
         Assert.Equal(1, game.TimesPlayed("task_sound"));
-        Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
+        Assert.All(Boards, b => Assert.False(game.Tappable(b)));
 
         // A second tap within the second does nothing: the first choice stands.
         game.Tap("1");
@@ -145,7 +143,7 @@ public sealed class S3Tests
         game.Tap("3");
         game.Seconds(1.5f);
         Assert.Equal(0, game.Get("S3").GetComponent<S3>()!.scene);
-        Assert.True(IsOpen(game, "1"));
+        Assert.True(game.Tappable("1"));
         Assert.Equal(0, game.TimesPlayed("task_sound"));
     }
 
@@ -156,7 +154,7 @@ public sealed class S3Tests
         game.Get("S3").GetComponent<S3>()!.btnselect(7);
         game.Seconds(1.5f);
         Assert.Equal("S3", game.Runtime.SceneName);
-        Assert.All(Boards, b => Assert.False(IsOpen(game, b)));
+        Assert.All(Boards, b => Assert.False(game.Tappable(b)));
     }
 
     private static bool StandsOut(GameHarness game, string board) =>
@@ -185,7 +183,7 @@ public sealed class S3Tests
         Assert.False(StandsOut(again, "1"));
         Assert.Equal(1f, again.Get("1").GetChild(0).GetChild(0).LocalScale.X);
         Assert.True(StandsOut(again, "2"));
-        Assert.True(IsOpen(again, "1"));
+        Assert.True(again.Tappable("1"));
     }
 
     [Fact]

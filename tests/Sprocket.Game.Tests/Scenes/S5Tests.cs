@@ -142,7 +142,7 @@ public sealed class S5Tests : IDisposable
         _game.Tap("glass");
         _game.Tap("glass");
         Assert.Equal(1, _game.TimesPlayed("click"));
-        Assert.False(_game.Get("glass").GetComponent<TapButton>()!.Enabled);
+        Assert.False(_game.Tappable("glass"));
         _game.Seconds(2f);
         Assert.Equal(S5.GlassAsideX, At("glass").X, 3);
 

@@ -93,7 +93,7 @@ public sealed class S7Tests
 
         game.Tap("btn3");
         Sprite style = game.Get("back").GetComponent<Sprite>()!;
-        Assert.Equal("lamp/f3", style.frame);
+        Assert.Equal("bike/f3", style.frame);
         Assert.Equal(1f, style.color.A);
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
         game.AssertAt("next", 2.25f, NextArrow.Y);
@@ -141,7 +141,7 @@ public sealed class S7Tests
         Assert.True(game.Host.StepUntil(_ => game.Get("next").GetComponent<Animator>()!.Enabled, timeoutSeconds: 1.2f));
         game.AssertAt("next", 2.25f, NextArrow.Y);
         game.Tap("btn1");
-        Assert.Equal("lamp/f1", game.Get("back").GetComponent<Sprite>()!.frame);
+        Assert.Equal("bike/f1", game.Get("back").GetComponent<Sprite>()!.frame);
         Assert.Equal(voices + 3, game.TimesPlayed("task_sound"));
         Assert.True(game.Host.StepUntil(_ => !game.Runtime.Tweens.IsTweening(game.Get("next")), timeoutSeconds: 1.2f));
         Assert.InRange(game.Get("next").Position.X, 2.2f, 2.4f);
@@ -158,5 +158,43 @@ public sealed class S7Tests
         game.Load("S3");
         game.Step();
         Assert.Equal(0, game.Settings.GetInt(ProgressKeys.Level4));
+    }
+
+    [Theory]
+    [InlineData("S8")]
+    [InlineData("S10")]
+    [InlineData("S11")]
+    public void The_picked_lamp_style_is_worn_by_every_later_bike_in_place_of_the_plain_lamp_and_bulb(string later)
+    {
+        using GameHarness game = Lamp();
+        PlayToStyles(game);
+        game.Tap("btn2");
+        Assert.Equal(2, GameManager.For(game.Runtime).lamp);
+
+        game.Load(later);
+        game.Step();
+        string lamp = later == "S11" ? "plainLamp" : "lamp";
+        Assert.Equal("bike/f2", game.Get(lamp).GetComponent<Sprite>()!.frame);
+        Assert.False(game.Get("bulb").ActiveSelf);
+
+        GameManager.For(game.Runtime).Reset();
+        game.Load(later);
+        game.Step();
+        Assert.Equal("bike/lamp", game.Get(lamp).GetComponent<Sprite>()!.frame);
+        Assert.True(game.Get("bulb").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_finale_shows_the_decorations_lamp_not_the_lamp_jobs()
+    {
+        using GameHarness game = Lamp();
+        GameManager state = GameManager.For(game.Runtime);
+        (state.lamp, state.light, state.mirror) = (2, 3, 1);
+        game.Load("S12");
+        game.Step();
+        Assert.Equal("decor/l3", game.Get("light").GetComponent<Sprite>()!.frame);
+        Assert.Equal("decor/l3", game.Get("loadingBikeLamp").GetComponent<Sprite>()!.frame);
+        Assert.Equal("bike/b1", game.Get("mirror").GetComponent<Sprite>()!.frame);
+        Assert.Equal("bike/b1", game.Get("loadingBikeMirror").GetComponent<Sprite>()!.frame);
     }
 }

@@ -31,8 +31,6 @@ public sealed class S8Tests : IDisposable
 
     private Vector3 At(string name) => _game.Get(name).Position;
 
-    private float AlphaOf(string name) => _game.Get(name).GetComponent<Sprite>()!.color.A;
-
     private int SortingOf(string name) => _game.Get(name).GetComponent<Sprite>()!.sortingOrder;
 
     private void Place(string part)
@@ -70,7 +68,7 @@ public sealed class S8Tests : IDisposable
 
     private void TurnBothNuts()
     {
-        Assert.True(_game.Host.StepUntil(_ => _game.Get("ranchbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
+        Assert.True(_game.Host.StepUntil(_ => _game.Tappable("ranchbtn"), timeoutSeconds: 1f));
         _game.Tap("ranchbtn");
         WaitUntilDraggable("ranch");
         _game.Finger.Drop("ranch", At("n1"), frames: 2);
@@ -100,11 +98,11 @@ public sealed class S8Tests : IDisposable
             }
             Place(part);
             Assert.Equal(Vector3.One, _game.Get(part).LocalScale);
-            Assert.Equal(0f, AlphaOf(Silhouette.Of(part)));
+            Assert.Equal(0f, _game.Alpha(Silhouette.Of(part)));
             Assert.Null(_game.Get(part).GetComponent<BoxCollider>());
         }
         Assert.Equal(4, _game.TimesPlayed("task_sound"));
-        Assert.True(_game.Get("ranchbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.True(_game.Tappable("ranchbtn"));
         Assert.Equal(4, Script.counter);
 
         TurnBothNuts();
@@ -115,7 +113,7 @@ public sealed class S8Tests : IDisposable
         Place("seat");
 
         // The hammer: three blows press the seat down, then it leaves and the job waits a second.
-        Assert.True(_game.Host.StepUntil(_ => _game.Get("hammerbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
+        Assert.True(_game.Host.StepUntil(_ => _game.Tappable("hammerbtn"), timeoutSeconds: 1f));
         _game.Tap("hammerbtn");
         WaitUntilDraggable("hammer");
         float seatY = At("seat").Y;
@@ -131,7 +129,7 @@ public sealed class S8Tests : IDisposable
 
         WaitUntilDraggable("fuel");
         Place("fuel");
-        Assert.True(_game.Host.StepUntil(_ => _game.Get("welderbtn").GetComponent<TapButton>()!.Enabled, timeoutSeconds: 1f));
+        Assert.True(_game.Host.StepUntil(_ => _game.Tappable("welderbtn"), timeoutSeconds: 1f));
         _game.Tap("welderbtn");
         WaitUntilDraggable("welder");
         Assert.True(_game.Get("welder").GetComponent<BoxCollider>()!.Enabled);
@@ -162,13 +160,13 @@ public sealed class S8Tests : IDisposable
         Vector3 waiting = At("ranch");
 
         _game.Finger.Press(waiting + new Vector3(0.5f, 0f, 0f));
-        Assert.Equal(1f, AlphaOf("arrow3"));
-        Assert.Equal(0f, AlphaOf("arrow4"));
+        Assert.Equal(1f, _game.Alpha("arrow3"));
+        Assert.Equal(0f, _game.Alpha("arrow4"));
         _game.Finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
         Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
         _game.Finger.Release();
         GameProbes.AssertAt(waiting, At("ranch"));
-        Assert.Equal(0f, AlphaOf("arrow3"));
+        Assert.Equal(0f, _game.Alpha("arrow3"));
 
         // Taken by the first nut, its pulse stays frozen until the first turn is done.
         _game.Finger.Drop("ranch", At("n1"), frames: 2);
@@ -176,9 +174,9 @@ public sealed class S8Tests : IDisposable
         _game.Seconds(1.05f);
         Assert.Equal(frozen, _game.Get("ranch").LocalScale);
         GameProbes.AssertAt(At("n1"), At("ranch"));
-        Assert.Equal(1f, AlphaOf("arrow1"));
+        Assert.Equal(1f, _game.Alpha("arrow1"));
         Turn(DragRotation.FramesToTurn);
-        Assert.Equal(0f, AlphaOf("arrow1"));
+        Assert.Equal(0f, _game.Alpha("arrow1"));
         _game.Seconds(0.3f);
         Assert.NotEqual(frozen, _game.Get("ranch").LocalScale);
 
@@ -187,8 +185,8 @@ public sealed class S8Tests : IDisposable
         GameProbes.AssertAt(new Vector3(S8.ToolX, -2.5f, 0f), At("ranch"));
         Assert.NotNull(_game.Get("ranch").GetComponent<BoxCollider2D>());
         _game.Finger.Press(At("ranch") + new Vector3(0.3f, 0f, 0f));
-        Assert.Equal(0f, AlphaOf("arrow3"));
-        Assert.Equal(1f, AlphaOf("arrow4"));
+        Assert.Equal(0f, _game.Alpha("arrow3"));
+        Assert.Equal(1f, _game.Alpha("arrow4"));
         _game.Finger.MoveTo(At("n1") + new Vector3(0.5f, 0f, 0f));
         Assert.NotNull(_game.Get("ranch").GetComponent<S8_drag>());
         _game.Finger.MoveTo(At("n2") + new Vector3(0.5f, 0f, 0f));
@@ -219,12 +217,12 @@ public sealed class S8Tests : IDisposable
         WaitUntilDraggable("Tfront");
         Vector3 start = At("Tfront");
         _game.Finger.Press(start);
-        Assert.Equal(0.5f, AlphaOf("Tfront_shadow"));
+        Assert.Equal(0.5f, _game.Alpha("Tfront_shadow"));
         _game.Finger.MoveTo(At("Tfront_shadow") + new Vector3(dx, dy, 0f));
         Assert.Equal(accepted, _game.Get("Tfront").GetComponent<S8_drag>() is null);
-        Assert.Equal(accepted ? 0f : 0.5f, AlphaOf("Tfront_shadow"));
+        Assert.Equal(accepted ? 0f : 0.5f, _game.Alpha("Tfront_shadow"));
         _game.Finger.Release();
-        Assert.Equal(0f, AlphaOf("Tfront_shadow"));
+        Assert.Equal(0f, _game.Alpha("Tfront_shadow"));
         if (!accepted)
         {
             GameProbes.AssertAt(start, At("Tfront"));

@@ -102,10 +102,10 @@ public sealed class S9Tests
     public void The_wash_runs_from_the_sponge_to_the_arrow_and_the_arrow_opens_job_six()
     {
         using GameHarness game = Wash();
-        Assert.True(game.Get("spongebtn").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("spongebtn"));
 
         game.Tap("spongebtn");
-        Assert.False(game.Get("spongebtn").GetComponent<TapButton>()!.Enabled);
+        Assert.False(game.Tappable("spongebtn"));
         game.Seconds(1.1f);
         Assert.Equal(-3.88f, game.Get("sponge").Position.X, 0.01f);
         Assert.True(game.Get("sponge").GetComponent<Collider>()!.Enabled);
@@ -114,10 +114,10 @@ public sealed class S9Tests
         Assert.True(game.Finger.Rub("sponge", Bike, () => Done(game, "sponge")));
         Assert.True(game.Alpha("bubble") >= 1f);
         Assert.Null(game.Get("sponge").GetComponent<Collider>());
-        Assert.False(game.Get("showerbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.False(game.Tappable("showerbtn"));
         game.Seconds(1.1f);
         Assert.Equal(6f, game.Get("sponge").Position.X, 0.01f);
-        Assert.True(game.Get("showerbtn").GetComponent<TapButton>()!.Enabled);
+        Assert.True(game.Tappable("showerbtn"));
 
         game.Tap("showerbtn");
         game.Seconds(1.1f);

@@ -50,8 +50,6 @@ public sealed class TitleTests : IDisposable
 
     private Vector3 DialogAt => _game.Get("ExitDialog").Position;
 
-    private bool ButtonOn(string name) => _game.Get(name).GetComponent<TapButton>()!.Enabled;
-
     /// <summary>A tap, then time for the button's shrink-back, after which its message arrives.</summary>
     private void Tap(Vector2 at)
     {
@@ -171,7 +169,7 @@ public sealed class TitleTests : IDisposable
         Tap(PlayAt);
         Tap(PlayAt);
 
-        Assert.False(ButtonOn("Play"));
+        Assert.False(_game.Tappable("Play"));
         Assert.Equal(1, _game.TimesPlayed("letsplay"));
     }
 
@@ -217,7 +215,7 @@ public sealed class TitleTests : IDisposable
         Script.okBtn();
         Tap(PlayAt);
 
-        Assert.False(ButtonOn("Play"));
+        Assert.False(_game.Tappable("Play"));
         Assert.Equal(1, _game.TimesPlayed("letsplay"));
         _game.Host.StepUntil(static rt => rt.SceneName == "S1", timeoutSeconds: 4f);
         Assert.Equal("S1", _game.Runtime.SceneName);
@@ -306,14 +304,14 @@ public sealed class TitleTests : IDisposable
         Back();
         Back();
         Assert.Equal(Vector3.Zero, DialogAt);
-        Assert.False(ButtonOn("privacybtn"));
+        Assert.False(_game.Tappable("privacybtn"));
 
         Tap(NoAt);
         _game.Seconds(0.4f);
 
         Assert.Equal(new Vector3(10f, 0f, 0f), DialogAt);
-        Assert.True(ButtonOn("Play"));
-        Assert.True(ButtonOn("privacybtn"));
+        Assert.True(_game.Tappable("Play"));
+        Assert.True(_game.Tappable("privacybtn"));
         Assert.True(ExitDialog.exitcheck);
         Assert.False(_game.Platform.QuitRequested);
     }

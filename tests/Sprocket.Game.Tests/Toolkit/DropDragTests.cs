@@ -88,12 +88,12 @@ public sealed class DropDragTests : IDisposable
         (SceneObject tool, TestDrop drag) = Tool("tool", new Vector3(-2f, 0.5f, 3f));
         _game.Host.Press(new Vector2(-2f, 0.5f));
         _game.Step();
-        Assert.Equal(1f, _game.Get("hint").GetComponent<Sprite>()!.color.A);
+        Assert.Equal(1f, _game.Alpha("hint"));
 
         _game.Host.Move(new Vector2(0.6f, 0.6f));
         _game.Step();
         Assert.Equal(["box"], drag.Accepted);
-        Assert.Equal(0f, _game.Get("hint").GetComponent<Sprite>()!.color.A);
+        Assert.Equal(0f, _game.Alpha("hint"));
 
         _game.Host.Move(new Vector2(4f, 2f));
         _game.Step();

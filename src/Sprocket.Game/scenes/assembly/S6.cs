@@ -93,7 +93,7 @@ public sealed class S6 : MountJob
         {
             return;
         }
-        // Kept for the rest of the play-through: every later bike wears it (ChosenMirror).
+        // Kept for the rest of the play-through: every later bike wears it (ChosenStyle).
         GameManager.For(Runtime).mirror = i;
         if (check)
         {

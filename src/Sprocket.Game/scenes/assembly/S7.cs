@@ -106,6 +106,8 @@ public sealed class S7 : MountJob
     {
         if (ShowStyle(i))
         {
+            // Kept for the rest of the play-through: every later bike wears it (ChosenStyle).
+            GameManager.For(Runtime).lamp = i;
             next_calling();
         }
     }
