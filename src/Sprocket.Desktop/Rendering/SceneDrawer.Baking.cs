@@ -26,6 +26,9 @@ namespace Sprocket.Desktop.Rendering;
 /// </summary>
 public sealed partial class SceneDrawer
 {
+    /// <summary>Set to "0" in the environment, nothing is baked: every renderer is drawn every frame, to compare pictures and timings.</summary>
+    public const string BakeVariable = "SPROCKET_BAKE";
+
     /// <summary>The baked renderers must cover this many views before copying the layer is cheaper than drawing them.</summary>
     private const double BakeWorthViews = 1.1;
 
@@ -41,6 +44,7 @@ public sealed partial class SceneDrawer
     private int _compareAt;
     private bool _differs;
     private int _bakes;
+    private readonly bool _baking = Environment.GetEnvironmentVariable(BakeVariable) != "0";
 
     private enum QuadSink
     {
@@ -76,6 +80,10 @@ public sealed partial class SceneDrawer
     /// </summary>
     private int UpdateLayer(GameRuntime runtime, Color4 background, in Projection projection)
     {
+        if (!_baking)
+        {
+            return 0;
+        }
         PresentationParameters pp = _device.PresentationParameters;
         var key = new BakeKey(new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _view, background, _atlas, _atlas?.Scene, _atlas?.Common, _atlas?.OwnFrameCount ?? 0);
         if (key == _bakedKey && _layer is not null && _baked.Count > 0 && StillBaked(projection) && !CanGrow(runtime))

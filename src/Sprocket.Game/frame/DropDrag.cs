@@ -65,6 +65,8 @@ public abstract class DropDrag<TSelf> : HeldByFinger, IDropTarget where TSelf : 
         if (IsPart)
         {
             SetAlpha(SilhouetteName, 0.5f);
+            // Held at its full size, not where its paused pulse left it, so it matches its outline.
+            Owner.LocalScale = Vector3.One;
         }
         OnPress();
     }

@@ -45,7 +45,7 @@ public static class ChildViewScenes
         {
             Hints = [new("arrow", "light_main") { WhileTappable = true }, new("arrow", "blub") { WhileTappable = true }],
         },
-        new("S8", "S8.play", Repair, On: false)
+        new("S8", "S8.play", Repair, On: true)
         {
             Start = ThroughTheTitle("S8"),
             AllArt = true,

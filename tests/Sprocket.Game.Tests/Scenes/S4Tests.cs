@@ -138,7 +138,7 @@ public sealed class S4Tests : IDisposable
         Finger.Turn("ranch", 100);
         Finger.Release();
         _game.Seconds(1.1f);
-        Assert.Equal(S4.LeavesRight, _game.Get("ranch").Position.X, 2);
+        Assert.Equal(RepairGeometry.LeavesRight, _game.Get("ranch").Position.X, 2);
         Assert.False(_game.Has<S4_drag>("ranch"));
         Assert.True(_game.Tappable("Tfront"));
         Assert.Equal(2, _game.TimesPlayed("task_sound"));
@@ -223,7 +223,7 @@ public sealed class S4Tests : IDisposable
         Assert.Equal(1f, _game.Alpha("g2"));
         int celebrations = _game.TimesPlayed("task_sound");
         _game.Seconds(1.1f);
-        Assert.Equal(S4.LeavesRight, _game.Get("glue").Position.X, 2);
+        Assert.Equal(RepairGeometry.LeavesRight, _game.Get("glue").Position.X, 2);
         Assert.Equal(celebrations + 1, _game.TimesPlayed("task_sound"));
         _game.Seconds(1.1f);
         Assert.Equal(-2f, _game.Get("leather").Position.X, 2);
@@ -268,7 +268,7 @@ public sealed class S4Tests : IDisposable
         string[] marks = tool == "rag" ? ["puncher"] : ["g1", "g2"];
         Assert.All(marks, mark => Assert.True(_game.Alpha(mark) <= S4_drag.RubStep, mark + " is still showing"));
         _game.Seconds(1.1f);
-        Assert.Equal(S4.LeavesRight, _game.Get(tool).Position.X, 2);
+        Assert.Equal(RepairGeometry.LeavesRight, _game.Get(tool).Position.X, 2);
         Assert.False(_game.Playing(tool + "Sound"));
     }
 
@@ -286,7 +286,7 @@ public sealed class S4Tests : IDisposable
         Assert.Equal(seatY + 0.03f, _game.Get("seat").Position.Y, 3);
         Assert.False(_game.Playing("hammerSound"));
         _game.Seconds(1.1f);
-        Assert.Equal(S4.LeavesRight, _game.Get("hammer").Position.X, 2);
+        Assert.Equal(RepairGeometry.LeavesRight, _game.Get("hammer").Position.X, 2);
         Assert.True(_game.Has<S4_drag>("seat"));
         Assert.Equal(1, _game.Pulses("seat"));
     }
@@ -335,7 +335,7 @@ public sealed class S4Tests : IDisposable
         Assert.False(_game.Playing("weldingSound"));
         Assert.False(_game.Get("weldingParticles").GetComponent<ParticleEmitter>()!.IsEmitting);
         _game.Seconds(1.1f);
-        Assert.Equal(S4.LeavesLeft, _game.Get("welder").Position.X, 2);
+        Assert.Equal(RepairGeometry.LeavesLeft, _game.Get("welder").Position.X, 2);
         Assert.True(_game.Has<S4_drag>("fuel"));
 
         Finger.Drop("fuel", new Vector2(-3.5f, -2.3f));
@@ -425,7 +425,7 @@ public sealed class S4Tests : IDisposable
         // Still held: the exit tween takes it, and lifting the finger does not send it back.
         _game.Seconds(1.05f);
         Finger.Release();
-        AssertAt(new Vector2(S4.LeavesLeft, 0.09f), _game.Get("welder").Position);
+        AssertAt(new Vector2(RepairGeometry.LeavesLeft, 0.09f), _game.Get("welder").Position);
         _game.Seconds(1.1f);
         // It bobs about its place once it has arrived.
         AssertAt(new Vector2(2.25f, -2.4f), _game.Get("next").Position, within: 0.2f);
@@ -462,11 +462,11 @@ public sealed class S4Tests : IDisposable
     }
 
     [Theory]
-    [InlineData("ranch", S4.LeavesRight, -2.1f)]
-    [InlineData("hammer", S4.LeavesRight, 0.43f)]
-    [InlineData("glue", S4.LeavesRight, 0.9f)]
-    [InlineData("rag", S4.LeavesRight, 0.65f)]
-    [InlineData("welder", S4.LeavesLeft, 0.09f)]
+    [InlineData("ranch", RepairGeometry.LeavesRight, -2.1f)]
+    [InlineData("hammer", RepairGeometry.LeavesRight, 0.43f)]
+    [InlineData("glue", RepairGeometry.LeavesRight, 0.9f)]
+    [InlineData("rag", RepairGeometry.LeavesRight, 0.65f)]
+    [InlineData("welder", RepairGeometry.LeavesLeft, 0.09f)]
     public void A_tool_waits_below_the_view_and_nothing_of_it_shows_where_it_leaves(string tool, float leftAtX, float y)
     {
         Assert.False(Bounds(tool).Intersects(View()), tool + " shows while it waits");

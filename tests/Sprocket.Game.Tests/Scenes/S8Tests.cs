@@ -83,7 +83,7 @@ public sealed class S8Tests : IDisposable
     [Fact]
     public void The_job_puts_every_part_back_in_counter_order_and_only_the_arrow_unlocks_job_5()
     {
-        GameProbes.AssertAt(new Vector3(-3.62603f, -2f, 0f), At("Tfront"));
+        GameProbes.AssertAt(new Vector3(S8.PartX, S8.PartY, 0f), At("Tfront"));
         Assert.True(GameManager.For(_game.Runtime).ranch);
 
         string[] slidIn = ["n1", "Tback", "n2"];
@@ -109,7 +109,7 @@ public sealed class S8Tests : IDisposable
         Assert.False(GameManager.For(_game.Runtime).ranch);
         WaitUntilDraggable("seat");
         Assert.Equal(5, _game.TimesPlayed("task_sound"));
-        GameProbes.AssertAt(new Vector3(-6f, -2.5f, 0f), At("ranch"));
+        GameProbes.AssertAt(new Vector3(RepairGeometry.LeavesLeft, S8.WrenchY, 0f), At("ranch"));
         Place("seat");
 
         // The hammer: three blows press the seat down, then it leaves and the job waits a second.
@@ -233,9 +233,11 @@ public sealed class S8Tests : IDisposable
     [Fact]
     public void A_waiting_part_lies_in_front_of_the_tyres_already_on_and_takes_its_place_in_the_bike_once_put_on()
     {
-        int tyreOrder = SortingOf("Tfront");
         WaitUntilDraggable("Tfront");
+        Assert.Equal(S8.WaitingOrder, SortingOf("Tfront"));
         Place("Tfront");
+        int tyreOrder = SortingOf("Tfront");
+        Assert.Equal(41, tyreOrder);
         WaitUntilDraggable("n1");
         Assert.True(SortingOf("n1") > tyreOrder);
         Place("n1");
@@ -244,6 +246,45 @@ public sealed class S8Tests : IDisposable
         Assert.True(SortingOf("Tback") > tyreOrder);
         Place("Tback");
         Assert.Equal(tyreOrder, SortingOf("Tback"));
+    }
+
+    [Fact]
+    public void A_held_part_is_at_its_full_size_in_front_of_its_silhouette_which_is_in_front_of_the_bike()
+    {
+        WaitUntilDraggable("Tfront");
+        // Caught small by its pulse, as a child's press may catch it.
+        _game.Seconds(0.3f);
+        _game.Get("Tfront").LocalScale = new Vector3(0.85f, 0.85f, 1f);
+
+        _game.Finger.Press("Tfront");
+
+        Assert.Equal(Vector3.One, _game.Get("Tfront").LocalScale);
+        Assert.Equal(0.5f, AlphaOf("Tfront_shadow"));
+        int outline = SortingOf("Tfront_shadow");
+        Assert.True(SortingOf("Tfront") > outline);
+        foreach (string part in new[] { "frame", "back", "front", "mirror", "lamp", "bulb" })
+        {
+            Assert.True(outline > SortingOf(part), "the silhouette lies behind " + part);
+        }
+        _game.Finger.Release();
+        Assert.Equal(0f, AlphaOf("Tfront_shadow"));
+    }
+
+    [Fact]
+    public void A_tool_button_rests_greyed_at_full_size_until_it_is_offered_and_again_once_tapped()
+    {
+        Assert.Equal(ButtonLook.Resting, _game.SpriteOf("ranchbtn").color);
+        PlaceWheelsAndNuts();
+        Assert.True(_game.Host.StepUntil(_ => _game.Tappable("ranchbtn"), timeoutSeconds: 2f));
+        Assert.Equal(Sprocket.Runtime.Mathematics.Color4.White, _game.SpriteOf("ranchbtn").color);
+
+        _game.Seconds(0.3f);
+        _game.Tap("ranchbtn");
+
+        Assert.False(_game.Tappable("ranchbtn"));
+        Assert.Equal(ButtonLook.Resting, _game.SpriteOf("ranchbtn").color);
+        Assert.Equal(Vector3.One, _game.Get("ranchbtn").LocalScale);
+        Assert.Equal(ButtonLook.Resting, _game.SpriteOf("hammerbtn").color);
     }
 
     [Fact]

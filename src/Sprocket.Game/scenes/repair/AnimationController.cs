@@ -47,7 +47,7 @@ public sealed class AnimationController : GameComponent
     public void hammerDone()
     {
         StopSound("hammerSound");
-        Tween(Move("hammer").X(S4.LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragSeat), Owner));
+        Tween(Move("hammer").X(RepairGeometry.LeavesRight).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragSeat), Owner));
     }
 
     public void addingDragSeat() => CallJob(hammerGoneStep, reassemblyStep: "step7", wheelStep: nameof(S4.step10));
@@ -66,7 +66,7 @@ public sealed class AnimationController : GameComponent
         StopSound("weldingSound");
         StopEmitter("weldingParticles");
         EnableAnimator("anim", false);
-        Tween(Move("welder").X(S4.LeavesLeft).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragwelder), Owner));
+        Tween(Move("welder").X(RepairGeometry.LeavesLeft).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(addingDragwelder), Owner));
     }
 
     public void addingDragwelder() => CallJob(welderGoneStep, reassemblyStep: "step10", wheelStep: nameof(S4.step16));

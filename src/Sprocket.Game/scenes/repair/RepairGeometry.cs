@@ -5,7 +5,8 @@ namespace Sprocket.Game.Scenes.Repair;
 
 /// <summary>
 /// Where the bike's seat and welding spot are in both mechanical jobs, which draw the bike in the
-/// same place: the drop rectangles of the hammer and the welder and the places those tools work at.
+/// same place and the same view: the drop rectangles of the hammer and the welder, the places those
+/// tools work at, and where the tools leave to.
 /// </summary>
 public static class RepairGeometry
 {
@@ -17,6 +18,10 @@ public static class RepairGeometry
 
     /// <summary>Where the hammer works on the seat.</summary>
     public static readonly Vector2 HammerOnSeat = new(-1.7f, 0.43f);
+
+    /// <summary>Where a tool goes when it leaves, to the right or to the left: past the side of the view, so nothing of it shows.</summary>
+    public const float LeavesRight = 7f;
+    public const float LeavesLeft = -7f;
 
     /// <summary>Where the welder works on its spot; it leaves at this height too.</summary>
     public static readonly Vector2 WelderOnSpot = new(0.83f, 0.09f);

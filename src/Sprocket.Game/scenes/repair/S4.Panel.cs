@@ -28,7 +28,7 @@ public sealed partial class S4
     }
 
     public void mini4() =>
-        TakeToolAway("glue", LeavesRight, nameof(mini5));
+        TakeToolAway("glue", RepairGeometry.LeavesRight, nameof(mini5));
 
     public void mini5()
     {
@@ -69,6 +69,8 @@ public sealed partial class S4
     {
         playing();
         nut2 = true;
+        // The patch stays on the bike's seat, where the child can see it.
+        SetAlpha("seat_patch", 1f);
         mini?.SetActive(false);
         step5b();
     }
@@ -91,6 +93,6 @@ public sealed partial class S4
     private void RubbedClean(string tool, string next)
     {
         StopSound(tool + "Sound");
-        TakeToolAway(tool, LeavesRight, next);
+        TakeToolAway(tool, RepairGeometry.LeavesRight, next);
     }
 }

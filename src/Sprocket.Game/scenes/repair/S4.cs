@@ -24,12 +24,12 @@ public sealed partial class S4 : RepairJob
     /// <summary>Where the welder waits, a little higher: its tip must not touch a dent before the tank is away.</summary>
     public static readonly Vector2 WelderWaitingPlace = new(0.25f, -1.73f);
 
-    /// <summary>Where a tool goes when it leaves, to the right or to the left: past the side of the view, so nothing of it shows.</summary>
-    public const float LeavesRight = 7f;
-    public const float LeavesLeft = -7f;
-
-    /// <summary>Where the parts set aside are put before they slide down to y -3.</summary>
-    public static readonly Vector3 SetAsidePlace = new(-3.9f, -1.5f, 0f);
+    /// <summary>
+    /// Where the parts set aside are put before they slide down to y -3: side by side on the floor
+    /// (the seat at the lower left, the tank beside it under the bike), so neither hides the other.
+    /// </summary>
+    public static readonly Vector3 SeatSetAside = new(-4.4f, -1.5f, 0f);
+    public static readonly Vector3 TankSetAside = new(-1.2f, -1.5f, 0f);
 
     /// <summary>The number of the nut last loosened (1 or 2).</summary>
     public int nut;
@@ -95,7 +95,7 @@ public sealed partial class S4 : RepairJob
         }
         else
         {
-            TakeToolAway("ranch", LeavesRight, nameof(step5a));
+            TakeToolAway("ranch", RepairGeometry.LeavesRight, nameof(step5a));
         }
     }
 
@@ -223,7 +223,7 @@ public sealed partial class S4 : RepairJob
         }
         denting = false;
         Detach<S4_drag>("welder");
-        TakeToolAway("welder", LeavesLeft, RepairGeometry.WelderOnSpot.Y, nameof(next_calling));
+        TakeToolAway("welder", RepairGeometry.LeavesLeft, RepairGeometry.WelderOnSpot.Y, nameof(next_calling));
     }
 
     /// <summary>The object can be dragged now, and pulses to say so.</summary>
@@ -248,7 +248,7 @@ public sealed partial class S4 : RepairJob
         {
             return;
         }
-        found.Position = SetAsidePlace;
+        found.Position = part == "seat" ? SeatSetAside : TankSetAside;
         if (found.GetComponent<Renderer>() is { } own)
         {
             own.sortingOrder = 12;

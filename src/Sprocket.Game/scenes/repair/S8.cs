@@ -17,9 +17,9 @@ namespace Sprocket.Game.Scenes.Repair;
 /// </summary>
 public sealed class S8 : RepairJob
 {
-    /// <summary>Where every part slides in to wait.</summary>
+    /// <summary>Where every part slides in to wait: on the floor between the wheels, a tyre wholly in view.</summary>
     public const float PartX = 0.39f;
-    public const float PartY = -2.64f;
+    public const float PartY = -2.4f;
 
     /// <summary>Where every tool slides in to wait (its own y).</summary>
     public const float ToolX = -3.5f;
@@ -27,8 +27,11 @@ public sealed class S8 : RepairJob
     /// <summary>The height the wrench waits at and leaves at.</summary>
     public const float WrenchY = -2.5f;
 
-    /// <summary>The drawing order of a part waiting on the floor: in front of the tyres already on, so it reads as loose.</summary>
-    public const int WaitingOrder = 43;
+    /// <summary>
+    /// The drawing order of a part waiting on the floor or held: in front of the tyres already on,
+    /// so it reads as loose, and of the silhouettes (43), which show in front of the whole bike.
+    /// </summary>
+    public const int WaitingOrder = 44;
 
     // What step4 makes draggable, by counter 1 … 9.
     private static readonly string[] Draggables = ["n1", "Tback", "n2", "ranch", "ranch", "seat", "hammer", "fuel", "welder"];
@@ -44,7 +47,8 @@ public sealed class S8 : RepairJob
         StartLoading();
         // A second play in the same run finds the wrench's flag cleared by the first.
         GameManager.For(Runtime).ranch = true;
-        Tween(Move("Tfront").X(-3.62603f).Y(-2f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
+        // The front tyre waits where every part waits, not by the back axle, where it would look fitted.
+        SlideIn("Tfront", nameof(step1));
     }
 
     public void step1()
@@ -140,7 +144,7 @@ public sealed class S8 : RepairJob
         }
         else
         {
-            TakeToolAway("ranch", -6f, WrenchY, nameof(step3));
+            TakeToolAway("ranch", RepairGeometry.LeavesLeft, WrenchY, nameof(step3));
         }
     }
 
@@ -150,20 +154,19 @@ public sealed class S8 : RepairJob
         next_calling();
     }
 
-    private void SlideIn(string part)
+    private void SlideIn(string part, string arrived = nameof(step4))
     {
         if (Require<Renderer>(part) is { } sprite)
         {
             _placedOrders[part] = sprite.sortingOrder;
             sprite.sortingOrder = WaitingOrder;
         }
-        Tween(Move(part).X(PartX).Y(PartY).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step4)));
+        Tween(Move(part).X(PartX).Y(PartY).Time(1f).Ease(EaseType.Linear).OnComplete(arrived));
     }
 
-    // The reassembly's tool buttons keep their colour while they wait and once they are done with.
     private void BringTool(string button, string tool)
     {
-        PressToolButton(button, dim: false);
+        PressToolButton(button);
         BringToolIn(tool, ToolX, nameof(step4));
     }
 }
