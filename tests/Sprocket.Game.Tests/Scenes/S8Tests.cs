@@ -259,7 +259,7 @@ public sealed class S8Tests : IDisposable
         _game.Finger.Press("Tfront");
 
         Assert.Equal(Vector3.One, _game.Get("Tfront").LocalScale);
-        Assert.Equal(0.5f, AlphaOf("Tfront_shadow"));
+        Assert.Equal(0.5f, _game.Alpha("Tfront_shadow"));
         int outline = SortingOf("Tfront_shadow");
         Assert.True(SortingOf("Tfront") > outline);
         foreach (string part in new[] { "frame", "back", "front", "mirror", "lamp", "bulb" })
@@ -267,7 +267,7 @@ public sealed class S8Tests : IDisposable
             Assert.True(outline > SortingOf(part), "the silhouette lies behind " + part);
         }
         _game.Finger.Release();
-        Assert.Equal(0f, AlphaOf("Tfront_shadow"));
+        Assert.Equal(0f, _game.Alpha("Tfront_shadow"));
     }
 
     [Fact]
