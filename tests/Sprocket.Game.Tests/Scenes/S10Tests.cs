@@ -351,8 +351,8 @@ public sealed class S10Tests
         Assert.True(game.Runtime.Tweens.IsTweening(game.Get("btn3")));
         Assert.True(game.Tappable("btn1"));
 
-        // Choosing the next part clears the ring from the board.
-        game.Tap("btn2");
+        // The paint is on the back and the gun has gone: so has the ring, and the paint rests.
         Assert.Equal(0f, game.SpriteOf("picked").color.A);
+        Assert.Equal(game.SpriteOf("c4").color, game.SpriteOf("c3").color);
     }
 }

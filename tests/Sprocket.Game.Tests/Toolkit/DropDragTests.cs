@@ -105,6 +105,25 @@ public sealed class DropDragTests : IDisposable
         Assert.Equal(0.6f, tool.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData("tool", "removed", false)]
+    [InlineData("switchedOff", "off", false)]
+    [InlineData("kept", "on", true)]
+    public void An_accepted_drop_does_to_the_collider_and_the_pulse_what_its_row_says(string name, string collider, bool pulses)
+    {
+        (SceneObject tool, TestDrop drag) = Tool(name, new Vector3(-2f, 0.5f, 0f));
+        tool.AddComponent<ScaleBtnEffect>();
+        _game.Step(3);
+
+        _game.Finger.Drop(name, new Vector2(0.6f, 0.6f), frames: 10);
+
+        Assert.Equal(["box"], drag.Accepted);
+        BoxCollider2D? box = tool.GetComponent<BoxCollider2D>();
+        Assert.Equal(collider, box is null ? "removed" : box.Enabled ? "on" : "off");
+        Assert.Equal(pulses ? 1 : 0, _game.Pulses(name));
+        Assert.Equal(!pulses, tool.LocalScale == Vector3.One);
+    }
+
     [Fact]
     public void A_release_elsewhere_returns_the_object_to_the_press_point_at_depth_zero_and_the_pulse_goes_on()
     {

@@ -76,7 +76,6 @@ public sealed class S10 : SceneScript
         {
             EnableColorButton(button, true);
         }
-        SetAlpha("picked", 0f);
         EnableCollider(Parts[j - 1]);
     }
 
@@ -129,6 +128,12 @@ public sealed class S10 : SceneScript
     {
         next_calling();
         playing();
+        // The paint is on the part and the gun has gone: its ring goes, and its button rests with the others.
+        SetAlpha("picked", 0f);
+        foreach (string button in ColorButtons)
+        {
+            EnableColorButton(button, false);
+        }
         for (int k = 0; k < PartButtons.Length; k++)
         {
             EnableButton(PartButtons[k]);
