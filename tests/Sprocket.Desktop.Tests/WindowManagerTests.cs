@@ -72,6 +72,37 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Contains("\"fullScreen\": false", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void Key_presses_alone_bring_the_hand_onto_the_first_job_button_and_carry_the_wrench_to_its_nut()
+    {
+        using RunningGame game = Start(Path.Combine(SprocketProcess.RepositoryRoot, "content"), "--scene", "S4");
+        string window = GameWindow();
+        _display.Tool("xdotool", "windowactivate", "--sync", window);
+
+        PressKey("Tab");
+        Assert.True(game.WaitFor("the hand jumps to ranchbtn"), "Tab did not bring the hand onto the wrench's button:\n" + game.Output);
+        PressKey("space");
+        Thread.Sleep(2500);
+        PressKey("Tab");
+        Assert.True(game.WaitFor("the hand jumps to ranch" + Environment.NewLine), "the wrench did not come, or Tab did not go onto it:\n" + game.Output);
+        _display.Tool("xdotool", "keydown", "space");
+        Thread.Sleep(250);
+        PressKey("Tab");
+        Assert.True(game.WaitFor("the hand carries ranch to a place"), "Tab with Space held did not carry the wrench:\n" + game.Output);
+        Thread.Sleep(800);
+        _display.Tool("xdotool", "keyup", "space");
+        CloseAndWait(game, window);
+    }
+
+    /// <summary>A key held for a moment, as a child presses it: the game reads the keys once a frame.</summary>
+    private void PressKey(string key)
+    {
+        _display.Tool("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        _display.Tool("xdotool", "keyup", key);
+        Thread.Sleep(150);
+    }
+
     /// <summary>
     /// The test content's icon art is a red tile: the window carries it at every size of
     /// <see cref="WindowIcon.WindowSizes"/>, opaque red in the middle (ARGB) and clear in the corner.
@@ -96,12 +127,12 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Equal(WindowIcon.WindowSizes, sizes);
     }
 
-    private RunningGame Start()
+    private RunningGame Start(string? content = null, params string[] more)
     {
         Skip.If(_display.Display is null, _display.SkipReason);
         var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null" };
         var game = new RunningGame(SprocketProcess.StartInfo(
-            ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), "--verbose"], env));
+            ["--content", content ?? SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), "--verbose", .. more], env));
         Assert.True(game.WaitFor("first frame drawn"), "the window never drew:\n" + game.Output);
         return game;
     }
