@@ -17,7 +17,7 @@ public sealed partial class DocumentedCommandTests : IDisposable
         ["dotnet run --project src/Sprocket.Desktop"] = "here: the game in its window",
         ["dotnet run --project src/Sprocket.Desktop -- --help"] = "here: the help",
         ["dotnet test Sprocket.sln"] = "ci: dotnet test Sprocket.sln",
-        ["sudo apt-get install xvfb fonts-sil-andika"] = "ci: xvfb xauth fonts-sil-andika",
+        ["sudo apt-get install xvfb"] = "ci: packages=(xvfb ",
         ["SPROCKET_UPDATE_PICTURES=1 dotnet test tests/Sprocket.Desktop.Tests --filter PictureTests"] = "suite: PictureTests",
         ["SPROCKET_WRITE_ICON=1 dotnet test tests/Sprocket.Desktop.Tests --filter PackagingTests"] = "suite: PackagingTests",
         ["dotnet test tests/Sprocket.Art.Tests"] = "suite: RepositoryArtTests",

@@ -73,6 +73,131 @@ public sealed class WindowManagerTests : IDisposable
     }
 
     /// <summary>
+    /// The first window, its title bar and frame included, lies wholly on the screen's work area,
+    /// whether it was asked for at the screen's own size, or at a size far past it (stored in
+    /// desktop.json or given with --size), which is made smaller rather than drawn at all.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("given", 1600, 900)]
+    [InlineData("given", 16384, 16384)]
+    [InlineData("stored", 16384, 16384)]
+    public void The_first_window_with_its_frame_fits_the_screen_it_opens_on(string how, int width, int height)
+    {
+        string size = width + "x" + height;
+        if (how == "stored")
+        {
+            Directory.CreateDirectory(Path.Combine(_temp, "data"));
+            File.WriteAllText(Path.Combine(_temp, "data", "desktop.json"), "{ \"fullScreen\": false, \"width\": " + width + ", \"height\": " + height + " }");
+        }
+        using RunningGame game = how == "given" ? Start("--size", size) : Start();
+        string window = GameWindow();
+
+        var wait = Stopwatch.StartNew();
+        (bool fits, string found) = (false, "");
+        while (!fits && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(200);
+            (fits, found) = FrameFitsWorkArea(window);
+        }
+        Assert.True(fits, "the window asked for at " + size + " is not wholly on the screen: " + found + "\n" + game.Output);
+        (int w, int h) = ClientSize(window);
+        // As large as the screen allows, the shape kept.
+        Assert.True(h >= ManagedDisplay.ScreenHeight * 0.8, "the window was made needlessly small: " + w + "x" + h);
+        Assert.Equal((double)width / height, (double)w / h, 1);
+        CloseAndWait(game, window);
+    }
+
+    [SkippableFact]
+    public void The_window_tells_the_window_manager_how_small_it_may_be_made()
+    {
+        using RunningGame game = Start();
+        string window = GameWindow();
+        string hints = _display.Tool("xprop", "-id", window, "WM_NORMAL_HINTS").Output;
+        Assert.Contains("minimum size: 480 by 270", hints, StringComparison.Ordinal);
+        CloseAndWait(game, window);
+    }
+
+    /// <summary>Ended from outside, as a session's end or a service manager does, the game still keeps the window's size and mode.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sigterm_closes_the_game_cleanly_and_keeps_the_window_size_and_mode(bool fullScreen)
+    {
+        using RunningGame game = Start();
+        string window = GameWindow();
+        _display.Tool("xdotool", "windowsize", "--sync", window, "1000", "562");
+        Assert.True(WaitForSize(window, 1000, 562), "the window manager did not resize the window: " + Geometry(window));
+        if (fullScreen)
+        {
+            PressF11(window);
+            Assert.True(WaitForSize(window, ManagedDisplay.ScreenWidth, ManagedDisplay.ScreenHeight), "F11 did not fill the screen: " + Geometry(window));
+        }
+        else
+        {
+            // The game sees the new size on its next frame.
+            Thread.Sleep(300);
+        }
+
+        using (Process kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        Assert.True(game.Process.WaitForExit(20000), "the game did not stop on SIGTERM:\n" + game.Output);
+        Assert.True(game.Process.ExitCode == 0, "exit " + game.Process.ExitCode + ":\n" + game.Output);
+        string stored = File.ReadAllText(Path.Combine(_temp, "data", "desktop.json"));
+        Assert.Contains("\"width\": 1000", stored, StringComparison.Ordinal);
+        Assert.Contains("\"height\": 562", stored, StringComparison.Ordinal);
+        Assert.Contains("\"fullScreen\": " + (fullScreen ? "true" : "false"), stored, StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether the window with the frame the window manager drew round it lies inside the root window's work area.</summary>
+    private (bool Fits, string Found) FrameFitsWorkArea(string window)
+    {
+        int[] area = Numbers(_display.Tool("xprop", "-root", "_NET_WORKAREA").Output);
+        int[] frame = Numbers(_display.Tool("xprop", "-id", window, "_NET_FRAME_EXTENTS").Output);
+        string info = _display.Tool("xwininfo", "-id", window).Output;
+        int x = InfoValue(info, "Absolute upper-left X:"), y = InfoValue(info, "Absolute upper-left Y:");
+        int w = InfoValue(info, "Width:"), h = InfoValue(info, "Height:");
+        if (area.Length < 4 || frame.Length < 4)
+        {
+            return (false, "no work area or frame extents yet");
+        }
+        (int left, int right, int top, int bottom) = (frame[0], frame[1], frame[2], frame[3]);
+        bool fits = x - left >= area[0] && y - top >= area[1] && x + w + right <= area[0] + area[2] && y + h + bottom <= area[1] + area[3];
+        return (fits, $"inside {w}x{h} at {x},{y}, frame {left}/{right}/{top}/{bottom}, work area {string.Join(",", area.Take(4))}");
+    }
+
+    private (int Width, int Height) ClientSize(string window)
+    {
+        string info = _display.Tool("xwininfo", "-id", window).Output;
+        return (InfoValue(info, "Width:"), InfoValue(info, "Height:"));
+    }
+
+    private static int[] Numbers(string output)
+    {
+        int at = output.IndexOf('=', StringComparison.Ordinal);
+        return at < 0 ? [] : output[(at + 1)..]
+            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(v => int.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : -1).ToArray();
+    }
+
+    private static int InfoValue(string info, string label)
+    {
+        int at = info.IndexOf(label, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return -1;
+        }
+        string rest = info[(at + label.Length)..].TrimStart();
+        int end = 0;
+        while (end < rest.Length && (char.IsDigit(rest[end]) || rest[end] == '-'))
+        {
+            end++;
+        }
+        return int.Parse(rest[..end], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
     /// The test content's icon art is a red tile: the window carries it at every size of
     /// <see cref="WindowIcon.WindowSizes"/>, opaque red in the middle (ARGB) and clear in the corner.
     /// </summary>
@@ -96,12 +221,12 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Equal(WindowIcon.WindowSizes, sizes);
     }
 
-    private RunningGame Start()
+    private RunningGame Start(params string[] more)
     {
         Skip.If(_display.Display is null, _display.SkipReason);
         var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null" };
         var game = new RunningGame(SprocketProcess.StartInfo(
-            ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), "--verbose"], env));
+            ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), "--verbose", .. more], env));
         Assert.True(game.WaitFor("first frame drawn"), "the window never drew:\n" + game.Output);
         return game;
     }

@@ -45,19 +45,20 @@ public sealed class WindowTests : IDisposable
     public void Screenshot_shows_the_scene_letterboxed_with_its_sprites_where_they_are()
     {
         string shot = Path.Combine(_temp, "shot.png");
-        // A 4:3 window: the 16:9 view is 1024x576 with bars of 96 px above and below.
-        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20", "--size", "1024x768", "--screenshot", shot), Environment("null"));
+        // A 4:3 window (small enough for the test screen, which the window is fitted to): the 16:9
+        // view is 800x450 with bars of 75 px above and below.
+        SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20", "--size", "800x600", "--screenshot", shot), Environment("null"));
 
         Assert.True(run.ExitCode == 0, run.All);
         using SKBitmap image = SKBitmap.Decode(shot);
-        Assert.Equal((1024, 768), (image.Width, image.Height));
-        // View pixels per world unit: 576 / 6 = 96; the view's centre is (512, 384).
-        AssertColour(image, 512 - (3 * 96), 384, 255, 0, 0, "the red square at x = -3");
-        AssertColour(image, 512 + (3 * 96), 384, 0, 0, 255, "the blue circle at x = +3");
-        AssertColour(image, 512 + (3 * 96) + 90, 384 - 90, 0, 255, 0, "the background outside the circle's round edge");
-        AssertColour(image, 512, 200, 0, 255, 0, "the camera's background colour");
-        AssertColour(image, 512, 40, 18, 16, 22, "the bar above the view");
-        AssertColour(image, 512, 740, 18, 16, 22, "the bar below the view");
+        Assert.Equal((800, 600), (image.Width, image.Height));
+        // View pixels per world unit: 450 / 6 = 75; the view's centre is (400, 300).
+        AssertColour(image, 400 - (3 * 75), 300, 255, 0, 0, "the red square at x = -3");
+        AssertColour(image, 400 + (3 * 75), 300, 0, 0, 255, "the blue circle at x = +3");
+        AssertColour(image, 400 + (3 * 75) + 70, 300 - 70, 0, 255, 0, "the background outside the circle's round edge");
+        AssertColour(image, 400, 156, 0, 255, 0, "the camera's background colour");
+        AssertColour(image, 400, 30, 18, 16, 22, "the bar above the view");
+        AssertColour(image, 400, 570, 18, 16, 22, "the bar below the view");
     }
 
     [SkippableFact]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Sprocket.Desktop.Launching;
 
 namespace Sprocket.Desktop.Audio;
 
@@ -26,19 +27,7 @@ public static class NativeAudioNoise
     /// <summary>Called before the first sound opens the device (OpenAL Soft loads then).</summary>
     public static void Silence()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(LogLevelVariable)))
-        {
-            // OpenAL Soft reads the C library's environment, which Environment.SetEnvironmentVariable does not change.
-            if (OperatingSystem.IsWindows())
-            {
-                _ = SetWindowsVariable(LogLevelVariable, "0");
-            }
-            else
-            {
-                _ = SetNativeVariable(LogLevelVariable, "0", overwrite: 0);
-            }
-            Environment.SetEnvironmentVariable(LogLevelVariable, "0");
-        }
+        NativeEnvironment.SetIfUnset(LogLevelVariable, "0");
         if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa)
             && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler))
         {
@@ -46,11 +35,4 @@ public static class NativeAudioNoise
             _ = set(Marshal.GetFunctionPointerForDelegate(Ignore));
         }
     }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetNativeVariable([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    [DllImport("kernel32", EntryPoint = "SetEnvironmentVariableW", CharSet = CharSet.Unicode)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static extern bool SetWindowsVariable(string name, string value);
 }

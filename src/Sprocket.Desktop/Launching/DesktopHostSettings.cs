@@ -6,12 +6,13 @@ using Sprocket.Runtime.Audio;
 namespace Sprocket.Desktop.Launching;
 
 /// <summary>
-/// The parents' corner's settings on the desktop: each change goes to the sound device or the
+/// The parents' corner's settings on the desktop (volumes, mute, full screen): each change goes to the sound device or the
 /// window at once and is saved in <c>desktop.json</c>.
 /// </summary>
 public sealed class DesktopHostSettings : IHostSettings
 {
     private readonly DesktopPrefs _prefs;
+    private readonly IAudioBackend _backend;
     private readonly MonoGameAudio? _audio;
     private readonly Func<bool> _isFullScreen;
     private readonly Action _toggleFullScreen;
@@ -19,6 +20,7 @@ public sealed class DesktopHostSettings : IHostSettings
     public DesktopHostSettings(DesktopPrefs prefs, IAudioBackend audio, Func<bool> isFullScreen, Action toggleFullScreen)
     {
         _prefs = prefs;
+        _backend = audio;
         _audio = audio as MonoGameAudio;
         _isFullScreen = isFullScreen;
         _toggleFullScreen = toggleFullScreen;
@@ -77,6 +79,18 @@ public sealed class DesktopHostSettings : IHostSettings
             {
                 _toggleFullScreen();
             }
+        }
+    }
+
+    /// <summary>The M key's switch: applied to the sound at once and kept in desktop.json.</summary>
+    public bool Muted
+    {
+        get => _backend.Muted;
+        set
+        {
+            _backend.Muted = value;
+            _prefs.Muted = value;
+            _prefs.Save();
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Sprocket.Desktop.Launching;
 
 /// <summary>
@@ -21,12 +19,8 @@ public static class VideoDrivers
         {
             return;
         }
-        string visible = Visible(Environment.GetEnvironmentVariable);
-        // SDL reads the C library's environment, which Environment.SetEnvironmentVariable does not change.
-        if (SetNativeVariable(Variable, visible, overwrite: 0) == 0)
-        {
-            Environment.SetEnvironmentVariable(Variable, visible);
-        }
+        // SDL reads the C library's environment.
+        NativeEnvironment.SetIfUnset(Variable, Visible(Environment.GetEnvironmentVariable));
     }
 
     /// <summary>
@@ -48,7 +42,4 @@ public static class VideoDrivers
         drivers.Add("kmsdrm");
         return string.Join(',', drivers);
     }
-
-    [DllImport("libc", EntryPoint = "setenv", SetLastError = true)]
-    private static extern int SetNativeVariable([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Art;
@@ -38,6 +39,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private int _framesStepped;
     private FramePacer? _pacer;
     private bool _outOfSight;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private volatile bool _stopAsked;
 
     public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<(IAudioBackend Audio, string? Problem)> audio, AtlasLoader? atlasLoader)
     {
@@ -62,6 +65,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         // A windowed start began drawing the art before the window existed; full screen learns its size only now.
         _atlasLoader?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height), FirstScene(options, launcher));
 
+        _keepOnScreenUntil = StartClock.Seconds + FrameSettleSeconds;
+        StopOnSignals();
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -122,6 +127,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     {
         // The window that is shown exists only from here on; before, MonoGame would put its own icon over ours.
         WindowIcon.Apply(Window.Handle, _launcher.Art, _launcher.Log);
+        WindowCall(static w => { Sdl.SetMinimumSize(w, WindowFit.MinimumWidth, WindowFit.MinimumHeight); return true; }, false);
         _drawer = new SceneDrawer(GraphicsDevice, Path.Combine(_launcher.ContentRoot, "fonts"), _launcher.Log);
         (IAudioBackend audio, string? audioProblem) = _audio.GetAwaiter().GetResult();
         if (audioProblem is not null)
@@ -169,8 +175,15 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         {
             return;
         }
+        if (_stopAsked)
+        {
+            Exit();
+            return;
+        }
         TakeAtlas();
+        KeepWindowOnScreen();
         UpdateLayout();
+        SaveSizeWhenSettled();
         HandleKeys();
 
         if (_bench is not null)
@@ -255,8 +268,37 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>
+    /// A stop from outside (SIGTERM, as a session's end or a service manager sends; SIGHUP when
+    /// the terminal or session goes) ends the game as its close button does, so the window's
+    /// size and mode are written down. The signal is only noted; the next frame exits.
+    /// </summary>
+    private void StopOnSignals()
+    {
+        try
+        {
+            foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _launcher.Log.Info("asked to stop (" + context.Signal + "): saving and closing");
+                    _stopAsked = true;
+                }));
+            }
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // Such a system ends the game through its window instead.
+        }
+    }
+
     protected override void UnloadContent()
     {
+        foreach (PosixSignalRegistration registration in _signals)
+        {
+            registration.Dispose();
+        }
         _drawer?.Dispose();
         _pointerLatch?.Dispose();
         base.UnloadContent();

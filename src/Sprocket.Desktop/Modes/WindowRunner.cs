@@ -9,6 +9,9 @@ namespace Sprocket.Desktop.Modes;
 /// <summary>The game in its window (and --bench, which measures in the same window).</summary>
 public static class WindowRunner
 {
+    private const int EarlyArtWidth = 1920;
+    private const int EarlyArtHeight = 1200;
+
     public static int Run(HostOptions options, GameLauncher launcher)
     {
         VideoDrivers.AllowOnlyVisible();
@@ -19,7 +22,8 @@ public static class WindowRunner
             ? null
             : new AtlasLoader(launcher.Art, new ArtPlan(launcher.Art, launcher.Content.Scenes, launcher.Content.Prefabs), Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
         (int width, int height, bool fullScreen) = SprocketGame.InitialWindow(options, prefs);
-        if (!fullScreen)
+        // A size past any usual screen waits for the window, which knows the screen and makes it fit.
+        if (!fullScreen && width <= EarlyArtWidth && height <= EarlyArtHeight)
         {
             atlas?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height), SprocketGame.FirstScene(options, launcher));
         }

@@ -3,6 +3,7 @@ using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Game.Scenes.Title;
+using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Scenes;
 
@@ -152,6 +153,114 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.All(others, pair => Assert.Equal(pair.Value, _game.Settings.GetInt(pair.Key)));
         Assert.Equal(confirmed ? "common/lock" : "common/key", _game.Get("cornerJob3").GetComponent<Sprite>()!.frame);
         Assert.True(_game.Get(ParentsCorner.StartAgainName).ActiveInHierarchy);
+    }
+
+    private bool JobShownOpen(int job) => _game.Get("cornerJob" + job).GetComponent<Sprite>()!.frame == "common/key";
+
+    /// <summary>
+    /// A padlock opens its job and every job before it; an open job closes with every job after it;
+    /// job 1 stays open. Rows: the jobs stored open before, the job tapped, the jobs open after.
+    /// </summary>
+    [Theory]
+    [InlineData(new int[0], 4, new[] { 2, 3, 4 })]
+    [InlineData(new[] { 2, 3, 4, 5 }, 3, new[] { 2 })]
+    [InlineData(new[] { 2, 3, 4, 5, 6 }, 2, new int[0])]
+    [InlineData(new[] { 2 }, 6, new[] { 2, 3, 4, 5, 6 })]
+    [InlineData(new[] { 2, 3 }, 1, new[] { 2, 3 })]
+    public void Padlocks_open_a_job_and_those_before_it_and_open_jobs_close_with_those_after(int[] openBefore, int tapped, int[] openAfter)
+    {
+        Start(() =>
+        {
+            foreach (int job in openBefore)
+            {
+                _game.Settings.SetInt(ProgressKeys.UnlockKeyOfJob(job), 1);
+            }
+        });
+        OpenCorner();
+
+        Tap("cornerJob" + tapped);
+
+        int[] open = Enumerable.Range(2, 5).Where(j => _game.Settings.GetInt(ProgressKeys.UnlockKeyOfJob(j)) == 1).ToArray();
+        Assert.Equal(openAfter, open);
+        Assert.All(Enumerable.Range(1, 6), j => Assert.Equal(j == 1 || openAfter.Contains(j), JobShownOpen(j)));
+        // Written to the file at once, as "start again" is: a new store on the same folder reads it back.
+        var reread = new Sprocket.Runtime.Settings.SettingsStore(Path.GetDirectoryName(_game.Settings.FilePath)!, Sprocket.Runtime.Diagnostics.Log.Null);
+        Assert.Equal(openAfter, Enumerable.Range(2, 5).Where(j => reread.GetInt(ProgressKeys.UnlockKeyOfJob(j)) == 1).ToArray());
+        // Closing never writes a key that was not stored.
+        Assert.All(Enumerable.Range(2, 5).Where(j => !openBefore.Contains(j) && !openAfter.Contains(j)),
+            j => Assert.False(_game.Settings.HasKey(ProgressKeys.UnlockKeyOfJob(j))));
+        if (tapped > 1)
+        {
+            Assert.EndsWith(openAfter.Length == 0 ? "Only job 1 is open." : "Jobs 1 to " + (openAfter.Length + 1) + " are open.", Note);
+        }
+    }
+
+    [Fact]
+    public void The_mute_switch_silences_the_game_says_so_and_follows_the_m_key()
+    {
+        Start();
+        OpenCorner();
+        TextLabel mute = _game.Get(ParentsCorner.MuteName).GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("Off", mute.text);
+
+        Tap(ParentsCorner.MuteName);
+        Assert.True(_game.Audio.Muted);
+        Assert.True(Host.Muted);
+        Assert.Equal("On", mute.text);
+        // The volumes wait for the sound to come back.
+        Assert.Equal((1f, 1f), (Host.MusicVolume, Host.SoundVolume));
+
+        _game.Audio.Muted = false;
+        _game.Step();
+        Assert.Equal("Off", mute.text);
+    }
+
+    /// <summary>
+    /// Every line of the corner stays inside the panel's cream inside, with room to spare, however
+    /// long what it says: each has a widest width (a longer line is drawn smaller) that ends inside;
+    /// the title sits under the light strip along the panel's top.
+    /// </summary>
+    [Fact]
+    public void Every_line_of_text_stays_inside_the_panel_and_the_title_under_its_strip()
+    {
+        Start(() => _game.Settings.SetInt(ProgressKeys.UnlockKeyOfJob(2), 1));
+        OpenCorner();
+        Tap(ParentsCorner.StartAgainName);
+        SceneObject corner = _game.Get(ParentsCorner.ObjectName);
+        var (left, bottom, right, top) = ParentsCorner.Inside;
+        foreach (TextLabel label in AllLabels(corner))
+        {
+            Vector3 at = label.Owner.Position - corner.Position;
+            float scale = label.Owner.LocalToWorld.M11;
+            float width = label.maxWidth * scale;
+            Assert.True(width > 0f, label.Owner.Name + " has no widest width: a long line would run past the panel");
+            (float from, float to) = label.alignment switch
+            {
+                TextAlignment.Left => (at.X, at.X + width),
+                TextAlignment.Right => (at.X - width, at.X),
+                _ => (at.X - (width / 2f), at.X + (width / 2f)),
+            };
+            float half = label.fontSize * scale / 2f;
+            Assert.True(from >= left && to <= right && at.Y - half >= bottom && at.Y + half <= top,
+                $"{label.Owner.Name} (\"{label.text}\") spans x {from:0.00} … {to:0.00}, y {at.Y - half:0.00} … {at.Y + half:0.00}: not inside the panel");
+        }
+        TextLabel title = _game.Get("cornerTitle").GetComponent<TextLabel>()!;
+        Assert.True(title.Owner.Position.Y - corner.Position.Y + (title.fontSize / 2f) < ParentsCorner.StripBottom, "the title sits on the panel's light strip");
+    }
+
+    private static IEnumerable<TextLabel> AllLabels(SceneObject node)
+    {
+        if (node.GetComponent<TextLabel>() is { } label)
+        {
+            yield return label;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            foreach (TextLabel inner in AllLabels(node.GetChild(i)))
+            {
+                yield return inner;
+            }
+        }
     }
 
     private BikeAlbum AlbumWith(int pictures)

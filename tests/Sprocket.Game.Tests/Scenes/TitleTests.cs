@@ -189,6 +189,42 @@ public sealed class TitleTests : IDisposable
         Assert.Equal("S1", _game.Runtime.SceneName);
     }
 
+    /// <summary>
+    /// The garage button beside Play shows only once job 1 has been finished; it runs the same bar
+    /// (and its interstitial) to the workshop, while Play still leads to the ride.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "play", "S1")]
+    [InlineData(true, "play", "S1")]
+    [InlineData(true, "workshop", "S3")]
+    public void Once_job_1_is_done_a_garage_button_beside_play_goes_straight_to_the_workshop(bool jobOneDone, string tapped, string loads)
+    {
+        _game = new GameHarness(new CodeSceneSource().Add("S1", static rt => GameHarness.AddCamera(rt)).Add("S3", static rt => GameHarness.AddCamera(rt)));
+        _game.Settings.SetInt(ProgressKeys.AdsPopUp, 1);
+        if (jobOneDone)
+        {
+            _game.Settings.SetInt(ProgressKeys.Level2, 1);
+        }
+        _game.Load("main");
+        _game.Seconds(2.2f);
+
+        Assert.Equal(jobOneDone, _game.Runtime.Find(main.WorkshopButton) is not null);
+        if (jobOneDone)
+        {
+            Assert.Equal(Vector3.One, _game.Get(main.WorkshopButton).LocalScale);
+        }
+        _game.Tap(tapped == "play" ? "Play" : main.WorkshopButton);
+        Assert.True(Script.isOk);
+        Assert.Equal(1, _game.TimesPlayed("letsplay"));
+        if (jobOneDone)
+        {
+            // One way only: the other button rests once the bar runs.
+            Assert.False(_game.Get(tapped == "play" ? main.WorkshopButton : "Play").GetComponent<TapButton>()!.Enabled);
+        }
+        _game.Seconds(4f);
+        Assert.Equal(loads, _game.Runtime.SceneName);
+    }
+
     [Fact]
     public void The_exit_dialog_opened_while_loading_does_not_stop_the_bar()
     {

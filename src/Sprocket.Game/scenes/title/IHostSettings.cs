@@ -1,11 +1,13 @@
 using Sprocket.Game.Frame.Hand;
+using Sprocket.Runtime.Audio;
 
 namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
-/// What the parents' corner changes in the program that runs the game: the two volumes, the
-/// window, and one-switch scanning with its pace. The desktop keeps them in its own file and applies them to the sound device and the
-/// window at once; a run without a host keeps them in memory.
+/// What the parents' corner changes in the program that runs the game: the two volumes, the mute
+/// switch, the window, and one-switch scanning with its pace. The desktop keeps them in its own
+/// file and applies them to the sound device and the window at once; a run without a host keeps
+/// them in memory.
 /// </summary>
 public interface IHostSettings
 {
@@ -17,6 +19,9 @@ public interface IHostSettings
 
     bool FullScreen { get; set; }
 
+    /// <summary>Every sound off (the M key's switch); the volumes are kept for when it is on again.</summary>
+    bool Muted { get; set; }
+
     /// <summary>One-switch play: the hand steps from one thing to press to the next by itself, and one switch presses.</summary>
     bool Scanning { get; set; }
 
@@ -24,14 +29,20 @@ public interface IHostSettings
     float ScanSeconds { get; set; }
 }
 
-/// <summary>The settings of a run without a desktop host: kept for the run only.</summary>
-public sealed class MemoryHostSettings : IHostSettings
+/// <summary>The settings of a run without a desktop host: kept for the run only; the mute switch reaches the run's sound.</summary>
+public sealed class MemoryHostSettings(IAudioBackend audio) : IHostSettings
 {
     public float MusicVolume { get; set; } = 1f;
 
     public float SoundVolume { get; set; } = 1f;
 
     public bool FullScreen { get; set; }
+
+    public bool Muted
+    {
+        get => audio.Muted;
+        set => audio.Muted = value;
+    }
 
     public bool Scanning { get; set; }
 

@@ -7,17 +7,20 @@ using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Scenes.Title;
 
 /// <summary>
 /// The parents' corner, reached from the title through the parental gate: the music and sound
-/// volumes, full screen on or off, one-switch scanning on or off with its pace, which jobs are
-/// open, "Save the pictures", which copies the finished bikes' pictures into the computer's
-/// pictures folder, and "start again", which closes
-/// every job but the first after a confirmation and then asks whether to keep the pictures. Built
-/// in code in front of the title; its close button and the back key (Escape) close it.
+/// volumes with a mute switch beside them, full screen on or off, one-switch scanning on or off
+/// with its pace, which jobs are open (a padlock opens its job and every job before it, an open
+/// job closes with the ones after it), "Save the pictures", which copies the finished bikes'
+/// pictures into the computer's pictures folder, and "start again", which closes every job but
+/// the first after a confirmation and then asks whether to keep the pictures. The panel is a list
+/// of rows, one setting a row (<see cref="Build"/>), and every line of text is kept inside it.
+/// Built in code in front of the title; its close button and the back key (Escape) close it.
 /// </summary>
 public sealed class ParentsCorner : Component
 {
@@ -34,6 +37,7 @@ public sealed class ParentsCorner : Component
     public const string ConfirmYesName = "cornerYes";
     public const string ConfirmNoName = "cornerNo";
     public const string NoteName = "cornerNote";
+    public const string MuteName = "cornerMute";
     public const string SavePicturesName = "cornerSavePictures";
     public const string KeepPicturesName = "cornerKeepPictures";
     public const string RemovePicturesName = "cornerRemovePictures";
@@ -46,12 +50,41 @@ public sealed class ParentsCorner : Component
 
     public const int SortingOrder = BannerView.SortingOrder + 400;
 
+    /// <summary>The panel's scale: 8.7 × 5.8, room for seven rows under the title.</summary>
+    public const float PanelScale = 1.45f;
+
+    /// <summary>The cream inside of the panel's frame, in the corner's own units: every line of text stays in it.</summary>
+    public static readonly (float Left, float Bottom, float Right, float Top) Inside =
+        (-2.7f * PanelScale, -1.66f * PanelScale, 2.7f * PanelScale, 1.66f * PanelScale);
+
+    /// <summary>The lower edge of the light strip along the panel's top: the title stays under it.</summary>
+    public const float StripBottom = 1.34f * PanelScale;
+
+    private const float TitleY = 1.6f;
+    private const float TitleSize = 0.38f;
+    private const float FirstRowY = 1.08f;
+    private const float LastRowY = -1.92f;
+    private const float RowSpacing = 0.6f;
+    private const float LabelX = -3.65f;
+    private const float ControlsX = -0.6f;
+    private const float LabelSize = 0.28f;
+    private const float PipSpacing = 0.4f;
+    private const float KeyScale = 0.7f;
+    private const float JobSpacing = 0.62f;
+    private const float OpenJobScale = 0.62f;
+    private const float LockedJobScale = 0.38f;
+
+    // The padlock drawing is larger than the key's, so its hit circle is wider in its own units.
+    private const float OpenJobRadius = 0.38f;
+    private const float LockedJobRadius = 0.62f;
+
     private readonly Sprite[] _musicPips = new Sprite[VolumeSteps];
     private readonly Sprite[] _soundPips = new Sprite[VolumeSteps];
     private Sprite[] _jobs = [];
     private TextLabel[] _jobNumbers = [];
     private IHostSettings _host = null!;
     private TextLabel _fullScreen = null!;
+    private TextLabel _mute = null!;
     private TextLabel _scanning = null!;
     private TextLabel _scanPace = null!;
     private SceneObject _startAgain = null!;
@@ -62,9 +95,17 @@ public sealed class ParentsCorner : Component
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run.</summary>
-    public static IHostSettings HostSettingsOf(GameRuntime runtime) =>
-        runtime.Globals.GetOrCreate<IHostSettings>(static () => new MemoryHostSettings());
+    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run (read every frame by the hand: no allocation once made).</summary>
+    public static IHostSettings HostSettingsOf(GameRuntime runtime)
+    {
+        if (runtime.Globals.TryGet(out IHostSettings? settings))
+        {
+            return settings!;
+        }
+        var kept = new MemoryHostSettings(runtime.Audio);
+        runtime.Globals.Set<IHostSettings>(kept);
+        return kept;
+    }
 
     public static ParentsCorner? Find(GameRuntime runtime) =>
         runtime.Find(ObjectName)?.GetComponent<ParentsCorner>() is { IsOpen: true } open ? open : null;
@@ -127,6 +168,55 @@ public sealed class ParentsCorner : Component
     {
         _host.FullScreen = !_host.FullScreen;
         ShowFullScreen();
+    }
+
+    /// <summary>The mute switch: every sound off, or back on at the volumes set; the same switch as the M key.</summary>
+    public void ToggleMute()
+    {
+        _host.Muted = !_host.Muted;
+        Runtime.Log.Info(_host.Muted ? "sound off" : "sound on");
+        ShowMute();
+    }
+
+    /// <summary>
+    /// A tap on a job: a padlock opens that job and every job before it; an open job closes, with
+    /// every job after it (job 1, always open, stays so). Written with the keys "start again" uses,
+    /// saved at once.
+    /// </summary>
+    public void TapJob(int number)
+    {
+        JobTable table = JobTable.For(Runtime);
+        if (table.ByNumber(number) is not { } tapped)
+        {
+            return;
+        }
+        bool open = tapped.IsOpen(Runtime.Settings.GetInt);
+        if (open && tapped.NeedsKey is null)
+        {
+            return;
+        }
+        for (int i = 0; i < table.Count; i++)
+        {
+            Job job = table.Jobs[i];
+            if (job.NeedsKey is not { } key)
+            {
+                continue;
+            }
+            if (!open && job.Number <= number)
+            {
+                Runtime.Settings.SetInt(key, 1);
+            }
+            else if (open && job.Number >= number && Runtime.Settings.HasKey(key))
+            {
+                Runtime.Settings.SetInt(key, 0);
+            }
+        }
+        Runtime.Settings.Save();
+        int last = LastOpenJob(table);
+        string news = last == 1 ? "Only job 1 is open." : "Jobs 1 to " + last.ToString(CultureInfo.InvariantCulture) + " are open.";
+        Runtime.Log.Info("parents' corner: " + news);
+        _note.text = news;
+        ShowJobs();
     }
 
     /// <summary>"Start again": asks first.</summary>
@@ -210,6 +300,11 @@ public sealed class ParentsCorner : Component
         {
             Close();
         }
+        // The M key switches the same sound while the corner is open.
+        if (IsOpen && (_mute.text == "On") != _host.Muted)
+        {
+            ShowMute();
+        }
     }
 
     protected override void OnDestroy()
@@ -232,78 +327,147 @@ public sealed class ParentsCorner : Component
         _host = HostSettingsOf(Runtime);
         IsOpen = true;
         var ui = new DialogBuilder(Owner, SortingOrder);
-        ui.Backdrop("corner", 1.2f);
-        ui.Label("cornerTitle", "For parents", new Vector2(0f, 1.8f), 0.42f);
+        ui.Backdrop("corner", PanelScale);
+        Fit(ui.Label("cornerTitle", "For parents", new Vector2(0f, TitleY), TitleSize), 0f);
 
-        VolumeRow(ui, "Music", RowY(0), MusicDownName, MusicUpName, _musicPips, StepMusic);
-        VolumeRow(ui, "Sounds", RowY(1), SoundDownName, SoundUpName, _soundPips, StepSound);
-
-        RowLabel(ui, "cornerFullScreenLabel", "Full screen", RowY(2));
-        SceneObject toggle = ui.Button(FullScreenName, "common/key", new Vector2(-0.35f, RowY(2)), 0.34f, ToggleFullScreen, caption: "", captionSize: 0.22f);
-        _fullScreen = toggle.GetComponentInChildren<TextLabel>()!;
-        // One switch shares the row: on or off, and the seconds the scan stays on each thing.
-        ui.Label("cornerScanningLabel", "One switch", new Vector2(0.2f, RowY(2)), 0.24f).alignment = TextAlignment.Left;
-        _scanning = ui.Button(ScanningName, "common/key", new Vector2(1.98f, RowY(2)), 0.34f, ToggleScanning, caption: "", captionSize: 0.22f).GetComponentInChildren<TextLabel>()!;
-        _scanPace = ui.Button(ScanPaceName, "common/key", new Vector2(2.7f, RowY(2)), 0.34f, NextScanPace, caption: "", captionSize: 0.2f).GetComponentInChildren<TextLabel>()!;
-
-        RowLabel(ui, "cornerJobsLabel", "Jobs open", RowY(3));
-        IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
-        _jobs = new Sprite[jobs.Count];
-        _jobNumbers = new TextLabel[jobs.Count];
-        for (int i = 0; i < jobs.Count; i++)
+        // The rows, top to bottom: a new setting is one more line here.
+        (string Label, Action<DialogBuilder, float> Controls)[] rows =
+        [
+            ("Music", (ui, y) => VolumeControls(ui, y, MusicDownName, MusicUpName, _musicPips, StepMusic)),
+            ("Sounds", (ui, y) => VolumeControls(ui, y, SoundDownName, SoundUpName, _soundPips, StepSound)),
+            ("Full screen", FullScreenControls),
+            ("One switch", ScanningControls),
+            ("Jobs open", JobControls),
+            ("Bike pictures", PictureControls),
+            ("", StartAgainControls),
+        ];
+        for (int i = 0; i < rows.Length; i++)
         {
-            var at = new Vector2(-0.35f + (i * JobSpacing(jobs.Count)), RowY(3));
-            string number = jobs[i].Number.ToString(CultureInfo.InvariantCulture);
-            _jobs[i] = ui.Picture("cornerJob" + number, "common/key", at, 0.72f);
-            _jobNumbers[i] = ui.Label("cornerJobNumber" + number, number, at + new Vector2(0f, 0.02f), 0.26f, layer: 2);
+            float y = RowY(i, rows.Length);
+            if (rows[i].Label.Length > 0)
+            {
+                RowLabel(ui, "corner" + rows[i].Label.Replace(" ", "", StringComparison.Ordinal) + "Label", rows[i].Label, y);
+            }
+            rows[i].Controls(ui, y);
         }
+        MuteSwitch(ui, (RowY(0, rows.Length) + RowY(1, rows.Length)) / 2f);
 
-        RowLabel(ui, "cornerPicturesLabel", "Bike pictures", RowY(4));
-        ui.Button(SavePicturesName, "common/btn_wide", new Vector2(1.2f, RowY(4)), 0.34f, SavePictures, scale: 0.8f, caption: "Save the pictures", captionSize: 0.24f);
-
-        _startAgain = ui.Button(StartAgainName, "common/btn_wide", new Vector2(-1.9f, RowY(5)), 0.34f, AskStartAgain, scale: 0.8f, caption: "Start again", captionSize: 0.26f);
-        _confirm = ui.Child("cornerConfirm", Vector3.Zero);
-        ui.Label("cornerQuestion", "Close every job but the first?", new Vector2(-3.1f, RowY(5)), 0.28f, _confirm).alignment = TextAlignment.Left;
-        ui.Button(ConfirmYesName, "common/btn_yes", new Vector2(1.35f, RowY(5)), 0.55f, StartAgain, scale: 0.55f, parent: _confirm);
-        ui.Button(ConfirmNoName, "common/btn_no", new Vector2(2.15f, RowY(5)), 0.55f, KeepProgress, scale: 0.55f, parent: _confirm);
-        _confirm.SetActive(false);
-        _keepPictures = ui.Child("cornerKeepPicturesQuestion", Vector3.Zero);
-        ui.Label("cornerPicturesQuestion", "Keep the bike pictures?", new Vector2(-3.1f, RowY(5)), 0.28f, _keepPictures).alignment = TextAlignment.Left;
-        ui.Button(KeepPicturesName, "common/btn_yes", new Vector2(1.35f, RowY(5)), 0.55f, KeepPictures, scale: 0.55f, parent: _keepPictures);
-        ui.Button(RemovePicturesName, "common/btn_no", new Vector2(2.15f, RowY(5)), 0.55f, RemovePictures, scale: 0.55f, parent: _keepPictures);
-        _keepPictures.SetActive(false);
-        // One line of news, beside "Start again": what it or "Save the pictures" did.
-        _note = ui.Label(NoteName, "", new Vector2(-0.6f, RowY(5)), 0.22f);
-        _note.alignment = TextAlignment.Left;
-
-        SceneObject close = ui.Button(CloseButtonName, "common/btn_close", new Vector2(3.3f, 2.1f), 0.45f, Close);
+        SceneObject close = ui.Button(CloseButtonName, "common/btn_close", new Vector2(3.95f, 2.5f), 0.45f, Close);
         close.GetComponent<TapButton>()!.buttonDownSprite = "common/btn_close_down";
 
         ShowVolumes();
         ShowFullScreen();
+        ShowMute();
         ShowScanning();
         ShowJobs();
     }
 
-    private void VolumeRow(DialogBuilder ui, string title, float y, string downName, string upName, Sprite[] pips, Action<int> step)
-    {
-        RowLabel(ui, "corner" + title + "Label", title, y);
-        ui.Button(downName, "common/key", new Vector2(-0.35f, y), 0.34f, () => step(-1), caption: "\u2212");
-        for (int i = 0; i < VolumeSteps; i++)
-        {
-            pips[i] = ui.Picture(downName + "Pip" + i.ToString(CultureInfo.InvariantCulture), "common/level_off", new Vector2(0.35f + (i * 0.42f), y), 1f);
-        }
-        ui.Button(upName, "common/key", new Vector2(0.35f + (VolumeSteps * 0.42f) + 0.28f, y), 0.34f, () => step(1), caption: "+");
-    }
-
-    /// <summary>Six jobs sit 0.62 apart; more share the same width of the row, so the last never leaves the panel.</summary>
-    private static float JobSpacing(int count) => count <= 6 ? 0.62f : 0.62f * 5f / (count - 1);
-
-    /// <summary>The panel's rows from the top: music, sounds, full screen, jobs, pictures, start again.</summary>
-    private static float RowY(int row) => 1.2f - (row * 0.56f);
+    /// <summary>The row's y: the rows share the room under the title, at most <see cref="RowSpacing"/> apart.</summary>
+    private static float RowY(int row, int rows) =>
+        FirstRowY - (row * Math.Min(RowSpacing, (FirstRowY - LastRowY) / Math.Max(1, rows - 1)));
 
     private static void RowLabel(DialogBuilder ui, string name, string text, float y) =>
-        ui.Label(name, text, new Vector2(-3.1f, y), 0.3f).alignment = TextAlignment.Left;
+        Fit(ui.Label(name, text, new Vector2(LabelX, y), LabelSize), ControlsX - 0.35f - LabelX, TextAlignment.Left);
+
+    /// <summary>Keeps a line inside the panel: it is drawn smaller rather than past <paramref name="width"/> (0: to the panel's edges).</summary>
+    private static TextLabel Fit(TextLabel label, float width, TextAlignment alignment = TextAlignment.Center)
+    {
+        label.alignment = alignment;
+        float x = label.Owner.LocalPosition.X;
+        label.maxWidth = width > 0f ? width : alignment switch
+        {
+            TextAlignment.Left => Inside.Right - 0.1f - x,
+            TextAlignment.Right => x - Inside.Left - 0.1f,
+            _ => 2f * (Math.Min(Inside.Right - x, x - Inside.Left) - 0.1f),
+        };
+        return label;
+    }
+
+    private void VolumeControls(DialogBuilder ui, float y, string downName, string upName, Sprite[] pips, Action<int> step)
+    {
+        Key(ui, downName, ControlsX, y, () => step(-1), "\u2212");
+        for (int i = 0; i < VolumeSteps; i++)
+        {
+            pips[i] = ui.Picture(downName + "Pip" + i.ToString(CultureInfo.InvariantCulture), "common/level_off", new Vector2(ControlsX + 0.55f + (i * PipSpacing), y), 0.9f);
+        }
+        Key(ui, upName, ControlsX + 0.55f + (VolumeSteps * PipSpacing) + 0.15f, y, () => step(1), "+");
+    }
+
+    /// <summary>Beside both volumes: sound off and on again.</summary>
+    private void MuteSwitch(DialogBuilder ui, float y)
+    {
+        Fit(ui.Label("cornerMuteLabel", "Mute", new Vector2(2.45f, y), LabelSize), 0.75f, TextAlignment.Left);
+        _mute = Key(ui, MuteName, 3.5f, y, ToggleMute, "").GetComponentInChildren<TextLabel>()!;
+    }
+
+    private void FullScreenControls(DialogBuilder ui, float y) =>
+        _fullScreen = Key(ui, FullScreenName, ControlsX, y, ToggleFullScreen, "").GetComponentInChildren<TextLabel>()!;
+
+    /// <summary>One-switch scanning on or off, and beside it the seconds the scan stays on each thing.</summary>
+    private void ScanningControls(DialogBuilder ui, float y)
+    {
+        _scanning = Key(ui, ScanningName, ControlsX, y, ToggleScanning, "").GetComponentInChildren<TextLabel>()!;
+        _scanPace = Key(ui, ScanPaceName, ControlsX + 0.75f, y, NextScanPace, "").GetComponentInChildren<TextLabel>()!;
+    }
+
+    private void JobControls(DialogBuilder ui, float y)
+    {
+        IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
+        _jobs = new Sprite[jobs.Count];
+        _jobNumbers = new TextLabel[jobs.Count];
+        // Seven or more share the row's width, so the last never leaves the panel.
+        float spacing = jobs.Count <= 6 ? JobSpacing : JobSpacing * 5f / (jobs.Count - 1);
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            int number = jobs[i].Number;
+            string text = number.ToString(CultureInfo.InvariantCulture);
+            SceneObject job = ui.Button("cornerJob" + text, "common/key", new Vector2(ControlsX + (i * spacing), y), OpenJobRadius, () => TapJob(number));
+            // The key and the padlock swap on the one button: the frame is set by ShowJobs, never by the press.
+            TapButton tap = job.GetComponent<TapButton>()!;
+            tap.buttonDownSprite = tap.buttonUpSprite = tap.buttonPressedSprite = "";
+            _jobs[i] = job.GetComponent<Sprite>()!;
+            _jobNumbers[i] = ui.Label("cornerJobNumber" + text, text, new Vector2(0f, 0.03f), 0.42f, job, layer: 4);
+            _jobNumbers[i].Owner.LocalPosition = _jobNumbers[i].Owner.LocalPosition with { Z = -0.01f };
+            _jobNumbers[i].maxWidth = 0.55f;
+        }
+    }
+
+    private void PictureControls(DialogBuilder ui, float y) =>
+        WideButton(ui, SavePicturesName, ControlsX + 0.95f, y, SavePictures, "Save the pictures");
+
+    private void StartAgainControls(DialogBuilder ui, float y)
+    {
+        _startAgain = WideButton(ui, StartAgainName, LabelX + 0.85f, y, AskStartAgain, "Start again");
+        _confirm = Question(ui, "cornerConfirm", "cornerQuestion", "Close every job but the first?", y, ConfirmYesName, StartAgain, ConfirmNoName, KeepProgress);
+        _keepPictures = Question(ui, "cornerKeepPicturesQuestion", "cornerPicturesQuestion", "Keep the bike pictures?", y, KeepPicturesName, KeepPictures, RemovePicturesName, RemovePictures);
+        // One line of news, beside "Start again": what it, a padlock or "Save the pictures" did.
+        _note = Fit(ui.Label(NoteName, "", new Vector2(ControlsX - 0.7f, y), 0.24f), 0f, TextAlignment.Left);
+    }
+
+    /// <summary>A question on the last row with a yes and a no button, hidden until asked.</summary>
+    private static SceneObject Question(DialogBuilder ui, string name, string labelName, string text, float y, string yesName, Action yes, string noName, Action no)
+    {
+        SceneObject question = ui.Child(name, Vector3.Zero);
+        Fit(ui.Label(labelName, text, new Vector2(LabelX, y), 0.26f, question), 1.5f - 0.4f - LabelX, TextAlignment.Left);
+        ui.Button(yesName, "common/btn_yes", new Vector2(1.9f, y), 0.55f, yes, scale: 0.5f, parent: question);
+        ui.Button(noName, "common/btn_no", new Vector2(2.7f, y), 0.55f, no, scale: 0.5f, parent: question);
+        question.SetActive(false);
+        return question;
+    }
+
+    private static SceneObject Key(DialogBuilder ui, string name, float x, float y, Action pressed, string caption)
+    {
+        SceneObject key = ui.Button(name, "common/key", new Vector2(x, y), 0.38f, pressed, scale: KeyScale, caption: caption, captionSize: 0.36f);
+        key.GetComponentInChildren<TextLabel>()!.maxWidth = 0.5f;
+        return key;
+    }
+
+    private static SceneObject WideButton(DialogBuilder ui, string name, float x, float y, Action pressed, string caption)
+    {
+        SceneObject button = ui.Button(name, "common/btn_wide", new Vector2(x, y), 0.34f, pressed, scale: 0.6f, caption: caption, captionSize: 0.36f);
+        button.GetComponentInChildren<TextLabel>()!.maxWidth = 2.4f;
+        return button;
+    }
 
     private void ShowVolumes()
     {
@@ -330,14 +494,33 @@ public sealed class ParentsCorner : Component
         _fullScreen.text = _host.FullScreen ? "On" : "Off";
     }
 
+    private void ShowMute()
+    {
+        _mute.text = _host.Muted ? "On" : "Off";
+    }
+
+    /// <summary>The highest job that is open, counting from job 1 without a gap.</summary>
+    private int LastOpenJob(JobTable table)
+    {
+        int last = 1;
+        while (table.ByNumber(last + 1) is { } next && next.IsOpen(Runtime.Settings.GetInt))
+        {
+            last++;
+        }
+        return last;
+    }
+
     private void ShowJobs()
     {
         IReadOnlyList<Job> jobs = JobTable.For(Runtime).Jobs;
         for (int i = 0; i < _jobs.Length && i < jobs.Count; i++)
         {
             bool open = jobs[i].IsOpen(Runtime.Settings.GetInt);
+            SceneObject job = _jobs[i].Owner;
             _jobs[i].frame = open ? "common/key" : "common/lock";
-            _jobs[i].Owner.LocalScale = open ? new Vector3(0.72f, 0.72f, 1f) : new Vector3(0.42f, 0.42f, 1f);
+            float scale = open ? OpenJobScale : LockedJobScale;
+            job.LocalScale = new Vector3(scale, scale, 1f);
+            job.GetComponent<CircleCollider2D>()!.radius = open ? OpenJobRadius : LockedJobRadius;
             _jobNumbers[i].text = open ? jobs[i].Number.ToString(CultureInfo.InvariantCulture) : "";
         }
     }

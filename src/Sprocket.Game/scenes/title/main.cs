@@ -14,10 +14,15 @@ namespace Sprocket.Game.Scenes.Title;
 /// title is one picture to draw, not a busy one under a veil). The scene starts
 /// the ad service (with consent stored first) and asks for the banner when online. Play runs the
 /// loading bar; when it is full the banner goes, an interstitial is offered and the ride "S1" loads.
+/// Once job 1 has been finished, a second button beside Play (a picture of the garage) runs the
+/// same bar to the workshop instead, for a child who has seen the ride and the tow before; Play
+/// still tells the whole story.
 /// </summary>
 public sealed class main : LoadingSceneScript
 {
     public const string FirstScene = "S1";
+
+    public const string WorkshopButton = "workshopbtn";
 
     /// <summary>Set when the banner was asked for at scene start; cleared when it is hidden.</summary>
     public bool banner;
@@ -32,6 +37,9 @@ public sealed class main : LoadingSceneScript
     // must not ask for an interstitial on every frame that follows.
     private bool _finished;
 
+    // Where the full bar leads: the ride after Play, the workshop after its own button.
+    private string _destination = FirstScene;
+
     // The rock and the pulse, held back while the first-launch notice is up.
     private bool _rockWaits;
     private bool _pulseWaits;
@@ -42,6 +50,7 @@ public sealed class main : LoadingSceneScript
         Tween(Move("ch").X(3f).Time(1f).Ease(EaseType.Linear).OnComplete(nameof(step1)));
         Tween(Move("logo").X(-2.427063f).Y(0.6178918f).Time(1f).Ease(EaseType.EaseOutBounce));
         NameSettingsFolder();
+        OfferWorkshop();
         FirstLaunchCheck();
         StartAds();
     }
@@ -57,6 +66,10 @@ public sealed class main : LoadingSceneScript
             Attach<ButtonEffect>("logo");
         }
         Tween(Move("Play").X(1.3f).Y(-1.25f).Time(1f).Ease(EaseType.EaseOutElastic).OnComplete(nameof(step3)));
+        if (WorkshopOffered)
+        {
+            Tween(Scale(WorkshopButton).X(1f).Y(1f).Time(0.6f).Ease(EaseType.EaseOutBack));
+        }
     }
 
     public void step3()
@@ -74,10 +87,18 @@ public sealed class main : LoadingSceneScript
     public void play()
     {
         EnableButton("Play", false);
+        EnableWorkshop(false);
         // Nothing opens over the loading overlay: it would take taps under it.
         EnableButton("privacybtn", false);
         PlaySound("letsplay");
         StartLoading(emptyBar: false);
+    }
+
+    /// <summary>The garage button: the same loading bar as Play, to the workshop.</summary>
+    public void workshop()
+    {
+        _destination = JobTable.HubScene;
+        play();
     }
 
     public void okBtn()
@@ -87,6 +108,7 @@ public sealed class main : LoadingSceneScript
         EnableButton("parentsbtn");
         // Once loading runs, a second Play would only replay the voice.
         EnableButton("Play", !isOk);
+        EnableWorkshop(!isOk);
         ExitDialog.exitcheck = true;
         if (_rockWaits)
         {
@@ -125,7 +147,7 @@ public sealed class main : LoadingSceneScript
             MobAdsNetwork.instance?.HideBanner();
         }
         MobAdsNetwork.instance?.ShowInterstitial();
-        Runtime.LoadScene(FirstScene);
+        Runtime.LoadScene(_destination);
     }
 
     /// <summary>The notice says where the progress file lives, so a parent can find it (or delete it).</summary>
@@ -157,7 +179,27 @@ public sealed class main : LoadingSceneScript
         // It would do nothing now (ParentsButton waits for OK): it rests like the others.
         EnableButton("parentsbtn", false);
         EnableButton("Play", false);
+        EnableWorkshop(false);
         ExitDialog.exitcheck = false;
+    }
+
+    private bool WorkshopOffered => Runtime.Find(WorkshopButton) is not null;
+
+    /// <summary>The garage button shows once the first job has been finished (its key is stored), never on a first play.</summary>
+    private void OfferWorkshop()
+    {
+        if (JobTable.For(Runtime).ByNumber(1)?.WritesKey is { } key && Runtime.Settings.GetInt(key) == 1)
+        {
+            Runtime.Objects.FindIncludingInactive(WorkshopButton)?.SetActive(true);
+        }
+    }
+
+    private void EnableWorkshop(bool enabled)
+    {
+        if (WorkshopOffered)
+        {
+            EnableButton(WorkshopButton, enabled);
+        }
     }
 
     /// <summary>Consent is stored before the ad service starts; the banner is asked for only when online.</summary>
