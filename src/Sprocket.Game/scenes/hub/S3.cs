@@ -56,42 +56,43 @@ public sealed class S3 : SceneScript
         int open = 0;
         foreach (Job job in Jobs.Jobs)
         {
-            if (job.IsOpen(Runtime.Settings.GetInt))
+            if (!job.IsOpen(Runtime.Settings.GetInt) || Require(job.Board) is not { } board)
             {
-                open |= BitOf(job);
-                if ((tapped & BitOf(job)) == 0 && Require(job.Board) is { } fresh)
-                {
-                    ShowAsNew(fresh);
-                }
+                continue;
             }
+            open |= BitOf(job);
             // A job without a key is open in the scene as it stands: its board needs no change.
-            if (job.NeedsKey is null || !job.IsOpen(Runtime.Settings.GetInt))
+            if (job.NeedsKey is not null)
             {
-                continue;
+                Open(board);
             }
-            SceneObject? board = Require(job.Board);
-            if (board is null)
+            if ((tapped & BitOf(job)) == 0)
             {
-                continue;
-            }
-            EnableButton(board.Name);
-            if (board.GetChild(1).GetComponent<Sprite>() is { } cover)
-            {
-                cover.color = new Color4(1f, 1f, 1f, 0f);
-            }
-            SceneObject sparkles = board.GetChild(0);
-            for (int k = 0; k < 10; k++)
-            {
-                if (sparkles.GetChild(k).GetComponent<BlinkEffect>() is { } blink)
-                {
-                    blink.Enabled = true;
-                }
+                ShowAsNew(board);
             }
         }
         // A closed board forgets its tap, so that it is new again when it opens again.
         if ((tapped & ~open) != 0)
         {
             Runtime.Settings.SetInt(ProgressKeys.BoardsTapped, tapped & open);
+        }
+    }
+
+    /// <summary>A locked board opens: its button on, its padlock cover gone, its ten sparkles blinking.</summary>
+    private void Open(SceneObject board)
+    {
+        EnableButton(board.Name);
+        if (board.GetChild(1).GetComponent<Sprite>() is { } cover)
+        {
+            cover.color = new Color4(1f, 1f, 1f, 0f);
+        }
+        SceneObject sparkles = board.GetChild(0);
+        for (int k = 0; k < 10; k++)
+        {
+            if (sparkles.GetChild(k).GetComponent<BlinkEffect>() is { } blink)
+            {
+                blink.Enabled = true;
+            }
         }
     }
 
