@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using SkiaSharp;
-using Sprocket.Runtime.Content;
 using Sprocket.Art.Packing;
+using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art;
 
@@ -42,10 +42,10 @@ public sealed class AtlasBuilder
     public Atlas Build(IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(frames);
-        var count = frames.Count;
+        int count = frames.Count;
         var sizes = new (int Width, int Height)[count];
         var errors = new List<string>();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             try
             {
@@ -63,50 +63,50 @@ public sealed class AtlasBuilder
 
         ThrowIfAny(errors);
 
-        var order = new int[count];
-        for (var i = 0; i < count; i++)
+        int[] order = new int[count];
+        for (int i = 0; i < count; i++)
         {
             order[i] = i;
         }
 
         Array.Sort(order, (a, b) =>
         {
-            var bySide = Math.Max(sizes[b].Width, sizes[b].Height).CompareTo(Math.Max(sizes[a].Width, sizes[a].Height));
+            int bySide = Math.Max(sizes[b].Width, sizes[b].Height).CompareTo(Math.Max(sizes[a].Width, sizes[a].Height));
             if (bySide != 0)
             {
                 return bySide;
             }
 
-            var byArea = ((long)sizes[b].Width * sizes[b].Height).CompareTo((long)sizes[a].Width * sizes[a].Height);
+            int byArea = ((long)sizes[b].Width * sizes[b].Height).CompareTo((long)sizes[a].Width * sizes[a].Height);
             return byArea != 0 ? byArea : string.CompareOrdinal(frames[a].Id, frames[b].Id);
         });
 
-        var (packers, slots) = Pack(order, sizes);
+        (List<MaxRectsPacker> packers, (int Page, PixelRect Slot)[] slots) = Pack(order, sizes);
         if (packers.Count > 1 && PacksInGivenOrder)
         {
             (packers, slots) = PackInGivenOrder(sizes, LargestFirst(order));
         }
         else if (packers.Count == 1)
         {
-            var (page, tight) = PackTight(order, sizes, startsAtFirstPage: true);
+            (MaxRectsPacker page, (int Page, PixelRect Slot)[] tight) = PackTight(order, sizes, startsAtFirstPage: true);
             (packers, slots) = ([page], tight);
         }
 
         var pages = new AtlasPage[packers.Count];
-        for (var p = 0; p < pages.Length; p++)
+        for (int p = 0; p < pages.Length; p++)
         {
-            var width = packers[p].UsedWidth;
-            var height = packers[p].UsedHeight;
+            int width = packers[p].UsedWidth;
+            int height = packers[p].UsedHeight;
             pages[p] = new AtlasPage(width, height, new byte[(long)width * height * 4]);
         }
 
         DrawAll(frames, order, sizes, slots, pages, cancellationToken);
 
         var atlasFrames = new AtlasFrame[count];
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var frame = frames[i];
-            var (page, slot) = slots[i];
+            ArtFrame frame = frames[i];
+            (int page, PixelRect slot) = slots[i];
             atlasFrames[i] = new AtlasFrame(
                 frame.Id,
                 page,
@@ -133,8 +133,8 @@ public sealed class AtlasBuilder
 
     private static Func<IEnumerable<int>, int[]> LargestFirst(int[] sizeOrder)
     {
-        var rank = new int[sizeOrder.Length];
-        for (var r = 0; r < sizeOrder.Length; r++)
+        int[] rank = new int[sizeOrder.Length];
+        for (int r = 0; r < sizeOrder.Length; r++)
         {
             rank[sizeOrder[r]] = r;
         }
@@ -146,14 +146,14 @@ public sealed class AtlasBuilder
     {
         var packers = new List<MaxRectsPacker>();
         var slots = new (int Page, PixelRect Slot)[sizes.Length];
-        var start = 0;
+        int start = 0;
         while (start < sizes.Length)
         {
             // The longest run that fits on one page: a run one frame long always does (sizes were checked).
             int low = 1, high = sizes.Length - start;
             while (low < high)
             {
-                var middle = (low + high + 1) / 2;
+                int middle = (low + high + 1) / 2;
                 if (Pack(largestFirst(Enumerable.Range(start, middle)), sizes, packers.Count == 0).Packers.Count == 1)
                 {
                     low = middle;
@@ -164,8 +164,8 @@ public sealed class AtlasBuilder
                 }
             }
 
-            var (page, placed) = PackTight(largestFirst(Enumerable.Range(start, low)), sizes, packers.Count == 0);
-            for (var i = start; i < start + low; i++)
+            (MaxRectsPacker page, (int Page, PixelRect Slot)[] placed) = PackTight(largestFirst(Enumerable.Range(start, low)), sizes, packers.Count == 0);
+            for (int i = start; i < start + low; i++)
             {
                 slots[i] = (packers.Count, placed[i].Slot);
             }
@@ -183,12 +183,12 @@ public sealed class AtlasBuilder
     /// </summary>
     private (MaxRectsPacker Page, (int Page, PixelRect Slot)[] Slots) PackTight(int[] order, (int Width, int Height)[] sizes, bool startsAtFirstPage)
     {
-        var (packers, slots) = Pack(order, sizes, startsAtFirstPage);
+        (List<MaxRectsPacker> packers, (int Page, PixelRect Slot)[] slots) = Pack(order, sizes, startsAtFirstPage);
         int low = 1, high = packers[0].UsedHeight;
         while (low < high)
         {
-            var middle = (low + high) / 2;
-            var trial = Pack(order, sizes, startsAtFirstPage, middle);
+            int middle = (low + high) / 2;
+            (List<MaxRectsPacker> Packers, (int Page, PixelRect Slot)[] Slots) trial = Pack(order, sizes, startsAtFirstPage, middle);
             if (trial.Packers.Count == 1 && trial.Packers[0].UsedHeight <= middle)
             {
                 (packers, slots) = trial;
@@ -207,16 +207,16 @@ public sealed class AtlasBuilder
     {
         var packers = new List<MaxRectsPacker>();
         var slots = new (int Page, PixelRect Slot)[sizes.Length];
-        foreach (var i in order)
+        foreach (int i in order)
         {
-            var width = sizes[i].Width + 2 * Padding;
-            var height = sizes[i].Height + 2 * Padding;
-            var bestPage = -1;
-            var bestScore = long.MaxValue;
+            int width = sizes[i].Width + 2 * Padding;
+            int height = sizes[i].Height + 2 * Padding;
+            int bestPage = -1;
+            long bestScore = long.MaxValue;
             var bestPlace = default(PixelRect);
-            for (var p = 0; p < packers.Count; p++)
+            for (int p = 0; p < packers.Count; p++)
             {
-                if (packers[p].TryFind(width, height, out var place, out var score) && score < bestScore)
+                if (packers[p].TryFind(width, height, out PixelRect place, out long score) && score < bestScore)
                 {
                     (bestPage, bestScore, bestPlace) = (p, score, place);
                 }
@@ -224,7 +224,7 @@ public sealed class AtlasBuilder
 
             if (bestPage < 0)
             {
-                var reserve = startsAtFirstPage && packers.Count == 0 ? FirstPageReserve : 0;
+                int reserve = startsAtFirstPage && packers.Count == 0 ? FirstPageReserve : 0;
                 packers.Add(new MaxRectsPacker(PageSize, Math.Min(pageHeight, PageSize - reserve)));
                 bestPage = packers.Count - 1;
                 if (!packers[bestPage].TryFind(width, height, out bestPlace, out _))
@@ -254,7 +254,7 @@ public sealed class AtlasBuilder
         var errors = new ConcurrentBag<string>();
         try
         {
-            for (var p = 0; p < pages.Length; p++)
+            for (int p = 0; p < pages.Length; p++)
             {
                 handles[p] = GCHandle.Alloc(pages[p].Pixels, GCHandleType.Pinned);
             }
@@ -268,13 +268,13 @@ public sealed class AtlasBuilder
             // Largest first, so the long jobs do not end up alone at the tail.
             Parallel.ForEach(Partitioner.Create(order, loadBalance: true), options, i =>
             {
-                var (pageIndex, slot) = slots[i];
-                var page = pages[pageIndex];
+                (int pageIndex, PixelRect slot) = slots[i];
+                AtlasPage page = pages[pageIndex];
                 try
                 {
-                    var svgText = SvgRasterizer.ReadSvg(frames[i]);
-                    var rowBytes = page.Width * 4;
-                    var origin = handles[pageIndex].AddrOfPinnedObject() + (nint)((long)slot.Y * rowBytes + (long)slot.X * 4);
+                    string svgText = SvgRasterizer.ReadSvg(frames[i]);
+                    int rowBytes = page.Width * 4;
+                    nint origin = handles[pageIndex].AddrOfPinnedObject() + (nint)((long)slot.Y * rowBytes + (long)slot.X * 4);
                     using (var view = new SKBitmap())
                     {
                         var info = new SKImageInfo(slot.Width, slot.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -297,7 +297,7 @@ public sealed class AtlasBuilder
         }
         finally
         {
-            foreach (var handle in handles)
+            foreach (GCHandle handle in handles)
             {
                 if (handle.IsAllocated)
                 {
@@ -314,19 +314,19 @@ public sealed class AtlasBuilder
     /// <summary>Copies the frame's outer pixels into the <see cref="Padding"/> border of its slot.</summary>
     internal static void Extrude(byte[] pixels, int pageWidth, PixelRect slot)
     {
-        var span = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
-        var innerLeft = slot.X + Padding;
-        var innerRight = slot.Right - Padding - 1;
-        for (var y = slot.Y + Padding; y < slot.Bottom - Padding; y++)
+        Span<uint> span = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        int innerLeft = slot.X + Padding;
+        int innerRight = slot.Right - Padding - 1;
+        for (int y = slot.Y + Padding; y < slot.Bottom - Padding; y++)
         {
-            var row = span.Slice(y * pageWidth, pageWidth);
+            Span<uint> row = span.Slice(y * pageWidth, pageWidth);
             row.Slice(slot.X, Padding).Fill(row[innerLeft]);
             row.Slice(innerRight + 1, Padding).Fill(row[innerRight]);
         }
 
-        var top = span.Slice((slot.Y + Padding) * pageWidth + slot.X, slot.Width);
-        var bottom = span.Slice((slot.Bottom - Padding - 1) * pageWidth + slot.X, slot.Width);
-        for (var k = 0; k < Padding; k++)
+        Span<uint> top = span.Slice((slot.Y + Padding) * pageWidth + slot.X, slot.Width);
+        Span<uint> bottom = span.Slice((slot.Bottom - Padding - 1) * pageWidth + slot.X, slot.Width);
+        for (int k = 0; k < Padding; k++)
         {
             top.CopyTo(span.Slice((slot.Y + k) * pageWidth + slot.X, slot.Width));
             bottom.CopyTo(span.Slice((slot.Bottom - 1 - k) * pageWidth + slot.X, slot.Width));

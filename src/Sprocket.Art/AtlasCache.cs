@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art;
@@ -33,13 +34,13 @@ public sealed class AtlasCache
         ?? typeof(AtlasCache).Assembly.GetName().Version?.ToString()
         ?? "0";
 
-    private readonly AtlasBuilder builder;
+    private readonly AtlasBuilder _builder;
 
     public AtlasCache(string folder, AtlasBuilder? builder = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
-        this.builder = builder ?? new AtlasBuilder();
+        _builder = _builder ?? new AtlasBuilder();
     }
 
     public string Folder { get; }
@@ -66,15 +67,15 @@ public sealed class AtlasCache
     /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
     public AtlasCacheResult GetOrBuild(ArtCatalog catalog, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken = default)
     {
-        var key = ComputeKey(catalog, frames, pixelsPerUnit);
-        var path = PathFor(key);
+        byte[] key = ComputeKey(catalog, frames, pixelsPerUnit);
+        string path = PathFor(key);
         string? problem = null;
-        var outcome = AtlasCacheOutcome.Miss;
+        AtlasCacheOutcome outcome = AtlasCacheOutcome.Miss;
         if (File.Exists(path))
         {
             try
             {
-                var cached = Read(path, key);
+                Atlas cached = Read(path, key);
                 MarkUsed(path);
                 return new AtlasCacheResult(cached, AtlasCacheOutcome.Hit, null);
             }
@@ -86,32 +87,32 @@ public sealed class AtlasCache
             }
         }
 
-        var atlas = builder.Build(frames, pixelsPerUnit, cancellationToken);
+        Atlas atlas = _builder.Build(frames, pixelsPerUnit, cancellationToken);
         if (WritesInBackground)
         {
             // The write keeps its own view of the pages, so the caller may release them meanwhile;
             // the pixels themselves stay alive until the write is done.
             var pages = new AtlasPage[atlas.Pages.Count];
-            for (var p = 0; p < pages.Length; p++)
+            for (int p = 0; p < pages.Length; p++)
             {
                 pages[p] = new AtlasPage(atlas.Pages[p].Width, atlas.Pages[p].Height, atlas.Pages[p].Pixels);
             }
 
             var snapshot = new Atlas(atlas.PixelsPerUnit, pages, atlas.Frames.Values);
-            var gate = WritesAfter;
-            var write = gate is null
+            Task? gate = WritesAfter;
+            Task<string?> write = gate is null
                 ? Task.Run(() => Save(path, key, snapshot))
                 : gate.ContinueWith(_ => Save(path, key, snapshot), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            lock (pendingWrites)
+            lock (_pendingWrites)
             {
-                pendingWrites.RemoveAll(static t => t.IsCompleted);
-                pendingWrites.Add(write);
+                _pendingWrites.RemoveAll(static t => t.IsCompleted);
+                _pendingWrites.Add(write);
             }
 
             return new AtlasCacheResult(atlas, outcome, problem);
         }
 
-        var saveProblem = Save(path, key, atlas);
+        string? saveProblem = Save(path, key, atlas);
         if (saveProblem is not null)
         {
             problem = (problem is null ? string.Empty : problem + " ") + saveProblem;
@@ -131,14 +132,14 @@ public sealed class AtlasCache
     {
         get
         {
-            lock (pendingWrites)
+            lock (_pendingWrites)
             {
-                return Task.WhenAll(pendingWrites.ToArray());
+                return Task.WhenAll(_pendingWrites.ToArray());
             }
         }
     }
 
-    private readonly List<Task> pendingWrites = new();
+    private readonly List<Task> _pendingWrites = new();
 
     private string? Save(string path, byte[] key, Atlas atlas)
     {
@@ -171,17 +172,22 @@ public sealed class AtlasCache
         ArgumentNullException.ThrowIfNull(frames);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Span<byte> number = stackalloc byte[8];
-        AppendText(hash, $"sprocket-atlas/{FormatVersion}/{LibraryVersion}/{builder.PageSize}/{AtlasBuilder.Padding}/{builder.PacksInGivenOrder}/{builder.FirstPageReserve}");
+        AppendText(hash, $"sprocket-atlas/{FormatVersion}/{LibraryVersion}/{_builder.PageSize}/{AtlasBuilder.Padding}/{_builder.PacksInGivenOrder}/{_builder.FirstPageReserve}");
         BinaryPrimitives.WriteSingleLittleEndian(number, pixelsPerUnit);
         hash.AppendData(number[..4]);
         var files = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var frame in frames)
+        foreach (ArtFrame frame in frames)
         {
             AppendText(hash, frame.Id);
+            // The palette is content too: a painted frame drawn in another paint is another picture.
+            if (frame.Paint != 0)
+            {
+                AppendText(hash, $"{frame.PaintRgb}");
+            }
             files.Add(frame.SourcePath);
         }
 
-        foreach (var file in files)
+        foreach (string file in files)
         {
             byte[] contents;
             try
@@ -213,20 +219,20 @@ public sealed class AtlasCache
 
     private static void Write(string path, byte[] key, Atlas atlas)
     {
-        var chunks = Chunks(atlas.Pages);
-        var packed = new byte[chunks.Count][];
-        var chunkDigests = new byte[chunks.Count * DigestLength];
+        List<Chunk> chunks = Chunks(atlas.Pages);
+        byte[][] packed = new byte[chunks.Count][];
+        byte[] chunkDigests = new byte[chunks.Count * DigestLength];
         Parallel.For(0, chunks.Count, c =>
         {
-            var (page, offset, count) = chunks[c];
-            var pixels = atlas.Pages[page].Pixels.AsSpan(offset, count);
+            (int page, int offset, int count) = chunks[c];
+            Span<byte> pixels = atlas.Pages[page].Pixels.AsSpan(offset, count);
             SHA256.HashData(pixels, chunkDigests.AsSpan(c * DigestLength, DigestLength));
             packed[c] = Compress(pixels);
         });
-        var header = EncodeHeader(key, atlas, packed);
-        var folder = Path.GetDirectoryName(path)!;
+        byte[] header = EncodeHeader(key, atlas, packed);
+        string folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
@@ -237,7 +243,7 @@ public sealed class AtlasCache
                 BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], header.Length);
                 file.Write(preamble);
                 file.Write(header);
-                foreach (var chunk in packed)
+                foreach (byte[] chunk in packed)
                 {
                     file.Write(chunk);
                 }
@@ -270,7 +276,7 @@ public sealed class AtlasCache
     private static void Decompress(byte[] packed, Span<byte> target)
     {
         using var deflate = new DeflateStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
-        var filled = deflate.ReadAtLeast(target, target.Length, throwOnEndOfStream: false);
+        int filled = deflate.ReadAtLeast(target, target.Length, throwOnEndOfStream: false);
         Span<byte> extra = stackalloc byte[1];
         if (filled != target.Length || deflate.Read(extra) != 0)
         {
@@ -281,7 +287,7 @@ public sealed class AtlasCache
     private static Atlas Read(string path, byte[] key)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = file.Length;
+        long length = file.Length;
         Span<byte> preamble = stackalloc byte[PreambleLength];
         if (length < PreambleLength + DigestLength)
         {
@@ -299,31 +305,31 @@ public sealed class AtlasCache
             throw new InvalidDataException("written by another version");
         }
 
-        var headerLength = BinaryPrimitives.ReadInt32LittleEndian(preamble[12..]);
+        int headerLength = BinaryPrimitives.ReadInt32LittleEndian(preamble[12..]);
         if (headerLength <= 0 || headerLength > length - PreambleLength - DigestLength)
         {
             throw new InvalidDataException("header length out of range");
         }
 
-        var header = new byte[headerLength];
+        byte[] header = new byte[headerLength];
         file.ReadExactly(header);
-        var (ppu, sizes, frames, packedLengths) = DecodeHeader(header, key);
+        (float ppu, (int Width, int Height)[] sizes, List<AtlasFrame> frames, int[] packedLengths) = DecodeHeader(header, key);
 
         var pages = new AtlasPage[sizes.Length];
-        for (var p = 0; p < pages.Length; p++)
+        for (int p = 0; p < pages.Length; p++)
         {
             pages[p] = new AtlasPage(sizes[p].Width, sizes[p].Height, GC.AllocateUninitializedArray<byte>(sizes[p].Width * sizes[p].Height * 4));
         }
 
-        var chunks = Chunks(pages);
+        List<Chunk> chunks = Chunks(pages);
         if (chunks.Count != packedLengths.Length)
         {
             throw new InvalidDataException($"{packedLengths.Length} chunks listed, the pages have {chunks.Count}");
         }
 
-        var starts = new long[chunks.Count];
+        long[] starts = new long[chunks.Count];
         long expected = PreambleLength + headerLength;
-        for (var c = 0; c < chunks.Count; c++)
+        for (int c = 0; c < chunks.Count; c++)
         {
             starts[c] = expected;
             expected += packedLengths[c];
@@ -335,23 +341,23 @@ public sealed class AtlasCache
             throw new InvalidDataException($"{length} bytes long, expected {expected}");
         }
 
-        var chunkDigests = new byte[chunks.Count * DigestLength];
-        var handle = file.SafeFileHandle;
+        byte[] chunkDigests = new byte[chunks.Count * DigestLength];
+        SafeFileHandle handle = file.SafeFileHandle;
         Parallel.For(0, chunks.Count, c =>
         {
-            var (page, offset, count) = chunks[c];
-            var packed = GC.AllocateUninitializedArray<byte>(packedLengths[c]);
+            (int page, int offset, int count) = chunks[c];
+            byte[] packed = GC.AllocateUninitializedArray<byte>(packedLengths[c]);
             if (RandomAccess.Read(handle, packed, starts[c]) != packed.Length)
             {
                 throw new InvalidDataException("ends early");
             }
 
-            var target = pages[page].Pixels.AsSpan(offset, count);
+            Span<byte> target = pages[page].Pixels.AsSpan(offset, count);
             Decompress(packed, target);
             SHA256.HashData(target, chunkDigests.AsSpan(c * DigestLength, DigestLength));
         });
 
-        var digest = new byte[DigestLength];
+        byte[] digest = new byte[DigestLength];
         if (RandomAccess.Read(handle, digest, length - DigestLength) != DigestLength)
         {
             throw new InvalidDataException("ends early");
@@ -362,9 +368,9 @@ public sealed class AtlasCache
             throw new InvalidDataException("checksum mismatch");
         }
 
-        foreach (var frame in frames)
+        foreach (AtlasFrame frame in frames)
         {
-            var page = pages[frame.Page];
+            AtlasPage page = pages[frame.Page];
             if (!new PixelRect(0, 0, page.Width, page.Height).Contains(frame.Rect))
             {
                 throw new InvalidDataException($"frame \"{frame.Id}\" lies outside its page");
@@ -382,14 +388,14 @@ public sealed class AtlasCache
             writer.Write(key);
             writer.Write(atlas.PixelsPerUnit);
             writer.Write(atlas.Pages.Count);
-            foreach (var page in atlas.Pages)
+            foreach (AtlasPage page in atlas.Pages)
             {
                 writer.Write(page.Width);
                 writer.Write(page.Height);
             }
 
             writer.Write(atlas.Frames.Count);
-            foreach (var frame in atlas.Frames.Values)
+            foreach (AtlasFrame frame in atlas.Frames.Values)
             {
                 writer.Write(frame.Id);
                 writer.Write(frame.Page);
@@ -404,7 +410,7 @@ public sealed class AtlasCache
             }
 
             writer.Write(packed.Length);
-            foreach (var chunk in packed)
+            foreach (byte[] chunk in packed)
             {
                 writer.Write(chunk.Length);
             }
@@ -421,18 +427,18 @@ public sealed class AtlasCache
             throw new InvalidDataException("written for other art");
         }
 
-        var ppu = reader.ReadSingle();
-        var pageCount = reader.ReadInt32();
+        float ppu = reader.ReadSingle();
+        int pageCount = reader.ReadInt32();
         if (pageCount < 0 || pageCount > header.Length / 8)
         {
             throw new InvalidDataException("page count out of range");
         }
 
         var sizes = new (int Width, int Height)[pageCount];
-        for (var p = 0; p < pageCount; p++)
+        for (int p = 0; p < pageCount; p++)
         {
-            var width = reader.ReadInt32();
-            var height = reader.ReadInt32();
+            int width = reader.ReadInt32();
+            int height = reader.ReadInt32();
             if (width <= 0 || height <= 0 || width > AtlasBuilder.MaxPageSize * 4 || height > AtlasBuilder.MaxPageSize * 4)
             {
                 throw new InvalidDataException($"page {p} has size {width}×{height}");
@@ -441,17 +447,17 @@ public sealed class AtlasCache
             sizes[p] = (width, height);
         }
 
-        var frameCount = reader.ReadInt32();
+        int frameCount = reader.ReadInt32();
         if (frameCount < 0 || frameCount > header.Length)
         {
             throw new InvalidDataException("frame count out of range");
         }
 
         var frames = new List<AtlasFrame>(frameCount);
-        for (var i = 0; i < frameCount; i++)
+        for (int i = 0; i < frameCount; i++)
         {
-            var id = reader.ReadString();
-            var page = reader.ReadInt32();
+            string id = reader.ReadString();
+            int page = reader.ReadInt32();
             var rect = new PixelRect(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
             var frame = new AtlasFrame(id, page, rect, reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
             if (page < 0 || page >= pageCount)
@@ -462,14 +468,14 @@ public sealed class AtlasCache
             frames.Add(frame);
         }
 
-        var chunkCount = reader.ReadInt32();
+        int chunkCount = reader.ReadInt32();
         if (chunkCount < 0 || chunkCount > header.Length / 4)
         {
             throw new InvalidDataException("chunk count out of range");
         }
 
-        var packedLengths = new int[chunkCount];
-        for (var c = 0; c < chunkCount; c++)
+        int[] packedLengths = new int[chunkCount];
+        for (int c = 0; c < chunkCount; c++)
         {
             packedLengths[c] = reader.ReadInt32();
             if (packedLengths[c] <= 0)
@@ -493,10 +499,10 @@ public sealed class AtlasCache
     private static List<Chunk> Chunks(IReadOnlyList<AtlasPage> pages)
     {
         var chunks = new List<Chunk>();
-        for (var p = 0; p < pages.Count; p++)
+        for (int p = 0; p < pages.Count; p++)
         {
-            var length = pages[p].Pixels.Length;
-            for (var offset = 0; offset < length; offset += ChunkLength)
+            int length = pages[p].Pixels.Length;
+            for (int offset = 0; offset < length; offset += ChunkLength)
             {
                 chunks.Add(new Chunk(p, offset, Math.Min(ChunkLength, length - offset)));
             }
@@ -529,12 +535,12 @@ public sealed class AtlasCache
 
     private void RemoveOldFiles(string keep)
     {
-        var files = new DirectoryInfo(Folder).GetFiles(FilePrefix + "*");
+        FileInfo[] files = new DirectoryInfo(Folder).GetFiles(FilePrefix + "*");
         Array.Sort(files, static (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
         long used = 0;
-        var full = false;
-        var staleTemp = DateTime.UtcNow.AddMinutes(-10);
-        foreach (var file in files)
+        bool full = false;
+        DateTime staleTemp = DateTime.UtcNow.AddMinutes(-10);
+        foreach (FileInfo file in files)
         {
             if (file.Name.EndsWith(".tmp", StringComparison.Ordinal))
             {

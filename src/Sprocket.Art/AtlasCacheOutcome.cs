@@ -1,6 +1,6 @@
 namespace Sprocket.Art;
 
-/// <summary>How <see cref="AtlasCache.GetOrBuild"/> got its atlas.</summary>
+/// <summary>How <c>AtlasCache.GetOrBuild</c> got its atlas.</summary>
 public enum AtlasCacheOutcome
 {
     /// <summary>Read from a valid cache file.</summary>

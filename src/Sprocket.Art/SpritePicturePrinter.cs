@@ -61,7 +61,7 @@ public sealed class SpritePicturePrinter : IPicturePrinter
                 Draw(canvas, layer, frame, min, max, pixelsPerUnit);
             }
         }
-        using SKImage image = SKImage.FromBitmap(bitmap);
+        using var image = SKImage.FromBitmap(bitmap);
         using SKData png = image.Encode(SKEncodedImageFormat.Png, 100);
         return png.ToArray();
     }
@@ -103,7 +103,7 @@ public sealed class SpritePicturePrinter : IPicturePrinter
             (flipX ? -1f : 1f) * frame.Width * scaleX * pixelsPerUnit / innerWidth,
             (flipY ? -1f : 1f) * frame.Height * scaleY * pixelsPerUnit / innerHeight);
         canvas.Translate(-(SvgRasterizer.Padding + (frame.PivotX * innerWidth)), -(SvgRasterizer.Padding + ((1f - frame.PivotY) * innerHeight)));
-        using SKImage image = SKImage.FromBitmap(art);
+        using var image = SKImage.FromBitmap(art);
         using var paint = new SKPaint { ColorFilter = Tint(layer.Color) };
         canvas.DrawImage(image, source, source, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         canvas.Restore();

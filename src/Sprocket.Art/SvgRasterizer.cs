@@ -26,7 +26,7 @@ public static partial class SvgRasterizer
     /// <exception cref="ArtException">The file cannot be read or drawn; the message names it.</exception>
     public static SKBitmap Rasterize(ArtFrame frame, float pixelsPerUnit)
     {
-        var (width, height) = PixelSize(frame, pixelsPerUnit);
+        (int width, int height) = PixelSize(frame, pixelsPerUnit);
         var bitmap = new SKBitmap(new SKImageInfo(width + 2 * Padding, height + 2 * Padding, SKColorType.Rgba8888, SKAlphaType.Premul));
         try
         {
@@ -50,8 +50,8 @@ public static partial class SvgRasterizer
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per world unit must be a positive number.");
         }
 
-        var width = Ceiling(frame.Width * pixelsPerUnit);
-        var height = Ceiling(frame.Height * pixelsPerUnit);
+        int width = Ceiling(frame.Width * pixelsPerUnit);
+        int height = Ceiling(frame.Height * pixelsPerUnit);
         if (width <= 0 || height <= 0)
         {
             throw new ArtException($"{frame.SourcePath}: frame \"{frame.Id}\" has zero size ({frame.Width} × {frame.Height} world units).");
@@ -87,19 +87,19 @@ public static partial class SvgRasterizer
             throw new ArtException($"{frame.SourcePath}: is not a valid SVG: {e.Message}", e);
         }
 
-        return ApplyPaint(text, frame.Paint);
+        return ApplyPaint(text, frame);
     }
 
-    /// <summary>Replaces #ff00ff by paint <paramref name="paint"/> and #b000b0 by its shade; 0 leaves the text alone.</summary>
-    public static string ApplyPaint(string svgText, int paint)
+    /// <summary>Replaces #ff00ff by the frame's paint and #b000b0 by its shade; a frame without a paint keeps its text.</summary>
+    public static string ApplyPaint(string svgText, ArtFrame frame)
     {
-        if (paint == 0)
+        if (frame.Paint == 0)
         {
             return svgText;
         }
 
-        var colour = Hex(ArtCatalog.PaintColour(paint));
-        var shade = Hex(ArtCatalog.ShadeColour(paint));
+        string colour = Hex(frame.PaintRgb);
+        string shade = Hex(frame.ShadeRgb);
         return PlaceholderPattern().Replace(svgText, m =>
             m.Value.Equals(ArtCatalog.PaintPlaceholder, StringComparison.OrdinalIgnoreCase) ? colour : shade);
 
@@ -126,7 +126,7 @@ public static partial class SvgRasterizer
             throw new ArtException($"{frame.SourcePath}: is not a valid SVG: nothing could be drawn from it.");
         }
 
-        var cull = picture.CullRect;
+        SKRect cull = picture.CullRect;
         if (!(cull.Width > 0) || !(cull.Height > 0))
         {
             throw new ArtException($"{frame.SourcePath}: the SVG document has zero size ({cull.Width} × {cull.Height}).");

@@ -49,7 +49,7 @@ public static partial class SvgReferences
     /// <exception cref="InvalidDataException">The text goes past a limit; the message names the line.</exception>
     public static string WithoutExternal(string svgText)
     {
-        var document = Parse(svgText);
+        XDocument document = Parse(svgText);
         RemoveExternal(document, []);
         CheckDrawnElements(document);
         return document.ToString(SaveOptions.DisableFormatting);
@@ -86,7 +86,7 @@ public static partial class SvgReferences
             return;
         }
         var byId = new Dictionary<string, XElement>(StringComparer.Ordinal);
-        foreach (var element in root.DescendantsAndSelf())
+        foreach (XElement element in root.DescendantsAndSelf())
         {
             if (element.Attribute("id")?.Value is { Length: > 0 } id)
             {
@@ -113,11 +113,11 @@ public static partial class SvgReferences
                 throw Refused(element, "a <use> names an element that contains it, which would be drawn without end");
             }
             long total = 1;
-            foreach (var child in element.Elements())
+            foreach (XElement child in element.Elements())
             {
                 total += Drawn(child, depth + 1);
             }
-            if (element.Name.LocalName == "use" && Href(element) is { } href && href.StartsWith('#') && byId.TryGetValue(href[1..], out var target))
+            if (element.Name.LocalName == "use" && Href(element) is { } href && href.StartsWith('#') && byId.TryGetValue(href[1..], out XElement? target))
             {
                 total += Drawn(target, depth + 1);
             }
@@ -142,7 +142,7 @@ public static partial class SvgReferences
     private static void RemoveExternal(XDocument document, List<string> refused)
     {
         document.DocumentType?.Remove();
-        foreach (var node in document.DescendantNodes().ToList())
+        foreach (XNode? node in document.DescendantNodes().ToList())
         {
             switch (node)
             {
@@ -162,7 +162,7 @@ public static partial class SvgReferences
 
     private static void RemoveExternal(XElement element, List<string> refused)
     {
-        foreach (var attribute in element.Attributes().ToList())
+        foreach (XAttribute? attribute in element.Attributes().ToList())
         {
             if (attribute.IsNamespaceDeclaration)
             {
@@ -171,7 +171,7 @@ public static partial class SvgReferences
 
             if (attribute.Name.LocalName == "href")
             {
-                var target = attribute.Value.Trim();
+                string target = attribute.Value.Trim();
                 if (!IsInside(target) && !(element.Name.LocalName is "image" or "feImage" && IsRasterDataImage(element, target)))
                 {
                     refused.Add(target.Length > 64 ? target[..64] + "…" : target);
@@ -186,7 +186,7 @@ public static partial class SvgReferences
 
         if (element.Name.LocalName == "style")
         {
-            foreach (var text in element.Nodes().OfType<XText>())
+            foreach (XText text in element.Nodes().OfType<XText>())
             {
                 text.Value = WithoutExternalUrls(Import().Replace(text.Value, m =>
                 {
@@ -200,7 +200,7 @@ public static partial class SvgReferences
     private static string WithoutExternalUrls(string value, List<string> refused) =>
         CssUrl().Replace(value, m =>
         {
-            var target = m.Groups["target"].Value.Trim();
+            string target = m.Groups["target"].Value.Trim();
             if (IsInside(target))
             {
                 return m.Value;

@@ -27,21 +27,21 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>The width of a space, in em, where no font at hand has one.</summary>
     private const float MissingSpaceEm = 0.28f;
 
-    private readonly SKFontManager fontManager;
-    private readonly SKTypeface typeface;
-    private readonly SKFontStyle style;
-    private readonly ConcurrentDictionary<int, SKTypeface> fallbacks = new();
+    private readonly SKFontManager _fontManager;
+    private readonly SKTypeface _typeface;
+    private readonly SKFontStyle _style;
+    private readonly ConcurrentDictionary<int, SKTypeface> _fallbacks = new();
 
     /// <param name="fontsFolder">The content's fonts folder; null (or a folder without the font) uses the installed fonts.</param>
     public TextRasterizer(string? fontsFolder = null, bool bold = true)
     {
-        fontManager = SKFontManager.Default;
-        style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-        (typeface, Source) = FindTypeface(fontsFolder, bold);
+        _fontManager = SKFontManager.Default;
+        _style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        (_typeface, Source) = FindTypeface(fontsFolder, bold);
     }
 
     /// <summary>The family actually used, e.g. "Andika".</summary>
-    public string FamilyName => typeface.FamilyName;
+    public string FamilyName => _typeface.FamilyName;
 
     /// <summary>The <see cref="Source"/> of a font found among the installed ones.</summary>
     public const string InstalledFont = "installed font";
@@ -58,15 +58,15 @@ public sealed class TextRasterizer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(text);
         CheckSize(pixelSize);
-        using var primary = NewFont(typeface, pixelSize);
-        var runs = SplitRuns(text, primary);
+        using SKFont primary = NewFont(_typeface, pixelSize);
+        List<(string Text, SKTypeface? Typeface)> runs = SplitRuns(text, primary);
         var fonts = new SKFont?[runs.Count];
         try
         {
-            var ascent = primary.Metrics.Ascent;
-            var descent = primary.Metrics.Descent;
-            var advance = 0f;
-            for (var i = 0; i < runs.Count; i++)
+            float ascent = primary.Metrics.Ascent;
+            float descent = primary.Metrics.Descent;
+            float advance = 0f;
+            for (int i = 0; i < runs.Count; i++)
             {
                 fonts[i] = FontFor(runs[i], pixelSize);
                 if (fonts[i] is SKFont font)
@@ -84,15 +84,15 @@ public sealed class TextRasterizer : IDisposable
                 descent = pixelSize * 0.3f;
             }
 
-            var width = (int)Math.Ceiling(advance) + 2 * Padding;
-            var height = (int)Math.Ceiling(descent - ascent) + 2 * Padding;
+            int width = (int)Math.Ceiling(advance) + 2 * Padding;
+            int height = (int)Math.Ceiling(descent - ascent) + 2 * Padding;
             var bitmap = new SKBitmap(new SKImageInfo(Math.Max(width, 1), Math.Max(height, 1), SKColorType.Rgba8888, SKAlphaType.Premul));
             bitmap.Erase(SKColors.Transparent);
             using var canvas = new SKCanvas(bitmap);
             using var paint = new SKPaint { Color = colour, IsAntialias = true };
-            var x = (float)Padding;
-            var baseline = Padding - ascent;
-            for (var i = 0; i < runs.Count; i++)
+            float x = (float)Padding;
+            float baseline = Padding - ascent;
+            for (int i = 0; i < runs.Count; i++)
             {
                 if (fonts[i] is SKFont font)
                 {
@@ -106,7 +106,7 @@ public sealed class TextRasterizer : IDisposable
         }
         finally
         {
-            foreach (var font in fonts)
+            foreach (SKFont? font in fonts)
             {
                 font?.Dispose();
             }
@@ -121,15 +121,15 @@ public sealed class TextRasterizer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(text);
         CheckSize(pixelSize);
-        var available = maxWidth - 2 * Padding;
-        var width = Measure(text, pixelSize);
+        float available = maxWidth - 2 * Padding;
+        float width = Measure(text, pixelSize);
         if (width <= available || width <= 0f)
         {
             return pixelSize;
         }
 
         // Advances grow almost linearly with size; the loop mends the rounding of hinted widths.
-        var size = MathF.Max(1f, MathF.Floor(pixelSize * available / width));
+        float size = MathF.Max(1f, MathF.Floor(pixelSize * available / width));
         while (size > 1f && Measure(text, size) > available)
         {
             size--;
@@ -141,11 +141,11 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>The advance of <paramref name="text"/> at <paramref name="pixelSize"/>, without padding.</summary>
     public float Measure(string text, float pixelSize)
     {
-        using var primary = NewFont(typeface, pixelSize);
-        var advance = 0f;
-        foreach (var run in SplitRuns(text, primary))
+        using SKFont primary = NewFont(_typeface, pixelSize);
+        float advance = 0f;
+        foreach ((string Text, SKTypeface? Typeface) run in SplitRuns(text, primary))
         {
-            using var font = FontFor(run, pixelSize);
+            using SKFont? font = FontFor(run, pixelSize);
             advance += Advance(run.Text, font, pixelSize);
         }
 
@@ -154,15 +154,15 @@ public sealed class TextRasterizer : IDisposable
 
     public void Dispose()
     {
-        foreach (var fallback in fallbacks.Values)
+        foreach (SKTypeface fallback in _fallbacks.Values)
         {
-            if (!ReferenceEquals(fallback, typeface))
+            if (!ReferenceEquals(fallback, _typeface))
             {
                 fallback.Dispose();
             }
         }
 
-        typeface.Dispose();
+        _typeface.Dispose();
     }
 
     private static void CheckSize(float pixelSize)
@@ -187,17 +187,17 @@ public sealed class TextRasterizer : IDisposable
     {
         if (fontsFolder is not null)
         {
-            var path = Path.Combine(fontsFolder, bold ? BoldFile : RegularFile);
-            var shipped = OpenFile(path);
+            string path = Path.Combine(fontsFolder, bold ? BoldFile : RegularFile);
+            SKTypeface? shipped = OpenFile(path);
             if (shipped is not null)
             {
                 return (shipped, path);
             }
         }
 
-        foreach (var family in PreferredFamilies)
+        foreach (string family in PreferredFamilies)
         {
-            var face = fontManager.MatchFamily(family, style);
+            SKTypeface? face = _fontManager.MatchFamily(family, _style);
             if (face is not null && string.Equals(face.FamilyName, family, StringComparison.OrdinalIgnoreCase))
             {
                 return (face, InstalledFont);
@@ -206,7 +206,7 @@ public sealed class TextRasterizer : IDisposable
             face?.Dispose();
         }
 
-        return (fontManager.MatchFamily("sans-serif", style) ?? SKTypeface.CreateDefault(), InstalledFont);
+        return (_fontManager.MatchFamily("sans-serif", _style) ?? SKTypeface.CreateDefault(), InstalledFont);
     }
 
     /// <summary>The font in <paramref name="path"/>, or null when the file is missing or not a font.</summary>
@@ -248,9 +248,9 @@ public sealed class TextRasterizer : IDisposable
         var runs = new List<(string, SKTypeface?)>();
         var current = new StringBuilder();
         SKTypeface? currentFace = null;
-        var started = false;
+        bool started = false;
         SKTypeface? lastFace = null;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (Rune rune in text.EnumerateRunes())
         {
             SKTypeface? face;
             if (Rune.IsWhiteSpace(rune) && !primary.ContainsGlyph(rune.Value))
@@ -292,10 +292,10 @@ public sealed class TextRasterizer : IDisposable
     {
         if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune) || primary.ContainsGlyph(rune.Value))
         {
-            return typeface;
+            return _typeface;
         }
 
-        return fallbacks.GetOrAdd(rune.Value, static (codepoint, self) =>
-            self.fontManager.MatchCharacter(self.typeface.FamilyName, self.style, null, codepoint) ?? self.typeface, this);
+        return _fallbacks.GetOrAdd(rune.Value, static (codepoint, self) =>
+            self._fontManager.MatchCharacter(self._typeface.FamilyName, self._style, null, codepoint) ?? self._typeface, this);
     }
 }

@@ -478,7 +478,7 @@ internal static class ScriptParser
         {
             Token t = Next(wanted);
             string[] parts = t.Text.Split(',');
-            var channels = new float[4] { 1f, 1f, 1f, 1f };
+            float[] channels = new float[4] { 1f, 1f, 1f, 1f };
             bool ok = !t.Quoted && parts.Length is 3 or 4;
             for (int i = 0; ok && i < parts.Length; i++)
             {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
-using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Input;
@@ -69,7 +68,7 @@ public sealed class ScriptRunner : IAutomation
         _trace = trace;
         _pen = new PointerPen(driver);
         _hand = input == PlayInput.Pointer ? null : new HandPlayer(_pen, driver, input, Fail);
-        if (input == PlayInput.Switch && ParentsCorner.HostSettingsOf(driver.Runtime) is { Scanning: false } host)
+        if (input == PlayInput.Switch && HostSettings.Of(driver.Runtime) is { Scanning: false } host)
         {
             host.Scanning = true;
             driver.Runtime.Log.Info("scanning switched on: the script is played with one switch");
@@ -101,7 +100,7 @@ public sealed class ScriptRunner : IAutomation
         }
         try
         {
-            PlayScript script = PlayScript.Load(path, text);
+            var script = PlayScript.Load(path, text);
             error = null;
             return new ScriptRunner(script, driver, name, trace, input);
         }

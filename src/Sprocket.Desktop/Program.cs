@@ -36,7 +36,7 @@ public static class Program
         IReadOnlyDictionary<int, long>? idle = options.BenchCores is null ? null : ProcessorPinning.SampleIdle();
         var log = new Log(options.Verbose ? LogLevel.Debug : LogLevel.Info);
         log.AddSink(new ConsoleLogSink());
-        using RotatingLogFile? file = RotatingLogFile.TryOpen(UserFolders.Logs(), out string? problem);
+        using var file = RotatingLogFile.TryOpen(UserFolders.Logs(), out string? problem);
         if (file is not null)
         {
             log.AddSink(file);

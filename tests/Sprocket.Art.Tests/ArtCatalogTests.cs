@@ -17,7 +17,7 @@ public sealed class ArtCatalogTests
         using var art = new ArtFolder();
         art.Write("a/b.svg", ArtFolder.Svg(size));
 
-        var frame = ArtCatalog.Load(art.Root)["a/b"];
+        ArtFrame frame = ArtCatalog.Load(art.Root)["a/b"];
 
         Assert.Equal(width, frame.Width, 4);
         Assert.Equal(height, frame.Height, 4);
@@ -34,7 +34,7 @@ public sealed class ArtCatalogTests
         using var art = new ArtFolder();
         art.Write("p.svg", ArtFolder.Svg("width=\"100\" height=\"100\"", extra: pivot is null ? "" : $"data-pivot=\"{pivot}\""));
 
-        var frame = ArtCatalog.Load(art.Root)["p"];
+        ArtFrame frame = ArtCatalog.Load(art.Root)["p"];
 
         Assert.Equal((x, y), (frame.PivotX, frame.PivotY));
     }
@@ -65,9 +65,9 @@ public sealed class ArtCatalogTests
 
         Assert.Equal(9, catalog.Count);
         Assert.Equal(1, catalog["paint/back"].Paint);
-        for (var n = 1; n <= 8; n++)
+        for (int n = 1; n <= 8; n++)
         {
-            var frame = catalog[$"paint/1{n}"];
+            ArtFrame frame = catalog[$"paint/1{n}"];
             Assert.Equal(n, frame.Paint);
             Assert.Equal((3f, 2f, 0.5f, 0f), (frame.Width, frame.Height, frame.PivotX, frame.PivotY));
         }
@@ -96,9 +96,9 @@ public sealed class ArtCatalogTests
     {
         using var art = new ArtFolder();
         art.Write("good.svg", ArtFolder.Svg("width=\"10\" height=\"10\""));
-        var bad = art.Write("broken/bad.svg", svg);
+        string bad = art.Write("broken/bad.svg", svg);
 
-        var error = Assert.Throws<InvalidDataException>(() => ArtCatalog.Load(art.Root));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => ArtCatalog.Load(art.Root));
 
         Assert.Contains(bad, error.Message);
         Assert.Contains(reason, error.Message);
@@ -109,10 +109,10 @@ public sealed class ArtCatalogTests
     public void Two_files_giving_the_same_id_are_reported_with_both_names()
     {
         using var art = new ArtFolder();
-        var variants = art.Write("paint/back.svg", ArtFolder.Svg("width=\"10\" height=\"10\"", extra: "data-variants=\"1{n}\""));
-        var single = art.Write("paint/13.svg", ArtFolder.Svg("width=\"10\" height=\"10\""));
+        string variants = art.Write("paint/back.svg", ArtFolder.Svg("width=\"10\" height=\"10\"", extra: "data-variants=\"1{n}\""));
+        string single = art.Write("paint/13.svg", ArtFolder.Svg("width=\"10\" height=\"10\""));
 
-        var error = Assert.Throws<InvalidDataException>(() => ArtCatalog.Load(art.Root));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => ArtCatalog.Load(art.Root));
 
         Assert.Contains("\"paint/13\"", error.Message);
         Assert.Contains(variants, error.Message);
@@ -122,18 +122,37 @@ public sealed class ArtCatalogTests
     [Fact]
     public void A_missing_folder_is_named_in_the_error()
     {
-        var missing = Path.Combine(Path.GetTempPath(), "sprocket-no-such-art-" + Guid.NewGuid().ToString("N"));
+        string missing = Path.Combine(Path.GetTempPath(), "sprocket-no-such-art-" + Guid.NewGuid().ToString("N"));
 
-        var error = Assert.Throws<DirectoryNotFoundException>(() => ArtCatalog.Load(missing));
+        DirectoryNotFoundException error = Assert.Throws<DirectoryNotFoundException>(() => ArtCatalog.Load(missing));
 
         Assert.Contains(missing, error.Message);
     }
 
     [Fact]
-    public void Shade_is_the_paint_times_seven_tenths()
+    public void The_paints_come_from_the_palette_and_a_shade_is_the_paint_times_seven_tenths()
     {
-        Assert.Equal(((byte)63, (byte)165, (byte)243), ArtCatalog.PaintColour(1));
-        Assert.Equal(((byte)44, (byte)116, (byte)170), ArtCatalog.ShadeColour(1));
-        Assert.Equal(((byte)179, (byte)121, (byte)31), ArtCatalog.ShadeColour(8));
+        using var art = new ArtFolder();
+        var catalog = ArtCatalog.Load(art.Root);
+
+        Assert.Equal(8, catalog.PaintCount);
+        Assert.Equal(((byte)63, (byte)165, (byte)243), catalog.PaintColour(1));
+        Assert.Equal(((byte)44, (byte)116, (byte)170), catalog.ShadeColour(1));
+        Assert.Equal(((byte)179, (byte)121, (byte)31), catalog.ShadeColour(8));
+    }
+
+    [Theory]
+    [InlineData("{ \"paints\": [\"#3fa5f3\", \"blue\"] }", "paint 2 is 'blue'")]
+    [InlineData("{ \"colours\": [] }", "wants { \"paints\"")]
+    [InlineData("{ \"paints\": [] }", "wants the paints of palette.json")]
+    public void A_palette_that_gives_no_paints_for_the_variants_is_refused_with_its_file(string palette, string problem)
+    {
+        using var art = new ArtFolder();
+        File.WriteAllText(Path.Combine(art.Root, ArtCatalog.PaletteFileName), palette);
+        art.Write("paint/back.svg", ArtFolder.Svg("width=\"10\" height=\"10\"", extra: "data-variants=\"1{n}\""));
+
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => ArtCatalog.Load(art.Root));
+
+        Assert.Contains(problem, error.Message);
     }
 }

@@ -1,5 +1,5 @@
-using Sprocket.Runtime.Content;
 using Sprocket.Art.Packing;
+using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art.Tests;
 
@@ -14,11 +14,11 @@ public sealed class AtlasBuilderTests
         var random = new Random(seed);
         var packer = new MaxRectsPacker(pageSize, pageSize);
         var placed = new List<PixelRect>();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var width = random.Next(minSide, maxSide + 1);
-            var height = random.Next(minSide, maxSide + 1);
-            if (!packer.TryFind(width, height, out var place, out _))
+            int width = random.Next(minSide, maxSide + 1);
+            int height = random.Next(minSide, maxSide + 1);
+            if (!packer.TryFind(width, height, out PixelRect place, out _))
             {
                 continue;
             }
@@ -30,10 +30,10 @@ public sealed class AtlasBuilderTests
 
         Assert.NotEmpty(placed);
         var page = new PixelRect(0, 0, pageSize, pageSize);
-        for (var i = 0; i < placed.Count; i++)
+        for (int i = 0; i < placed.Count; i++)
         {
             Assert.True(page.Contains(placed[i]), $"{placed[i]} leaves the page");
-            for (var j = i + 1; j < placed.Count; j++)
+            for (int j = i + 1; j < placed.Count; j++)
             {
                 Assert.False(placed[i].Intersects(placed[j]), $"{placed[i]} overlaps {placed[j]}");
             }
@@ -45,14 +45,14 @@ public sealed class AtlasBuilderTests
     {
         using var art = new ArtFolder();
         var random = new Random(7);
-        for (var i = 0; i < 60; i++)
+        for (int i = 0; i < 60; i++)
         {
-            var size = FormattableString.Invariant($"width=\"{random.Next(5, 400)}\" height=\"{random.Next(5, 400)}\"");
+            string size = FormattableString.Invariant($"width=\"{random.Next(5, 400)}\" height=\"{random.Next(5, 400)}\"");
             art.Write($"f/{i:D2}.svg", ArtFolder.Svg(size, "<rect width=\"100%\" height=\"100%\" fill=\"#336699\"/>"));
         }
 
         var catalog = ArtCatalog.Load(art.Root);
-        var atlas = new AtlasBuilder(maxPageSize: 512).Build(catalog, 120f);
+        Atlas atlas = new AtlasBuilder(maxPageSize: 512).Build(catalog, 120f);
 
         Assert.True(atlas.Pages.Count > 1, "the fixture should need several 512 pages");
         Assert.All(atlas.Pages, p => Assert.True(p.Width <= 512 && p.Height <= 512));
@@ -60,19 +60,19 @@ public sealed class AtlasBuilderTests
         var slots = atlas.Frames.Values
             .Select(f => (f.Page, Slot: new PixelRect(f.Rect.X - AtlasBuilder.Padding, f.Rect.Y - AtlasBuilder.Padding, f.Rect.Width + 2 * AtlasBuilder.Padding, f.Rect.Height + 2 * AtlasBuilder.Padding)))
             .ToList();
-        for (var i = 0; i < slots.Count; i++)
+        for (int i = 0; i < slots.Count; i++)
         {
-            var page = atlas.Pages[slots[i].Page];
+            AtlasPage page = atlas.Pages[slots[i].Page];
             Assert.True(new PixelRect(0, 0, page.Width, page.Height).Contains(slots[i].Slot));
-            for (var j = i + 1; j < slots.Count; j++)
+            for (int j = i + 1; j < slots.Count; j++)
             {
                 Assert.False(slots[i].Page == slots[j].Page && slots[i].Slot.Intersects(slots[j].Slot), $"{slots[i]} overlaps {slots[j]}");
             }
         }
 
-        foreach (var frame in catalog.Frames)
+        foreach (ArtFrame frame in catalog.Frames)
         {
-            var placed = atlas[frame.Id];
+            AtlasFrame placed = atlas[frame.Id];
             Assert.Equal(SvgRasterizer.PixelSize(frame, 120f), (placed.Rect.Width, placed.Rect.Height));
             Assert.Equal((frame.Width, frame.Height, frame.PivotX, frame.PivotY), (placed.WorldWidth, placed.WorldHeight, placed.PivotX, placed.PivotY));
         }
@@ -86,22 +86,23 @@ public sealed class AtlasBuilderTests
             "<rect width=\"50\" height=\"100\" fill=\"#ff0000\"/><rect x=\"50\" width=\"50\" height=\"100\" fill=\"#0000ff\"/>"));
         art.Write("paint/p.svg", ArtFolder.Svg("width=\"100\" height=\"100\"", "<rect width=\"100\" height=\"100\" fill=\"#ff00ff\"/>", "data-variants=\"c{n}\""));
 
-        var atlas = new AtlasBuilder().Build(ArtCatalog.Load(art.Root), 40f);
+        var catalog = ArtCatalog.Load(art.Root);
+        Atlas atlas = new AtlasBuilder().Build(catalog, 40f);
 
-        var tile = atlas["tile"];
-        var r = tile.Rect;
+        AtlasFrame tile = atlas["tile"];
+        PixelRect r = tile.Rect;
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(atlas, tile, r.X, r.Y + 20));
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, Pixel(atlas, tile, r.Right - 1, r.Y + 20));
-        for (var k = 1; k <= AtlasBuilder.Padding; k++)
+        for (int k = 1; k <= AtlasBuilder.Padding; k++)
         {
             Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(atlas, tile, r.X - k, r.Y - k));
             Assert.Equal(new byte[] { 0, 0, 255, 255 }, Pixel(atlas, tile, r.Right - 1 + k, r.Bottom - 1 + k));
         }
 
-        for (var n = 1; n <= ArtCatalog.PaintCount; n++)
+        for (int n = 1; n <= catalog.PaintCount; n++)
         {
-            var frame = atlas[$"paint/c{n}"];
-            var (pr, pg, pb) = ArtCatalog.PaintColour(n);
+            AtlasFrame frame = atlas[$"paint/c{n}"];
+            (byte pr, byte pg, byte pb) = catalog.PaintColour(n);
             Assert.Equal(new[] { pr, pg, pb, (byte)255 }, Pixel(atlas, frame, frame.Rect.X + 20, frame.Rect.Y + 20));
         }
     }
@@ -110,12 +111,12 @@ public sealed class AtlasBuilderTests
     public void A_frame_larger_than_a_page_and_a_broken_file_are_both_named()
     {
         using var art = new ArtFolder();
-        var huge = art.Write("huge.svg", ArtFolder.Svg("width=\"1000\" height=\"10\""));
-        var broken = art.Write("broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect </svg>");
+        string huge = art.Write("huge.svg", ArtFolder.Svg("width=\"1000\" height=\"10\""));
+        string broken = art.Write("broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\"><rect </svg>");
         var catalog = ArtCatalog.Load(art.Root);
 
-        var tooLarge = Assert.Throws<ArtException>(() => new AtlasBuilder(maxPageSize: 256).Build(catalog, 100f));
-        var invalid = Assert.Throws<ArtException>(() => new AtlasBuilder().Build(catalog, 10f));
+        ArtException tooLarge = Assert.Throws<ArtException>(() => new AtlasBuilder(maxPageSize: 256).Build(catalog, 100f));
+        ArtException invalid = Assert.Throws<ArtException>(() => new AtlasBuilder().Build(catalog, 10f));
 
         Assert.Contains(huge, tooLarge.Message);
         Assert.Contains(broken, invalid.Message);
@@ -126,7 +127,7 @@ public sealed class AtlasBuilderTests
     {
         using var art = new ArtFolder();
 
-        var atlas = new AtlasBuilder().Build(ArtCatalog.Load(art.Root), 120f);
+        Atlas atlas = new AtlasBuilder().Build(ArtCatalog.Load(art.Root), 120f);
 
         Assert.Empty(atlas.Pages);
         Assert.Empty(atlas.Frames);
@@ -134,7 +135,7 @@ public sealed class AtlasBuilderTests
 
     private static byte[] Pixel(Atlas atlas, AtlasFrame frame, int x, int y)
     {
-        var page = atlas.Pages[frame.Page];
+        AtlasPage page = atlas.Pages[frame.Page];
         return page.Pixels.AsSpan((y * page.Width + x) * 4, 4).ToArray();
     }
 }

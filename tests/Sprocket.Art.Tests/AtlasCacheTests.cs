@@ -4,22 +4,22 @@ namespace Sprocket.Art.Tests;
 
 public sealed class AtlasCacheTests : IDisposable
 {
-    private readonly ArtFolder art = new();
-    private readonly ArtFolder cacheFolder = new();
+    private readonly ArtFolder _art = new();
+    private readonly ArtFolder _cacheFolder = new(palette: false);
 
     public AtlasCacheTests()
     {
-        art.Write("a.svg", ArtFolder.Svg("width=\"100\" height=\"50\"", "<circle cx=\"50\" cy=\"25\" r=\"20\" fill=\"#ff8800\"/>"));
-        art.Write("paint/b.svg", ArtFolder.Svg("width=\"80\" height=\"80\"", "<rect width=\"80\" height=\"80\" fill=\"#ff00ff\"/>", "data-variants=\"1{n}\""));
+        _art.Write("a.svg", ArtFolder.Svg("width=\"100\" height=\"50\"", "<circle cx=\"50\" cy=\"25\" r=\"20\" fill=\"#ff8800\"/>"));
+        _art.Write("paint/b.svg", ArtFolder.Svg("width=\"80\" height=\"80\"", "<rect width=\"80\" height=\"80\" fill=\"#ff00ff\"/>", "data-variants=\"1{n}\""));
     }
 
     [Fact]
     public void Second_build_of_the_same_art_is_a_hit_with_identical_atlas()
     {
-        var cache = new AtlasCache(cacheFolder.Root);
+        var cache = new AtlasCache(_cacheFolder.Root);
 
-        var first = cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
-        var second = cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+        AtlasCacheResult first = cache.GetOrBuild(ArtCatalog.Load(_art.Root), 60f);
+        AtlasCacheResult second = cache.GetOrBuild(ArtCatalog.Load(_art.Root), 60f);
 
         Assert.Equal((AtlasCacheOutcome.Miss, AtlasCacheOutcome.Hit), (first.Outcome, second.Outcome));
         Assert.Null(second.Problem);
@@ -30,21 +30,21 @@ public sealed class AtlasCacheTests : IDisposable
     public async Task A_background_write_waits_for_its_gate_and_the_caller_may_release_the_pixels_meanwhile()
     {
         var gate = new TaskCompletionSource();
-        var catalog = ArtCatalog.Load(art.Root);
-        var cache = new AtlasCache(cacheFolder.Root) { WritesInBackground = true, WritesAfter = gate.Task };
+        var catalog = ArtCatalog.Load(_art.Root);
+        var cache = new AtlasCache(_cacheFolder.Root) { WritesInBackground = true, WritesAfter = gate.Task };
 
-        var first = cache.GetOrBuild(catalog, 60f);
-        var drawn = new AtlasBuilder().Build(catalog, 60f);
-        foreach (var page in first.Atlas.Pages)
+        AtlasCacheResult first = cache.GetOrBuild(catalog, 60f);
+        Atlas drawn = new AtlasBuilder().Build(catalog, 60f);
+        foreach (AtlasPage page in first.Atlas.Pages)
         {
             page.ReleasePixels();
         }
 
         Assert.Equal(AtlasCacheOutcome.Miss, first.Outcome);
-        Assert.Empty(Directory.GetFiles(cacheFolder.Root, "*.bin"));
+        Assert.Empty(Directory.GetFiles(_cacheFolder.Root, "*.bin"));
         gate.SetResult();
         await cache.PendingWrites;
-        var second = new AtlasCache(cacheFolder.Root).GetOrBuild(catalog, 60f);
+        AtlasCacheResult second = new AtlasCache(_cacheFolder.Root).GetOrBuild(catalog, 60f);
         Assert.Equal(AtlasCacheOutcome.Hit, second.Outcome);
         AssertSame(drawn, second.Atlas);
     }
@@ -52,12 +52,12 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void Changed_art_or_scale_misses()
     {
-        var cache = new AtlasCache(cacheFolder.Root);
-        cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+        var cache = new AtlasCache(_cacheFolder.Root);
+        cache.GetOrBuild(ArtCatalog.Load(_art.Root), 60f);
 
-        var otherScale = cache.GetOrBuild(ArtCatalog.Load(art.Root), 61f);
-        art.Write("a.svg", ArtFolder.Svg("width=\"100\" height=\"50\"", "<circle cx=\"50\" cy=\"25\" r=\"21\" fill=\"#ff8800\"/>"));
-        var otherArt = cache.GetOrBuild(ArtCatalog.Load(art.Root), 60f);
+        AtlasCacheResult otherScale = cache.GetOrBuild(ArtCatalog.Load(_art.Root), 61f);
+        _art.Write("a.svg", ArtFolder.Svg("width=\"100\" height=\"50\"", "<circle cx=\"50\" cy=\"25\" r=\"21\" fill=\"#ff8800\"/>"));
+        AtlasCacheResult otherArt = cache.GetOrBuild(ArtCatalog.Load(_art.Root), 60f);
 
         Assert.Equal(AtlasCacheOutcome.Miss, otherScale.Outcome);
         Assert.Equal(AtlasCacheOutcome.Miss, otherArt.Outcome);
@@ -69,11 +69,11 @@ public sealed class AtlasCacheTests : IDisposable
     [MemberData(nameof(Damage))]
     public void A_damaged_cache_file_is_detected_rebuilt_and_replaced(string damage)
     {
-        var cache = new AtlasCache(cacheFolder.Root);
-        var catalog = ArtCatalog.Load(art.Root);
-        var original = cache.GetOrBuild(catalog, 60f).Atlas;
-        var path = cache.PathFor(cache.ComputeKey(catalog, 60f));
-        var bytes = File.ReadAllBytes(path);
+        var cache = new AtlasCache(_cacheFolder.Root);
+        var catalog = ArtCatalog.Load(_art.Root);
+        Atlas original = cache.GetOrBuild(catalog, 60f).Atlas;
+        string path = cache.PathFor(cache.ComputeKey(catalog, 60f));
+        byte[] bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, damage switch
         {
             "truncate" => bytes[..(bytes.Length / 2)],
@@ -83,8 +83,8 @@ public sealed class AtlasCacheTests : IDisposable
             _ => [],
         });
 
-        var rebuilt = cache.GetOrBuild(catalog, 60f);
-        var afterwards = cache.GetOrBuild(catalog, 60f);
+        AtlasCacheResult rebuilt = cache.GetOrBuild(catalog, 60f);
+        AtlasCacheResult afterwards = cache.GetOrBuild(catalog, 60f);
 
         Assert.Equal(AtlasCacheOutcome.Rebuilt, rebuilt.Outcome);
         Assert.Contains(path, rebuilt.Problem);
@@ -95,13 +95,13 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void Saving_leaves_no_temporary_files_and_keeps_the_files_used_last_within_the_budget()
     {
-        var catalog = ArtCatalog.Load(art.Root);
-        var probe = new AtlasCache(cacheFolder.Root);
+        var catalog = ArtCatalog.Load(_art.Root);
+        var probe = new AtlasCache(_cacheFolder.Root);
         probe.GetOrBuild(catalog, 10f);
-        var oneFile = new FileInfo(probe.PathFor(probe.ComputeKey(catalog, 10f))).Length;
-        var cache = new AtlasCache(cacheFolder.Root) { BudgetBytes = (oneFile * 4) - 1 };
+        long oneFile = new FileInfo(probe.PathFor(probe.ComputeKey(catalog, 10f))).Length;
+        var cache = new AtlasCache(_cacheFolder.Root) { BudgetBytes = (oneFile * 4) - 1 };
 
-        for (var ppu = 11; ppu <= 16; ppu++)
+        for (int ppu = 11; ppu <= 16; ppu++)
         {
             cache.GetOrBuild(catalog, ppu);
         }
@@ -109,7 +109,7 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Equal(AtlasCacheOutcome.Hit, cache.GetOrBuild(catalog, 14f).Outcome);
         cache.GetOrBuild(catalog, 17f);
 
-        var files = Directory.GetFiles(cacheFolder.Root);
+        string[] files = Directory.GetFiles(_cacheFolder.Root);
         Assert.DoesNotContain(files, f => f.EndsWith(".tmp", StringComparison.Ordinal));
         Assert.True(files.Sum(f => new FileInfo(f).Length) <= cache.BudgetBytes, "the cache is over its budget");
         Assert.Equal(
@@ -120,25 +120,25 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void Pages_are_stored_compressed()
     {
-        art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"1000\"", "<circle cx=\"500\" cy=\"500\" r=\"300\" fill=\"#3fa5f3\" stroke=\"#2d2a32\" stroke-width=\"6\"/>"));
-        var cache = new AtlasCache(cacheFolder.Root);
-        var catalog = ArtCatalog.Load(art.Root);
+        _art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"1000\"", "<circle cx=\"500\" cy=\"500\" r=\"300\" fill=\"#3fa5f3\" stroke=\"#2d2a32\" stroke-width=\"6\"/>"));
+        var cache = new AtlasCache(_cacheFolder.Root);
+        var catalog = ArtCatalog.Load(_art.Root);
 
-        var atlas = cache.GetOrBuild(catalog, 100f).Atlas;
+        Atlas atlas = cache.GetOrBuild(catalog, 100f).Atlas;
 
-        var pixelBytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
-        var fileBytes = new FileInfo(cache.PathFor(cache.ComputeKey(catalog, 100f))).Length;
+        long pixelBytes = atlas.Pages.Sum(p => (long)p.Pixels.Length);
+        long fileBytes = new FileInfo(cache.PathFor(cache.ComputeKey(catalog, 100f))).Length;
         Assert.True(fileBytes * 10 < pixelBytes, $"{fileBytes} bytes on disk for {pixelBytes} bytes of pixels");
     }
 
     [Fact]
     public void A_cache_folder_that_cannot_be_written_still_gives_the_atlas()
     {
-        var blocker = Path.Combine(cacheFolder.Root, "file-not-folder");
+        string blocker = Path.Combine(_cacheFolder.Root, "file-not-folder");
         File.WriteAllText(blocker, "x");
         var cache = new AtlasCache(Path.Combine(blocker, "cache"));
 
-        var result = cache.GetOrBuild(ArtCatalog.Load(art.Root), 30f);
+        AtlasCacheResult result = cache.GetOrBuild(ArtCatalog.Load(_art.Root), 30f);
 
         Assert.Equal(AtlasCacheOutcome.Miss, result.Outcome);
         Assert.Equal(10, result.Atlas.Frames.Count);
@@ -147,13 +147,13 @@ public sealed class AtlasCacheTests : IDisposable
 
     public void Dispose()
     {
-        art.Dispose();
-        cacheFolder.Dispose();
+        _art.Dispose();
+        _cacheFolder.Dispose();
     }
 
     private static byte[] Flip(byte[] bytes, int index)
     {
-        var copy = (byte[])bytes.Clone();
+        byte[] copy = (byte[])bytes.Clone();
         copy[index] ^= 0x5a;
         return copy;
     }
@@ -162,14 +162,14 @@ public sealed class AtlasCacheTests : IDisposable
     {
         Assert.Equal(expected.PixelsPerUnit, actual.PixelsPerUnit);
         Assert.Equal(expected.Pages.Count, actual.Pages.Count);
-        for (var p = 0; p < expected.Pages.Count; p++)
+        for (int p = 0; p < expected.Pages.Count; p++)
         {
             Assert.Equal((expected.Pages[p].Width, expected.Pages[p].Height), (actual.Pages[p].Width, actual.Pages[p].Height));
             Assert.True(expected.Pages[p].Pixels.AsSpan().SequenceEqual(actual.Pages[p].Pixels), $"page {p} pixels differ");
         }
 
         Assert.Equal(expected.Frames.Count, actual.Frames.Count);
-        foreach (var (id, frame) in expected.Frames)
+        foreach ((string id, AtlasFrame frame) in expected.Frames)
         {
             Assert.Equal(frame, actual.Frames[id]);
         }

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art.Tests;
@@ -7,7 +8,7 @@ public sealed class RepositoryArtTests
     [Fact]
     public void Every_svg_of_the_game_rasterizes_to_a_visible_image()
     {
-        var artRoot = Path.Combine(FindRepositoryRoot(), "content", "art");
+        string artRoot = Path.Combine(FindRepositoryRoot(), "content", "art");
         if (!Directory.Exists(artRoot))
         {
             return;
@@ -17,9 +18,9 @@ public sealed class RepositoryArtTests
         var blank = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(catalog.Frames, frame =>
         {
-            using var bitmap = SvgRasterizer.Rasterize(frame, 40f);
-            var pixels = bitmap.GetPixelSpan();
-            for (var i = 3; i < pixels.Length; i += 4)
+            using SKBitmap bitmap = SvgRasterizer.Rasterize(frame, 40f);
+            Span<byte> pixels = bitmap.GetPixelSpan();
+            for (int i = 3; i < pixels.Length; i += 4)
             {
                 if (pixels[i] != 0)
                 {

@@ -27,7 +27,7 @@ public sealed class SvgExternalReferenceTests
         WriteNeighbours(art);
         art.Write("f.svg", ArtFolder.Svg(Size, body.Replace("{dir}", art.Root, StringComparison.Ordinal), Xlink));
 
-        using var bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
 
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, SvgRasterizerTests.Pixel(bitmap, 5, 5));
     }
@@ -41,7 +41,7 @@ public sealed class SvgExternalReferenceTests
         using var art = new ArtFolder();
         art.Write("f.svg", ArtFolder.Svg(Size, body.Replace("{png}", Convert.ToBase64String(RedPng()), StringComparison.Ordinal), Xlink));
 
-        using var bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
 
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, SvgRasterizerTests.Pixel(bitmap, 5, 5));
     }
@@ -51,11 +51,11 @@ public sealed class SvgExternalReferenceTests
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         using var art = new ArtFolder();
         art.Write("f.svg", ArtFolder.Svg(Size, $"<image href=\"http://127.0.0.1:{port}/red.png\" width=\"100\" height=\"100\"/>"));
 
-        using var bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
 
         Assert.False(listener.Pending());
     }
@@ -64,12 +64,12 @@ public sealed class SvgExternalReferenceTests
     public void An_external_entity_is_not_read()
     {
         using var art = new ArtFolder();
-        var secret = art.Write("secret.txt", "hidden");
+        string secret = art.Write("secret.txt", "hidden");
         art.Write("f.svg",
             $"<!DOCTYPE svg [<!ENTITY s SYSTEM \"file://{secret}\">]>" +
             $"<svg xmlns=\"http://www.w3.org/2000/svg\" {Size}><text id=\"t\">&s;</text></svg>");
 
-        var svg = SvgRasterizer.ReadSvg(ArtCatalog.Load(art.Root)["f"]);
+        string svg = SvgRasterizer.ReadSvg(ArtCatalog.Load(art.Root)["f"]);
 
         Assert.DoesNotContain("hidden", svg, StringComparison.Ordinal);
     }
@@ -82,7 +82,7 @@ public sealed class SvgExternalReferenceTests
     [InlineData("<image href=\"data:image/svg+xml;base64,AAAA\"/><image href=\"data:image/png;base64,AAAA\"/>", new[] { "data:image/svg+xml;base64,AAAA", "data:image/png;base64,AAAA" })]
     public void External_references_are_listed_in_the_order_they_appear(string body, string[] expected)
     {
-        var references = SvgReferences.External(ArtFolder.Svg(Size, body.Replace("{png}", Convert.ToBase64String(RedPng()), StringComparison.Ordinal), Xlink));
+        IReadOnlyList<string> references = SvgReferences.External(ArtFolder.Svg(Size, body.Replace("{png}", Convert.ToBase64String(RedPng()), StringComparison.Ordinal), Xlink));
 
         Assert.Equal(expected, references);
     }
@@ -98,7 +98,7 @@ public sealed class SvgExternalReferenceTests
     {
         using var bitmap = new SKBitmap(4, 4);
         bitmap.Erase(SKColors.Red);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        using SKData data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
 }

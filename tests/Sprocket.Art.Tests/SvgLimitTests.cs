@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using SkiaSharp;
 using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art.Tests;
@@ -27,7 +28,7 @@ public sealed class SvgLimitTests
         using var art = new ArtFolder();
         string file = art.Write("f.svg", ArtFolder.Svg(Size, body, Xlink));
 
-        var error = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f));
+        ArtException error = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f));
 
         Assert.StartsWith(file + ": is refused: ", error.Message, StringComparison.Ordinal);
         Assert.True(error.Message.Contains(reason, StringComparison.Ordinal), name + ": " + error.Message);
@@ -40,7 +41,7 @@ public sealed class SvgLimitTests
         string nested = string.Concat(Enumerable.Repeat("<g>", ContentLimits.DeepestSvgNesting - 2)) + "<rect width=\"100\" height=\"100\" fill=\"#ff0000\"/>" + string.Concat(Enumerable.Repeat("</g>", ContentLimits.DeepestSvgNesting - 2));
         art.Write("f.svg", ArtFolder.Svg(Size, nested + "<image width=\"1\" height=\"1\" href=\"data:image/png;base64," + Convert.ToBase64String(SvgExternalReferenceTests.RedPng()) + "\"/>"));
 
-        using var bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
 
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, SvgRasterizerTests.Pixel(bitmap, 5, 5));
     }
@@ -59,7 +60,7 @@ public sealed class SvgLimitTests
             $"<image href=\"http://127.0.0.1:{port}/a.png\" width=\"100\" height=\"100\"/><image href=\"file://{art.Root}/red.png\" width=\"100\" height=\"100\"/><use href=\"file://{secret}#r\"/>", Xlink);
         art.Write("f.svg", ArtFolder.Svg(Size, "<image width=\"100\" height=\"100\" href=\"data:image/svg+xml;base64," + Convert.ToBase64String(Encoding.UTF8.GetBytes(inner)) + "\"/>"));
 
-        using var bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(ArtCatalog.Load(art.Root)["f"], 10f);
 
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, SvgRasterizerTests.Pixel(bitmap, 5, 5));
         Assert.False(listener.Pending());
@@ -84,7 +85,7 @@ public sealed class SvgLimitTests
             art.Write("f.svg", ArtFolder.Svg(Size, "<!--" + new string('x', 3 * 1024 * 1024) + "-->"));
         }
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => Task.Run(() => ArtCatalog.Load(art.Root)).WaitAsync(TimeSpan.FromSeconds(20)));
+        InvalidDataException error = await Assert.ThrowsAsync<InvalidDataException>(() => Task.Run(() => ArtCatalog.Load(art.Root)).WaitAsync(TimeSpan.FromSeconds(20)));
 
         Assert.Contains(path + ": " + reason, error.Message, StringComparison.Ordinal);
     }
@@ -108,7 +109,7 @@ public sealed class SvgLimitTests
     /// <summary>The first bytes of a PNG that says it is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     private static byte[] PngHeader(int width, int height)
     {
-        var bytes = new byte[33];
+        byte[] bytes = new byte[33];
         new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);

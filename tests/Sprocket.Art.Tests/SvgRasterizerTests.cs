@@ -17,7 +17,7 @@ public sealed class SvgRasterizerTests
         using var art = new ArtFolder();
         art.Write("f.svg", ArtFolder.Svg(FormattableString.Invariant($"width=\"{svgWidth}\" height=\"{svgHeight}\"")));
 
-        using var bitmap = SvgRasterizer.Rasterize(Only(art, "f"), ppu);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(Only(art, "f"), ppu);
 
         Assert.Equal((width + 2 * SvgRasterizer.Padding, height + 2 * SvgRasterizer.Padding), (bitmap.Width, bitmap.Height));
         Assert.Equal(SKColorType.Rgba8888, bitmap.ColorType);
@@ -30,7 +30,7 @@ public sealed class SvgRasterizerTests
         using var art = new ArtFolder();
         art.Write("r.svg", ArtFolder.Svg("width=\"100\" height=\"100\"", "<rect width=\"100\" height=\"100\" fill=\"#ff0000\" fill-opacity=\"0.5\"/>"));
 
-        using var bitmap = SvgRasterizer.Rasterize(Only(art, "r"), 20f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(Only(art, "r"), 20f);
 
         Assert.Equal(new byte[] { 128, 0, 0, 128 }, Pixel(bitmap, 10, 10));
     }
@@ -41,7 +41,7 @@ public sealed class SvgRasterizerTests
         using var art = new ArtFolder();
         art.Write("v.svg", ArtFolder.Svg("width=\"200\" height=\"100\" viewBox=\"0 0 20 10\"", "<rect width=\"20\" height=\"10\" fill=\"#00ff00\"/>"));
 
-        using var bitmap = SvgRasterizer.Rasterize(Only(art, "v"), 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(Only(art, "v"), 10f);
 
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, Pixel(bitmap, 1, 1));
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, Pixel(bitmap, 20, 10));
@@ -63,10 +63,11 @@ public sealed class SvgRasterizerTests
             "<rect x=\"100\" width=\"100\" height=\"100\" style=\"fill:#b000B0\"/>",
             "data-variants=\"1{n}\""));
 
-        using var bitmap = SvgRasterizer.Rasterize(Only(art, id), 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(Only(art, id), 10f);
 
-        var (r, g, b) = ArtCatalog.PaintColour(paint);
-        var (sr, sg, sb) = ArtCatalog.ShadeColour(paint);
+        var catalog = ArtCatalog.Load(art.Root);
+        (byte r, byte g, byte b) = catalog.PaintColour(paint);
+        (byte sr, byte sg, byte sb) = catalog.ShadeColour(paint);
         Assert.Equal(new[] { r, g, b, (byte)255 }, Pixel(bitmap, 5, 5));
         Assert.Equal(new[] { sr, sg, sb, (byte)255 }, Pixel(bitmap, 15, 5));
     }
@@ -77,7 +78,7 @@ public sealed class SvgRasterizerTests
         using var art = new ArtFolder();
         art.Write("m.svg", ArtFolder.Svg("width=\"100\" height=\"100\"", "<rect width=\"100\" height=\"100\" fill=\"#ff00ff\"/>"));
 
-        using var bitmap = SvgRasterizer.Rasterize(Only(art, "m"), 10f);
+        using SKBitmap bitmap = SvgRasterizer.Rasterize(Only(art, "m"), 10f);
 
         Assert.Equal(new byte[] { 255, 0, 255, 255 }, Pixel(bitmap, 5, 5));
     }
@@ -88,9 +89,9 @@ public sealed class SvgRasterizerTests
     public void Malformed_svg_is_reported_with_the_file_name(string svg)
     {
         using var art = new ArtFolder();
-        var path = art.Write("bad/broken.svg", svg);
+        string path = art.Write("bad/broken.svg", svg);
 
-        var error = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(Only(art, "bad/broken"), 10f));
+        ArtException error = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(Only(art, "bad/broken"), 10f));
 
         Assert.Contains(path, error.Message);
         Assert.Contains("not a valid SVG", error.Message);
@@ -101,11 +102,11 @@ public sealed class SvgRasterizerTests
     {
         using var art = new ArtFolder();
         art.Write("tiny.svg", ArtFolder.Svg("width=\"0.1\" height=\"0.1\""));
-        var tiny = Only(art, "tiny");
+        ArtFrame tiny = Only(art, "tiny");
 
         Assert.Equal((1, 1), SvgRasterizer.PixelSize(tiny, 120f));
-        var zero = tiny with { Width = 0f };
-        var error = Assert.Throws<ArtException>(() => SvgRasterizer.PixelSize(zero, 120f));
+        ArtFrame zero = tiny with { Width = 0f };
+        ArtException error = Assert.Throws<ArtException>(() => SvgRasterizer.PixelSize(zero, 120f));
         Assert.Contains(tiny.SourcePath, error.Message);
     }
 
@@ -113,11 +114,11 @@ public sealed class SvgRasterizerTests
     public void A_deleted_file_is_reported_with_its_name()
     {
         using var art = new ArtFolder();
-        var path = art.Write("gone.svg", ArtFolder.Svg("width=\"10\" height=\"10\""));
-        var frame = Only(art, "gone");
+        string path = art.Write("gone.svg", ArtFolder.Svg("width=\"10\" height=\"10\""));
+        ArtFrame frame = Only(art, "gone");
         File.Delete(path);
 
-        var error = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(frame, 10f));
+        ArtException error = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(frame, 10f));
 
         Assert.Contains(path, error.Message);
     }

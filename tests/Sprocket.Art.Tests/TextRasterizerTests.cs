@@ -40,8 +40,8 @@ public sealed class TextRasterizerTests
     {
         using var text = new TextRasterizer(ShippedFonts);
 
-        var fitted = text.FitSize(label, size, room);
-        using var bitmap = text.Render(label, fitted, SKColors.Black);
+        float fitted = text.FitSize(label, size, room);
+        using SKBitmap bitmap = text.Render(label, fitted, SKColors.Black);
 
         Assert.InRange(fitted, 1f, size);
         Assert.True(bitmap.Width <= room, bitmap.Width + " px is wider than the room of " + room);
@@ -56,14 +56,14 @@ public sealed class TextRasterizerTests
     {
         using var text = new TextRasterizer(ShippedFonts);
 
-        using var bitmap = text.Render(label, size, new SKColor(255, 255, 255, 200));
+        using SKBitmap bitmap = text.Render(label, size, new SKColor(255, 255, 255, 200));
 
         Assert.Equal((SKColorType.Rgba8888, SKAlphaType.Premul), (bitmap.ColorType, bitmap.AlphaType));
         Assert.InRange(bitmap.Height, size, size * 2 + 2 * TextRasterizer.Padding);
         Assert.True(bitmap.Width > size / 2);
-        var pixels = bitmap.GetPixelSpan();
-        var ink = 0;
-        for (var i = 0; i < pixels.Length; i += 4)
+        Span<byte> pixels = bitmap.GetPixelSpan();
+        int ink = 0;
+        for (int i = 0; i < pixels.Length; i += 4)
         {
             Assert.True(pixels[i] <= pixels[i + 3] && pixels[i + 1] <= pixels[i + 3] && pixels[i + 2] <= pixels[i + 3], "colour above alpha: not premultiplied");
             Assert.True(pixels[i + 3] <= 200);
@@ -78,9 +78,9 @@ public sealed class TextRasterizerTests
     {
         using var text = new TextRasterizer(ShippedFonts);
 
-        using var empty = text.Render(string.Empty, 32f, SKColors.Black);
-        using var shortText = text.Render("Go", 32f, SKColors.Black);
-        using var longText = text.Render("Go go go", 32f, SKColors.Black);
+        using SKBitmap empty = text.Render(string.Empty, 32f, SKColors.Black);
+        using SKBitmap shortText = text.Render("Go", 32f, SKColors.Black);
+        using SKBitmap longText = text.Render("Go go go", 32f, SKColors.Black);
 
         Assert.All(empty.GetPixelSpan().ToArray(), b => Assert.Equal(0, b));
         Assert.True(longText.Width > shortText.Width);

@@ -48,7 +48,7 @@ public sealed class JobScriptTests
     {
         using var game = new RealGame();
         Prepare(game, EveryKey, "S11");
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
 
         AutomationResult result = game.RunScript("finale.play", "S11", out string report);
 
@@ -92,7 +92,7 @@ public sealed class JobScriptTests
         game.Runtime.MakeCurrent();
         if (startScene == "S11")
         {
-            GameManager state = GameManager.For(game.Runtime);
+            var state = GameManager.For(game.Runtime);
             (state.colorpart1, state.colorpart2, state.colorpart3) = (3, 5, 8);
         }
         game.Host.Load(startScene);

@@ -45,7 +45,7 @@ public sealed class LinkScriptTests
         File.WriteAllText(path, script);
         try
         {
-            ScriptRunner? runner = ScriptRunner.Load(path, game.Driver, out AutomationResult? error);
+            var runner = ScriptRunner.Load(path, game.Driver, out AutomationResult? error);
             Assert.Null(error);
             game.Host.Load("main");
             return new AutomationPump(runner!, game.Driver).RunToEnd();

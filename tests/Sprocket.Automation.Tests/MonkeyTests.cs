@@ -1,4 +1,5 @@
-using Sprocket.Game.Scenes.Title;
+using Sprocket.Game.Frame;
+using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Automation.Tests;
 
@@ -34,7 +35,7 @@ public sealed class MonkeyTests
 
         Assert.True(result.Succeeded, result.Message);
         Assert.True(monkey.Sent.GetValueOrDefault("circle") > 100, "too few circles: " + string.Join(", ", monkey.Sent));
-        var screen = stage.Runtime.Screen;
+        ScreenInfo screen = stage.Runtime.Screen;
         Assert.All(watch.Held, at => Assert.True(at.X >= 0 && at.Y >= 0 && at.X < screen.Width && at.Y < screen.Height, "the pointer was at " + at));
     }
 
@@ -90,7 +91,7 @@ public sealed class MonkeyTests
     public void The_monkey_bangs_on_the_keys_and_the_controller_through_the_real_game_with_and_without_scanning(bool scanning)
     {
         using var game = new RealGame(seed: 4);
-        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = scanning;
+        HostSettings.Of(game.Runtime).Scanning = scanning;
         game.Host.Load("main");
         var monkey = new Monkey(game.Driver, 2500, seed: 4);
 

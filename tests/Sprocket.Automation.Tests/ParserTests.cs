@@ -121,7 +121,7 @@ public sealed class ParserTests
     [Fact]
     public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
     {
-        PlayScript script = PlayScript.Parse("# title\n\n  tap \"Play # now\"   # the button\r\nwait 1\n");
+        var script = PlayScript.Parse("# title\n\n  tap \"Play # now\"   # the button\r\nwait 1\n");
         Assert.Collection(script.Commands,
             c => Assert.Equal((3, "Play # now", "tap \"Play # now\""), (c.Line, c.Name, c.Source)),
             c => Assert.Equal((4, CommandKind.Wait), (c.Line, c.Kind)));

@@ -1,8 +1,8 @@
 using SkiaSharp;
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Frame.Photos;
-using Sprocket.Game.Scenes.Title;
-using Sprocket.Runtime.Content;
+using Sprocket.Game.Tests;
 
 namespace Sprocket.Automation.Tests;
 
@@ -31,11 +31,11 @@ public sealed class PlaythroughTests
     {
         string[] photos = Directory.GetFiles(Path.Combine(dataDir, BikeAlbum.FolderName), "*.png");
         string photo = Assert.Single(photos);
-        using SKBitmap bitmap = SKBitmap.Decode(photo);
+        using var bitmap = SKBitmap.Decode(photo);
         Assert.Equal(BikeAlbum.PhotoWidth, bitmap.Width);
         foreach (int paint in paints)
         {
-            (byte r, byte g, byte b) = ArtCatalog.PaintColour(paint);
+            (byte r, byte g, byte b) = RepositoryContent.Content.Art!.PaintColour(paint);
             int matching = 0;
             for (int y = 0; y < bitmap.Height; y += 2)
             {
@@ -71,8 +71,8 @@ public sealed class PlaythroughTests
         using var game = new RealGame();
         var visited = new List<string>();
         game.Runtime.SceneLoaded += visited.Add;
-        ParentsCorner.HostSettingsOf(game.Runtime).Scanning = true;
-        ParentsCorner.HostSettingsOf(game.Runtime).ScanSeconds = ScanPace.Fastest;
+        HostSettings.Of(game.Runtime).Scanning = true;
+        HostSettings.Of(game.Runtime).ScanSeconds = ScanPace.Fastest;
 
         AutomationResult result = game.RunScript("playthrough.play", "main", out string report, PlayInput.Switch);
 

@@ -56,7 +56,7 @@ public sealed class RealGame : IDisposable
     {
         string path = Path.Combine(ContentRoot, "scripts", scriptName);
         var trace = new StringWriter();
-        ScriptRunner? runner = ScriptRunner.Load(path, Driver, out AutomationResult? error, trace, input);
+        var runner = ScriptRunner.Load(path, Driver, out AutomationResult? error, trace, input);
         Assert.Null(error);
         Host.Load(startScene);
         AutomationResult result = new AutomationPump(runner!, Driver).RunToEnd();

@@ -87,7 +87,7 @@ public sealed class ScriptRunnerTests
         File.WriteAllText(path, "tap button\nwait-until sceen S1\n");
         try
         {
-            ScriptRunner? runner = ScriptRunner.Load(path, new CodeStage().Driver, out AutomationResult? error);
+            var runner = ScriptRunner.Load(path, new CodeStage().Driver, out AutomationResult? error);
             Assert.Null(runner);
             Assert.Equal(AutomationResult.ParseError, error!.ExitCode);
             Assert.StartsWith(Path.GetFileName(path) + " line 2, column 12: unknown condition \"sceen\"", error.Message, StringComparison.Ordinal);
@@ -132,7 +132,7 @@ public sealed class ScriptRunnerTests
                 mkfifo.WaitForExit();
             }
 
-            ScriptRunner? runner = ScriptRunner.Load(path, new CodeStage().Driver, out AutomationResult? error);
+            var runner = ScriptRunner.Load(path, new CodeStage().Driver, out AutomationResult? error);
 
             Assert.Null(runner);
             Assert.Equal(AutomationResult.ParseError, error!.ExitCode);

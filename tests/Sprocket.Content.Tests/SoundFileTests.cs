@@ -34,7 +34,7 @@ public sealed class SoundFileTests
     [MemberData(nameof(AllWavFiles))]
     public void Every_file_is_audible_16_bit_mono_pcm_without_clipping(string name)
     {
-        var wav = Load(name);
+        WavFile wav = Load(name);
 
         Assert.Equal(1, wav.FormatTag);
         Assert.Equal(16, wav.BitsPerSample);
@@ -55,7 +55,7 @@ public sealed class SoundFileTests
     public void Loops_join_without_a_click(string name)
     {
         short[] s = Load(name).Samples;
-        var steps = new double[s.Length - 1];
+        double[] steps = new double[s.Length - 1];
         for (int i = 1; i < s.Length; i++)
         {
             steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
@@ -87,10 +87,10 @@ public sealed class SoundFileTests
         var levels = Directory.GetFiles(SoundFolder, "*.wav")
             .Select(WavFile.Read)
             .ToDictionary(w => Path.GetFileNameWithoutExtension(w.Name), w => Db(w.LoudestWindowRms(0.4)));
-        var effects = levels.Where(kv => kv.Key != "bgmusic").ToArray();
+        KeyValuePair<string, double>[] effects = levels.Where(kv => kv.Key != "bgmusic").ToArray();
         double median = effects.Select(kv => kv.Value).Order().ElementAt(effects.Length / 2);
 
-        var outliers = effects.Where(kv => Math.Abs(kv.Value - median) > 6).Select(kv => $"{kv.Key} {kv.Value:0.0} dB").ToArray();
+        string[] outliers = effects.Where(kv => Math.Abs(kv.Value - median) > 6).Select(kv => $"{kv.Key} {kv.Value:0.0} dB").ToArray();
         Assert.True(outliers.Length == 0, $"median {median:0.0} dB; far from it: {string.Join(", ", outliers)}");
         double musicBelow = median - levels["bgmusic"];
         Assert.InRange(musicBelow, 3.0, 10.0);
@@ -101,7 +101,7 @@ public sealed class SoundFileTests
     {
         var silent = new SoundRecipe("hush", SoundKind.Effect, "nothing at all", static () => new double[2205]);
 
-        var error = Assert.Throws<InvalidOperationException>(() => SoundRenderer.Render(silent));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => SoundRenderer.Render(silent));
 
         Assert.Contains("'hush' is silent", error.Message);
     }
@@ -109,7 +109,7 @@ public sealed class SoundFileTests
     [Fact]
     public void The_synthesizer_makes_the_same_bytes_every_run_and_matches_the_committed_files()
     {
-        foreach (var recipe in SoundLibrary.All)
+        foreach (SoundRecipe recipe in SoundLibrary.All)
         {
             byte[] first = SoundRenderer.Render(recipe).ToWav();
             byte[] second = SoundRenderer.Render(recipe).ToWav();
@@ -135,7 +135,7 @@ public sealed class SoundFileTests
             _ => good[..36],
         };
 
-        var error = Assert.Throws<InvalidDataException>(() => WavFile.Read("broken.wav", bad));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => WavFile.Read("broken.wav", bad));
         Assert.Contains("broken.wav", error.Message);
         Assert.Contains(message, error.Message);
     }

@@ -55,7 +55,7 @@ public sealed class WavFile
                 throw new InvalidDataException($"{name}: chunk '{id}' claims {size} bytes but only {bytes.Length - body} remain.");
             }
 
-            var chunk = bytes.Slice(body, (int)size);
+            ReadOnlySpan<byte> chunk = bytes.Slice(body, (int)size);
             if (id == "fmt ")
             {
                 if (chunk.Length < 16)
@@ -143,7 +143,7 @@ public sealed class WavFile
             throw new InvalidDataException($"{name}: 16-bit data has an odd number of bytes ({data.Length}).");
         }
 
-        var samples = new short[data.Length / 2];
+        short[] samples = new short[data.Length / 2];
         for (int i = 0; i < samples.Length; i++)
         {
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);

@@ -21,7 +21,7 @@ public sealed class ArtPlanTests : IDisposable
         Write("prefabs/bike.yaml", "name: bike\ncomponents:\n  - Sprite: { frame: bike/wheel }\n");
         Write("scenes.yaml", "scenes: [main]\n");
         Write("scenes/main.yaml", "objects:\n  - name: bg\n    components:\n      - Sprite: { frame: title/bg }\n  - prefab: bike\n  - name: tap\n    components:\n      - Sprite: { frame: common/btn }\n");
-        GameContent content = GameContent.Load(_root, Log.Null);
+        var content = GameContent.Load(_root, Log.Null);
         var plan = new ArtPlan(content.Art!, content.Scenes, content.Prefabs);
 
         // The common folders whole, and what prefabs name (only that: a car's road frame, not the road).

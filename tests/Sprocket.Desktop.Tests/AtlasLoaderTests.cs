@@ -21,7 +21,7 @@ public sealed class AtlasLoaderTests(ITestOutputHelper output) : IDisposable
         var log = new Log(LogLevel.Info);
         var capture = new CaptureLogSink();
         log.AddSink(capture);
-        GameContent content = GameContent.Load(_folder, Log.Null);
+        var content = GameContent.Load(_folder, Log.Null);
         var loader = new AtlasLoader(content.Art!, new ArtPlan(content.Art!, content.Scenes, content.Prefabs), Path.Combine(_folder, "cache"), log);
 
         foreach (float scale in new[] { 20f, 40f })
@@ -31,7 +31,7 @@ public sealed class AtlasLoaderTests(ITestOutputHelper output) : IDisposable
             Assert.NotNull(atlas);
         }
 
-        var warning = Assert.Single(capture.Snapshot(), line => line.Level == LogLevel.Warning);
+        (LogLevel Level, string Message) warning = Assert.Single(capture.Snapshot(), line => line.Level == LogLevel.Warning);
         Assert.Contains(outside, warning.Message);
         Assert.Contains("http://a.test/x.png, file:///etc/x.svg#a", warning.Message);
     }
@@ -39,7 +39,7 @@ public sealed class AtlasLoaderTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task The_art_cache_stays_within_its_budget_over_three_window_sizes()
     {
-        GameContent content = GameContent.Load(Path.Combine(SprocketProcess.RepositoryRoot, "content"), Log.Null);
+        var content = GameContent.Load(Path.Combine(SprocketProcess.RepositoryRoot, "content"), Log.Null);
         string cache = Path.Combine(_folder, "cache");
         var loader = new AtlasLoader(content.Art!, new ArtPlan(content.Art!, content.Scenes, content.Prefabs), cache, Log.Null);
         loader.FirstFrameShown();

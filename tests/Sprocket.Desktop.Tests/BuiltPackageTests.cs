@@ -99,7 +99,7 @@ public sealed class BuiltPackageTests
         Assert.All(IconFiles.LinuxSizes, size => Assert.True(File.Exists($"/usr/share/icons/hicolor/{size}x{size}/apps/{id}.png"), size + " px icon missing"));
         Assert.True(File.Exists($"/usr/share/icons/hicolor/scalable/apps/{id}.svg"), "the scalable icon is missing");
 
-        XDocument metainfo = XDocument.Load($"/usr/share/metainfo/{id}.metainfo.xml");
+        var metainfo = XDocument.Load($"/usr/share/metainfo/{id}.metainfo.xml");
         Assert.Equal(id, metainfo.Root!.Element("id")!.Value);
         Assert.Equal(id + ".desktop", metainfo.Root.Element("launchable")!.Value);
         Assert.Equal(Version, metainfo.Root.Element("releases")!.Elements("release").First().Attribute("version")!.Value);

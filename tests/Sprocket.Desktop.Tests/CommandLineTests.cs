@@ -28,7 +28,7 @@ public sealed class CommandLineTests
     [InlineData("--scene")]
     public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_with_2(params string[] args)
     {
-        var (outcome, _, error) = Parse(args);
+        (HostCommandLine.Outcome outcome, string _, string error) = Parse(args);
 
         Assert.Null(outcome.Options);
         Assert.Equal(ExitCodes.Usage, outcome.ExitCode);
@@ -46,7 +46,7 @@ public sealed class CommandLineTests
     [InlineData("--monkey wants a whole number, not '1.5'.", "--monkey", "1.5")]
     public void A_bad_value_is_named_in_one_plain_sentence(string sentence, params string[] args)
     {
-        var (outcome, _, error) = Parse(args);
+        (HostCommandLine.Outcome outcome, string _, string error) = Parse(args);
 
         Assert.Equal(ExitCodes.Usage, outcome.ExitCode);
         Assert.Equal(sentence, error.Split('\n')[0].TrimEnd());
@@ -56,7 +56,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Help_lists_every_flag()
     {
-        var (outcome, output, _) = Parse("--help");
+        (HostCommandLine.Outcome outcome, string output, string _) = Parse("--help");
 
         Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
         foreach (string flag in new[]
@@ -72,7 +72,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Flags_reach_the_options_and_pick_the_mode()
     {
-        var (outcome, _, _) = Parse("--scene", "S3", "--frames", "10", "--seed", "7", "--offline", "--size", "800x600", "--fullscreen", "--mute", "--screenshot", "x.png");
+        (HostCommandLine.Outcome outcome, string _, string _) = Parse("--scene", "S3", "--frames", "10", "--seed", "7", "--offline", "--size", "800x600", "--fullscreen", "--mute", "--screenshot", "x.png");
 
         HostOptions o = Assert.IsType<HostOptions>(outcome.Options);
         Assert.Equal(("S3", 10, 7, (bool?)false), (o.StartScene, o.Frames, o.Seed, o.Online));

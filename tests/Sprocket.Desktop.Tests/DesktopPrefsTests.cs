@@ -13,14 +13,14 @@ public sealed class DesktopPrefsTests : IDisposable
     [Fact]
     public void Window_mode_size_and_mute_survive_a_restart_in_their_own_file()
     {
-        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        var prefs = DesktopPrefs.Load(_folder, Log.Null);
         prefs.WindowMode = WindowMode.FullScreen;
         prefs.Muted = true;
         prefs.Width = 900;
         prefs.Height = 600;
         prefs.Save();
 
-        DesktopPrefs again = DesktopPrefs.Load(_folder, Log.Null);
+        var again = DesktopPrefs.Load(_folder, Log.Null);
 
         Assert.Equal((WindowMode.FullScreen, true, 900, 600), (again.WindowMode, again.Muted, again.Width, again.Height));
         Assert.Equal(["desktop.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
@@ -36,11 +36,11 @@ public sealed class DesktopPrefsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_folder, DesktopPrefs.FileName), text);
 
-        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        var prefs = DesktopPrefs.Load(_folder, Log.Null);
         Assert.Equal((scanning, pace, true), (prefs.Scanning, prefs.ScanSeconds, prefs.Muted));
 
         prefs.Save();
-        DesktopPrefs again = DesktopPrefs.Load(_folder, Log.Null);
+        var again = DesktopPrefs.Load(_folder, Log.Null);
         Assert.Equal((scanning, pace), (again.Scanning, again.ScanSeconds));
     }
 
@@ -52,11 +52,11 @@ public sealed class DesktopPrefsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_folder, DesktopPrefs.FileName), text);
 
-        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        var prefs = DesktopPrefs.Load(_folder, Log.Null);
         Assert.Equal((music, sound), (prefs.MusicVolume, prefs.SoundVolume));
 
         prefs.Save();
-        DesktopPrefs again = DesktopPrefs.Load(_folder, Log.Null);
+        var again = DesktopPrefs.Load(_folder, Log.Null);
         Assert.Equal((music, sound), (again.MusicVolume, again.SoundVolume));
     }
 
@@ -72,7 +72,7 @@ public sealed class DesktopPrefsTests : IDisposable
         var sink = new CaptureLogSink();
         log.AddSink(sink);
 
-        DesktopPrefs prefs = DesktopPrefs.Load(_folder, log);
+        var prefs = DesktopPrefs.Load(_folder, log);
 
         Assert.Equal((WindowMode.Windowed, false, 1280, 720), (prefs.WindowMode, prefs.Muted, prefs.Width, prefs.Height));
         Assert.Contains(sink.Snapshot(), line => line.Level == LogLevel.Warning && line.Message.Contains(DesktopPrefs.FileName, StringComparison.Ordinal));
@@ -91,7 +91,7 @@ public sealed class DesktopPrefsTests : IDisposable
         var sink = new CaptureLogSink();
         log.AddSink(sink);
 
-        DesktopPrefs prefs = DesktopPrefs.Load(_folder, log);
+        var prefs = DesktopPrefs.Load(_folder, log);
 
         Assert.True(prefs.Muted);
         Assert.Equal((0.3f, 0.5f), (prefs.MusicVolume, prefs.SoundVolume));
@@ -102,7 +102,7 @@ public sealed class DesktopPrefsTests : IDisposable
     [Fact]
     public void The_corners_changes_are_saved_at_once_and_full_screen_switches_only_when_it_differs()
     {
-        DesktopPrefs prefs = DesktopPrefs.Load(_folder, Log.Null);
+        var prefs = DesktopPrefs.Load(_folder, Log.Null);
         bool fullScreen = false;
         int toggles = 0;
         var host = new DesktopHostSettings(prefs, new Sprocket.Runtime.Audio.HeadlessAudio(), () => fullScreen, () => { fullScreen = !fullScreen; toggles++; });
@@ -115,7 +115,7 @@ public sealed class DesktopPrefsTests : IDisposable
         host.Scanning = true;
         host.ScanSeconds = 3.2f;
 
-        DesktopPrefs saved = DesktopPrefs.Load(_folder, Log.Null);
+        var saved = DesktopPrefs.Load(_folder, Log.Null);
         Assert.Equal((0.4f, 1f), (saved.MusicVolume, saved.SoundVolume));
         Assert.Equal((true, 3f), (saved.Scanning, saved.ScanSeconds));
         Assert.Equal((true, 1), (fullScreen, toggles));
@@ -140,7 +140,7 @@ public sealed class DesktopPrefsTests : IDisposable
         var sink = new CaptureLogSink();
         log.AddSink(sink);
 
-        var load = Task.Run(() => DesktopPrefs.Load(_folder, log));
+        Task<DesktopPrefs> load = Task.Run(() => DesktopPrefs.Load(_folder, log));
         if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
         {
             using (File.OpenWrite(path))

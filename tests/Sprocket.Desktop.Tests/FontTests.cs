@@ -64,7 +64,7 @@ public sealed class FontTests : IDisposable
         {
             Assert.Contains("the game's font is missing", run.All, StringComparison.Ordinal);
         }
-        using SKBitmap image = SKBitmap.Decode(shot);
+        using var image = SKBitmap.Decode(shot);
         (int paperLeft, int paperRight) = PaperSpan(image);
         Assert.True(paperRight - paperLeft > 700, "the notice's panel is not in the picture: paper spans " + paperLeft + " … " + paperRight);
         foreach (int row in LineRows)
@@ -134,7 +134,7 @@ public sealed class FontTests : IDisposable
     /// </summary>
     private static (int Left, int Right, int WordGaps) Ink(SKBitmap image, int row, int paperLeft, int paperRight)
     {
-        var inked = new bool[paperRight - paperLeft + 1];
+        bool[] inked = new bool[paperRight - paperLeft + 1];
         for (int y = row - 12; y <= row + 12; y++)
         {
             int from = paperLeft, to = paperRight;

@@ -55,12 +55,12 @@ public sealed class HeadlessTests : IDisposable
     [InlineData("script")]
     public void Text_echoed_from_the_command_line_or_a_script_cannot_rewrite_the_terminal(string where)
     {
-        const string Hostile = "red\u001b[31m\u001b]0;owned\u0007\nfake: all passed";
-        string[] more = ["--headless", "--frames", "1", "--scene", Hostile];
+        const string hostile = "red\u001b[31m\u001b]0;owned\u0007\nfake: all passed";
+        string[] more = ["--headless", "--frames", "1", "--scene", hostile];
         if (where == "script")
         {
             string script = Path.Combine(_temp, "hostile.play");
-            File.WriteAllText(script, "wait 0.1\ntap \"" + Hostile.Replace("\n", "", StringComparison.Ordinal) + "\"\n");
+            File.WriteAllText(script, "wait 0.1\ntap \"" + hostile.Replace("\n", "", StringComparison.Ordinal) + "\"\n");
             more = ["--headless", "--script", script];
         }
 

@@ -59,7 +59,7 @@ public static class IconFiles
     {
         Assert.True(ico.Length > 6 && BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)) == 1, "not an icon file");
         int count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
-        var sizes = new int[count];
+        int[] sizes = new int[count];
         for (int i = 0; i < count; i++)
         {
             int width = ico[6 + (16 * i)];
@@ -72,7 +72,7 @@ public static class IconFiles
     public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> pictures)
     {
         int length = 8 + pictures.Sum(p => 8 + p.Png.Length);
-        var file = new byte[length];
+        byte[] file = new byte[length];
         Encoding.ASCII.GetBytes("icns").CopyTo(file, 0);
         BinaryPrimitives.WriteInt32BigEndian(file.AsSpan(4), length);
         int at = 8;

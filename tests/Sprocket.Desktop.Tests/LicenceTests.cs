@@ -10,7 +10,7 @@ public sealed class LicenceTests
     /// <summary>The built executable's dependency list: each package and each native file it brings, for every system.</summary>
     public static TheoryData<string> ShippedLibraries()
     {
-        using JsonDocument deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(SprocketProcess.OutputFolder, "Sprocket.deps.json")));
+        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(SprocketProcess.OutputFolder, "Sprocket.deps.json")));
         var shipped = new SortedSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty library in deps.RootElement.GetProperty("libraries").EnumerateObject())
         {

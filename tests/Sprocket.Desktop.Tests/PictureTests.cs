@@ -86,8 +86,8 @@ public sealed class PictureTests : IDisposable
             File.Copy(shot, reference, overwrite: true);
             return;
         }
-        using SKBitmap expected = SKBitmap.Decode(reference);
-        using SKBitmap actual = SKBitmap.Decode(shot);
+        using var expected = SKBitmap.Decode(reference);
+        using var actual = SKBitmap.Decode(shot);
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
         (int different, SKBitmap diff) = Compare(expected, actual);
         using (diff)

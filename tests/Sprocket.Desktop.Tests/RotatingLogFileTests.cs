@@ -12,7 +12,7 @@ public sealed class RotatingLogFileTests : IDisposable
     [Fact]
     public void Lines_are_written_at_once_with_their_time_and_level()
     {
-        using RotatingLogFile? file = RotatingLogFile.TryOpen(_folder, out _);
+        using var file = RotatingLogFile.TryOpen(_folder, out _);
         var log = new Log();
         log.AddSink(file!);
 
@@ -28,7 +28,7 @@ public sealed class RotatingLogFileTests : IDisposable
         string line = new('x', 1000);
         for (int run = 0; run < 6; run++)
         {
-            using RotatingLogFile? file = RotatingLogFile.TryOpen(_folder, out _);
+            using var file = RotatingLogFile.TryOpen(_folder, out _);
             for (int i = 0; i < RotatingLogFile.MaxBytes / 1000 + 10; i++)
             {
                 file!.Write(LogLevel.Info, "run " + run + " " + line);
@@ -48,7 +48,7 @@ public sealed class RotatingLogFileTests : IDisposable
         string blocked = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocked, "");
 
-        RotatingLogFile? file = RotatingLogFile.TryOpen(Path.Combine(blocked, "logs"), out string? problem);
+        var file = RotatingLogFile.TryOpen(Path.Combine(blocked, "logs"), out string? problem);
 
         Assert.Null(file);
         Assert.False(string.IsNullOrEmpty(problem));

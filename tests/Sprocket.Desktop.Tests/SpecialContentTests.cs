@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Sprocket.Desktop.Tests;
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class SpecialContentTests : IDisposable
         File.Delete(path);
         if (kind == "pipe")
         {
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
+            using Process mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!;
             mkfifo.WaitForExit();
         }
         else

@@ -17,7 +17,7 @@ public sealed class ViewLayoutTests
     [Fact]
     public void Window_pixels_become_view_pixels_from_the_bottom_left()
     {
-        ViewLayout view = ViewLayout.Fit(1024, 768);
+        var view = ViewLayout.Fit(1024, 768);
 
         Assert.Equal(new Vector2(0, 576), view.WindowToView(new Vector2(0, 96)));
         Assert.Equal(new Vector2(1024, 0), view.WindowToView(new Vector2(1024, 672)));

@@ -33,7 +33,7 @@ public sealed class WindowManagerTests : IDisposable
     [SkippableFact]
     public void The_game_pauses_when_another_window_takes_the_focus_and_plays_on_when_it_comes_back()
     {
-        using var game = Start();
+        using RunningGame game = Start();
         string window = GameWindow();
 
         Process other = StartTool("xmessage", "-name", "other", "-geometry", "300x100+50+50", "a grown-up's other program");
@@ -138,7 +138,7 @@ public sealed class WindowManagerTests : IDisposable
             Thread.Sleep(300);
         }
 
-        using (Process kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
             kill.WaitForExit();
         }

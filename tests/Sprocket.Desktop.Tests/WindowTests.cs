@@ -50,7 +50,7 @@ public sealed class WindowTests : IDisposable
         SprocketProcess.Result run = SprocketProcess.Run(Args("--frames", "20", "--size", "800x600", "--screenshot", shot), Environment("null"));
 
         Assert.True(run.ExitCode == 0, run.All);
-        using SKBitmap image = SKBitmap.Decode(shot);
+        using var image = SKBitmap.Decode(shot);
         Assert.Equal((800, 600), (image.Width, image.Height));
         // View pixels per world unit: 450 / 6 = 75; the view's centre is (400, 300).
         AssertColour(image, 400 - (3 * 75), 300, 255, 0, 0, "the red square at x = -3");
@@ -68,7 +68,7 @@ public sealed class WindowTests : IDisposable
         SprocketProcess.Result run = SprocketProcess.Run(Args("--scene", "S2", "--frames", "20", "--size", "1280x720", "--screenshot", shot, "--verbose"), Environment("null"));
 
         Assert.True(run.ExitCode == 0, run.All);
-        using SKBitmap image = SKBitmap.Decode(shot);
+        using var image = SKBitmap.Decode(shot);
         // 720 / 6 = 120 px per world unit; the view's centre is (640, 360).
         AssertColour(image, 640 - (3 * 120), 360, 255, 0, 0, "the red square from the scene's atlas");
         AssertColour(image, 640 + (3 * 120), 360, 0, 192, 0, "the particle's frame, which the scene does not name");

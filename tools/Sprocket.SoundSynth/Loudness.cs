@@ -12,7 +12,7 @@ public static class Loudness
 
     public static double Measure(double[] samples, bool loop)
     {
-        var weighted = (double[])samples.Clone();
+        double[] weighted = (double[])samples.Clone();
         var lowCut = Biquad.HighPass(60, 0.5);
         var presence = Biquad.HighShelf(1600, 4);
         if (loop)

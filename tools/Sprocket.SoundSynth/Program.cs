@@ -8,9 +8,9 @@ if (args.Length != 1 || args[0].StartsWith('-'))
 
 string folder = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(folder);
-foreach (var recipe in SoundLibrary.All)
+foreach (SoundRecipe recipe in SoundLibrary.All)
 {
-    var sound = SoundRenderer.Render(recipe);
+    RenderedSound sound = SoundRenderer.Render(recipe);
     string path = Path.Combine(folder, recipe.Name + ".wav");
     File.WriteAllBytes(path, sound.ToWav());
     Console.WriteLine($"{recipe.Name,-14} {recipe.Kind,-6} {sound.Seconds,6:0.000} s  loudness {sound.LoudnessDb,6:0.0} dB  peak {sound.PeakDb,5:0.0} dBFS");

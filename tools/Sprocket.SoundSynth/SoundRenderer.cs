@@ -46,7 +46,7 @@ public static class SoundRenderer
             gain *= PeakLimit / peak;
         }
 
-        var pcm = new short[samples.Length];
+        short[] pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++)
         {
             pcm[i] = (short)Math.Clamp(Math.Round(samples[i] * gain * 32767), -32767, 32767);

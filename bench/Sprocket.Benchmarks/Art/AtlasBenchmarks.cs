@@ -17,9 +17,9 @@ public class AtlasBenchmarks
 {
     private const float PixelsPerUnit = 120f;
 
-    private string artRoot = string.Empty;
-    private string cacheRoot = string.Empty;
-    private string snapshotRoot = string.Empty;
+    private string _artRoot = string.Empty;
+    private string _cacheRoot = string.Empty;
+    private string _snapshotRoot = string.Empty;
 
     [Params("repository", "synthetic")]
     public string Art { get; set; } = "repository";
@@ -28,21 +28,21 @@ public class AtlasBenchmarks
     public void Setup()
     {
         // A private copy: the measurement must not see files that are being saved meanwhile.
-        snapshotRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-art-" + Guid.NewGuid().ToString("N"));
+        _snapshotRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-art-" + Guid.NewGuid().ToString("N"));
         if (Art == "synthetic")
         {
-            SyntheticArt.Write(snapshotRoot, 200);
+            SyntheticArt.Write(_snapshotRoot, 200);
         }
         else
         {
-            CopyFolder(Path.Combine(FindRepositoryRoot(), "content", "art"), snapshotRoot);
+            CopyFolder(Path.Combine(FindRepositoryRoot(), "content", "art"), _snapshotRoot);
         }
 
-        artRoot = snapshotRoot;
+        _artRoot = _snapshotRoot;
 
-        cacheRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-cache-" + Guid.NewGuid().ToString("N"));
-        var warm = new AtlasCache(cacheRoot).GetOrBuild(ArtCatalog.Load(artRoot), PixelsPerUnit);
-        var pixels = warm.Atlas.Pages.Sum(p => (long)p.Width * p.Height);
+        _cacheRoot = Path.Combine(Path.GetTempPath(), "sprocket-bench-cache-" + Guid.NewGuid().ToString("N"));
+        AtlasCacheResult warm = new AtlasCache(_cacheRoot).GetOrBuild(ArtCatalog.Load(_artRoot), PixelsPerUnit);
+        long pixels = warm.Atlas.Pages.Sum(p => (long)p.Width * p.Height);
         Console.WriteLine($"// {Art}: {warm.Atlas.Frames.Count} frames on {warm.Atlas.Pages.Count} page(s), {pixels / 1e6:F1} Mpx: "
             + string.Join(", ", warm.Atlas.Pages.Select(p => $"{p.Width}x{p.Height}")));
     }
@@ -50,22 +50,22 @@ public class AtlasBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Directory.Delete(cacheRoot, recursive: true);
-        Directory.Delete(snapshotRoot, recursive: true);
+        Directory.Delete(_cacheRoot, recursive: true);
+        Directory.Delete(_snapshotRoot, recursive: true);
     }
 
     [Benchmark]
-    public int BuildFromScratch() => new AtlasBuilder().Build(ArtCatalog.Load(artRoot), PixelsPerUnit).Pages.Count;
+    public int BuildFromScratch() => new AtlasBuilder().Build(ArtCatalog.Load(_artRoot), PixelsPerUnit).Pages.Count;
 
     [Benchmark]
     public int LoadFromCache()
     {
-        var result = new AtlasCache(cacheRoot).GetOrBuild(ArtCatalog.Load(artRoot), PixelsPerUnit);
+        AtlasCacheResult result = new AtlasCache(_cacheRoot).GetOrBuild(ArtCatalog.Load(_artRoot), PixelsPerUnit);
         return result.Outcome == AtlasCacheOutcome.Hit ? result.Atlas.Pages.Count : throw new InvalidOperationException("cache missed");
     }
 
     [Benchmark]
-    public int ScanCatalog() => ArtCatalog.Load(artRoot).Count;
+    public int ScanCatalog() => ArtCatalog.Load(_artRoot).Count;
 
     private static void CopyFolder(string from, string to)
     {
@@ -75,9 +75,9 @@ public class AtlasBenchmarks
             return;
         }
 
-        foreach (var file in Directory.EnumerateFiles(from, "*.svg", SearchOption.AllDirectories))
+        foreach (string file in Directory.EnumerateFiles(from, "*.svg", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
@@ -102,14 +102,14 @@ public class AtlasBenchmarks
         public static void Write(string root, int count)
         {
             var random = new Random(42);
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
-                var folder = Path.Combine(root, $"set{i % 8}");
+                string folder = Path.Combine(root, $"set{i % 8}");
                 Directory.CreateDirectory(folder);
-                var background = i % 25 == 0;
-                var variants = i % 40 == 1;
-                var width = background ? 1067 : random.Next(40, 400);
-                var height = background ? 600 : random.Next(40, 400);
+                bool background = i % 25 == 0;
+                bool variants = i % 40 == 1;
+                int width = background ? 1067 : random.Next(40, 400);
+                int height = background ? 600 : random.Next(40, 400);
                 File.WriteAllText(Path.Combine(folder, $"f{i:D3}.svg"), Svg(random, width, height, variants ? $"v{i}_{{n}}" : null));
             }
         }
@@ -125,12 +125,12 @@ public class AtlasBenchmarks
 
             s.Append("><defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"#bfe6ff\"/><stop offset=\"1\" stop-color=\"#ffffff\"/></linearGradient></defs>");
             s.Append(CultureInfo.InvariantCulture, $"<rect x=\"3\" y=\"3\" width=\"{width - 6}\" height=\"{height - 6}\" rx=\"{Math.Min(width, height) / 6}\" fill=\"url(#g)\" stroke=\"#2d2a32\" stroke-width=\"6\"/>");
-            for (var k = 0; k < 12; k++)
+            for (int k = 0; k < 12; k++)
             {
-                var x = random.Next(10, width - 10);
-                var y = random.Next(10, height - 10);
-                var r = random.Next(4, Math.Max(5, Math.Min(width, height) / 4));
-                var fill = variants is not null && k % 2 == 0 ? (k % 4 == 0 ? "#ff00ff" : "#b000b0") : $"#{random.Next(0x1000000):x6}";
+                int x = random.Next(10, width - 10);
+                int y = random.Next(10, height - 10);
+                int r = random.Next(4, Math.Max(5, Math.Min(width, height) / 4));
+                string fill = variants is not null && k % 2 == 0 ? (k % 4 == 0 ? "#ff00ff" : "#b000b0") : $"#{random.Next(0x1000000):x6}";
                 s.Append(CultureInfo.InvariantCulture, $"<circle cx=\"{x}\" cy=\"{y}\" r=\"{r}\" fill=\"{fill}\" stroke=\"#2d2a32\" stroke-width=\"6\"/>");
                 s.Append(CultureInfo.InvariantCulture, $"<path d=\"M{x} {y} q {r} {-r} {2 * r} 0 t {2 * r} 0\" fill=\"none\" stroke=\"#2d2a32\" stroke-width=\"6\" stroke-linecap=\"round\"/>");
             }

@@ -27,7 +27,7 @@ public class WheelJobBenchmarks
     {
         _settingsFolder = Path.Combine(Path.GetTempPath(), "sprocket-bench-" + Guid.NewGuid().ToString("N"));
         var log = new Log(LogLevel.Warning);
-        GameContent content = GameContent.Load(Path.Combine(AtlasBenchmarks.FindRepositoryRoot(), "content"), log);
+        var content = GameContent.Load(Path.Combine(AtlasBenchmarks.FindRepositoryRoot(), "content"), log);
         _host = new HeadlessHost(content.CreateOptions(1, log, new SettingsStore(_settingsFolder, log), new HeadlessAudio(), new HeadlessPlatform()));
         _host.Load("S4");
         _host.Runtime.MakeCurrent();

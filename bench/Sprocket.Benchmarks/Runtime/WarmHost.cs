@@ -10,7 +10,7 @@ internal static class WarmHost
 {
     public static HeadlessHost Start(Action<GameRuntime> build, float warmSeconds)
     {
-        var scenes = new CodeSceneSource().Add("S1", build);
+        CodeSceneSource scenes = new CodeSceneSource().Add("S1", build);
         var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = new Log(LogLevel.Warning) });
         host.Load("S1");
         host.Runtime.MakeCurrent();

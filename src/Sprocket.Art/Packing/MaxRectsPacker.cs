@@ -6,14 +6,14 @@ namespace Sprocket.Art.Packing;
 /// </summary>
 internal sealed class MaxRectsPacker
 {
-    private readonly List<PixelRect> free = [];
-    private readonly List<PixelRect> newFree = [];
+    private readonly List<PixelRect> _free = [];
+    private readonly List<PixelRect> _newFree = [];
 
     public MaxRectsPacker(int width, int height)
     {
         Width = width;
         Height = height;
-        free.Add(new PixelRect(0, 0, width, height));
+        _free.Add(new PixelRect(0, 0, width, height));
     }
 
     public int Width { get; }
@@ -32,17 +32,17 @@ internal sealed class MaxRectsPacker
     {
         place = default;
         score = long.MaxValue;
-        var found = false;
-        foreach (var f in free)
+        bool found = false;
+        foreach (PixelRect f in _free)
         {
             if (f.Width < width || f.Height < height)
             {
                 continue;
             }
 
-            var shortSide = Math.Min(f.Width - width, f.Height - height);
-            var longSide = Math.Max(f.Width - width, f.Height - height);
-            var candidate = ((long)shortSide << 32) | (uint)longSide;
+            int shortSide = Math.Min(f.Width - width, f.Height - height);
+            int longSide = Math.Max(f.Width - width, f.Height - height);
+            long candidate = ((long)shortSide << 32) | (uint)longSide;
             if (candidate < score)
             {
                 score = candidate;
@@ -56,44 +56,44 @@ internal sealed class MaxRectsPacker
 
     public void Place(PixelRect used)
     {
-        newFree.Clear();
-        for (var i = free.Count - 1; i >= 0; i--)
+        _newFree.Clear();
+        for (int i = _free.Count - 1; i >= 0; i--)
         {
-            var f = free[i];
+            PixelRect f = _free[i];
             if (!f.Intersects(used))
             {
                 continue;
             }
 
-            free.RemoveAt(i);
+            _free.RemoveAt(i);
             if (used.X > f.X)
             {
-                newFree.Add(new PixelRect(f.X, f.Y, used.X - f.X, f.Height));
+                _newFree.Add(new PixelRect(f.X, f.Y, used.X - f.X, f.Height));
             }
 
             if (used.Right < f.Right)
             {
-                newFree.Add(new PixelRect(used.Right, f.Y, f.Right - used.Right, f.Height));
+                _newFree.Add(new PixelRect(used.Right, f.Y, f.Right - used.Right, f.Height));
             }
 
             if (used.Y > f.Y)
             {
-                newFree.Add(new PixelRect(f.X, f.Y, f.Width, used.Y - f.Y));
+                _newFree.Add(new PixelRect(f.X, f.Y, f.Width, used.Y - f.Y));
             }
 
             if (used.Bottom < f.Bottom)
             {
-                newFree.Add(new PixelRect(f.X, used.Bottom, f.Width, f.Bottom - used.Bottom));
+                _newFree.Add(new PixelRect(f.X, used.Bottom, f.Width, f.Bottom - used.Bottom));
             }
         }
 
-        // Only the new pieces can be contained in something: old free rectangles were already
+        // Only the new pieces can be contained in something: old _free rectangles were already
         // maximal among themselves, and a new piece never contains an old one it did not come from.
-        for (var i = 0; i < newFree.Count; i++)
+        for (int i = 0; i < _newFree.Count; i++)
         {
-            var candidate = newFree[i];
-            var contained = false;
-            foreach (var f in free)
+            PixelRect candidate = _newFree[i];
+            bool contained = false;
+            foreach (PixelRect f in _free)
             {
                 if (f.Contains(candidate))
                 {
@@ -102,9 +102,9 @@ internal sealed class MaxRectsPacker
                 }
             }
 
-            for (var j = 0; !contained && j < newFree.Count; j++)
+            for (int j = 0; !contained && j < _newFree.Count; j++)
             {
-                if (j != i && newFree[j].Contains(candidate) && (newFree[j] != candidate || j < i))
+                if (j != i && _newFree[j].Contains(candidate) && (_newFree[j] != candidate || j < i))
                 {
                     contained = true;
                 }
@@ -112,7 +112,7 @@ internal sealed class MaxRectsPacker
 
             if (!contained)
             {
-                free.Add(candidate);
+                _free.Add(candidate);
             }
         }
 

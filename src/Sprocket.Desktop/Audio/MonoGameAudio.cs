@@ -202,7 +202,7 @@ public sealed class MonoGameAudio : IAudioBackend
         try
         {
             using Stream file = SmallFile.OpenContent(clip.Path, ContentLimits.LargestSound);
-            SoundEffect effect = SoundEffect.FromStream(file);
+            var effect = SoundEffect.FromStream(file);
             effect.Name = clip.Name;
             clip.BackendData = effect;
             return effect;

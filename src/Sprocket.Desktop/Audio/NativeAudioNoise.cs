@@ -31,7 +31,7 @@ public static class NativeAudioNoise
         if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa)
             && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler))
         {
-            var set = Marshal.GetDelegateForFunctionPointer<SetAlsaErrorHandler>(setHandler);
+            SetAlsaErrorHandler set = Marshal.GetDelegateForFunctionPointer<SetAlsaErrorHandler>(setHandler);
             _ = set(Marshal.GetFunctionPointerForDelegate(Ignore));
         }
     }

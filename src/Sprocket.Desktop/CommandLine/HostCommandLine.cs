@@ -1,7 +1,7 @@
-using Sprocket.Automation;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Sprocket.Automation;
 using Sprocket.Runtime.Diagnostics;
 
 namespace Sprocket.Desktop.CommandLine;

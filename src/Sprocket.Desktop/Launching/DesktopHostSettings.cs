@@ -1,6 +1,6 @@
 using Sprocket.Desktop.Audio;
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Hand;
-using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime.Audio;
 
 namespace Sprocket.Desktop.Launching;

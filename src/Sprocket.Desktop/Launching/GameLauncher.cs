@@ -1,15 +1,12 @@
-using Sprocket.Desktop.CommandLine;
 using Sprocket.Art;
+using Sprocket.Desktop.CommandLine;
 using Sprocket.Game;
 using Sprocket.Game.Frame.Photos;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Pictures;
-using Sprocket.Runtime.SceneFiles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Settings;
 
@@ -37,7 +34,7 @@ public sealed class GameLauncher : IDisposable
             _throwAwayDir = Directory.CreateTempSubdirectory("sprocket-run-").FullName;
             log.Info("this run keeps its settings in " + _throwAwayDir + ", removed when it ends (--data-dir DIR keeps them)");
         }
-        DataDir = Path.GetFullPath(options.DataDir ?? _throwAwayDir ?? SettingsStore.DefaultDirectory());
+        DataDir = Path.GetFullPath(options.DataDir ?? _throwAwayDir ?? UserFolders.Settings());
         Platform = new DesktopPlatform(options.Online, log, options.OpensLinks);
         Content = GameContent.Load(ContentRoot, log);
     }

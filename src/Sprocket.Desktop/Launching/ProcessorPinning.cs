@@ -24,7 +24,7 @@ internal static class ProcessorPinning
             log.Warning("--cores works on Linux only; measuring on every processor");
             return;
         }
-        var mask = new ulong[16];
+        ulong[] mask = new ulong[16];
         if (sched_getaffinity(0, (nuint)(mask.Length * sizeof(ulong)), mask) != 0)
         {
             log.Warning("the processors this process may use cannot be read; measuring on every processor");
@@ -39,13 +39,13 @@ internal static class ProcessorPinning
             }
         }
         Dictionary<int, long> after = IdleTicks();
-        List<int> names = allowed
+        var names = allowed
             .OrderByDescending(cpu => after.GetValueOrDefault(cpu) - idleBefore.GetValueOrDefault(cpu))
             .ThenBy(cpu => cpu)
             .Take(cores)
             .Order()
             .ToList();
-        var chosen = new ulong[mask.Length];
+        ulong[] chosen = new ulong[mask.Length];
         foreach (int cpu in names)
         {
             chosen[cpu / 64] |= 1UL << (cpu % 64);

@@ -21,7 +21,7 @@ internal static class SystemLinkOpener
         }
         try
         {
-            using Process? process = Process.Start(start);
+            using var process = Process.Start(start);
             log.Info("opened " + start.ArgumentList[^1]);
             return true;
         }

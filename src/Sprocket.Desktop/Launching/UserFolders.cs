@@ -1,21 +1,63 @@
+using System.Runtime.InteropServices;
+
 namespace Sprocket.Desktop.Launching;
 
-/// <summary>The per-user folders of the host: logs and the atlas cache, by each system's rules.</summary>
+/// <summary>
+/// The per-user folders of the host: the settings, the logs and the atlas cache, by each system's
+/// rules, under the app's folder name (<see cref="AppFolder"/>; lower case where the system's
+/// convention is). The runtime is given its settings folder and knows no app's name.
+/// </summary>
 public static class UserFolders
 {
+    /// <summary>The app's folder name on Windows and macOS; Linux folders use it in lower case.</summary>
+    public const string AppFolder = "Sprocket";
+
+    private static readonly string LinuxAppFolder = AppFolder.ToLowerInvariant();
+
+    /// <summary>
+    /// The settings folder: <c>$XDG_CONFIG_HOME/sprocket</c> or <c>~/.config/sprocket</c> on Linux,
+    /// <c>%APPDATA%\Sprocket</c> on Windows, <c>~/Library/Application Support/Sprocket</c> on macOS.
+    /// </summary>
+    public static string Settings() => Settings(
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
+        Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string Settings(OSPlatform platform, Func<string, string?> environment, string home)
+    {
+        if (string.IsNullOrEmpty(home))
+        {
+            home = AppContext.BaseDirectory;
+        }
+        if (platform == OSPlatform.Windows)
+        {
+            string? appData = environment("APPDATA");
+            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, AppFolder);
+        }
+        if (platform == OSPlatform.OSX)
+        {
+            return Path.Combine(home, "Library", "Application Support", AppFolder);
+        }
+        // A relative XDG_CONFIG_HOME is invalid by the base-directory rules and is ignored.
+        string? configHome = environment("XDG_CONFIG_HOME");
+        return Path.Combine(
+            !string.IsNullOrEmpty(configHome) && Path.IsPathRooted(configHome) ? configHome : Path.Combine(home, ".config"),
+            LinuxAppFolder);
+    }
+
     /// <summary><c>$XDG_STATE_HOME/sprocket/logs</c> (default <c>~/.local/state</c>), <c>%LOCALAPPDATA%\Sprocket\logs</c>, <c>~/Library/Logs/Sprocket</c>.</summary>
     public static string Logs()
     {
         string home = Home();
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(LocalAppData(home), "Sprocket", "logs");
+            return Path.Combine(LocalAppData(home), AppFolder, "logs");
         }
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Logs", "Sprocket");
+            return Path.Combine(home, "Library", "Logs", AppFolder);
         }
-        return Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(home, ".local", "state")), "sprocket", "logs");
+        return Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(home, ".local", "state")), LinuxAppFolder, "logs");
     }
 
     /// <summary><c>$XDG_CACHE_HOME/sprocket</c> (default <c>~/.cache</c>), <c>%LOCALAPPDATA%\Sprocket\cache</c>, <c>~/Library/Caches/Sprocket</c>.</summary>
@@ -24,13 +66,13 @@ public static class UserFolders
         string home = Home();
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(LocalAppData(home), "Sprocket", "cache");
+            return Path.Combine(LocalAppData(home), AppFolder, "cache");
         }
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Caches", "Sprocket");
+            return Path.Combine(home, "Library", "Caches", AppFolder);
         }
-        return Path.Combine(Xdg("XDG_CACHE_HOME", Path.Combine(home, ".cache")), "sprocket");
+        return Path.Combine(Xdg("XDG_CACHE_HOME", Path.Combine(home, ".cache")), LinuxAppFolder);
     }
 
     /// <summary>
@@ -77,12 +119,12 @@ public static class UserFolders
         foreach (string raw in lines)
         {
             string line = raw.Trim();
-            const string Key = "XDG_PICTURES_DIR=";
-            if (!line.StartsWith(Key, StringComparison.Ordinal))
+            const string key = "XDG_PICTURES_DIR=";
+            if (!line.StartsWith(key, StringComparison.Ordinal))
             {
                 continue;
             }
-            string value = line[Key.Length..].Trim().Trim('"');
+            string value = line[key.Length..].Trim().Trim('"');
             if (value.StartsWith("$HOME", StringComparison.Ordinal))
             {
                 value = home + value["$HOME".Length..];

@@ -158,7 +158,7 @@ public sealed class BenchSession
         if (_floorTexture is null || _floorTexture.Width != layout.Width || _floorTexture.Height != layout.Height)
         {
             _floorTexture?.Dispose();
-            var pixels = new byte[layout.Width * layout.Height * 4];
+            byte[] pixels = new byte[layout.Width * layout.Height * 4];
             for (int i = 0; i < pixels.Length; i += 4)
             {
                 int x = (i / 4) % layout.Width;
@@ -229,7 +229,7 @@ public sealed class BenchSession
 
     private void PrintResults()
     {
-        const string Rule = "------------------------------------------------------------------------------------------------------------------------------";
+        const string rule = "------------------------------------------------------------------------------------------------------------------------------";
         Run? emptyRun = _runs.Find(r => r.Name == Baseline);
         Run? floorRun = _runs.Find(r => r.Name == Floor);
         double floor = floorRun?.FrameMedian ?? 0;
@@ -238,7 +238,7 @@ public sealed class BenchSession
         _output.WriteLine();
         _output.WriteLine("                      frame (ms)    cpu   frame  overdraw      re-  draw  quads culled bytes/frame    rss   tex   rss ÷  heap");
         _output.WriteLine("scene                 median   p99  ms/fr ÷floor before after bakes calls              median   mean  (MB)  (MB)  floor  (MB)");
-        _output.WriteLine(Rule);
+        _output.WriteLine(rule);
         foreach (Run run in _runs)
         {
             _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -247,7 +247,7 @@ public sealed class BenchSession
                 run.UnbakedOverdraw, run.Overdraw, run.Rebakes, run.DrawCalls, run.Quads, run.Culled, run.BytesMedian, run.BytesMean,
                 run.Resident >> 20, run.TextureBytes >> 20, ResidentRatio(run, floorBase), run.Heap >> 20));
         }
-        _output.WriteLine(Rule);
+        _output.WriteLine(rule);
         _output.WriteLine("frame: update + draw + present (a software GL does its drawing during the present); cpu: processor time of all threads");
         _output.WriteLine("per frame; ÷floor: frame median / one full-screen opaque texture's (the floor of any scene with a background); overdraw:");
         _output.WriteLine("view pixels covered by the drawn quads' boxes / view pixels, before baking (every quad) and after (the baked layer counts");
@@ -330,7 +330,7 @@ public sealed class BenchSession
 
     private static T Median<T>(T[] values)
     {
-        T[] sorted = (T[])values.Clone();
+        var sorted = (T[])values.Clone();
         Array.Sort(sorted);
         return sorted[sorted.Length / 2];
     }

@@ -135,7 +135,7 @@ public sealed partial class SprocketGame
             ResizeBackBuffer(client.Width, client.Height);
             pp = GraphicsDevice.PresentationParameters;
         }
-        ViewLayout layout = ViewLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        var layout = ViewLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         if (layout == _layout)
         {
             return;

@@ -8,7 +8,7 @@ using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Input;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
-using Sprocket.Game.Scenes.Title;
+using Sprocket.Game.Frame;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Audio;
 

@@ -17,7 +17,7 @@ public static class WindowRunner
         VideoDrivers.AllowOnlyVisible();
         // The sound device opens while the window and the art get ready.
         Task<(IAudioBackend Audio, string? Problem)> audio = Task.Run(() => MonoGameAudio.Open(launcher.Log));
-        DesktopPrefs prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
+        var prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
         AtlasLoader? atlas = launcher.Art is null
             ? null
             : new AtlasLoader(launcher.Art, new ArtPlan(launcher.Art, launcher.Content.Scenes, launcher.Content.Prefabs), Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);

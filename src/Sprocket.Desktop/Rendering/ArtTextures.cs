@@ -157,7 +157,7 @@ public sealed class ArtTextures : IDisposable
             int width = bitmap.Width - (2 * padding);
             int height = bitmap.Height - (2 * padding);
             byte[] all = bitmap.Bytes;
-            var pixels = new byte[width * height * 4];
+            byte[] pixels = new byte[width * height * 4];
             for (int row = 0; row < height; row++)
             {
                 Buffer.BlockCopy(all, (((row + padding) * bitmap.Width) + padding) * 4, pixels, row * width * 4, width * 4);

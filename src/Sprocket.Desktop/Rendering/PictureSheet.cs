@@ -109,7 +109,7 @@ public sealed class PictureSheet : IDisposable
         try
         {
             byte[] png = SmallFile.ReadAll(file, LargestFile);
-            using SKImage? image = SKImage.FromEncodedData(png);
+            using var image = SKImage.FromEncodedData(png);
             if (image is null || image.Width > LargestSide || image.Height > LargestSide)
             {
                 Console.Error.WriteLine("The picture " + file + " cannot be shown: it is not a picture the game made.");

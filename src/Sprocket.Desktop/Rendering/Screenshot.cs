@@ -13,7 +13,7 @@ public static class Screenshot
         PresentationParameters pp = device.PresentationParameters;
         int width = pp.BackBufferWidth;
         int height = pp.BackBufferHeight;
-        var pixels = new byte[width * height * 4];
+        byte[] pixels = new byte[width * height * 4];
         device.GetBackBufferData(pixels);
         // The back buffer is opaque; make sure the file is too, whatever the driver left in alpha.
         for (int i = 3; i < pixels.Length; i += 4)

@@ -66,7 +66,7 @@ public sealed class TextAtlas : IDisposable
             return false;
         }
         var slot = new XnaRectangle(Area.X + _shelfX, Area.Y + _shelfY, slotWidth, slotHeight);
-        var padded = new byte[slotWidth * slotHeight * 4];
+        byte[] padded = new byte[slotWidth * slotHeight * 4];
         for (int row = 0; row < height; row++)
         {
             pixels.Slice(row * width * 4, width * 4).CopyTo(padded.AsSpan((((row + Gap) * slotWidth) + Gap) * 4));

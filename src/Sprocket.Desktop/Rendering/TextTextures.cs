@@ -207,8 +207,8 @@ public sealed class TextTextures : IDisposable
             composed = new SKBitmap(new SKImageInfo(fill.Width + (2 * o), fill.Height + (2 * o), SKColorType.Rgba8888, SKAlphaType.Premul));
             composed.Erase(SKColors.Transparent);
             using (var canvas = new SKCanvas(composed))
-            using (SKImage outlineImage = SKImage.FromBitmap(outline))
-            using (SKImage fillImage = SKImage.FromBitmap(fill))
+            using (var outlineImage = SKImage.FromBitmap(outline))
+            using (var fillImage = SKImage.FromBitmap(fill))
             {
                 var sampling = new SKSamplingOptions(SKFilterMode.Linear);
                 int steps = Math.Clamp(o * 4, 8, 32);

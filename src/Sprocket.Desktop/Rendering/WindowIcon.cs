@@ -81,9 +81,9 @@ public static class WindowIcon
         }
         try
         {
-            var create = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(NativeLibrary.GetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom"));
-            var set = Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(NativeLibrary.GetExport(sdl, "SDL_SetWindowIcon"));
-            var free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(sdl, "SDL_FreeSurface"));
+            CreateSurfaceFrom create = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(NativeLibrary.GetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom"));
+            SetWindowIcon set = Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(NativeLibrary.GetExport(sdl, "SDL_SetWindowIcon"));
+            FreeSurface free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(sdl, "SDL_FreeSurface"));
             IntPtr surface = create(icon.GetPixels(), icon.Width, icon.Height, 32, icon.RowBytes, PixelFormatRgba32);
             if (surface == IntPtr.Zero)
             {
@@ -113,7 +113,7 @@ public static class WindowIcon
             // SDL_SysWMinfo: the SDL version asked for, the window system, then its handles (display, window).
             Marshal.Copy(new byte[256], 0, info, 256);
             Marshal.Copy(new byte[] { 2, 0, 18 }, 0, info, 3);
-            var wmInfo = Marshal.GetDelegateForFunctionPointer<GetWindowWmInfo>(NativeLibrary.GetExport(sdl, "SDL_GetWindowWMInfo"));
+            GetWindowWmInfo wmInfo = Marshal.GetDelegateForFunctionPointer<GetWindowWmInfo>(NativeLibrary.GetExport(sdl, "SDL_GetWindowWMInfo"));
             if (wmInfo(window, info) == 0 || Marshal.ReadInt32(info, 4) != SysWmX11
                 || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
             {
@@ -122,9 +122,9 @@ public static class WindowIcon
             IntPtr display = Marshal.ReadIntPtr(info, 8);
             nuint xWindow = (nuint)(ulong)Marshal.ReadInt64(info, 16);
             nint[] data = IconProperty(art);
-            var intern = Marshal.GetDelegateForFunctionPointer<InternAtom>(NativeLibrary.GetExport(x11, "XInternAtom"));
-            var change = Marshal.GetDelegateForFunctionPointer<ChangeProperty>(NativeLibrary.GetExport(x11, "XChangeProperty"));
-            var flush = Marshal.GetDelegateForFunctionPointer<Flush>(NativeLibrary.GetExport(x11, "XFlush"));
+            InternAtom intern = Marshal.GetDelegateForFunctionPointer<InternAtom>(NativeLibrary.GetExport(x11, "XInternAtom"));
+            ChangeProperty change = Marshal.GetDelegateForFunctionPointer<ChangeProperty>(NativeLibrary.GetExport(x11, "XChangeProperty"));
+            Flush flush = Marshal.GetDelegateForFunctionPointer<Flush>(NativeLibrary.GetExport(x11, "XFlush"));
             change(display, xWindow, intern(display, "_NET_WM_ICON", 0), XaCardinal, 32, 0, data, data.Length);
             flush(display);
         }

@@ -21,9 +21,9 @@ public sealed class rotationscript : GameComponent
         float depth = camera.Owner.Position.Y - at.Y;
         Vector3 p = camera.ScreenToWorld(Runtime.Input.PointerPosition, depth);
         float a = MathF.Atan2(at.Z - p.Z, at.X - p.X);
-        Quaternion target = Quaternion.CreateFromYawPitchRoll(-a, 0f, 0f);
+        var target = Quaternion.CreateFromYawPitchRoll(-a, 0f, 0f);
         Quaternion current = FromEuler(Owner.EulerAngles);
-        Quaternion turned = Quaternion.Slerp(current, target, Math.Clamp(rotationSpeed * Runtime.Clock.DeltaTime, 0f, 1f));
+        var turned = Quaternion.Slerp(current, target, Math.Clamp(rotationSpeed * Runtime.Clock.DeltaTime, 0f, 1f));
         Owner.EulerAngles = ToEuler(turned);
     }
 

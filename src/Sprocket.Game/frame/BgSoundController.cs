@@ -38,7 +38,7 @@ public sealed class BgSoundController : Component
 
     protected override void OnDestroy()
     {
-        Registration registration = Registration.For(Runtime);
+        var registration = Registration.For(Runtime);
         if (registration.Music == this)
         {
             registration.Music = null;

@@ -25,7 +25,7 @@ public sealed class ChosenStyle : GameComponent
 
     protected override void Start()
     {
-        GameManager state = GameManager.For(Runtime);
+        var state = GameManager.For(Runtime);
         int style = part == StyledPart.Mirror ? state.mirror : state.lamp;
         if (style is < 1 or > Styles)
         {

@@ -59,7 +59,7 @@ public sealed class ContentSettings
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(SmallFile.ReadAllText(path, ContentLimits.LargestSettings), new JsonDocumentOptions
+            using var document = JsonDocument.Parse(SmallFile.ReadAllText(path, ContentLimits.LargestSettings), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,

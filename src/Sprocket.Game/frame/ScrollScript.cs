@@ -22,7 +22,7 @@ public sealed class ScrollScript : Component
             return;
         }
         Vector3 angles = Owner.EulerAngles * DegreesToRadians;
-        Quaternion facing = Quaternion.CreateFromYawPitchRoll(angles.Y, angles.X, angles.Z);
+        var facing = Quaternion.CreateFromYawPitchRoll(angles.Y, angles.X, angles.Z);
         Owner.Position += Vector3.Transform(step, facing);
     }
 }

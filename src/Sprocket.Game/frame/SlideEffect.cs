@@ -28,7 +28,7 @@ public sealed class SlideEffect : Component
     {
         Flag.For(Runtime).Done = false;
         yield return Wait.GameSeconds(0.5f);
-        TweenRequest turn = TweenRequest.Rotate(Owner);
+        var turn = TweenRequest.Rotate(Owner);
         switch (axis)
         {
             case "x":

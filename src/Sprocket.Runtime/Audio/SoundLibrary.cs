@@ -28,7 +28,7 @@ public sealed class SoundLibrary
         {
             try
             {
-                WavHeader header = WavHeader.Read(path);
+                var header = WavHeader.Read(path);
                 library.Add(new SoundClip(System.IO.Path.GetFileNameWithoutExtension(path), path, header.LengthSeconds, header.SampleRate, header.Channels));
             }
             catch (InvalidDataException e)

@@ -1,8 +1,6 @@
-using System;
-using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
 using System.Numerics;
+using System.Text.Json;
 using System.Xml;
 
 namespace Sprocket.Runtime.Content;
@@ -15,28 +13,19 @@ namespace Sprocket.Runtime.Content;
 /// Conventions: one SVG per frame under the art folder; the frame id is the relative path without
 /// extension. 100 SVG units are 1 world unit. <c>data-pivot="px py"</c> gives the pivot as
 /// fractions from the bottom-left corner (default centre). <c>data-variants="TEMPLATE"</c> with
-/// "{n}" in TEMPLATE adds eight paint frames "folder/TEMPLATE" for n = 1 … 8, besides the file's
-/// own frame, which shows paint 1.
+/// "{n}" in TEMPLATE adds one paint frame "folder/TEMPLATE" for each paint n of the folder's
+/// <c>palette.json</c> (content, not code: the paint job's eight), besides the file's own frame,
+/// which shows paint 1; the placeholder #ff00ff is drawn in the paint and #b000b0 in its shade.
 /// </remarks>
 public sealed class ArtCatalog : IFrameCatalog
 {
     public const float SvgUnitsPerWorldUnit = 100f;
-    public const int PaintCount = 8;
     public const string PaintPlaceholder = "#ff00ff";
     public const string ShadePlaceholder = "#b000b0";
     public const float ShadeFactor = 0.7f;
 
-    private static readonly byte[] PaintRgb =
-    [
-        63, 165, 243,
-        1, 152, 38,
-        5, 255, 76,
-        255, 109, 11,
-        247, 0, 140,
-        180, 255, 0,
-        241, 43, 255,
-        255, 173, 44,
-    ];
+    /// <summary>The file of the art folder that lists the paints of the colour variants, as "#rrggbb".</summary>
+    public const string PaletteFileName = "palette.json";
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
@@ -48,20 +37,21 @@ public sealed class ArtCatalog : IFrameCatalog
         CloseInput = true,
     };
 
-    private readonly Dictionary<string, ArtFrame> byId;
-    private readonly Dictionary<string, FrameInfo> sizes;
+    private readonly Dictionary<string, ArtFrame> _byId;
+    private readonly Dictionary<string, FrameInfo> _sizes;
 
-    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<ArtFrame> frames)
+    private ArtCatalog(string root, IReadOnlyList<string> sourceFiles, List<ArtFrame> frames, IReadOnlyList<(byte R, byte G, byte B)> paints)
     {
         Root = root;
+        Paints = paints;
         SourceFiles = sourceFiles;
         Frames = frames;
-        byId = new Dictionary<string, ArtFrame>(frames.Count, StringComparer.Ordinal);
-        sizes = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
-        foreach (var frame in frames)
+        _byId = new Dictionary<string, ArtFrame>(frames.Count, StringComparer.Ordinal);
+        _sizes = new Dictionary<string, FrameInfo>(frames.Count, StringComparer.Ordinal);
+        foreach (ArtFrame frame in frames)
         {
-            byId.Add(frame.Id, frame);
-            sizes.Add(frame.Id, new FrameInfo(new Vector2(frame.Width, frame.Height), new Vector2(frame.PivotX, frame.PivotY)));
+            _byId.Add(frame.Id, frame);
+            _sizes.Add(frame.Id, new FrameInfo(new Vector2(frame.Width, frame.Height), new Vector2(frame.PivotX, frame.PivotY)));
         }
     }
 
@@ -76,14 +66,19 @@ public sealed class ArtCatalog : IFrameCatalog
 
     public int Count => Frames.Count;
 
+    /// <summary>The paints of the colour variants, from the folder's <see cref="PaletteFileName"/>: variant n is drawn in paint n.</summary>
+    public IReadOnlyList<(byte R, byte G, byte B)> Paints { get; }
+
+    public int PaintCount => Paints.Count;
+
     public ArtFrame this[string id] =>
-        byId.TryGetValue(id, out var frame)
+        _byId.TryGetValue(id, out ArtFrame? frame)
             ? frame
             : throw new KeyNotFoundException($"No art frame \"{id}\" in {Root}.");
 
     public bool TryGet(string id, out ArtFrame frame)
     {
-        if (byId.TryGetValue(id, out var found))
+        if (_byId.TryGetValue(id, out ArtFrame? found))
         {
             frame = found;
             return true;
@@ -94,7 +89,7 @@ public sealed class ArtCatalog : IFrameCatalog
     }
 
     /// <summary>The frame's size in world units and its pivot, for the runtime.</summary>
-    public bool TryGetFrame(string frameId, out FrameInfo frame) => sizes.TryGetValue(frameId, out frame);
+    public bool TryGetFrame(string frameId, out FrameInfo frame) => _sizes.TryGetValue(frameId, out frame);
 
     /// <summary>
     /// Scans <paramref name="artRoot"/> and all folders below it. Every problem (unreadable file,
@@ -104,14 +99,14 @@ public sealed class ArtCatalog : IFrameCatalog
     public static ArtCatalog Load(string artRoot)
     {
         ArgumentException.ThrowIfNullOrEmpty(artRoot);
-        var root = Path.GetFullPath(artRoot);
+        string root = Path.GetFullPath(artRoot);
         if (!Directory.Exists(root))
         {
             throw new DirectoryNotFoundException($"Art folder not found: {root}");
         }
 
         var files = new List<(string Relative, string Full)>();
-        foreach (var full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        foreach (string full in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
             if (string.Equals(Path.GetExtension(full), ".svg", StringComparison.OrdinalIgnoreCase))
             {
@@ -124,11 +119,12 @@ public sealed class ArtCatalog : IFrameCatalog
         var frames = new List<ArtFrame>(files.Count);
         var sources = new Dictionary<string, string>(StringComparer.Ordinal);
         var errors = new List<string>();
-        foreach (var (relative, full) in files)
+        IReadOnlyList<(byte R, byte G, byte B)> paints = ReadPalette(Path.Combine(root, PaletteFileName), errors);
+        foreach ((string relative, string full) in files)
         {
             try
             {
-                AddFrames(relative, full, frames, sources, errors);
+                AddFrames(relative, full, paints, frames, sources, errors);
             }
             catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -144,44 +140,80 @@ public sealed class ArtCatalog : IFrameCatalog
         }
 
         frames.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
-        var sourceFiles = new string[files.Count];
-        for (var i = 0; i < files.Count; i++)
+        string[] sourceFiles = new string[files.Count];
+        for (int i = 0; i < files.Count; i++)
         {
             sourceFiles[i] = files[i].Full;
         }
 
-        return new ArtCatalog(root, sourceFiles, frames);
+        return new ArtCatalog(root, sourceFiles, frames, paints);
     }
 
-    /// <summary>RGB of paint <paramref name="paint"/> (1 … 8).</summary>
-    public static (byte R, byte G, byte B) PaintColour(int paint)
+    /// <summary>RGB of paint <paramref name="paint"/> (1 … <see cref="PaintCount"/>).</summary>
+    public (byte R, byte G, byte B) PaintColour(int paint)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(paint, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(paint, PaintCount);
-        var i = (paint - 1) * 3;
-        return (PaintRgb[i], PaintRgb[i + 1], PaintRgb[i + 2]);
+        return Paints[paint - 1];
     }
 
     /// <summary>RGB of the darker shade of paint <paramref name="paint"/>: the paint × 0.7.</summary>
-    public static (byte R, byte G, byte B) ShadeColour(int paint)
-    {
-        var (r, g, b) = PaintColour(paint);
-        return (Shade(r), Shade(g), Shade(b));
+    public (byte R, byte G, byte B) ShadeColour(int paint) => Shade(PaintColour(paint));
 
-        static byte Shade(byte c) => (byte)MathF.Round(c * ShadeFactor, MidpointRounding.AwayFromZero);
+    private static (byte R, byte G, byte B) Shade((byte R, byte G, byte B) paint)
+    {
+        return (Of(paint.R), Of(paint.G), Of(paint.B));
+
+        static byte Of(byte c) => (byte)MathF.Round(c * ShadeFactor, MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>The paints of <paramref name="file"/> ({ "paints": ["#rrggbb", …] }); none when there is no such file.</summary>
+    private static IReadOnlyList<(byte R, byte G, byte B)> ReadPalette(string file, List<string> errors)
+    {
+        if (!File.Exists(file))
+        {
+            return [];
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            if (!document.RootElement.TryGetProperty("paints", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+            {
+                errors.Add($"{file}: wants {{ \"paints\": [\"#rrggbb\", ...] }}");
+                return [];
+            }
+            var paints = new List<(byte R, byte G, byte B)>();
+            foreach (JsonElement item in list.EnumerateArray())
+            {
+                string text = item.ValueKind == JsonValueKind.String ? item.GetString()! : item.ToString();
+                if (text.Length != 7 || text[0] != '#' || !uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
+                {
+                    errors.Add($"{file}: paint {paints.Count + 1} is '{text}', not a colour \"#rrggbb\"");
+                    continue;
+                }
+                paints.Add(((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb));
+            }
+            return paints;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{file}: cannot be read: {e.Message}");
+            return [];
+        }
     }
 
     private static void AddFrames(
         string relative,
         string full,
+        IReadOnlyList<(byte R, byte G, byte B)> paints,
         List<ArtFrame> frames,
         Dictionary<string, string> sources,
         List<string> errors)
     {
-        var root = ReadRoot(full);
-        var id = relative[..^Path.GetExtension(relative).Length];
-        var (width, height) = ParseSize(root);
-        var (pivotX, pivotY) = ParsePivot(root.Pivot);
+        RootAttributes root = ReadRoot(full);
+        string id = relative[..^Path.GetExtension(relative).Length];
+        (float width, float height) = ParseSize(root);
+        (float pivotX, float pivotY) = ParsePivot(root.Pivot);
 
         if (root.Variants is null)
         {
@@ -189,7 +221,7 @@ public sealed class ArtCatalog : IFrameCatalog
             return;
         }
 
-        var template = root.Variants.Trim();
+        string template = root.Variants.Trim();
         if (!template.Contains("{n}", StringComparison.Ordinal))
         {
             throw new InvalidDataException($"data-variants=\"{root.Variants}\" must contain \"{{n}}\".");
@@ -200,18 +232,25 @@ public sealed class ArtCatalog : IFrameCatalog
             throw new InvalidDataException($"data-variants=\"{root.Variants}\" must be a plain name, without '/'.");
         }
 
-        var slash = id.LastIndexOf('/');
-        var folder = slash < 0 ? string.Empty : id[..(slash + 1)];
-        Add(new ArtFrame(id, full, width, height, pivotX, pivotY, 1));
-        for (var n = 1; n <= PaintCount; n++)
+        int slash = id.LastIndexOf('/');
+        string folder = slash < 0 ? string.Empty : id[..(slash + 1)];
+        if (paints.Count == 0)
         {
-            var variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            Add(new ArtFrame(variantId, full, width, height, pivotX, pivotY, n));
+            throw new InvalidDataException($"data-variants=\"{root.Variants}\" wants the paints of {PaletteFileName} at the top of the art folder, and there are none.");
         }
+
+        Add(Painted(new ArtFrame(id, full, width, height, pivotX, pivotY, 1), paints[0]));
+        for (int n = 1; n <= paints.Count; n++)
+        {
+            string variantId = folder + template.Replace("{n}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Add(Painted(new ArtFrame(variantId, full, width, height, pivotX, pivotY, n), paints[n - 1]));
+        }
+
+        static ArtFrame Painted(ArtFrame frame, (byte R, byte G, byte B) paint) => frame with { PaintRgb = paint, ShadeRgb = Shade(paint) };
 
         void Add(ArtFrame frame)
         {
-            if (sources.TryGetValue(frame.Id, out var other))
+            if (sources.TryGetValue(frame.Id, out string? other))
             {
                 errors.Add(other == full
                     ? $"{full}: gives frame \"{frame.Id}\" twice (its data-variants template names its own id)."
@@ -252,17 +291,17 @@ public sealed class ArtCatalog : IFrameCatalog
 
     private static (float Width, float Height) ParseSize(RootAttributes root)
     {
-        var width = ParseLength(root.Width, "width");
-        var height = ParseLength(root.Height, "height");
+        float? width = ParseLength(root.Width, "width");
+        float? height = ParseLength(root.Height, "height");
         if (width is null || height is null)
         {
-            var box = ParseViewBox(root.ViewBox);
+            (float Width, float Height)? box = ParseViewBox(root.ViewBox);
             if (box is null)
             {
                 throw new InvalidDataException("the root <svg> needs width and height, or a viewBox.");
             }
 
-            var (boxWidth, boxHeight) = box.Value;
+            (float boxWidth, float boxHeight) = box.Value;
             if (width is null && height is null)
             {
                 (width, height) = (boxWidth, boxHeight);
@@ -292,13 +331,13 @@ public sealed class ArtCatalog : IFrameCatalog
             return null;
         }
 
-        var span = text.AsSpan().Trim();
+        ReadOnlySpan<char> span = text.AsSpan().Trim();
         if (span.EndsWith("px", StringComparison.OrdinalIgnoreCase))
         {
             span = span[..^2].TrimEnd();
         }
 
-        if (!float.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        if (!float.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
         {
             throw new InvalidDataException($"{name}=\"{text}\" is not a length in SVG units (a number, optionally with \"px\").");
         }
@@ -313,10 +352,10 @@ public sealed class ArtCatalog : IFrameCatalog
             return null;
         }
 
-        var parts = text.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        string[] parts = text.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 4
-            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var width)
-            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var height))
+            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float width)
+            || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float height))
         {
             throw new InvalidDataException($"viewBox=\"{text}\" is not four numbers \"min-x min-y width height\".");
         }
@@ -336,10 +375,10 @@ public sealed class ArtCatalog : IFrameCatalog
             return (0.5f, 0.5f);
         }
 
-        var parts = text.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        string[] parts = text.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 2
-            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
             && float.IsFinite(x)
             && float.IsFinite(y))
         {

@@ -10,7 +10,7 @@ namespace Sprocket.Runtime.Content;
 /// <param name="Height">Height in world units.</param>
 /// <param name="PivotX">Pivot as a fraction of the width, from the left edge.</param>
 /// <param name="PivotY">Pivot as a fraction of the height, from the bottom edge.</param>
-/// <param name="Paint">Paint colour 1 … 8 that replaces the placeholder colours, or 0 for none.</param>
+/// <param name="Paint">The palette's paint 1, 2, … that replaces the placeholder colours, or 0 for none.</param>
 public sealed record ArtFrame(
     string Id,
     string SourcePath,
@@ -18,4 +18,11 @@ public sealed record ArtFrame(
     float Height,
     float PivotX,
     float PivotY,
-    int Paint);
+    int Paint)
+{
+    /// <summary>The paint's colour, for a painted frame.</summary>
+    public (byte R, byte G, byte B) PaintRgb { get; init; }
+
+    /// <summary>The paint's darker shade, for a painted frame.</summary>
+    public (byte R, byte G, byte B) ShadeRgb { get; init; }
+}

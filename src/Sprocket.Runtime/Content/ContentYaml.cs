@@ -99,7 +99,7 @@ internal sealed class ContentYaml
         {
             throw Error(node, what + " must have " + count + " numbers, not " + list.Children.Count);
         }
-        var values = new float[count];
+        float[] values = new float[count];
         for (int i = 0; i < count; i++)
         {
             values[i] = Float(list.Children[i], what);

@@ -17,7 +17,7 @@ internal sealed partial class SceneFileReader
         foreach (KeyValuePair<YamlNode, YamlNode> entry in map.Children)
         {
             string key = KeyText(entry.Key, file);
-            SourceMark at = SourceMark.Of(file, entry.Key);
+            var at = SourceMark.Of(file, entry.Key);
             string[] segments = key.Split('/');
             ObjectEntry target = instance;
             for (int i = 0; i < segments.Length - 1; i++)

@@ -149,7 +149,7 @@ internal sealed partial class SceneFileReader
         {
             YamlNode? overrides = null;
             string? prefabName = null;
-            SourceMark at = SourceMark.Of(site.File, node);
+            var at = SourceMark.Of(site.File, node);
             foreach (KeyValuePair<YamlNode, YamlNode> entry in map.Children)
             {
                 string key = KeyText(entry.Key, site.File);
@@ -213,7 +213,7 @@ internal sealed partial class SceneFileReader
         {
             throw WrongValue(node, site, wanted);
         }
-        var values = new float[sequence.Children.Count];
+        float[] values = new float[sequence.Children.Count];
         for (int i = 0; i < values.Length; i++)
         {
             YamlNode item = sequence.Children[i];

@@ -1,5 +1,4 @@
 using Sprocket.Runtime.Calls;
-using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Timing;
 

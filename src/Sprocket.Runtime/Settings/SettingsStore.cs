@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Storage;
@@ -57,7 +58,7 @@ public sealed class SettingsStore
         FilePath = Path.Combine(_directory, FileName);
         _tempPath = Path.Combine(_directory, TempFileName);
         // Keys are written with no more escaping than JSON needs, so no key grows when it is written back.
-        var encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+        JavaScriptEncoder encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, NewLine = "\n", SkipValidation = true, Encoder = encoder });
         _compactJson = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true, Encoder = encoder });
         lock (_gate)
@@ -89,37 +90,6 @@ public sealed class SettingsStore
     public bool HasUnsavedChanges
     {
         get { lock (_gate) { return _unsaved; } }
-    }
-
-    /// <summary>
-    /// The per-user folder for the settings: <c>$XDG_CONFIG_HOME/sprocket</c> or <c>~/.config/sprocket</c>
-    /// on Linux, <c>%APPDATA%\Sprocket</c> on Windows, <c>~/Library/Application Support/Sprocket</c> on macOS.
-    /// </summary>
-    public static string DefaultDirectory() => DefaultDirectory(
-        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux,
-        Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string DefaultDirectory(OSPlatform platform, Func<string, string?> environment, string home)
-    {
-        if (string.IsNullOrEmpty(home))
-        {
-            home = AppContext.BaseDirectory;
-        }
-        if (platform == OSPlatform.Windows)
-        {
-            string? appData = environment("APPDATA");
-            return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "Sprocket");
-        }
-        if (platform == OSPlatform.OSX)
-        {
-            return Path.Combine(home, "Library", "Application Support", "Sprocket");
-        }
-        // A relative XDG_CONFIG_HOME is invalid by the base-directory rules and is ignored.
-        string? configHome = environment("XDG_CONFIG_HOME");
-        return Path.Combine(
-            !string.IsNullOrEmpty(configHome) && Path.IsPathRooted(configHome) ? configHome : Path.Combine(home, ".config"),
-            "sprocket");
     }
 
     /// <summary>The stored value, or 0 when the key has never been written.</summary>

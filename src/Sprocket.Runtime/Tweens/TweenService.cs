@@ -1,9 +1,7 @@
-using System.Numerics;
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Sprocket.Runtime.Calls;
-using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Runtime.Tweens;

@@ -12,7 +12,7 @@ public sealed class MobAdsNetworkTests
 
     private static void AddService(GameRuntime runtime, string packageName = "com.sprocket.test")
     {
-        var service = runtime.CreateObject("MobAdsNetwork").AddComponent<MobAdsNetwork>();
+        MobAdsNetwork service = runtime.CreateObject("MobAdsNetwork").AddComponent<MobAdsNetwork>();
         service.InterstitialIds = ThreeIds;
         service.PackageName = packageName;
     }

@@ -21,7 +21,7 @@ internal sealed class TestGame
         Platform = new HeadlessPlatform { InternetReachable = online };
         var log = new Log(LogLevel.Info);
         log.AddSink(Lines);
-        var scenes = new CodeSceneSource()
+        CodeSceneSource scenes = new CodeSceneSource()
             .Add("main", rt => { AddCamera(rt); main?.Invoke(rt); })
             .Add("S1", rt => { AddCamera(rt); s1?.Invoke(rt); });
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Scenes = scenes, Platform = Platform });

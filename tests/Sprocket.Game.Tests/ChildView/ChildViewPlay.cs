@@ -19,7 +19,7 @@ internal static class ChildViewPlay
         using var game = new GameHarness();
         (row.Start ?? (g => g.Load(row.Scene)))(game);
         var driver = new HeadlessDriver(game.Host);
-        ScriptRunner? runner = ScriptRunner.Load(path, driver, out AutomationResult? error);
+        var runner = ScriptRunner.Load(path, driver, out AutomationResult? error);
         if (runner is null)
         {
             return [row.Scene + ": " + error!.Message];

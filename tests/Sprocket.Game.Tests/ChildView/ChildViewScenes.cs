@@ -75,7 +75,7 @@ public static class ChildViewScenes
     /// <summary>The finale as the decoration's play script leaves the child: through the title, with its choices made.</summary>
     private static void AfterTheDecoration(GameHarness game)
     {
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         (state.sticker, state.seat, state.tyre, state.light) = (2, 1, 2, 3);
         ThroughTheTitle("S12")(game);
     }

@@ -104,7 +104,7 @@ internal static class DrawnShape
         ArtFrame frame = art[id];
         using SKBitmap bitmap = SvgRasterizer.Rasterize(frame, SamplesPerUnit);
         (int width, int height) = SvgRasterizer.PixelSize(frame, SamplesPerUnit);
-        var alpha = new byte[width * height];
+        byte[] alpha = new byte[width * height];
         var solid = new List<Vector2>();
         var seen = new List<Vector2>();
         for (int row = 0; row < height; row++)

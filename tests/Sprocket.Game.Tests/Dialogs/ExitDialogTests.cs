@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Game.Tests.Ads;
-using Sprocket.Runtime;
 
 namespace Sprocket.Game.Tests.Dialogs;
 
@@ -72,7 +71,7 @@ public sealed class ExitDialogTests
     {
         TestGame game = Title();
         Back(game);
-        var dialog = game.Get("ExitDialog").GetComponent<ExitDialog>()!;
+        ExitDialog dialog = game.Get("ExitDialog").GetComponent<ExitDialog>()!;
         dialog.BtnRate();
         game.Seconds(0.4f);
         Assert.Equal(new Vector3(10f, 0f, 0f), game.Get("ExitDialog").Position);

@@ -26,7 +26,7 @@ public sealed class GateStrategyTests(ITestOutputHelper output)
     {
         const int gates = 200_000;
         var random = new RandomSource(29);
-        var opened = new int[GateTask.LargestAnswer + 1];
+        int[] opened = new int[GateTask.LargestAnswer + 1];
         var answers = new HashSet<int>(ParentalGate.MaxWrongAnswers);
         for (int gate = 0; gate < gates; gate++)
         {

@@ -47,7 +47,7 @@ public sealed class ParentalGateTests
         var answers = new HashSet<int>();
         for (int i = 0; i < 20_000; i++)
         {
-            GateTask task = GateTask.Next(random);
+            var task = GateTask.Next(random);
             Assert.InRange(task.Answer, GateTask.SmallestAnswer, GateTask.LargestAnswer);
             forms.Add(task.InWords);
             answers.Add(task.Answer);
@@ -75,7 +75,7 @@ public sealed class ParentalGateTests
     public void Only_the_right_answer_opens_the_link(string taps, bool passes, int wrongAnswers)
     {
         int passed = 0, cancelled = 0;
-        var (game, gate, under) = Opened(() => passed++, () => cancelled++);
+        (TestGame game, ParentalGate gate, PressCounter under) = Opened(() => passed++, () => cancelled++);
         foreach (string tap in taps.Split(' '))
         {
             Play(game, gate, tap);
@@ -95,7 +95,7 @@ public sealed class ParentalGateTests
     [Fact]
     public void A_wrong_answer_brings_a_new_task_and_an_empty_field()
     {
-        var (game, gate, _) = Opened();
+        (TestGame game, ParentalGate gate, PressCounter _) = Opened();
         var asked = new List<GateTask> { gate.Task };
         for (int i = 0; i < 2; i++)
         {
@@ -112,7 +112,7 @@ public sealed class ParentalGateTests
     [Fact]
     public void The_field_holds_five_digits_and_erase_takes_back_the_last()
     {
-        var (game, gate, _) = Opened();
+        (TestGame game, ParentalGate gate, PressCounter _) = Opened();
         foreach (string tap in "1 2 3 4 5 6".Split(' '))
         {
             Play(game, gate, tap);
@@ -130,7 +130,7 @@ public sealed class ParentalGateTests
     [InlineData(0.05f, 0.02f)]
     public void Every_press_of_a_key_counts_however_quick(float apart, float held)
     {
-        var (game, gate, _) = Opened();
+        (TestGame game, ParentalGate gate, PressCounter _) = Opened();
         Vector3 key = game.Get(ParentalGate.KeyName(1)).Position;
         for (int press = 0; press < 3; press++)
         {
@@ -146,7 +146,7 @@ public sealed class ParentalGateTests
     [Fact]
     public void After_three_wrong_answers_the_gate_rests_a_minute_behind_a_clock_then_asks_again()
     {
-        var (game, gate, _) = Opened();
+        (TestGame game, ParentalGate gate, PressCounter _) = Opened();
         for (int i = 0; i < ParentalGate.MaxWrongAnswers; i++)
         {
             Play(game, gate, "wrong");
@@ -189,7 +189,7 @@ public sealed class ParentalGateTests
     [Fact]
     public void Automation_answers_the_task_and_a_second_request_keeps_the_first_link()
     {
-        var (game, gate, _) = Opened();
+        (TestGame game, ParentalGate gate, PressCounter _) = Opened();
         Assert.Same(gate, ParentalGate.Open(game.Runtime, "https://example.org/other"));
         gate.PassAsAdult();
         game.Host.Step();
@@ -202,7 +202,7 @@ public sealed class ParentalGateTests
         var game = new TestGame();
         game.Load();
         int passed = 0;
-        ParentalGate gate = ParentalGate.Ask(game.Runtime, () => passed++);
+        var gate = ParentalGate.Ask(game.Runtime, () => passed++);
         game.Host.Step();
         Play(game, gate, "answer");
         Play(game, gate, "ok");

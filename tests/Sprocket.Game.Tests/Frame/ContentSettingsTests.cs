@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime.Diagnostics;
@@ -13,7 +14,7 @@ public sealed class ContentSettingsTests
         var lines = new CaptureLogSink();
         log.AddSink(lines);
 
-        ContentSettings settings = ContentSettings.Load(GameHarness.ContentRoot, log);
+        var settings = ContentSettings.Load(GameHarness.ContentRoot, log);
 
         Assert.Equal(0, lines.Count);
         Assert.Equal(3, settings.BannerIds.Count);
@@ -39,7 +40,7 @@ public sealed class ContentSettingsTests
             switch (kind)
             {
                 case "pipe":
-                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!)
+                    using (Process mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!)
                     {
                         await mkfifo.WaitForExitAsync();
                     }
@@ -79,9 +80,9 @@ public sealed class ContentSettingsTests
         var log = new Log(LogLevel.Warning);
         var lines = new CaptureLogSink();
         log.AddSink(lines);
-        using JsonDocument document = JsonDocument.Parse(json);
+        using var document = JsonDocument.Parse(json);
 
-        ContentSettings settings = ContentSettings.Parse(document.RootElement, "test.json", log);
+        var settings = ContentSettings.Parse(document.RootElement, "test.json", log);
 
         Assert.True(lines.Contains(key));
         var defaults = new ContentSettings();
@@ -106,7 +107,7 @@ public sealed class ContentSettingsTests
             var lines = new CaptureLogSink();
             log.AddSink(lines);
 
-            ContentSettings settings = ContentSettings.Load(folder, log);
+            var settings = ContentSettings.Load(folder, log);
 
             Assert.True(lines.Contains("cannot be read"));
             Assert.Equal(3, settings.BannerIds.Count);

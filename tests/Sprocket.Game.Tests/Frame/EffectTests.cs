@@ -143,11 +143,11 @@ public sealed class EffectTests : IDisposable
     public void A_blink_that_draws_exactly_zero_still_shows_that_half_for_one_frame()
     {
         // With this seed the first draw of a fresh random source is exactly 0.
-        const int SeedDrawingZeroFirst = 19049300;
+        const int seedDrawingZeroFirst = 19049300;
         SceneObject target = Place(Vector3.Zero, Vector3.One);
         Sprite sprite = target.AddComponent<Sprite>();
         sprite.frame = "common/sparkle";
-        _game.Runtime.Random.Reseed(SeedDrawingZeroFirst);
+        _game.Runtime.Random.Reseed(seedDrawingZeroFirst);
         BlinkEffect blink = target.AddComponent<BlinkEffect>();
 
         _game.Step();

@@ -54,7 +54,7 @@ public sealed class JobTableTests
     [Fact]
     public void A_table_whose_numbers_do_not_follow_the_boards_is_refused()
     {
-        var error = Assert.Throws<ArgumentException>(() => JobTable.Standard.With(new Job(9, "9", "S9", "S9", null, null)));
+        ArgumentException error = Assert.Throws<ArgumentException>(() => JobTable.Standard.With(new Job(9, "9", "S9", "S9", null, null)));
 
         Assert.Contains("job 9 is row 7", error.Message, StringComparison.Ordinal);
     }

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Sprocket.Game.Frame;
 using Sprocket.Runtime;
-using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
-using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Scenes;
 

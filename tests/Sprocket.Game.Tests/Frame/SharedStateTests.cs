@@ -11,7 +11,7 @@ public sealed class SharedStateTests
     [Fact]
     public void Music_plays_on_across_scene_loads_and_a_later_copy_goes_at_the_end_of_its_frame()
     {
-        var scenes = new CodeSceneSource()
+        CodeSceneSource scenes = new CodeSceneSource()
             .Add("main", rt => GameHarness.Prefabs.Instantiate(rt, "music"))
             .Add("S1", rt => GameHarness.Prefabs.Instantiate(rt, "music"));
         using var game = new GameHarness(scenes);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Game.Frame.Hand;
 using Sprocket.Game.Scenes.Title;
@@ -118,7 +119,7 @@ public sealed class HandPointerTests : IDisposable
     [Fact]
     public void Scanning_rings_each_thing_in_turn_with_a_tick_and_the_switch_presses_the_one_ringed()
     {
-        IHostSettings host = ParentsCorner.HostSettingsOf(_game.Runtime);
+        IHostSettings host = HostSettings.Of(_game.Runtime);
         host.Scanning = true;
         host.ScanSeconds = ScanPace.Fastest;
         _game.Load("S3");

@@ -76,7 +76,7 @@ public sealed class BikeWallTests
         using var game = new GameHarness();
         var printer = new RecordingPrinter();
         game.Runtime.Globals.GetOrCreate<IPicturePrinter>(() => printer);
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         (state.colorpart1, state.colorpart2, state.colorpart3) = (3, 5, 8);
         (state.sticker, state.seat, state.tyre, state.light) = (2, 3, 1, 2);
         game.Load("S12");

@@ -16,7 +16,7 @@ public sealed class ParentsCornerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private MemoryHostSettings Host => (MemoryHostSettings)ParentsCorner.HostSettingsOf(_game.Runtime);
+    private MemoryHostSettings Host => (MemoryHostSettings)HostSettings.Of(_game.Runtime);
 
     private bool CornerOpen => ParentsCorner.Find(_game.Runtime) is not null;
 
@@ -227,7 +227,7 @@ public sealed class ParentsCornerTests : IDisposable
         OpenCorner();
         Tap(ParentsCorner.StartAgainName);
         SceneObject corner = _game.Get(ParentsCorner.ObjectName);
-        var (left, bottom, right, top) = ParentsCorner.Inside;
+        (float left, float bottom, float right, float top) = ParentsCorner.Inside;
         foreach (TextLabel label in AllLabels(corner))
         {
             Vector3 at = label.Owner.Position - corner.Position;
@@ -265,7 +265,7 @@ public sealed class ParentsCornerTests : IDisposable
 
     private BikeAlbum AlbumWith(int pictures)
     {
-        BikeAlbum album = BikeAlbum.Of(_game.Runtime);
+        var album = BikeAlbum.Of(_game.Runtime);
         for (int i = 0; i < pictures; i++)
         {
             album.Add([(byte)i]);

@@ -2,15 +2,11 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Paint;
 using Sprocket.Runtime.Animation;
-using Sprocket.Runtime.Audio;
-using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
-using Sprocket.Runtime.Rendering;
-using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Ui;
 
 namespace Sprocket.Game.Tests.Scenes;
@@ -298,17 +294,17 @@ public sealed class S10Tests
         Color4 resting = game.SpriteOf("c1").color;
         Assert.Equal((1f, 1f, 1f), (resting.R, resting.G, resting.B));
         Assert.InRange(resting.A, 0.5f, 0.8f);
-        for (int n = 1; n <= ArtCatalog.PaintCount; n++)
+        for (int n = 1; n <= RepositoryContent.Content.Art!.PaintCount; n++)
         {
             Assert.Equal(resting, game.SpriteOf("c" + n).color);
-            (byte r, byte g, byte b) paint = ArtCatalog.PaintColour(n);
+            (byte r, byte g, byte b) paint = RepositoryContent.Content.Art!.PaintColour(n);
             Assert.Equal(new Color4(paint.r / 255f, paint.g / 255f, paint.b / 255f, 1f), State(game).clr[n - 1]);
         }
 
         // Once a paint is chosen the others rest as before; the chosen one stays lit.
         game.Tap("btn2");
         game.Tap("c6");
-        Assert.All(Enumerable.Range(1, ArtCatalog.PaintCount).Where(n => n != 6), n => Assert.Equal(resting, game.SpriteOf("c" + n).color));
+        Assert.All(Enumerable.Range(1, RepositoryContent.Content.Art!.PaintCount).Where(n => n != 6), n => Assert.Equal(resting, game.SpriteOf("c" + n).color));
         Assert.Equal(Color4.White, game.SpriteOf("c6").color);
     }
 

@@ -3,7 +3,6 @@ using Sprocket.Game.Scenes.Paint;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
-using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Tests.Scenes;
 
@@ -12,7 +11,7 @@ public sealed class S11Tests
     private static GameHarness Decoration(int colorpart1 = 3, int colorpart2 = 5, int colorpart3 = 8)
     {
         var game = new GameHarness();
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         (state.colorpart1, state.colorpart2, state.colorpart3) = (colorpart1, colorpart2, colorpart3);
         game.Load("S11");
         game.Seconds(0.1f);
@@ -89,7 +88,7 @@ public sealed class S11Tests
         Tap(game, "btn3");
         ChooseLamp(game, "g2");
 
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         Assert.Equal((1, 2, 3, 2), (state.sticker, state.seat, state.tyre, state.light));
         Assert.Equal("t3", game.SpriteOf("t1").FrameName);
         Assert.Equal("t3", game.SpriteOf("t2").FrameName);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads;
 using Sprocket.Game.Frame.Ads.Sdk;
-using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Rendering;
 
@@ -20,7 +19,7 @@ public sealed class S12Tests
         {
             game.Settings.SetInt(key, 1);
         }
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         (state.colorpart1, state.colorpart2, state.colorpart3, state.bodyPart) = (3, 5, 8, 3);
         (state.sticker, state.seat, state.tyre, state.light) = (2, 3, 1, 2);
         state.welding = false;
@@ -105,7 +104,7 @@ public sealed class S12Tests
         Assert.True(game.Host.StepUntil(rt => rt.SceneName != "S12", timeoutSeconds: 1f));
 
         Assert.Equal(scene, game.Runtime.SceneName);
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         Assert.Equal((0, 0, 0, 0), (state.colorpart1, state.colorpart2, state.colorpart3, state.bodyPart));
         Assert.Equal((0, 0, 0, 0), (state.sticker, state.seat, state.tyre, state.light));
         Assert.True(state.welding && state.ranch);
@@ -157,7 +156,7 @@ public sealed class S12Tests
         using GameHarness game = Finale(online: true);
         game.Instantiate("MobAdsNetwork");
         MobAdsNetwork.instance!.InitializeAds();
-        MobileAds ads = MobileAds.For(game.Runtime);
+        var ads = MobileAds.For(game.Runtime);
         Assert.True(game.Host.StepUntil(_ => ads.ShownAd is not null, timeoutSeconds: 4f));
         Assert.InRange(game.Runtime.Clock.Time, 3.3f, 3.45f);
         Assert.False(game.Get("loading").ActiveSelf);

@@ -21,7 +21,7 @@ public sealed class S1Tests
     /// <summary>The ride with a stand-in for the tow scene, so that a load of "S2" can be seen.</summary>
     private static GameHarness Ride(int seed = 1)
     {
-        var tow = new CodeSceneSource().Add("S2", r => GameHarness.AddCamera(r));
+        CodeSceneSource tow = new CodeSceneSource().Add("S2", r => GameHarness.AddCamera(r));
         var game = new GameHarness(tow, seed);
         // Long rides run at 30 frames a second; physics keeps its own fixed step.
         game.Host.FrameSeconds = 1f / 30f;
@@ -153,7 +153,7 @@ public sealed class S1Tests
             at += 8 + BitConverter.ToInt32(wav, at + 4);
         }
         int count = BitConverter.ToInt32(wav, at + 4) / 2;
-        var samples = new double[count];
+        double[] samples = new double[count];
         for (int i = 0; i < count; i++)
         {
             samples[i] = BitConverter.ToInt16(wav, at + 8 + (2 * i)) / 32768.0;

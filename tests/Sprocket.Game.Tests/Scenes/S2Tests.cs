@@ -2,11 +2,10 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
 using Sprocket.Runtime.Animation;
-using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Mathematics;
+using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
 
@@ -124,7 +123,7 @@ public sealed class S2Tests
             Matrix4x4 world = node.LocalToWorld;
             foreach (Vector2 corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
             {
-                Vector3 at = Vector3.Transform(new Vector3((corner - frame.Pivot) * frame.Size, 0f), world);
+                var at = Vector3.Transform(new Vector3((corner - frame.Pivot) * frame.Size, 0f), world);
                 box = new WorldRect(Math.Min(box.MinX, at.X), Math.Min(box.MinY, at.Y), Math.Max(box.MaxX, at.X), Math.Max(box.MaxY, at.Y));
             }
         }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Repair;
-using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;

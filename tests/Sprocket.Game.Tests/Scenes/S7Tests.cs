@@ -188,7 +188,7 @@ public sealed class S7Tests
     public void The_finale_shows_the_decorations_lamp_not_the_lamp_jobs()
     {
         using GameHarness game = Lamp();
-        GameManager state = GameManager.For(game.Runtime);
+        var state = GameManager.For(game.Runtime);
         (state.lamp, state.light, state.mirror) = (2, 3, 1);
         game.Load("S12");
         game.Step();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Wash;
-using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;

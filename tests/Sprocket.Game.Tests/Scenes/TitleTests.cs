@@ -270,7 +270,7 @@ public sealed class TitleTests : IDisposable
         _game.Load("main");
         _game.Seconds(1.5f);
 
-        MobileAds sdk = MobileAds.For(_game.Runtime);
+        var sdk = MobileAds.For(_game.Runtime);
         Assert.Equal(1, _game.Settings.GetInt(ProgressKeys.ConsentSet));
         Assert.True(sdk.SecondNetworkConsent);
         Assert.NotEmpty(sdk.Loads);
@@ -382,7 +382,7 @@ public sealed class TitleTests : IDisposable
 
     private static string MakerWebsite()
     {
-        using JsonDocument settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHarness.ContentRoot, "settings.json")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHarness.ContentRoot, "settings.json")));
         return settings.RootElement.GetProperty("makerWebsite").GetString()!;
     }
 

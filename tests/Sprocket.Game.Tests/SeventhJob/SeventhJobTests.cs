@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Runtime.Diagnostics;
 

@@ -5,7 +5,6 @@ using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Scenes;
-using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Tests.Toolkit;
 

@@ -139,7 +139,7 @@ public sealed class AnimatorTests
     [InlineData("default: b\nstates:\n  a: {length: 1}", 1, "default state 'b'")]
     public void A_damaged_file_names_the_file_the_line_and_the_problem(string text, int line, string problem)
     {
-        var error = Assert.Throws<SceneLoadException>(() => AnimationLibrary.Parse("broken", text, "content/animations/broken.yaml"));
+        SceneLoadException error = Assert.Throws<SceneLoadException>(() => AnimationLibrary.Parse("broken", text, "content/animations/broken.yaml"));
 
         Assert.Equal("content/animations/broken.yaml", error.File);
         Assert.Equal(line, error.Line);
@@ -152,7 +152,7 @@ public sealed class AnimatorTests
         string folder = Directory.CreateTempSubdirectory().FullName;
         File.WriteAllText(Path.Combine(folder, "arrow.yaml"), "states:\n  pulse: {loop: true, length: 1, scale: [[0, 1], [0.5, 1.2], [1, 1]]}");
 
-        AnimationLibrary library = AnimationLibrary.LoadFolder(folder);
+        var library = AnimationLibrary.LoadFolder(folder);
         var world = new TestWorld(r => r.CreateObject("a").AddComponent(new Animator { controller = "nope" }), animations: library);
 
         Assert.True(library.TryGet("arrow", out AnimationStateSet arrow));

@@ -25,7 +25,7 @@ public sealed class SoundFileLimitTests : IDisposable
         var lines = new CaptureLogSink();
         log.AddSink(lines);
 
-        SoundLibrary library = SoundLibrary.LoadFolder(_folder, log);
+        var library = SoundLibrary.LoadFolder(_folder, log);
 
         Assert.True(library.TryGet("small", out _));
         Assert.False(library.TryGet("huge", out _));

@@ -1,7 +1,6 @@
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Hosting;
-using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Scenes;
 
 namespace Sprocket.Runtime.Tests.Audio;
@@ -17,7 +16,7 @@ public sealed class SoundSourceTests
         var sounds = new SoundLibrary();
         sounds.Add(new SoundClip("click", "", 0.25f, 22050, 1));
         sounds.Add(new SoundClip("music", "", 0.5f, 22050, 1));
-        var scenes = new CodeSceneSource().Add("S1", r =>
+        CodeSceneSource scenes = new CodeSceneSource().Add("S1", r =>
         {
             r.CreateObject("player").AddComponent(new SoundSource { clip = "click" });
             r.CreateObject("radio").AddComponent(new SoundSource { clip = "music", loop = true, playOnAwake = true });

@@ -13,7 +13,7 @@ public sealed class WavHeaderTests
         byte[] file = Wav(sampleRate: 22050, channels: 1, bits: 16, dataBytes: 4410);
         using Stream stream = trickle ? new OneByteAtATime(file) : new MemoryStream(file);
 
-        WavHeader header = WavHeader.Read(stream);
+        var header = WavHeader.Read(stream);
 
         Assert.Equal(new WavHeader(22050, 1, 16, 44, 4410), header);
         Assert.Equal(0.1f, header.LengthSeconds, 5);
@@ -26,14 +26,14 @@ public sealed class WavHeaderTests
     {
         using var stream = new MemoryStream(Wav(sampleRate: 22050, channels: 1, bits: bits, dataBytes: 100));
 
-        var error = Assert.Throws<InvalidDataException>(() => WavHeader.Read(stream));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => WavHeader.Read(stream));
 
         Assert.Contains($"expected 16-bit PCM, found format 1, {bits} bits", error.Message);
     }
 
     private static byte[] Wav(int sampleRate, int channels, int bits, int dataBytes)
     {
-        var bytes = new byte[44 + dataBytes];
+        byte[] bytes = new byte[44 + dataBytes];
         Span<byte> span = bytes;
         "RIFF"u8.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);

@@ -21,7 +21,7 @@ public sealed class LogEscapingTests
     [InlineData("plain name, {braces} and ünïcödé", "plain name, {braces} and ünïcödé")]
     public void A_logged_value_is_escaped_so_it_stays_inside_its_line(string value, string shown)
     {
-        var (log, lines) = Capture();
+        (Log log, CaptureLogSink lines) = Capture();
 
         log.Warning("scene '{0}' cannot be loaded", value);
 
@@ -34,7 +34,7 @@ public sealed class LogEscapingTests
     [InlineData("clip '\u001b]0;title\u0007'", "clip '\\u001b]0;title\\u0007'")]
     public void A_message_built_by_hand_keeps_its_own_lines_as_continuations_that_cannot_pass_for_an_entry(string message, string written)
     {
-        var (log, lines) = Capture();
+        (Log log, CaptureLogSink lines) = Capture();
 
         log.Error(message);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sprocket.Runtime.Mathematics;
-using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Scenes;
 using Sprocket.Runtime.Tests.Rules;
@@ -158,7 +157,7 @@ public sealed class ParticleEmitterTests
     [InlineData("preset: other", 1, "no setting 'preset'")]
     public void A_damaged_preset_names_the_file_the_line_and_the_problem(string text, int line, string problem)
     {
-        var error = Assert.Throws<SceneLoadException>(() => EmitterLibrary.Parse("bad", text, "content/emitters/bad.yaml"));
+        SceneLoadException error = Assert.Throws<SceneLoadException>(() => EmitterLibrary.Parse("bad", text, "content/emitters/bad.yaml"));
 
         Assert.Equal("content/emitters/bad.yaml", error.File);
         Assert.Equal(line, error.Line);

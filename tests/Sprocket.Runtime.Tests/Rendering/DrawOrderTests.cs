@@ -82,7 +82,7 @@ public sealed class DrawOrderTests
                 }
             }
 
-            var expected = world.Runtime.Renderers.All.OfType<Sprite>()
+            IEnumerable<string> expected = world.Runtime.Renderers.All.OfType<Sprite>()
                 .OrderBy(r => r.sortingOrder)
                 .ThenByDescending(r => r.Owner.Position.Z)
                 .Select(r => r.Owner.Name);

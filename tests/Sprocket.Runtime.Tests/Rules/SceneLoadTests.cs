@@ -39,9 +39,9 @@ public sealed class SceneLoadTests
         var world = new TestWorld(r => { }, r => r.CreateObject("fresh"));
         SceneObject survivor = world.Runtime.CreateObject("survivor");
         survivor.SurviveSceneLoads();
-        var kept = survivor.AddComponent<Recorder>();
+        Recorder kept = survivor.AddComponent<Recorder>();
         kept.calls = calls;
-        var dropped = world.Runtime.CreateObject("old").AddComponent<Recorder>();
+        Recorder dropped = world.Runtime.CreateObject("old").AddComponent<Recorder>();
         dropped.calls = calls;
 
         dropped.Invoke(nameof(Recorder.step), 0.5f);

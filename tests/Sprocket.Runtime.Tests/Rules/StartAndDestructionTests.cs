@@ -11,11 +11,11 @@ public sealed class StartAndDestructionTests
         var world = new TestWorld(_ => { });
         SceneObject target = world.Runtime.CreateObject("late");
 
-        var added = target.AddComponent<Recorder>();
+        Recorder added = target.AddComponent<Recorder>();
         added.calls = calls;
         added.label = "late";
         var startSeen = new List<int>();
-        var reader = target.AddComponent<FieldReader>();
+        FieldReader reader = target.AddComponent<FieldReader>();
         reader.seen = startSeen;
         reader.value = 7;
 

@@ -16,7 +16,7 @@ internal sealed class TestWorld
     public TestWorld(Action<GameRuntime> scene, Action<GameRuntime>? second = null, int seed = 1, float frameSeconds = 1f / 60f,
         AnimationLibrary? animations = null, EmitterLibrary? emitters = null)
     {
-        var source = new CodeSceneSource()
+        CodeSceneSource source = new CodeSceneSource()
             .Add("S1", r => { AddCamera(r); scene(r); })
             .Add("S2", r => { AddCamera(r); second?.Invoke(r); });
         var log = new Log(LogLevel.Debug);

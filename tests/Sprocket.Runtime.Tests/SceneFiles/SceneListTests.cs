@@ -8,7 +8,7 @@ public sealed class SceneListTests
     [Fact]
     public void A_scene_list_file_numbers_the_scenes_in_its_order()
     {
-        SceneList list = SceneList.Read("scenes.yaml", "scenes: [main, S1, S2]\n");
+        var list = SceneList.Read("scenes.yaml", "scenes: [main, S1, S2]\n");
 
         Assert.Equal(["main", "S1", "S2"], list.Names);
         Assert.Equal(2, list.NumberOf("S2"));
@@ -26,7 +26,7 @@ public sealed class SceneListTests
     [InlineData("scenes: [main\n", 2, "not valid YAML")]
     public void A_damaged_scene_list_names_the_file_the_line_and_the_fault(string text, int line, string problem)
     {
-        var error = Assert.Throws<SceneLoadException>(() => SceneList.Read("content/scenes.yaml", text));
+        SceneLoadException error = Assert.Throws<SceneLoadException>(() => SceneList.Read("content/scenes.yaml", text));
 
         Assert.StartsWith("content/scenes.yaml:" + line + ":", error.Message);
         Assert.Contains(problem, error.Message);

@@ -218,7 +218,7 @@ public sealed class SettingsDamageTests : IDisposable
         var store = new SettingsStore(_folder.Path, _log, new FixedClock(Noon));
 
         Assert.Equal(Parse(expected), store.Snapshot());
-        var warning = Assert.Single(_sink.Snapshot(), line => line.Level == LogLevel.Warning);
+        (LogLevel Level, string Message) warning = Assert.Single(_sink.Snapshot(), line => line.Level == LogLevel.Warning);
         Assert.Contains("damaged", warning.Message);
         Assert.Contains("settings.damaged-20260504T120000Z.json", warning.Message);
         Assert.DoesNotContain(_sink.Snapshot(), line => line.Level == LogLevel.Error);

@@ -47,7 +47,7 @@ public sealed class SettingsDurabilityTests : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        using (var process = Process.Start(start)!)
+        using (Process process = Process.Start(start)!)
         {
             string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
             Assert.True(process.WaitForExit(60_000) && process.ExitCode == 0, output);
@@ -106,7 +106,7 @@ public sealed class SettingsDurabilityTests : IDisposable
         }
         arguments.AddRange([DotnetHost(), LocateProbe(), folder, "1", stamp]);
         arguments.ForEach(start.ArgumentList.Add);
-        using var process = Process.Start(start)!;
+        using Process process = Process.Start(start)!;
         string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(60_000), output);
         return trace;
@@ -132,14 +132,14 @@ public sealed class SettingsDurabilityTests : IDisposable
         start.ArgumentList.Add(_folder.Path);
         start.ArgumentList.Add("100000000");
 
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
+        using Process process = Process.Start(start)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
         int last = 0;
         try
         {
             for (int seen = 0; seen < acknowledgements; seen++)
             {
-                var line = process.StandardOutput.ReadLineAsync();
+                Task<string?> line = process.StandardOutput.ReadLineAsync();
                 if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result is null)
                 {
                     Assert.Fail($"the probe stopped answering after {seen} writes: {(errors.IsCompleted ? errors.Result : "")}");
@@ -175,7 +175,7 @@ public sealed class SettingsDurabilityTests : IDisposable
         string configuration = typeof(SettingsDurabilityTests).Assembly
             .GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? output.Parent!.Name;
         var candidates = new List<string> { Path.Combine(AppContext.BaseDirectory, name + ".dll") };
-        for (var folder = output.Parent; folder is not null; folder = folder.Parent)
+        for (DirectoryInfo? folder = output.Parent; folder is not null; folder = folder.Parent)
         {
             candidates.Add(Path.Combine(folder.FullName, name, "bin", configuration, framework, name + ".dll"));
             candidates.Add(Path.Combine(folder.FullName, "tests", name, "bin", configuration, framework, name + ".dll"));

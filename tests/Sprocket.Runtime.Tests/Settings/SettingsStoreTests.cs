@@ -116,7 +116,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = new SettingsStore(_folder.Path, _log);
         store.SetInt("level2", 1);
-        var snapshot = store.Snapshot();
+        IReadOnlyDictionary<string, int> snapshot = store.Snapshot();
         store.SetInt("level2", 2);
 
         Assert.Equal(1, snapshot["level2"]);
@@ -175,7 +175,7 @@ public sealed class SettingsStoreTests : IDisposable
             }
         });
 
-        var reloaded = new SettingsStore(_folder.Path, _log).Snapshot();
+        IReadOnlyDictionary<string, int> reloaded = new SettingsStore(_folder.Path, _log).Snapshot();
         Assert.Equal(8, reloaded.Count);
         Assert.All(reloaded.Values, value => Assert.Equal(20, value));
     }

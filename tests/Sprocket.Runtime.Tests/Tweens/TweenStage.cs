@@ -14,7 +14,7 @@ internal sealed class TweenStage
 
     public TweenStage()
     {
-        var scenes = new CodeSceneSource().Add("S4", runtime => runtime.CreateObject("S4").AddComponent<StepLog>());
+        CodeSceneSource scenes = new CodeSceneSource().Add("S4", runtime => runtime.CreateObject("S4").AddComponent<StepLog>());
         var log = new Log(LogLevel.Debug);
         log.AddSink(Log);
         Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Log = log }, Frame);

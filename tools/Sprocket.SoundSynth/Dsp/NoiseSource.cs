@@ -20,7 +20,7 @@ public sealed class NoiseSource(ulong seed)
 
     public double[] White(int length)
     {
-        var samples = new double[length];
+        double[] samples = new double[length];
         for (int i = 0; i < samples.Length; i++)
         {
             samples[i] = Next();

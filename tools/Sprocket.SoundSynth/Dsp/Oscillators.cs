@@ -18,8 +18,8 @@ public static class Oscillators
     /// <summary>Free partials (ratio to the base pitch, level) for bells and metal.</summary>
     public static double[] Partials(int length, Func<double, double> frequency, (double Ratio, double Level)[] partials)
     {
-        var samples = new double[length];
-        var phases = new double[partials.Length];
+        double[] samples = new double[length];
+        double[] phases = new double[partials.Length];
         for (int i = 0; i < length; i++)
         {
             double f = frequency((double)i / Signal.SampleRate);

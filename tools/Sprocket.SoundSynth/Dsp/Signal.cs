@@ -137,7 +137,7 @@ public static class Signal
             }
         }
 
-        var rotated = new double[n];
+        double[] rotated = new double[n];
         for (int i = 0; i < n; i++)
         {
             rotated[i] = loop[(start + i) % n];

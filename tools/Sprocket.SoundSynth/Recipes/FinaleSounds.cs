@@ -8,13 +8,13 @@ public static class FinaleSounds
     /// <summary>A bright little fanfare: a rising pick-up into a held major chord, with a twinkle on top.</summary>
     public static double[] Fanfare()
     {
-        var sound = Signal.Silence(2.6);
+        double[] sound = Signal.Silence(2.6);
         (string Note, double Start, double Length)[] melody =
         [
             ("G4", 0.00, 0.16), ("G4", 0.18, 0.16), ("G4", 0.36, 0.16), ("C5", 0.54, 0.30),
             ("G4", 0.86, 0.14), ("C5", 1.02, 0.14), ("E5", 1.18, 1.10),
         ];
-        foreach (var (note, start, length) in melody)
+        foreach ((string note, double start, double length) in melody)
         {
             Signal.Mix(sound, Horn(Oscillators.NoteFrequency(note), length), Signal.Samples(start), 0.7);
         }
@@ -39,7 +39,7 @@ public static class FinaleSounds
     /// <summary>A soft brass-like note: rounded harmonics that swell in and fade out.</summary>
     private static double[] Horn(double frequency, double seconds)
     {
-        var note = Oscillators.Tone(Signal.Samples(seconds + 0.12), frequency, 1.0, 0.55, 0.3, 0.14, 0.06);
+        double[] note = Oscillators.Tone(Signal.Samples(seconds + 0.12), frequency, 1.0, 0.55, 0.3, 0.14, 0.06);
         return Signal.Shape(note, Envelope.Swell(0.025, seconds - 0.04, 0.14));
     }
 }

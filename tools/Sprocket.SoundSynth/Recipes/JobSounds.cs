@@ -8,7 +8,7 @@ public static class JobSounds
     public static double[] Ratchet()
     {
         var noise = new NoiseSource(61);
-        var sound = Signal.Silence(0.46);
+        double[] sound = Signal.Silence(0.46);
         for (int i = 0; i < 9; i++)
         {
             double start = i * 0.045;
@@ -23,7 +23,7 @@ public static class JobSounds
     public static double[] Hammer()
     {
         var noise = new NoiseSource(62);
-        var sound = Signal.Silence(0.075);
+        double[] sound = Signal.Silence(0.075);
         Signal.Mix(sound, Signal.Shape(Oscillators.Partials(sound.Length, _ => 420, [(1.0, 1.0), (2.7, 0.35)]), Envelope.Pluck(0.001, 0.014)), 0);
         Signal.Mix(sound, Parts.Thump(0.075, 120, 0.02), 0, 0.8);
         Signal.Mix(sound, Parts.Tick(noise, 0.01, 1500, 1.0, 0.0015), 0, 0.3);
@@ -35,10 +35,10 @@ public static class JobSounds
     {
         const double seconds = 2.0;
         var noise = new NoiseSource(63);
-        var loop = noise.White(Signal.Samples(seconds));
+        double[] loop = noise.White(Signal.Samples(seconds));
         Signal.FilterLoop(loop, Biquad.BandPass(2200, 0.7));
         Signal.FilterLoop(loop, Biquad.LowPass(4500));
-        var flutter = Parts.LoopWobble(seconds, 7, 13, 23);
+        Func<double, double> flutter = Parts.LoopWobble(seconds, 7, 13, 23);
         Signal.Shape(loop, t => 0.35 * (1 + 0.35 * flutter(t)));
         Signal.Mix(loop, Oscillators.Tone(loop.Length, 100, 1.0, 0.4, 0.2), 0, 0.03);
 
@@ -58,13 +58,13 @@ public static class JobSounds
         const double seconds = 1.2;
         const double stroke = seconds / 2;
         var noise = new NoiseSource(64);
-        var loop = noise.White(Signal.Samples(seconds));
+        double[] loop = noise.White(Signal.Samples(seconds));
         Signal.SweptBandPass(loop, t => 520 + 380 * Math.Pow(Math.Sin(Math.PI * t / stroke), 2), 2.2, loop: true);
         Signal.Shape(loop, t => 0.25 + 0.75 * Math.Pow(Math.Sin(Math.PI * t / stroke), 2));
         for (int i = 0; i < 12; i++)
         {
             double start = (i / 6) * stroke + 0.08 + (i % 6) * 0.075 + noise.Range(0, 0.02);
-            var squelch = Parts.Ping(0.05, Oscillators.Glide(noise.Range(380, 480), noise.Range(800, 1000), 0.02), 0.002, 0.012, 1.0, 0.1);
+            double[] squelch = Parts.Ping(0.05, Oscillators.Glide(noise.Range(380, 480), noise.Range(800, 1000), 0.02), 0.002, 0.012, 1.0, 0.1);
             Signal.MixWrapped(loop, squelch, Signal.Samples(start), 0.25);
         }
 
@@ -76,15 +76,15 @@ public static class JobSounds
     {
         const double seconds = 2.0;
         var noise = new NoiseSource(65);
-        var loop = Parts.SoftNoise(noise, Signal.Samples(seconds), 3800, loop: true);
+        double[] loop = Parts.SoftNoise(noise, Signal.Samples(seconds), 3800, loop: true);
         Signal.FilterLoop(loop, Biquad.HighPass(280));
-        var swell = Parts.LoopWobble(seconds, 3, 5, 11);
+        Func<double, double> swell = Parts.LoopWobble(seconds, 3, 5, 11);
         Signal.Shape(loop, t => 1 + 0.15 * swell(t));
         for (int i = 0; i < 160; i++)
         {
             int start = (int)noise.Range(0, loop.Length);
             double from = noise.Range(900, 1800);
-            var drop = Parts.Ping(0.025, Oscillators.Glide(from, from * 1.6, 0.01), 0.001, 0.004, 1.0);
+            double[] drop = Parts.Ping(0.025, Oscillators.Glide(from, from * 1.6, 0.01), 0.001, 0.004, 1.0);
             Signal.MixWrapped(loop, drop, start, noise.Range(0.03, 0.09));
         }
 
@@ -97,7 +97,7 @@ public static class JobSounds
         const double seconds = 1.0;
         const double stroke = seconds / 2;
         var noise = new NoiseSource(66);
-        var loop = noise.White(Signal.Samples(seconds));
+        double[] loop = noise.White(Signal.Samples(seconds));
         Signal.SweptBandPass(loop, t => 1300 + 300 * Math.Sin(2 * Math.PI * t / seconds), 1.0, loop: true);
         Signal.FilterLoop(loop, Biquad.LowPass(3200));
         return Signal.Shape(loop, t => 0.15 + 0.85 * Math.Pow(Math.Sin(Math.PI * t / stroke), 2));
@@ -108,11 +108,11 @@ public static class JobSounds
     {
         const double seconds = 2.0;
         var noise = new NoiseSource(67);
-        var loop = noise.White(Signal.Samples(seconds));
+        double[] loop = noise.White(Signal.Samples(seconds));
         Signal.FilterLoop(loop, Biquad.HighPass(1200));
         Signal.FilterLoop(loop, Biquad.LowPass(5000));
         Signal.FilterLoop(loop, Biquad.LowPass(7000));
-        var flutter = Parts.LoopWobble(seconds, 9, 17);
+        Func<double, double> flutter = Parts.LoopWobble(seconds, 9, 17);
         return Signal.Shape(loop, t => 1 + 0.08 * flutter(t));
     }
 
@@ -120,10 +120,10 @@ public static class JobSounds
     {
         var noise = new NoiseSource(68);
         int n = Signal.Samples(0.6);
-        var sound = noise.White(n);
+        double[] sound = noise.White(n);
         Signal.SweptBandPass(sound, t => 320 + 900 * Signal.Smoothstep(t / 0.5), 4.0);
         Signal.Shape(sound, Envelope.Bump(0.25, 0.6));
-        var gurgle = Oscillators.Tone(n, t => 170 + 90 * t / 0.6, 1.0, 0.25);
+        double[] gurgle = Oscillators.Tone(n, t => 170 + 90 * t / 0.6, 1.0, 0.25);
         Signal.Shape(gurgle, t => Envelope.Bump(0.3, 0.6)(t) * (0.6 + 0.4 * Math.Sin(2 * Math.PI * 22 * t)));
         Signal.Mix(sound, gurgle, 0, 0.35);
         return Signal.Filter(sound, Biquad.LowPass(2500));
@@ -135,8 +135,8 @@ public static class JobSounds
     public static double[] Drop()
     {
         var noise = new NoiseSource(69);
-        var sound = Parts.Ping(0.18, Oscillators.Glide(170, 85, 0.08), 0.002, 0.045, 1.0, 0.3);
-        var thud = noise.White(sound.Length);
+        double[] sound = Parts.Ping(0.18, Oscillators.Glide(170, 85, 0.08), 0.002, 0.045, 1.0, 0.3);
+        double[] thud = noise.White(sound.Length);
         Signal.Filter(thud, Biquad.LowPass(600));
         Signal.Mix(sound, Signal.Shape(thud, Envelope.Pluck(0.001, 0.018)), 0, 0.6);
         return sound;
@@ -145,7 +145,7 @@ public static class JobSounds
     public static double[] Snap()
     {
         var noise = new NoiseSource(70);
-        var sound = Signal.Silence(0.1);
+        double[] sound = Signal.Silence(0.1);
         Signal.Mix(sound, Parts.Tick(noise, 0.03, 2000, 2.0, 0.002), 0, 0.4);
         Signal.Mix(sound, Parts.Ping(0.03, 1400, 0.001, 0.006, 1.0), 0, 0.2);
         int second = Signal.Samples(0.028);

@@ -25,7 +25,7 @@ public static class MusicLoop
 
     public static double[] Render()
     {
-        var loop = new double[Signal.Samples(Bars * 4 * Beat)];
+        double[] loop = new double[Signal.Samples(Bars * 4 * Beat)];
         var noise = new NoiseSource(90);
         AddMelody(loop);
         AddChordsAndBass(loop);
@@ -44,7 +44,7 @@ public static class MusicLoop
             if (parts[0] != "R")
             {
                 double seconds = length * Beat;
-                var note = Oscillators.Tone(Signal.Samples(seconds + 0.5), Oscillators.NoteFrequency(parts[0]), 1.0, 0.22, 0.07, 0.03);
+                double[] note = Oscillators.Tone(Signal.Samples(seconds + 0.5), Oscillators.NoteFrequency(parts[0]), 1.0, 0.22, 0.07, 0.03);
                 Signal.Shape(note, t => Envelope.Pluck(0.006, 0.45)(t) * (1 - Signal.Smoothstep((t - seconds) / 0.3)));
                 Signal.MixWrapped(loop, note, Signal.Samples(beat * Beat), 0.5);
             }
@@ -79,7 +79,7 @@ public static class MusicLoop
                 int at = Signal.Samples(start + (offbeat + 0.5) * Beat);
                 foreach (string tone in new[] { root, third, fifth })
                 {
-                    var pluck = Oscillators.Tone(Signal.Samples(0.3), Oscillators.NoteFrequency(tone), 1.0, 0.3, 0.1);
+                    double[] pluck = Oscillators.Tone(Signal.Samples(0.3), Oscillators.NoteFrequency(tone), 1.0, 0.3, 0.1);
                     Signal.Shape(pluck, Envelope.Pluck(0.004, 0.07));
                     Signal.MixWrapped(loop, pluck, at, 0.11);
                 }
@@ -89,7 +89,7 @@ public static class MusicLoop
 
     private static double[] Bass(string note, double seconds)
     {
-        var tone = Oscillators.Tone(Signal.Samples(seconds + 0.2), Oscillators.NoteFrequency(note), 1.0, 0.45, 0.15, 0.05);
+        double[] tone = Oscillators.Tone(Signal.Samples(seconds + 0.2), Oscillators.NoteFrequency(note), 1.0, 0.45, 0.15, 0.05);
         return Signal.Shape(tone, t => Envelope.Pluck(0.008, 0.35)(t) * (1 - Signal.Smoothstep((t - seconds) / 0.15)));
     }
 
@@ -114,7 +114,7 @@ public static class MusicLoop
             }
             else
             {
-                var snap = noise.White(Signal.Samples(0.15));
+                double[] snap = noise.White(Signal.Samples(0.15));
                 Signal.Filter(snap, Biquad.BandPass(1500, 1.2));
                 Signal.MixWrapped(loop, Signal.Shape(snap, Envelope.Pluck(0.001, 0.035)), at, 0.22);
                 Signal.MixWrapped(loop, Parts.Ping(0.1, 190, 0.001, 0.03, 1.0), at, 0.12);
@@ -122,7 +122,7 @@ public static class MusicLoop
 
             for (int eighth = 0; eighth < 2; eighth++)
             {
-                var shaker = noise.White(Signal.Samples(0.06));
+                double[] shaker = noise.White(Signal.Samples(0.06));
                 Signal.Filter(shaker, Biquad.BandPass(5200, 1.2));
                 Signal.Shape(shaker, Envelope.Pluck(0.004, 0.018));
                 Signal.MixWrapped(loop, shaker, Signal.Samples((beat + 0.5 * eighth) * Beat), eighth == 1 ? 0.09 : 0.05);

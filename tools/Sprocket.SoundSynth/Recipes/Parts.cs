@@ -16,8 +16,8 @@ public static class Parts
     public static double[] Bell(double seconds, double frequency, double decay, double brightness = 1.0)
     {
         int n = Signal.Samples(seconds);
-        var body = Signal.Shape(Oscillators.Tone(n, frequency, 1.0), Envelope.Pluck(0.002, decay));
-        var upper = Signal.Shape(
+        double[] body = Signal.Shape(Oscillators.Tone(n, frequency, 1.0), Envelope.Pluck(0.002, decay));
+        double[] upper = Signal.Shape(
             Oscillators.Partials(n, _ => frequency, [(2.0, 0.28 * brightness), (3.01, 0.08 * brightness), (4.2, 0.03 * brightness)]),
             Envelope.Pluck(0.002, decay * 0.35));
         Signal.Mix(body, upper, 0);
@@ -27,7 +27,7 @@ public static class Parts
     /// <summary>A short knock of band-limited noise (tick, click, crackle).</summary>
     public static double[] Tick(NoiseSource noise, double seconds, double centre, double q, double decay)
     {
-        var burst = noise.White(Signal.Samples(seconds));
+        double[] burst = noise.White(Signal.Samples(seconds));
         Signal.Filter(burst, Biquad.BandPass(centre, q));
         return Signal.Shape(burst, Envelope.Pluck(0.0005, decay));
     }
@@ -45,7 +45,7 @@ public static class Parts
     /// <summary>Noise through a low-pass: a soft, breathy bed.</summary>
     public static double[] SoftNoise(NoiseSource noise, int length, double cutoff, bool loop)
     {
-        var bed = noise.White(length);
+        double[] bed = noise.White(length);
         var filter = Biquad.LowPass(cutoff);
         if (loop)
         {

@@ -12,7 +12,7 @@ public static class RepairSounds
     public static double[] HammerBlows()
     {
         var noise = new NoiseSource(81);
-        var sound = Signal.Silence(1.6);
+        double[] sound = Signal.Silence(1.6);
         for (int i = 0; i < BlowTimes.Length; i++)
         {
             int at = Signal.Samples(BlowTimes[i]);
@@ -31,10 +31,10 @@ public static class RepairSounds
         const double seconds = 0.9;
         const double stroke = seconds / 3;
         var noise = new NoiseSource(82);
-        var loop = noise.White(Signal.Samples(seconds));
+        double[] loop = noise.White(Signal.Samples(seconds));
         Signal.SweptBandPass(loop, t => 900 + 350 * Math.Sin(2 * Math.PI * t / stroke), 1.2, loop: true);
         Signal.FilterLoop(loop, Biquad.LowPass(2800));
-        var grain = Parts.LoopWobble(seconds, 27, 41);
+        Func<double, double> grain = Parts.LoopWobble(seconds, 27, 41);
         return Signal.Shape(loop, t => (0.2 + 0.8 * Math.Pow(Math.Sin(Math.PI * t / stroke), 2)) * (1 + 0.15 * grain(t)));
     }
 
@@ -43,12 +43,12 @@ public static class RepairSounds
     {
         const double seconds = 1.2;
         const double stroke = seconds / 2;
-        var loop = Parts.SoftNoise(new NoiseSource(83), Signal.Samples(seconds), 2200, loop: true);
+        double[] loop = Parts.SoftNoise(new NoiseSource(83), Signal.Samples(seconds), 2200, loop: true);
         Signal.FilterLoop(loop, Biquad.HighPass(500));
         Signal.Shape(loop, t => 0.25 + 0.75 * Math.Pow(Math.Sin(Math.PI * t / stroke), 2));
         for (int i = 0; i < 2; i++)
         {
-            var squeak = Parts.Ping(0.09, Oscillators.Glide(1250, 1500, 0.06), 0.01, 0.03, 1.0, 0.2);
+            double[] squeak = Parts.Ping(0.09, Oscillators.Glide(1250, 1500, 0.06), 0.01, 0.03, 1.0, 0.2);
             Signal.MixWrapped(loop, squeak, Signal.Samples((i * stroke) + 0.02), 0.08);
         }
 

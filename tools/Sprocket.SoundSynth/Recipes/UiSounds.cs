@@ -8,7 +8,7 @@ public static class UiSounds
     public static double[] Click()
     {
         var noise = new NoiseSource(101);
-        var sound = Parts.Ping(0.06, Oscillators.Glide(820, 640, 0.05), 0.0015, 0.011, 1.0, 0.15);
+        double[] sound = Parts.Ping(0.06, Oscillators.Glide(820, 640, 0.05), 0.0015, 0.011, 1.0, 0.15);
         Signal.Mix(sound, Parts.Tick(noise, 0.02, 1800, 1.2, 0.003), 0, 0.25);
         return Signal.Filter(sound, Biquad.LowPass(4000));
     }
@@ -21,13 +21,13 @@ public static class UiSounds
 
     public static double[] TaskDone()
     {
-        var sound = Signal.Silence(0.75);
+        double[] sound = Signal.Silence(0.75);
         string[] notes = ["C5", "E5", "G5", "C6"];
         double[] starts = [0.0, 0.085, 0.17, 0.27];
         for (int i = 0; i < notes.Length; i++)
         {
             bool last = i == notes.Length - 1;
-            var bell = Parts.Bell(0.75 - starts[i], Oscillators.NoteFrequency(notes[i]), last ? 0.26 : 0.16);
+            double[] bell = Parts.Bell(0.75 - starts[i], Oscillators.NoteFrequency(notes[i]), last ? 0.26 : 0.16);
             Signal.Mix(sound, bell, Signal.Samples(starts[i]), last ? 0.8 : 0.6);
         }
 
@@ -36,7 +36,7 @@ public static class UiSounds
 
     public static double[] Pop()
     {
-        var sound = Signal.Silence(0.17);
+        double[] sound = Signal.Silence(0.17);
         Signal.Mix(sound, Parts.Ping(0.12, Oscillators.Glide(260, 820, 0.035), 0.001, 0.028, 1.0, 0.1), 0);
         Signal.Mix(sound, Parts.Ping(0.1, Oscillators.Glide(420, 1100, 0.025), 0.001, 0.018, 1.0), Signal.Samples(0.055), 0.45);
         return sound;
@@ -46,7 +46,7 @@ public static class UiSounds
     {
         var noise = new NoiseSource(202);
         int n = Signal.Samples(0.42);
-        var sound = noise.White(n);
+        double[] sound = noise.White(n);
         Signal.SweptBandPass(sound, t => 350 + 1100 * Envelope.Bump(0.17, 0.42)(t), 1.1);
         Signal.Filter(sound, Biquad.LowPass(3200));
         return Signal.Shape(sound, Envelope.Bump(0.16, 0.42));
@@ -55,7 +55,7 @@ public static class UiSounds
     public static double[] LockOpen()
     {
         var noise = new NoiseSource(303);
-        var sound = Signal.Silence(0.6);
+        double[] sound = Signal.Silence(0.6);
         Signal.Mix(sound, Parts.Tick(noise, 0.03, 1600, 2.0, 0.004), 0, 0.6);
         Signal.Mix(sound, Parts.Ping(0.05, 380, 0.001, 0.01, 1.0, 0.3), 0, 0.4);
         Signal.Mix(sound, Parts.Tick(noise, 0.03, 1300, 2.0, 0.005), Signal.Samples(0.035), 0.7);
@@ -67,12 +67,12 @@ public static class UiSounds
 
     public static double[] Sparkle()
     {
-        var sound = Signal.Silence(0.6);
+        double[] sound = Signal.Silence(0.6);
         string[] notes = ["G6", "C7", "A6", "D7", "E7", "C7"];
         double[] starts = [0.0, 0.055, 0.11, 0.17, 0.24, 0.32];
         for (int i = 0; i < notes.Length; i++)
         {
-            var ping = Parts.Ping(0.6 - starts[i], Oscillators.NoteFrequency(notes[i]), 0.002, 0.06 + 0.01 * i, 1.0, 0.08);
+            double[] ping = Parts.Ping(0.6 - starts[i], Oscillators.NoteFrequency(notes[i]), 0.002, 0.06 + 0.01 * i, 1.0, 0.08);
             Signal.Mix(sound, ping, Signal.Samples(starts[i]), 1.0 - 0.1 * i);
         }
 
@@ -82,13 +82,13 @@ public static class UiSounds
     public static double[] Confetti()
     {
         var noise = new NoiseSource(404);
-        var sound = Signal.Silence(0.9);
-        var pop = noise.White(Signal.Samples(0.06));
+        double[] sound = Signal.Silence(0.9);
+        double[] pop = noise.White(Signal.Samples(0.06));
         Signal.Filter(pop, Biquad.LowPass(1400));
         Signal.Mix(sound, Signal.Shape(pop, Envelope.Pluck(0.001, 0.012)), 0, 1.2);
         Signal.Mix(sound, Parts.Thump(0.12, 130, 0.03), 0, 0.7);
 
-        var fizz = noise.White(Signal.Samples(0.8));
+        double[] fizz = noise.White(Signal.Samples(0.8));
         Signal.Filter(fizz, Biquad.BandPass(2800, 0.8));
         Signal.Filter(fizz, Biquad.LowPass(5000));
         Signal.Shape(fizz, t => Signal.Smoothstep(t / 0.04) * Math.Exp(-t / 0.18));
@@ -108,17 +108,17 @@ public static class UiSounds
     public static double[] ScanTick()
     {
         var noise = new NoiseSource(404);
-        var sound = Parts.Ping(0.045, Oscillators.Glide(560, 500, 0.03), 0.001, 0.009, 1.0, 0.12);
+        double[] sound = Parts.Ping(0.045, Oscillators.Glide(560, 500, 0.03), 0.001, 0.009, 1.0, 0.12);
         Signal.Mix(sound, Parts.Tick(noise, 0.015, 1200, 1.5, 0.002), 0, 0.18);
         return Signal.Filter(sound, Biquad.LowPass(2500));
     }
 
     public static double[] Wrong()
     {
-        var sound = Signal.Silence(0.58);
-        var first = Oscillators.Tone(Signal.Samples(0.2), Oscillators.NoteFrequency("E4"), 1.0, 0.3, 0.1);
+        double[] sound = Signal.Silence(0.58);
+        double[] first = Oscillators.Tone(Signal.Samples(0.2), Oscillators.NoteFrequency("E4"), 1.0, 0.3, 0.1);
         Signal.Shape(first, Envelope.Swell(0.02, 0.12, 0.06));
-        var second = Oscillators.Tone(Signal.Samples(0.34), Oscillators.Glide(Oscillators.NoteFrequency("C4"), Oscillators.NoteFrequency("A3"), 0.34), 1.0, 0.3, 0.1);
+        double[] second = Oscillators.Tone(Signal.Samples(0.34), Oscillators.Glide(Oscillators.NoteFrequency("C4"), Oscillators.NoteFrequency("A3"), 0.34), 1.0, 0.3, 0.1);
         Signal.Shape(second, Envelope.Swell(0.02, 0.18, 0.14));
         Signal.Mix(sound, first, 0);
         Signal.Mix(sound, second, Signal.Samples(0.22));

@@ -16,14 +16,14 @@ public static class VehicleSounds
     private static double[] Engine(ulong seed, double seconds, int firings, double body, double bark, double cutoff, int accentEvery)
     {
         var noise = new NoiseSource(seed);
-        var loop = Signal.Silence(seconds);
+        double[] loop = Signal.Silence(seconds);
         int spacing = loop.Length / firings;
         for (int i = 0; i < firings; i++)
         {
             int start = i * spacing + (int)noise.Range(-0.03 * spacing, 0.03 * spacing);
             double level = (i % accentEvery == 0 ? 1.0 : 0.75) * noise.Range(0.9, 1.1);
             double ring = spacing * 2.5 / Signal.SampleRate;
-            var firing = Parts.Ping(ring, body * noise.Range(0.98, 1.02), 0.002, 0.22 * ring, 1.0, 0.35, 0.12);
+            double[] firing = Parts.Ping(ring, body * noise.Range(0.98, 1.02), 0.002, 0.22 * ring, 1.0, 0.35, 0.12);
             Signal.Mix(firing, Parts.Ping(ring, bark, 0.001, 0.08 * ring, 1.0, 0.2), 0, 0.45);
             Signal.Mix(firing, Parts.Tick(noise, ring, bark * 2.2, 0.9, 0.05 * ring), 0, 0.35);
             Signal.MixWrapped(loop, firing, start, level);
@@ -36,10 +36,10 @@ public static class VehicleSounds
     public static double[] Crash()
     {
         var noise = new NoiseSource(21);
-        var sound = Signal.Silence(1.05);
+        double[] sound = Signal.Silence(1.05);
         Signal.Mix(sound, Parts.Ping(0.5, t => 150 + 260 * Math.Exp(-t / 0.07), 0.002, 0.11, 1.0, 0.3, 0.08), 0);
         Signal.Mix(sound, Parts.Thump(0.3, 70, 0.08), 0, 0.9);
-        var rumble = noise.White(Signal.Samples(0.3));
+        double[] rumble = noise.White(Signal.Samples(0.3));
         Signal.Filter(rumble, Biquad.LowPass(1500));
         Signal.Mix(sound, Signal.Shape(rumble, Envelope.Pluck(0.002, 0.045)), 0, 0.5);
 
@@ -57,12 +57,12 @@ public static class VehicleSounds
 
     public static double[] Horn()
     {
-        var sound = Signal.Silence(0.46);
+        double[] sound = Signal.Silence(0.46);
         double[] starts = [0.0, 0.23];
         foreach (double start in starts)
         {
             int n = Signal.Samples(0.19);
-            var beep = Oscillators.Tone(n, Oscillators.NoteFrequency("F4"), 1.0, 0.4, 0.22, 0.1, 0.05);
+            double[] beep = Oscillators.Tone(n, Oscillators.NoteFrequency("F4"), 1.0, 0.4, 0.22, 0.1, 0.05);
             Signal.Mix(beep, Oscillators.Tone(n, Oscillators.NoteFrequency("A4"), 1.0, 0.4, 0.22, 0.1, 0.05), 0, 0.85);
             Signal.Shape(beep, Envelope.Swell(0.012, 0.13, 0.045));
             Signal.Mix(sound, beep, Signal.Samples(start));
@@ -75,9 +75,9 @@ public static class VehicleSounds
     {
         var noise = new NoiseSource(31);
         int n = Signal.Samples(0.6);
-        var sound = noise.White(n);
+        double[] sound = noise.White(n);
         Signal.Filter(sound, Biquad.BandPass(1100, 1.5));
-        var squeal = Oscillators.Tone(n, t => 760 - 110 * t + 12 * Math.Sin(2 * Math.PI * 9 * t), 1.0, 0.15);
+        double[] squeal = Oscillators.Tone(n, t => 760 - 110 * t + 12 * Math.Sin(2 * Math.PI * 9 * t), 1.0, 0.15);
         Signal.Mix(sound, squeal, 0, 0.16);
         Signal.Filter(sound, Biquad.LowPass(2600));
         return Signal.Shape(sound, t => Signal.Smoothstep(t / 0.04) * (1 - Signal.Smoothstep((t - 0.25) / 0.35)));
@@ -86,9 +86,9 @@ public static class VehicleSounds
     public static double[] Shutter()
     {
         var noise = new NoiseSource(41);
-        var sound = Signal.Silence(1.6);
+        double[] sound = Signal.Silence(1.6);
         int n = Signal.Samples(1.42);
-        var hum = Parts.SoftNoise(noise, n, 220, loop: false);
+        double[] hum = Parts.SoftNoise(noise, n, 220, loop: false);
         Signal.Mix(hum, Oscillators.Tone(n, t => 95 + 10 * t, 1.0, 0.3), 0, 0.08);
         Signal.Shape(hum, Envelope.Swell(0.12, 1.1, 0.2));
         Signal.Mix(sound, hum, 0, 0.9);
@@ -112,7 +112,7 @@ public static class VehicleSounds
     public static double[] Hook()
     {
         var noise = new NoiseSource(51);
-        var sound = Signal.Silence(0.8);
+        double[] sound = Signal.Silence(0.8);
         double time = 0;
         for (int i = 0; i < 5; i++)
         {
@@ -129,7 +129,7 @@ public static class VehicleSounds
     public static double[] Boing()
     {
         int n = Signal.Samples(0.8);
-        var sound = Oscillators.Tone(n, t => 170 * (1 + 0.5 * t) + 75 * Math.Sin(2 * Math.PI * 10 * t) * Math.Exp(-t / 0.28), 1.0, 0.3, 0.1);
+        double[] sound = Oscillators.Tone(n, t => 170 * (1 + 0.5 * t) + 75 * Math.Sin(2 * Math.PI * 10 * t) * Math.Exp(-t / 0.28), 1.0, 0.3, 0.1);
         return Signal.Shape(sound, Envelope.Pluck(0.004, 0.26));
     }
 }

@@ -1,4 +1,3 @@
-using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Runtime;
@@ -136,7 +135,7 @@ public sealed class MobAdsNetwork : Component
 
     public AdRequest CreateAdRequest()
     {
-        var request = new AdRequest().AddKeyword("game");
+        AdRequest request = new AdRequest().AddKeyword("game");
         if (Runtime.Settings.GetInt(ProgressKeys.ConsentSet) != 1)
         {
             request.AddExtra("npa", "1");
@@ -209,7 +208,9 @@ public sealed class MobAdsNetwork : Component
         ad.LoadAd(CreateAdRequest());
     }
 
+#pragma warning disable IDE1006 // The call-backs keep the names the ad service's callers know them by.
     public void ShowRewardedAd(Action Success, Action Fail)
+#pragma warning restore IDE1006
     {
         if (rewardedAd is null)
         {
@@ -363,7 +364,7 @@ public sealed class MobAdsNetwork : Component
 
     private void FillFromContentSettings()
     {
-        ContentSettings settings = ContentSettings.For(Runtime);
+        var settings = ContentSettings.For(Runtime);
         if (BannerID.Length == 0 && settings.BannerIds.Count > 0)
         {
             BannerID = settings.BannerIds[0];

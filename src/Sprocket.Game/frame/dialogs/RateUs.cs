@@ -1,4 +1,3 @@
-using Sprocket.Game.Frame;
 using Sprocket.Game.Frame.Ads;
 using Sprocket.Runtime.Objects;
 

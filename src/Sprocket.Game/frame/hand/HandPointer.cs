@@ -105,7 +105,7 @@ public sealed class HandPointer : IInputFeed
 
     internal float Seconds { get; private set; }
 
-    private IHostSettings Settings => ParentsCorner.HostSettingsOf(_runtime);
+    private IHostSettings Settings => HostSettings.Of(_runtime);
 
     public void BeforePointer(InputState input, float realSeconds)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sprocket.Game.Scenes.Title;
 using Sprocket.Runtime.Audio;
 using Sprocket.Runtime.Input;
 using Sprocket.Runtime.Objects;
@@ -172,7 +171,7 @@ public sealed class SwitchScanner
         }
     }
 
-    private float Pace => ScanPace.Clamp(ParentsCorner.HostSettingsOf(_hand.Runtime).ScanSeconds);
+    private float Pace => ScanPace.Clamp(HostSettings.Of(_hand.Runtime).ScanSeconds);
 
     private void Scan(bool down)
     {

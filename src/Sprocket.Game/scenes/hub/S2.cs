@@ -2,7 +2,6 @@ using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
 using Sprocket.Runtime.Mathematics;
-using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Tweens;
 
 namespace Sprocket.Game.Scenes.Hub;

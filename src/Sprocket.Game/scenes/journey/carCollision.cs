@@ -1,11 +1,5 @@
 using Sprocket.Game.Frame;
-using Sprocket.Runtime.Animation;
-using Sprocket.Runtime.Audio;
-using Sprocket.Runtime.Mathematics;
-using Sprocket.Runtime.Objects;
-using Sprocket.Runtime.Particles;
 using Sprocket.Runtime.Physics;
-using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Game.Scenes.Journey;
 

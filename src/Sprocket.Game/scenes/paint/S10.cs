@@ -23,8 +23,8 @@ public sealed class S10 : SceneScript
     /// <summary>The hint arrow of each part while the gun is held: back, front, tank.</summary>
     public static readonly string[] Hints = ["arrow1", "arrow2", "arrow3"];
 
-    /// <summary>The paints 1 … 8: those the bike's painted frames are drawn in.</summary>
-    private static readonly Color4[] Palette = Paints();
+    /// <summary>The paints 1 … 8: those the bike's painted frames are drawn in (the art's palette).</summary>
+    private Color4[] _palette = [];
 
     /// <summary>
     /// A paint that cannot be tapped now is only faded towards the board behind it: darkened, the
@@ -47,7 +47,8 @@ public sealed class S10 : SceneScript
 
     protected override void Start()
     {
-        Palette.CopyTo(Game.clr, 0);
+        _palette = Paints(Runtime.FrameCatalog);
+        Array.Copy(_palette, Game.clr, Math.Min(_palette.Length, Game.clr.Length));
         Game.bodyPart = 1;
     }
 
@@ -82,7 +83,7 @@ public sealed class S10 : SceneScript
     public void colorbtn(int i)
     {
         // Only the eight paints exist; a button wired to another number does nothing.
-        if (i < 1 || i > Palette.Length)
+        if (i < 1 || i > _palette.Length)
         {
             return;
         }
@@ -160,12 +161,12 @@ public sealed class S10 : SceneScript
         }
     }
 
-    private static Color4[] Paints()
+    private static Color4[] Paints(IFrameCatalog art)
     {
-        var paints = new Color4[ArtCatalog.PaintCount];
+        var paints = new Color4[Math.Min(art.Paints.Count, GameManager.PaletteSize)];
         for (int n = 1; n <= paints.Length; n++)
         {
-            (byte r, byte g, byte b) = ArtCatalog.PaintColour(n);
+            (byte r, byte g, byte b) = art.Paints[n - 1];
             paints[n - 1] = new Color4(r / 255f, g / 255f, b / 255f, 1f);
         }
         return paints;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sprocket.Game.Frame;
 
 namespace Sprocket.Game.Scenes.Repair;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Game.Frame;
-using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
 using Sprocket.Runtime.Tweens;

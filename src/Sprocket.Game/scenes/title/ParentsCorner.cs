@@ -95,18 +95,6 @@ public sealed class ParentsCorner : Component
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>The host's settings: the desktop's when it put them in place, else kept for this run (read every frame by the hand: no allocation once made).</summary>
-    public static IHostSettings HostSettingsOf(GameRuntime runtime)
-    {
-        if (runtime.Globals.TryGet(out IHostSettings? settings))
-        {
-            return settings!;
-        }
-        var kept = new MemoryHostSettings(runtime.Audio);
-        runtime.Globals.Set<IHostSettings>(kept);
-        return kept;
-    }
-
     public static ParentsCorner? Find(GameRuntime runtime) =>
         runtime.Find(ObjectName)?.GetComponent<ParentsCorner>() is { IsOpen: true } open ? open : null;
 
@@ -185,7 +173,7 @@ public sealed class ParentsCorner : Component
     /// </summary>
     public void TapJob(int number)
     {
-        JobTable table = JobTable.For(Runtime);
+        var table = JobTable.For(Runtime);
         if (table.ByNumber(number) is not { } tapped)
         {
             return;
@@ -271,7 +259,7 @@ public sealed class ParentsCorner : Component
     /// <summary>"Save the pictures": copies them into the computer's pictures folder and says how many and where.</summary>
     public void SavePictures()
     {
-        BikeAlbum album = BikeAlbum.Of(Runtime);
+        var album = BikeAlbum.Of(Runtime);
         int kept = album.Latest(BikeAlbum.Kept).Count;
         if (kept == 0)
         {
@@ -324,7 +312,7 @@ public sealed class ParentsCorner : Component
     private void Build(Action? onClosed)
     {
         _onClosed = onClosed;
-        _host = HostSettingsOf(Runtime);
+        _host = HostSettings.Of(Runtime);
         IsOpen = true;
         var ui = new DialogBuilder(Owner, SortingOrder);
         ui.Backdrop("corner", PanelScale);

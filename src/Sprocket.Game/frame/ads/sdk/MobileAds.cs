@@ -1,4 +1,3 @@
-using Sprocket.Game.Frame;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
 
@@ -38,7 +37,7 @@ public sealed class MobileAds
     private MobileAds(GameRuntime runtime)
     {
         _runtime = runtime;
-        ContentSettings settings = ContentSettings.For(runtime);
+        var settings = ContentSettings.For(runtime);
         LoadDelaySeconds = settings.LoadDelaySeconds;
         FailAllLoads = settings.FailAllLoads;
     }

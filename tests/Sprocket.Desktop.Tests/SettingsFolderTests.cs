@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
-using Sprocket.Runtime.Settings;
+using Sprocket.Desktop.Launching;
 
-namespace Sprocket.Runtime.Tests.Settings;
+namespace Sprocket.Desktop.Tests;
 
-public sealed class SettingsDefaultDirectoryTests
+public sealed class SettingsFolderTests
 {
     public static TheoryData<string, string?, string?, string> Cases => new()
     {
@@ -23,7 +23,7 @@ public sealed class SettingsDefaultDirectoryTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = configHome, ["APPDATA"] = appData };
 
-        string folder = SettingsStore.DefaultDirectory(OSPlatform.Create(platform.ToUpperInvariant()), name => environment.GetValueOrDefault(name), "/home/ada");
+        string folder = UserFolders.Settings(OSPlatform.Create(platform.ToUpperInvariant()), name => environment.GetValueOrDefault(name), "/home/ada");
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder.Replace('/', Path.DirectorySeparatorChar));
     }
@@ -31,6 +31,6 @@ public sealed class SettingsDefaultDirectoryTests
     [Fact]
     public void The_default_folder_on_this_machine_is_absolute()
     {
-        Assert.True(Path.IsPathRooted(SettingsStore.DefaultDirectory()));
+        Assert.True(Path.IsPathRooted(UserFolders.Settings()));
     }
 }
