@@ -72,6 +72,37 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Contains("\"fullScreen\": false", File.ReadAllText(Path.Combine(_temp, "data", "desktop.json")), StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void Key_presses_alone_bring_the_hand_onto_the_first_job_button_and_carry_the_wrench_to_its_nut()
+    {
+        using RunningGame game = StartOn(Path.Combine(SprocketProcess.RepositoryRoot, "content"), "--scene", "S4");
+        string window = GameWindow();
+        _display.Tool("xdotool", "windowactivate", "--sync", window);
+
+        PressKey("Tab");
+        Assert.True(game.WaitFor("the hand jumps to ranchbtn"), "Tab did not bring the hand onto the wrench's button:\n" + game.Output);
+        PressKey("space");
+        Thread.Sleep(2500);
+        PressKey("Tab");
+        Assert.True(game.WaitFor("the hand jumps to ranch" + Environment.NewLine), "the wrench did not come, or Tab did not go onto it:\n" + game.Output);
+        _display.Tool("xdotool", "keydown", "space");
+        Thread.Sleep(250);
+        PressKey("Tab");
+        Assert.True(game.WaitFor("the hand carries ranch to a place"), "Tab with Space held did not carry the wrench:\n" + game.Output);
+        Thread.Sleep(800);
+        _display.Tool("xdotool", "keyup", "space");
+        CloseAndWait(game, window);
+    }
+
+    /// <summary>A key held for a moment, as a child presses it: the game reads the keys once a frame.</summary>
+    private void PressKey(string key)
+    {
+        _display.Tool("xdotool", "keydown", key);
+        Thread.Sleep(150);
+        _display.Tool("xdotool", "keyup", key);
+        Thread.Sleep(150);
+    }
+
     /// <summary>
     /// The first window, its title bar and frame included, lies wholly on the screen's work area,
     /// whether it was asked for at the screen's own size, or at a size far past it (stored in
@@ -221,12 +252,15 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Equal(WindowIcon.WindowSizes, sizes);
     }
 
-    private RunningGame Start(params string[] more)
+    private RunningGame Start(params string[] more) => StartOn(SprocketProcess.TestContent, more);
+
+    /// <summary>The game on the content folder <paramref name="content"/> (the test content, or the game's own).</summary>
+    private RunningGame StartOn(string content, params string[] more)
     {
         Skip.If(_display.Display is null, _display.SkipReason);
         var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["ALSOFT_DRIVERS"] = "null" };
         var game = new RunningGame(SprocketProcess.StartInfo(
-            ["--content", SprocketProcess.TestContent, "--data-dir", Path.Combine(_temp, "data"), "--verbose", .. more], env));
+            ["--content", content, "--data-dir", Path.Combine(_temp, "data"), "--verbose", .. more], env));
         Assert.True(game.WaitFor("first frame drawn"), "the window never drew:\n" + game.Output);
         return game;
     }

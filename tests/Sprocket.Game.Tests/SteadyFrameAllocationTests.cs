@@ -8,6 +8,9 @@ namespace Sprocket.Game.Tests;
 /// the ride's crash); from then on no frame may allocate, whatever the scene keeps doing at rest
 /// (pulses, rocking, spinners, sparkles).
 /// </summary>
+// On its own: tests side by side change shared game state (the choices of a play-through, the
+// ad service) under a running scene, and a scene that sees its state change does one-off work.
+[Collection(SceneSoakTests.Alone)]
 public sealed class SteadyFrameAllocationTests
 {
     private const int WarmUpFrames = 600;

@@ -14,20 +14,28 @@ namespace Sprocket.Desktop.Rendering;
 /// The baked layer: the background and the renderers at the bottom of the drawing order that do
 /// not change, drawn once into an opaque target and copied into the view in their place each
 /// frame. The target has the back buffer's size and is drawn with the screen's own projection, so
-/// every quad lands on the same pixels with the same arithmetic as on the screen. Which renderers are baked is decided by what can change, never by a list: the
-/// layer stops at the first renderer that is not a sprite, a repeating texture, a label or a picture, that
-/// has changed since the scene loaded, or whose object or a parent carries a tween or a component
+/// every quad lands on the same pixels with the same arithmetic as on the screen. Which renderers
+/// are baked is decided by what can change, never by a list: the layer stops at the first
+/// renderer that is not a sprite, a repeating texture, a label or a picture, that was seen
+/// changing in the last two seconds, or whose object or a parent carries a tween or a component
 /// with a per-frame or a pointer hook (an animator, a drag, a button, an effect). Each frame the
 /// baked renderers' quads are worked out again, without drawing, and compared with the quads the
-/// layer was drawn from: the layer is drawn again when one differs (that renderer then counts as
-/// changing for the rest of the scene), when the drawing order below its top changed, when the
-/// view, the background or the art on the graphics card changed, or when the renderer above it can
-/// be baked now. Equal quads give equal pixels, so the picture is the same as drawing them.
+/// layer was drawn from: the layer is drawn again when one differs (that renderer is then seen
+/// changing), when the drawing order below its top changed, when the view, the background or the
+/// art on the graphics card changed, or when the renderer above it can be baked now. Equal quads
+/// give equal pixels, so the picture is the same as drawing them.
 /// </summary>
 public sealed partial class SceneDrawer
 {
     /// <summary>Set to "0" in the environment, nothing is baked: every renderer is drawn every frame, to compare pictures and timings.</summary>
     public const string BakeVariable = "SPROCKET_BAKE";
+
+    /// <summary>
+    /// A renderer seen changing is baked again only after this many frames (two seconds at 60 Hz):
+    /// a part that moved once and rests is baked again, one that keeps changing is tried at most
+    /// once in that time.
+    /// </summary>
+    private const int RestFramesBeforeBaking = 120;
 
     /// <summary>The baked renderers must cover this many views before copying the layer is cheaper than drawing them.</summary>
     private const double BakeWorthViews = 1.1;
@@ -35,7 +43,9 @@ public sealed partial class SceneDrawer
     private readonly List<Renderer> _baked = new(256);
     private readonly List<int> _bakedQuadEnds = new(256);
     private readonly List<Quad> _bakedQuads = new(1024);
-    private readonly HashSet<Renderer> _changing = new();
+    /// <summary>Renderers seen changing, with the frame they were last seen changing in.</summary>
+    private readonly Dictionary<Renderer, int> _changing = new();
+    private int _frame;
     private RenderTarget2D? _layer;
     private BakeKey _bakedKey;
     private long _bakedCovered;
@@ -84,6 +94,7 @@ public sealed partial class SceneDrawer
         {
             return 0;
         }
+        _frame++;
         PresentationParameters pp = _device.PresentationParameters;
         var key = new BakeKey(new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _view, background, _atlas, _atlas?.Scene, _atlas?.Common, _atlas?.OwnFrameCount ?? 0);
         if (key == _bakedKey && _layer is not null && _baked.Count > 0 && StillBaked(projection) && !CanGrow(runtime))
@@ -142,10 +153,10 @@ public sealed partial class SceneDrawer
             if (i >= _order.Count || _order[i] != _baked[i])
             {
                 // Enabled, disabled or moved in the drawing order: both count as changing.
-                _changing.Add(_baked[i]);
+                _changing[_baked[i]] = _frame;
                 if (i < _order.Count)
                 {
-                    _changing.Add(_order[i]);
+                    _changing[_order[i]] = _frame;
                 }
                 _differs = true;
                 break;
@@ -153,7 +164,7 @@ public sealed partial class SceneDrawer
             DrawRenderer(_order[i], projection);
             if (_differs || _compareAt != _bakedQuadEnds[i])
             {
-                _changing.Add(_order[i]);
+                _changing[_order[i]] = _frame;
                 _differs = true;
                 break;
             }
@@ -175,9 +186,9 @@ public sealed partial class SceneDrawer
         {
             return "not a sprite, texture, label or picture";
         }
-        if (_changing.Contains(renderer))
+        if (_changing.TryGetValue(renderer, out int changed) && _frame - changed < RestFramesBeforeBaking)
         {
-            return "changed since the scene loaded";
+            return "changed lately";
         }
         for (SceneObject? owner = renderer.Owner; owner is not null; owner = owner.Parent)
         {

@@ -15,10 +15,10 @@ public static class ChildViewScenes
 
     public static IReadOnlyList<ChildViewScene> All { get; } =
     [
-        new("main", "main.play", Journey, On: false),
-        new("S1", "S1.play", Journey, On: false),
-        new("S2", "S2.play", Journey, On: false),
-        new("S3", "S3.play", Journey, On: false),
+        new("main", "main.play", Journey, On: true),
+        new("S1", "S1.play", Journey, On: true),
+        new("S2", "S2.play", Journey, On: true),
+        new("S3", "S3.play", Journey, On: true),
         new("S4", "S4.play", Repair, On: true)
         {
             AllArt = true,

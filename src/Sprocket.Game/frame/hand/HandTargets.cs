@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Game.Components;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Physics;
 using Sprocket.Runtime.Rendering;
@@ -23,8 +24,14 @@ public sealed class HandTargets
     /// <summary>A hint this close to the held object's position is its own (the turning arrow round a wrench), not a place.</summary>
     private const float OwnHintDistance = 0.05f;
 
-    /// <summary>A hint this close to a drop place marks it (an arrow over a seat points at where the hammer's head lands).</summary>
-    private const float HintReach = 0.4f;
+    /// <summary>A drawn hint this close to a thing to press points at it, world units.</summary>
+    private const float PointingReach = 0.45f;
+
+    /// <summary>A hit shape this wide or high is a backdrop (a panel, a veil), not a spot to work on.</summary>
+    private const float LargestSpot = 4f;
+
+    /// <summary>A hint's tip this close to a drop place marks it: an arrow over a seat points at where the hammer's head lands.</summary>
+    private const float HintReach = 0.6f;
 
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _objects = new(256);
@@ -46,14 +53,6 @@ public sealed class HandTargets
         {
             return;
         }
-        CollectHints(camera);
-        foreach (Hint hint in _hints)
-        {
-            if (PressedAt(camera, hint.Tip) is { } pointed)
-            {
-                AddTarget(into, camera, pointed, TargetRank.Hinted);
-            }
-        }
         _objects.Clear();
         _runtime.Objects.CollectAll(_objects);
         foreach (SceneObject candidate in _objects)
@@ -66,15 +65,23 @@ public sealed class HandTargets
                 AddTarget(into, camera, candidate, rank);
             }
         }
+        CollectHints(camera);
+        foreach (Hint hint in _hints)
+        {
+            if (PointedAt(camera, hint, into) is int pointed)
+            {
+                into[pointed] = into[pointed] with { Rank = TargetRank.Hinted };
+            }
+        }
         into.Sort(static (a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Aim.X != b.Aim.X ? a.Aim.X.CompareTo(b.Aim.X) : b.Aim.Y.CompareTo(a.Aim.Y));
     }
 
     /// <summary>
     /// Where the held object <paramref name="held"/> can go, as the points the hand carries it to
     /// (so that its position, or its working tip for a ring, lands on the place), given the hand at
-    /// <paramref name="hand"/>. In this order: the rings shown (work for its tip), the drop places
-    /// of its drag that a visible hint marks, the tips of the other visible hints, its outline,
-    /// then its drop places that no hint marks.
+    /// <paramref name="hand"/>. In this order: its outline (a part's silhouette, when shown), the rings shown
+    /// (work for its tip), the drop places of its drag that a visible hint marks, the tips of the
+    /// other visible hints that do not ask for a press, then its drop places that no hint marks.
     /// </summary>
     public void CollectPlaces(SceneObject held, Vector2 hand, List<Vector2> into)
     {
@@ -96,11 +103,16 @@ public sealed class HandTargets
                 drag.CollectDropZones(_zones);
             }
         }
+        if (_runtime.Find(Silhouette.Of(held.Name)) is { } outline && outline.GetComponent<Sprite>() is { IsActiveAndEnabled: true } drawn
+            && drawn.color.A > 0.1f && InView(camera, Flat(outline.Position)))
+        {
+            into.Add(hand + (Flat(outline.Position) - position));
+        }
         foreach (Hint hint in _hints)
         {
             if (hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance)
             {
-                into.Add(hand + (Spot(camera, held, hint.Tip) - (WorkingTip(held) ?? position)));
+                into.Add(hand + (hint.Tip - (WorkingTip(held) ?? position)));
             }
         }
         foreach (WorldRect zone in _zones)
@@ -112,15 +124,11 @@ public sealed class HandTargets
         }
         foreach (Hint hint in _hints)
         {
-            if (!hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance && !MarksAZone(hint.Tip))
+            if (!hint.IsRing && Vector2.Distance(position, hint.Tip) >= OwnHintDistance && !MarksAZone(hint.Tip) && !AsksForAPress(camera, held, hint.Tip))
             {
                 // Work done by touching (a sponge, a spray gun) brings the tool's own shape onto what the arrow points into.
                 into.Add(hand + (Spot(camera, held, hint.Tip) - (OwnTrigger(held) ?? position)));
             }
-        }
-        if (_runtime.Find(Silhouette.Of(held.Name)) is { } outline && InView(camera, Flat(outline.Position)))
-        {
-            into.Add(hand + (Flat(outline.Position) - position));
         }
         foreach (WorldRect zone in _zones)
         {
@@ -131,14 +139,19 @@ public sealed class HandTargets
         }
     }
 
+    /// <summary>Whether the hint points at something to press (a button), which is no place to put a tool.</summary>
+    private bool AsksForAPress(Camera camera, SceneObject held, Vector2 tip)
+    {
+        SceneObject? pressed = PressedAt(camera, tip);
+        return pressed is not null && pressed != held && Kind(pressed) == TargetKind.Button;
+    }
+
     private float NearestHint(WorldRect zone)
     {
         float nearest = float.PositiveInfinity;
         foreach (Hint hint in _hints)
         {
-            float dx = Math.Max(0f, Math.Max(zone.MinX - hint.Tip.X, hint.Tip.X - zone.MaxX));
-            float dy = Math.Max(0f, Math.Max(zone.MinY - hint.Tip.Y, hint.Tip.Y - zone.MaxY));
-            nearest = Math.Min(nearest, MathF.Sqrt((dx * dx) + (dy * dy)));
+            nearest = Math.Min(nearest, Distance(zone, hint.Tip));
         }
         return nearest;
     }
@@ -147,9 +160,7 @@ public sealed class HandTargets
     {
         foreach (WorldRect zone in _zones)
         {
-            float dx = Math.Max(0f, Math.Max(zone.MinX - tip.X, tip.X - zone.MaxX));
-            float dy = Math.Max(0f, Math.Max(zone.MinY - tip.Y, tip.Y - zone.MaxY));
-            if (MathF.Sqrt((dx * dx) + (dy * dy)) <= HintReach)
+            if (Distance(zone, tip) <= HintReach)
             {
                 return true;
             }
@@ -202,6 +213,61 @@ public sealed class HandTargets
         }
         SceneObject owner = hit.Collider.Owner;
         return Kind(owner) is null ? null : owner;
+    }
+
+    /// <summary>
+    /// The index in <paramref name="targets"/> of what the hint points at: what a press at its tip
+    /// reaches, else the target nearest to the drawn hint within <see cref="PointingReach"/> (an
+    /// arrow drawn about its middle, bobbing as it points, ends a little short of its target).
+    /// </summary>
+    private int? PointedAt(Camera camera, Hint hint, List<HandTarget> targets)
+    {
+        SceneObject? pressed = PressedAt(camera, hint.Tip);
+        int? nearest = null;
+        float best = PointingReach;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (targets[i].Object == pressed)
+            {
+                return i;
+            }
+            if (ShapeOf(targets[i].Object) is { } shape && Gap(shape, hint.Drawn) is float gap && gap <= best)
+            {
+                best = gap;
+                nearest = i;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>How far apart two rectangles are (0 when they touch or overlap).</summary>
+    private static float Gap(WorldRect a, WorldRect b)
+    {
+        float dx = Math.Max(0f, Math.Max(a.MinX - b.MaxX, b.MinX - a.MaxX));
+        float dy = Math.Max(0f, Math.Max(a.MinY - b.MaxY, b.MinY - a.MaxY));
+        return MathF.Sqrt((dx * dx) + (dy * dy));
+    }
+
+    /// <summary>The bounds of the object's first enabled hit shape.</summary>
+    private WorldRect? ShapeOf(SceneObject target)
+    {
+        _components.Clear();
+        target.GetComponents(_components);
+        foreach (Component component in _components)
+        {
+            if (component is Collider { IsActiveAndEnabled: true } shape)
+            {
+                return shape.WorldBounds;
+            }
+        }
+        return null;
+    }
+
+    private static float Distance(WorldRect zone, Vector2 point)
+    {
+        float dx = Math.Max(0f, Math.Max(zone.MinX - point.X, point.X - zone.MaxX));
+        float dy = Math.Max(0f, Math.Max(zone.MinY - point.Y, point.Y - zone.MaxY));
+        return MathF.Sqrt((dx * dx) + (dy * dy));
     }
 
     /// <summary>Whether the world point lies in the camera's view.</summary>
@@ -263,10 +329,22 @@ public sealed class HandTargets
                 Vector2 tip = Flat(sprite.Owner.Position);
                 if (InView(camera, tip))
                 {
-                    _hints.Add(new Hint(tip, ring));
+                    _hints.Add(new Hint(tip, ring, DrawnRect(sprite, tip)));
                 }
             }
         }
+    }
+
+    private WorldRect DrawnRect(Sprite sprite, Vector2 at)
+    {
+        if (!_runtime.FrameCatalog.TryGetFrame(sprite.frame, out FrameInfo info))
+        {
+            return new WorldRect(at.X, at.Y, at.X, at.Y);
+        }
+        Vector3 scale = sprite.Owner.LossyScale;
+        var size = new Vector2(info.Size.X * MathF.Abs(scale.X), info.Size.Y * MathF.Abs(scale.Y));
+        Vector2 min = at - (info.Pivot * size);
+        return new WorldRect(min.X, min.Y, min.X + size.X, min.Y + size.Y);
     }
 
     /// <summary>Whether the frame is a hint's: false for an arrow (its pivot is its tip), true for a ring; null for anything else.</summary>
@@ -285,7 +363,7 @@ public sealed class HandTargets
         return null;
     }
 
-    /// <summary>The middle of what the hint's tip points into (another object's hit shape), else the tip itself.</summary>
+    /// <summary>The middle of what the hint's tip points into (another object's hit shape, not a backdrop), else the tip itself.</summary>
     private Vector2 Spot(Camera camera, SceneObject held, Vector2 tip)
     {
         _hits.Clear();
@@ -293,9 +371,10 @@ public sealed class HandTargets
         foreach (RaycastHit hit in _hits)
         {
             SceneObject owner = hit.Collider.Owner;
-            if (owner != held && owner.Parent != held)
+            WorldRect bounds = hit.Collider.WorldBounds;
+            if (owner != held && owner.Parent != held && bounds.Width < LargestSpot && bounds.Height < LargestSpot)
             {
-                return hit.Collider.WorldBounds.Centre;
+                return bounds.Centre;
             }
         }
         return tip;
@@ -345,5 +424,6 @@ public sealed class HandTargets
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private readonly record struct Hint(Vector2 Tip, bool IsRing);
+    /// <summary>A visible hint: the point it stands at (an arrow's pivot, a ring's middle), whether it is a ring, and the rectangle it is drawn over.</summary>
+    private readonly record struct Hint(Vector2 Tip, bool IsRing, WorldRect Drawn);
 }
