@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sprocket.Game.Frame;
 using Sprocket.Game.Scenes.Journey;
+using Sprocket.Game.Tests.ChildView;
 using Sprocket.Runtime.Animation;
-using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Objects;
@@ -104,46 +104,35 @@ public sealed class S2Tests
         Assert.DoesNotContain(game.Lines.Snapshot(), l => l.Level >= LogLevel.Warning);
     }
 
-    /// <summary>The world box of everything drawn under the object (its own sprite and its children's).</summary>
-    private static WorldRect DrawnBox(GameHarness game, SceneObject root)
+    /// <summary>The world box round the pixels drawn under the object: its own sprite's and its children's.</summary>
+    private static WorldRect DrawnBox(SceneObject root)
     {
         var box = new WorldRect(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        AddDrawn(game, root, ref box);
+        AddDrawn(root, ref box);
         return box;
     }
 
-    private static void AddDrawn(GameHarness game, SceneObject node, ref WorldRect box)
+    private static void AddDrawn(SceneObject node, ref WorldRect box)
     {
         if (!node.ActiveInHierarchy)
         {
             return;
         }
-        if (node.GetComponent<Sprite>() is { } sprite && sprite.color.A > 0f && game.Runtime.FrameCatalog.TryGetFrame(sprite.frame, out FrameInfo frame))
+        if (node.GetComponent<Sprite>() is { } sprite && DrawnShape.IsShown(sprite) && DrawnShape.Bounds(sprite) is { } drawn)
         {
-            Matrix4x4 world = node.LocalToWorld;
-            foreach (Vector2 corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
-            {
-                var at = Vector3.Transform(new Vector3((corner - frame.Pivot) * frame.Size, 0f), world);
-                box = new WorldRect(Math.Min(box.MinX, at.X), Math.Min(box.MinY, at.Y), Math.Max(box.MaxX, at.X), Math.Max(box.MaxY, at.Y));
-            }
+            box = new WorldRect(Math.Min(box.MinX, drawn.MinX), Math.Min(box.MinY, drawn.MinY), Math.Max(box.MaxX, drawn.MaxX), Math.Max(box.MaxY, drawn.MaxY));
         }
         for (int i = 0; i < node.ChildCount; i++)
         {
-            AddDrawn(game, node.GetChild(i), ref box);
+            AddDrawn(node.GetChild(i), ref box);
         }
     }
 
-    private static WorldRect View(GameHarness game)
-    {
-        Camera camera = game.Runtime.MainCamera!;
-        Vector3 at = camera.Owner.Position;
-        return new WorldRect(at.X - camera.HalfWidth, at.Y - camera.orthographicSize, at.X + camera.HalfWidth, at.Y + camera.orthographicSize);
-    }
+    private static WorldRect View(GameHarness game) => DrawnShape.View(game.Runtime);
 
-    /// <summary>Across: the road holds everything up and down, and a turned sprite's box reaches past its drawing there.</summary>
     private static void AssertInside(WorldRect view, WorldRect box, string what) =>
-        Assert.True(box.MinX >= view.MinX && box.MaxX <= view.MaxX,
-            $"{what} spans x {box.MinX:0.00} … {box.MaxX:0.00}, not wholly inside the view's {view.MinX:0.00} … {view.MaxX:0.00}");
+        Assert.True(box.MinX >= view.MinX && box.MaxX <= view.MaxX && box.MinY >= view.MinY && box.MaxY <= view.MaxY,
+            $"{what} spans x {box.MinX:0.00} … {box.MaxX:0.00}, y {box.MinY:0.00} … {box.MaxY:0.00}: not wholly inside the view {view.MinX:0.00} … {view.MaxX:0.00}, {view.MinY:0.00} … {view.MaxY:0.00}");
 
     [Fact]
     public void The_truck_and_the_towed_bike_stay_wholly_in_view_for_the_whole_drive_and_the_truck_waits_in_front_of_the_garage()
@@ -154,8 +143,8 @@ public sealed class S2Tests
         while (!game.Tappable("shutterbtn"))
         {
             WorldRect view = View(game);
-            AssertInside(view, DrawnBox(game, game.Get("truck")), "the truck at " + game.Runtime.Clock.Time);
-            AssertInside(view, DrawnBox(game, game.Get("bike")), "the bike at " + game.Runtime.Clock.Time);
+            AssertInside(view, DrawnBox(game.Get("truck")), "the truck at " + game.Runtime.Clock.Time);
+            AssertInside(view, DrawnBox(game.Get("bike")), "the bike at " + game.Runtime.Clock.Time);
             game.Seconds(0.5f);
             Assert.True(game.Runtime.Clock.Time < UntilGarage + 2f, "the truck never arrived");
         }
@@ -163,12 +152,12 @@ public sealed class S2Tests
         // Waiting: the whole tow, the shutter and its button are in view, and the truck's nose is
         // short of the garage's wall, so it is never drawn behind the closed wall.
         WorldRect garageView = View(game);
-        WorldRect truck = DrawnBox(game, game.Get("truck"));
+        WorldRect truck = DrawnBox(game.Get("truck"));
         AssertInside(garageView, truck, "the waiting truck");
-        AssertInside(garageView, DrawnBox(game, game.Get("bike")), "the waiting bike");
-        AssertInside(garageView, DrawnBox(game, game.Get("shutter")), "the shutter");
-        AssertInside(garageView, DrawnBox(game, game.Get("shutterbtn")), "the shutter button");
-        Assert.True(truck.MaxX < DrawnBox(game, game.Get("garage")).MinX, $"the truck's nose {truck.MaxX} reaches the garage wall {DrawnBox(game, game.Get("garage")).MinX}");
+        AssertInside(garageView, DrawnBox(game.Get("bike")), "the waiting bike");
+        AssertInside(garageView, DrawnBox(game.Get("shutter")), "the shutter");
+        AssertInside(garageView, DrawnBox(game.Get("shutterbtn")), "the shutter button");
+        Assert.True(truck.MaxX < DrawnBox(game.Get("garage")).MinX, $"the truck's nose {truck.MaxX} reaches the garage wall {DrawnBox(game.Get("garage")).MinX}");
     }
 
     [Fact]
