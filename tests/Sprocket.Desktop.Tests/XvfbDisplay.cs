@@ -46,7 +46,7 @@ public sealed class XvfbDisplay : IDisposable
         // A display of its own starts higher, so that two starting at once in one test run do not race for a number.
         for (int n = 90 + (Environment.ProcessId % 100) + (useExisting ? 0 : 150); n < 400; n++)
         {
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n))
+            if (IsTaken(n))
             {
                 continue;
             }
@@ -73,6 +73,48 @@ public sealed class XvfbDisplay : IDisposable
             Stop(process, n);
         }
         SkipReason = "Xvfb could not be started on any free display number";
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is in use. A lock whose server is gone (killed, so it
+    /// could not clean up) is taken away with its socket, as the X server itself would on start;
+    /// otherwise killed runs would use up every number and the window tests would all be skipped.
+    /// </summary>
+    private static bool IsTaken(int n)
+    {
+        string lockFile = "/tmp/.X" + n.ToString(CultureInfo.InvariantCulture) + "-lock";
+        string socket = "/tmp/.X11-unix/X" + n.ToString(CultureInfo.InvariantCulture);
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists(socket);
+        }
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid) && pid > 0 && !IsRunning(pid))
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another user's lock, or one just written: leave it.
+        }
+        return true;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     public string? Display { get; }
