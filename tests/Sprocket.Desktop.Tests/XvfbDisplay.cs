@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Sprocket.Desktop.Tests;
 
 /// <summary>
 /// A display for the window tests: the one in DISPLAY, else an Xvfb of our own on a free display
-/// number, stopped when the tests end. <see cref="SkipReason"/> says why there is none.
+/// number, stopped when the tests end. <see cref="SkipReason"/> says why there is none. An Xvfb
+/// of ours is asked to stop, so that it takes its lock file and socket with it; one that had to be
+/// killed has them removed, or every run would leave its display number taken for good.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
+    private const int Terminate = 15;
     private readonly Process? _xvfb;
+    private readonly int _number;
 
     public XvfbDisplay()
         : this("1280x720x24", useExisting: true)
@@ -61,14 +66,11 @@ public sealed class XvfbDisplay : IDisposable
             if (!process.HasExited && File.Exists("/tmp/.X11-unix/X" + n))
             {
                 _xvfb = process;
+                _number = n;
                 Display = ":" + n.ToString(CultureInfo.InvariantCulture);
                 return;
             }
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-            process.Dispose();
+            Stop(process, n);
         }
         SkipReason = "Xvfb could not be started on any free display number";
     }
@@ -123,14 +125,34 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (_xvfb is not null)
         {
-            if (!_xvfb.HasExited)
-            {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
-            }
-            _xvfb.Dispose();
+            Stop(_xvfb, _number);
         }
     }
+
+    private static void Stop(Process xvfb, int number)
+    {
+        bool exited = xvfb.HasExited;
+        if (!exited)
+        {
+            _ = SendSignal(xvfb.Id, Terminate);
+            exited = xvfb.WaitForExit(3000);
+        }
+        if (!exited)
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        bool stillOurs = !File.Exists("/tmp/.X" + number + "-lock") || File.ReadAllText("/tmp/.X" + number + "-lock").Trim() == xvfb.Id.ToString(CultureInfo.InvariantCulture);
+        if (stillOurs)
+        {
+            File.Delete("/tmp/.X" + number + "-lock");
+            File.Delete("/tmp/.X11-unix/X" + number);
+        }
+        xvfb.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     public static string? FindOnPath(string name)
     {

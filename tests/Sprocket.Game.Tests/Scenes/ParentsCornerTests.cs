@@ -289,6 +289,10 @@ public sealed class ParentsCornerTests : IDisposable
         Assert.StartsWith("2 copied to ", Note);
         Assert.EndsWith("Sprocket", Note);
         Assert.InRange(Note.Length, 1, ParentsCorner.LongestNote);
+
+        Tap(ParentsCorner.SavePicturesName);
+
+        Assert.StartsWith("All already in ", Note);
     }
 
     [Fact]

@@ -266,9 +266,12 @@ public sealed class ParentsCorner : Component
             _note.text = "No pictures yet.";
             return;
         }
-        _note.text = album.Export() is (int copied, string folder)
-            ? Shortened(copied.ToString(CultureInfo.InvariantCulture) + " copied to " + folder)
-            : "They could not be copied.";
+        _note.text = album.Export() switch
+        {
+            (0, string folder) => Shortened("All already in " + folder),
+            (int copied, string folder) => Shortened(copied.ToString(CultureInfo.InvariantCulture) + " copied to " + folder),
+            null => "They could not be copied.",
+        };
     }
 
     /// <summary>Keeps the start and the end of a long note (a long folder's name), joined by an ellipsis.</summary>
