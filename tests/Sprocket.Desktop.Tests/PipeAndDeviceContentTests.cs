@@ -6,11 +6,11 @@ namespace Sprocket.Desktop.Tests;
 /// A pipe or a device in place of a content file never holds up the start: each is refused at
 /// once with its path, and the game either plays on without it or stops with a clear message.
 /// </summary>
-public sealed class SpecialContentTests : IDisposable
+public sealed class PipeAndDeviceContentTests : IDisposable
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = "dummy" };
 
-    private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-special-").FullName;
+    private readonly string _temp = Directory.CreateTempSubdirectory("sprocket-pipes-").FullName;
 
     public void Dispose() => Directory.Delete(_temp, recursive: true);
 
