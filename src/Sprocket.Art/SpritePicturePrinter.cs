@@ -3,7 +3,6 @@ using SkiaSharp;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Mathematics;
 using Sprocket.Runtime.Pictures;
-using Sprocket.Runtime.Rendering;
 
 namespace Sprocket.Art;
 
@@ -81,11 +80,7 @@ public sealed class SpritePicturePrinter : IPicturePrinter
         bool flipX = layer.FlipX ^ (layer.Scale.X < 0f);
         bool flipY = layer.FlipY ^ (layer.Scale.Y < 0f);
 
-        ClipRect clip = layer.Clip;
-        float cx = Math.Clamp(clip.x, 0f, 1f);
-        float cy = Math.Clamp(clip.y, 0f, 1f);
-        float cw = Math.Clamp(clip.width, 0f, 1f - cx);
-        float ch = Math.Clamp(clip.height, 0f, 1f - cy);
+        (float cx, float cy, float cw, float ch) = layer.Clip.WithinFrame();
         if (cw <= 0f || ch <= 0f)
         {
             return;

@@ -242,11 +242,7 @@ public sealed partial class SceneDrawer : IDisposable
         {
             return;
         }
-        ClipRect clip = sprite.clipRect;
-        float cx = Math.Clamp(clip.x, 0f, 1f);
-        float cy = Math.Clamp(clip.y, 0f, 1f);
-        float cw = Math.Clamp(clip.width, 0f, 1f - cx);
-        float ch = Math.Clamp(clip.height, 0f, 1f - cy);
+        (float cx, float cy, float cw, float ch) = sprite.clipRect.WithinFrame();
         XnaRectangle full = frame.Source;
         int left = (int)MathF.Round(cx * full.Width);
         int right = (int)MathF.Round((cx + cw) * full.Width);
