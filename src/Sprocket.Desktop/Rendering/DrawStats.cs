@@ -17,6 +17,6 @@ public readonly record struct DrawStats(int Quads, int Culled, long CoveredPixel
     /// <summary>The overdraw had nothing been baked.</summary>
     public double UnbakedOverdraw => ViewPixels > 0 ? (double)UnbakedPixels / ViewPixels : 0;
 
-    /// <summary>Pixels drawn per view pixel (backgrounds, copies and quads alike).</summary>
+    /// <summary>Pixels drawn per view pixel by quads (backgrounds, copies and sprites alike; clears are not counted).</summary>
     public double Drawn => ViewPixels > 0 ? (double)DrawnPixels / ViewPixels : 0;
 }

@@ -137,7 +137,7 @@ public sealed partial class SceneDrawer
         End();
         _device.SetRenderTarget(null);
         _bakes++;
-        _drawn += ((long)_view.Width * _view.Height) + _bakedCovered;
+        _drawn += _bakedCovered;
         _layerWorthIt = _bakedCovered > BakeWorthViews * _view.Width * _view.Height;
         return _layerWorthIt ? count : 0;
     }

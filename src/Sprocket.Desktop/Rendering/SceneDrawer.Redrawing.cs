@@ -148,14 +148,14 @@ public sealed partial class SceneDrawer
             _device.SetRenderTarget(null);
             CopyPicture();
             _pictureValid = true;
-            _drawn += whole + view;
+            _drawn += _covered + view;
             _drewOnScreen = false;
         }
         else
         {
             DrawOnScreen(background);
             _pictureValid = false;
-            _drawn += onScreen;
+            _drawn += onScreen - view;
             _drewOnScreen = true;
         }
         KeepAsLast(key, baked);

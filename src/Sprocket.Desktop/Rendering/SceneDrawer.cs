@@ -154,7 +154,7 @@ public sealed partial class SceneDrawer : IDisposable
             DrawRenderer(_order[i], projection);
         }
         End();
-        _drawn = (long)_view.Width * _view.Height + _covered;
+        _drawn = _covered;
         _drewOnScreen = true;
         ForgetPicture();
     }

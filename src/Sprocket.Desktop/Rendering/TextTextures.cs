@@ -32,6 +32,8 @@ public sealed class TextTextures : IDisposable
     private TextRasterizer? _regular;
     private Task<(TextRasterizer Bold, TextRasterizer Regular)>? _preparing;
     private int _frame;
+    private int _clearedAt = -1;
+    private int _clearedGeneration;
     private bool _fontLogged;
 
     /// <param name="fontsFolder">The content's fonts folder, where the game's own font is.</param>
@@ -165,9 +167,7 @@ public sealed class TextTextures : IDisposable
     {
         if (!area.Fits(entry.Width, entry.Height))
         {
-            Texture2D texture = Textures.FromPixels(_device, entry.Width, entry.Height, entry.Pixels);
-            entry.OwnTexture = texture;
-            entry.Source = texture.Bounds;
+            PlaceAlone(entry);
             return;
         }
         if (area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
@@ -176,11 +176,27 @@ public sealed class TextTextures : IDisposable
             entry.Generation = area.Generation;
             return;
         }
+        // Full again right after it was cleared: the labels in use do not fit the area together,
+        // and clearing it would place them all again in every frame.
+        if (_clearedAt >= 0 && _frame - _clearedAt <= 1 && _clearedGeneration == area.Generation)
+        {
+            PlaceAlone(entry);
+            return;
+        }
         beforeClear();
         area.Clear();
+        _clearedAt = _frame;
+        _clearedGeneration = area.Generation;
         area.TryAdd(entry.Width, entry.Height, entry.Pixels, out place);
         entry.Source = place;
         entry.Generation = area.Generation;
+    }
+
+    private void PlaceAlone(Entry entry)
+    {
+        Texture2D texture = Textures.FromPixels(_device, entry.Width, entry.Height, entry.Pixels);
+        entry.OwnTexture = texture;
+        entry.Source = texture.Bounds;
     }
 
     private TextAtlas Area()
