@@ -14,13 +14,13 @@ public static class CorePinning
 {
     public const string GlThreadsVariable = "LP_NUM_THREADS";
 
-    /// <summary>The <paramref name="cores"/> processors this process may use that were idlest over <paramref name="sample"/>.</summary>
-    public static IReadOnlyList<int> Idlest(int cores, TimeSpan sample)
+    /// <summary>The <paramref name="cores"/> processors of <paramref name="among"/> (by default those this process may use) that were idlest over <paramref name="sample"/>.</summary>
+    public static IReadOnlyList<int> Idlest(int cores, TimeSpan sample, IReadOnlyList<int>? among = null)
     {
         Dictionary<int, long> before = IdleTicks();
         Thread.Sleep(sample);
         Dictionary<int, long> after = IdleTicks();
-        return Allowed()
+        return (among ?? Allowed())
             .OrderByDescending(cpu => after.GetValueOrDefault(cpu) - before.GetValueOrDefault(cpu))
             .ThenBy(cpu => cpu)
             .Take(cores)

@@ -62,20 +62,10 @@ public sealed record FloorReport
     /// <summary>The report in <paramref name="line"/>, or null when it is not a floor-app line or a value does not read.</summary>
     public static FloorReport? TryParse(string line)
     {
-        string[] fields = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length == 0 || fields[0] != Prefix)
+        Dictionary<string, string>? values = KeyValueLine.TryParse(line, Prefix);
+        if (values is null)
         {
             return null;
-        }
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string field in fields.Skip(1))
-        {
-            int equals = field.IndexOf('=', StringComparison.Ordinal);
-            if (equals <= 0)
-            {
-                return null;
-            }
-            values[field[..equals]] = field[(equals + 1)..];
         }
         if (!values.TryGetValue("measure", out string? measure) || !values.TryGetValue("size", out string? size)
             || !TextureSizes.TryParseSize(size, out int width, out int height))
@@ -89,16 +79,16 @@ public sealed record FloorReport
                 Measure = measure,
                 Width = width,
                 Height = height,
-                FirstFrameSeconds = Number(values, "first_frame_s"),
-                Frames = (int)Number(values, "frames"),
-                FrameMedianMs = Number(values, "frame_median_ms"),
-                FrameP99Ms = Number(values, "frame_p99_ms"),
-                CpuMsPerFrame = Number(values, "cpu_ms_per_frame"),
-                CpuPerWall = Number(values, "cpu_per_wall"),
-                WallSeconds = Number(values, "wall_s"),
-                ResidentBytes = (long)Number(values, "rss_bytes"),
-                Textures = (int)Number(values, "textures"),
-                TextureBytes = (long)Number(values, "texture_bytes"),
+                FirstFrameSeconds = KeyValueLine.Number(values, "first_frame_s"),
+                Frames = (int)KeyValueLine.Number(values, "frames"),
+                FrameMedianMs = KeyValueLine.Number(values, "frame_median_ms"),
+                FrameP99Ms = KeyValueLine.Number(values, "frame_p99_ms"),
+                CpuMsPerFrame = KeyValueLine.Number(values, "cpu_ms_per_frame"),
+                CpuPerWall = KeyValueLine.Number(values, "cpu_per_wall"),
+                WallSeconds = KeyValueLine.Number(values, "wall_s"),
+                ResidentBytes = (long)KeyValueLine.Number(values, "rss_bytes"),
+                Textures = (int)KeyValueLine.Number(values, "textures"),
+                TextureBytes = (long)KeyValueLine.Number(values, "texture_bytes"),
             };
         }
         catch (FormatException)
@@ -106,11 +96,6 @@ public sealed record FloorReport
             return null;
         }
     }
-
-    private static double Number(Dictionary<string, string> values, string key) =>
-        !values.TryGetValue(key, out string? text) ? 0
-        : double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && double.IsFinite(value) ? value
-        : throw new FormatException(key + "=" + text);
 
     private static void Add(StringBuilder line, string key, string value) => line.Append(' ').Append(key).Append('=').Append(value);
 
