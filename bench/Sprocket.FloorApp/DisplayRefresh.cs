@@ -5,12 +5,8 @@ namespace Sprocket.FloorApp;
 /// <summary>The display's refresh rate as the game's window asks SDL for it each frame (0 when it does not say).</summary>
 internal static class DisplayRefresh
 {
-    private const string Library = "SDL2";
-
-    static DisplayRefresh()
-    {
-        NativeLibrary.SetDllImportResolver(typeof(DisplayRefresh).Assembly, Resolve);
-    }
+    // The SDL that MonoGame ships beside the app; where there is none the rate is unknown (60 Hz to the pacer).
+    private const string Library = "libSDL2-2.0.so.0";
 
     public static int Rate(IntPtr window)
     {
@@ -23,16 +19,6 @@ internal static class DisplayRefresh
         {
             return 0;
         }
-    }
-
-    private static IntPtr Resolve(string name, System.Reflection.Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Library)
-        {
-            return IntPtr.Zero;
-        }
-        string file = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        return NativeLibrary.TryLoad(file, assembly, path, out IntPtr handle) ? handle : IntPtr.Zero;
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -1,3 +1,4 @@
+using Sprocket.Desktop.Launching;
 using Sprocket.FloorApp;
 
 var options = FloorOptions.Parse(args, out string? problem);
@@ -7,9 +8,19 @@ if (options is null)
     Console.Error.WriteLine(FloorOptions.Usage);
     return 2;
 }
-if (options.Cores is int cores && !CorePinning.Pin(CorePinning.Idlest(cores, TimeSpan.FromMilliseconds(200))))
+if (options.Cores is int cores)
 {
-    Console.Error.WriteLine("SprocketFloor: --cores works on Linux only; measuring on every processor");
+    if (OperatingSystem.IsLinux())
+    {
+        // Before the window: the GL reads its thread count when it loads.
+        Dictionary<int, long> idle = ProcessorAffinity.IdleTicks();
+        Thread.Sleep(200);
+        ProcessorAffinity.Pin(ProcessorAffinity.Idlest(cores, ProcessorAffinity.Allowed(), idle, ProcessorAffinity.IdleTicks()));
+    }
+    else
+    {
+        Console.Error.WriteLine("SprocketFloor: --cores works on Linux only; measuring on every processor");
+    }
 }
 using var game = new FloorGame(options);
 game.Run();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Sprocket.Desktop.Launching;
 using Sprocket.FloorApp;
 
 namespace Sprocket.SideBySide;
@@ -32,7 +33,7 @@ public sealed partial class SideBySideRunner
     private readonly TextWriter _out;
     private readonly StreamWriter _log;
     private readonly Dictionary<string, string> _environment;
-    private readonly IReadOnlyList<int> _allowed = CorePinning.Allowed();
+    private readonly IReadOnlyList<int> _allowed = ProcessorAffinity.Allowed();
     private IReadOnlyList<string> _gameMapped = [];
     private IReadOnlyList<string> _floorMapped = [];
     private int _runNumber;
@@ -55,7 +56,7 @@ public sealed partial class SideBySideRunner
         };
         if (options.Cores > 0)
         {
-            _environment[CorePinning.GlThreadsVariable] = options.Cores.ToString(CultureInfo.InvariantCulture);
+            _environment[ProcessorAffinity.GlThreadsVariable] = options.Cores.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -96,8 +97,10 @@ public sealed partial class SideBySideRunner
         {
             return [];
         }
-        IReadOnlyList<int> cpus = CorePinning.Idlest(_options.Cores, TimeSpan.FromMilliseconds(500), _allowed);
-        return CorePinning.Pin(cpus) ? cpus : [];
+        Dictionary<int, long> idle = ProcessorAffinity.IdleTicks();
+        Thread.Sleep(500);
+        IReadOnlyList<int> cpus = ProcessorAffinity.Idlest(_options.Cores, _allowed, idle, ProcessorAffinity.IdleTicks());
+        return ProcessorAffinity.Pin(cpus) > 0 ? cpus : [];
     }
 
     private void MeasureFrames(SizeRound result)
