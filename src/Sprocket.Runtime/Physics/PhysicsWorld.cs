@@ -20,7 +20,8 @@ public sealed class PhysicsWorld
     private readonly List<Contact> _contacts = new(64);
     private readonly List<Contact> _ended = new(16);
     private readonly List<Contact> _events = new(64);
-    private readonly Dictionary<long, int> _contactIndex = new(64);
+    // The comparer is named so it is made with the world, not by the first contact of a run.
+    private readonly Dictionary<long, int> _contactIndex = new(64, EqualityComparer<long>.Default);
     private readonly List<long> _begun = new(16);
     private readonly BroadPhaseGrid _grid = new();
     private ColliderShape[] _shapes = new ColliderShape[64];
