@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sprocket.Runtime.Animation;
 using Sprocket.Runtime.Audio;
+using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Content;
 using Sprocket.Runtime.Diagnostics;
 using Sprocket.Runtime.Input;
@@ -348,6 +349,25 @@ public sealed class GameRuntime
         foreach (SceneObject root in built)
         {
             root.RefreshActiveInHierarchy();
+        }
+        // The scene's first call of each step by name, active object or not (a template copied
+        // later, an overlay shown later), must not pay for reflection in the middle of a frame.
+        foreach (SceneObject root in built)
+        {
+            WarmCallsByName(root);
+        }
+    }
+
+    private static void WarmCallsByName(SceneObject node)
+    {
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            MethodTable.Warm(components[i].GetType());
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            WarmCallsByName(node.GetChild(i));
         }
     }
 

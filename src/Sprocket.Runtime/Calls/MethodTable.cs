@@ -48,6 +48,13 @@ public static class MethodTable
 
     public static bool Has(Type componentType, string name) => For(componentType).Find(name).NoArgument is not null;
 
+    /// <summary>
+    /// Builds the calls of every name callable on <paramref name="componentType"/> now, so that no
+    /// later call by name pays for the reflection and the stubs (the runtime does it when a scene
+    /// loads). Done once per type; later calls return at once.
+    /// </summary>
+    public static void Warm(Type componentType) => For(componentType).Warm();
+
     /// <summary>The names callable by name on that type (methods without parameters or with one int), for "did you mean" messages.</summary>
     public static IEnumerable<string> NamesOn(Type componentType)
     {
@@ -113,11 +120,28 @@ public static class MethodTable
         // Names read from content files are equal strings but other instances: compared by value next.
         private readonly NamedMethod?[] _recent = new NamedMethod?[RecentCount];
         private int _nextRecent;
+        private volatile bool _warm;
         private const int RecentCount = 8;
 
         public TypeMethods(Type type)
         {
             _type = type;
+        }
+
+        public void Warm()
+        {
+            if (_warm)
+            {
+                return;
+            }
+            foreach (string name in NamesOn(_type))
+            {
+                if (!_byName.ContainsKey(name))
+                {
+                    _byName.TryAdd(name, Build(name));
+                }
+            }
+            _warm = true;
         }
 
         public NamedMethod Find(string name)

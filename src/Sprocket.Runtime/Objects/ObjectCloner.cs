@@ -25,6 +25,16 @@ public static class ObjectCloner
     /// </summary>
     public static SceneObject Clone(SceneObject template, SceneObject? parent, Vector3? worldPosition)
     {
+        SceneObject root = Copy(template, parent, worldPosition);
+        root.SetActive(template.ActiveSelf);
+        return root;
+    }
+
+    /// <summary>A copy that stays inactive (its components not yet awake) until it is activated: made ahead for a <see cref="ObjectPool"/>.</summary>
+    internal static SceneObject CloneInactive(SceneObject template, SceneObject? parent) => Copy(template, parent, null);
+
+    private static SceneObject Copy(SceneObject template, SceneObject? parent, Vector3? worldPosition)
+    {
         if (template.IsDestroyed)
         {
             throw new ArgumentException($"'{template.Name}' is destroyed and cannot be copied", nameof(template));
@@ -46,7 +56,6 @@ public static class ObjectCloner
         {
             root.Position = position;
         }
-        root.SetActive(template.ActiveSelf);
         return root;
     }
 

@@ -10,6 +10,7 @@ public sealed class ObjectRegistry
     private readonly List<SceneObject> _roots = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<SceneObject> _pendingRelease = new();
 
     internal ObjectRegistry(GameRuntime runtime)
     {
@@ -100,6 +101,16 @@ public sealed class ObjectRegistry
         _pendingDestroy.Add(target);
     }
 
+    internal void Release(SceneObject target)
+    {
+        if (target.PendingRelease || target.PendingDestroy || target.IsDestroyed)
+        {
+            return;
+        }
+        target.PendingRelease = true;
+        _pendingRelease.Add(target);
+    }
+
     internal void DestroyNow(SceneObject target)
     {
         if (target.IsDestroyed)
@@ -132,7 +143,7 @@ public sealed class ObjectRegistry
         }
     }
 
-    /// <summary>Runs the destructions asked for during the frame.</summary>
+    /// <summary>Runs the destructions asked for during the frame, then gives released copies back to their pools.</summary>
     internal void FlushDestroyed()
     {
         for (int i = 0; i < _pendingDestroy.Count; i++)
@@ -140,6 +151,16 @@ public sealed class ObjectRegistry
             DestroyNow(_pendingDestroy[i]);
         }
         _pendingDestroy.Clear();
+        for (int i = 0; i < _pendingRelease.Count; i++)
+        {
+            SceneObject released = _pendingRelease[i];
+            released.PendingRelease = false;
+            if (!released.IsDestroyed && !released.IsDestructionPending)
+            {
+                released.Pool!.Park(released);
+            }
+        }
+        _pendingRelease.Clear();
     }
 
     /// <summary>Destroys every root object that does not survive scene loads.</summary>
@@ -153,6 +174,7 @@ public sealed class ObjectRegistry
             }
         }
         _pendingDestroy.RemoveAll(static o => o.IsDestroyed);
+        _pendingRelease.RemoveAll(static o => o.IsDestroyed);
     }
 
     private void Index(SceneObject target, string name)

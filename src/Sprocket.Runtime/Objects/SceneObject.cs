@@ -58,14 +58,14 @@ public sealed class SceneObject
     /// <summary>Destroyed: true from the end of the frame in which its destruction was asked for.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Its destruction, or an ancestor's, has been asked for and takes effect at the end of this frame.</summary>
+    /// <summary>Its destruction or release, or an ancestor's, has been asked for and takes effect at the end of this frame.</summary>
     public bool IsDestructionPending
     {
         get
         {
             for (SceneObject? node = this; node is not null; node = node.Parent)
             {
-                if (node.PendingDestroy)
+                if (node.PendingDestroy || node.PendingRelease)
                 {
                     return true;
                 }
@@ -75,6 +75,11 @@ public sealed class SceneObject
     }
 
     internal bool PendingDestroy { get; set; }
+
+    internal bool PendingRelease { get; set; }
+
+    /// <summary>The pool this object was taken from, when it is a pooled copy.</summary>
+    internal ObjectPool? Pool { get; set; }
 
     /// <summary>Kept when another scene is loaded.</summary>
     public bool SurvivesSceneLoads { get; private set; }
@@ -327,6 +332,23 @@ public sealed class SceneObject
 
     /// <summary>Destroys this object and its children at the end of the frame; until then it can still be found and read.</summary>
     public void Destroy() => Runtime.Objects.Destroy(this);
+
+    /// <summary>
+    /// Done with this object: a copy taken from an <see cref="ObjectPool"/> goes back to it at the end
+    /// of the frame; any other object is destroyed then. Until then it can still be found and read,
+    /// and its components get no more hooks, as with <see cref="Destroy"/>.
+    /// </summary>
+    public void Release()
+    {
+        if (Pool is null)
+        {
+            Destroy();
+        }
+        else
+        {
+            Runtime.Objects.Release(this);
+        }
+    }
 
     /// <summary>Destroys this object and its children now.</summary>
     public void DestroyImmediate() => Runtime.Objects.DestroyNow(this);

@@ -388,6 +388,96 @@ public sealed class S1Tests
         Assert.True(game.Tappable("Up"));
     }
 
+    /// <summary>A car as the player and the game see it: every object's transform, flags, components and tweens.</summary>
+    private static string Look(GameHarness game, SceneObject node)
+    {
+        string components = string.Join(",", node.Components.Select(c => c.GetType().Name + (c.Enabled ? "" : " (off)")));
+        string look = $"{node.Name} {node.LocalPosition} {node.LocalEulerAngles} {node.LocalScale} active={node.ActiveSelf} [{components}] tweening={game.Runtime.Tweens.HasTweens(node)}";
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            look += " / " + Look(game, node.GetChild(i));
+        }
+        return look;
+    }
+
+    [Fact]
+    public void A_car_of_a_kind_seen_before_is_the_same_car_again_and_starts_exactly_as_a_fresh_copy()
+    {
+        using GameHarness game = Ride(seed: 7);
+        BikeCollider(game).Enabled = false;
+        SceneObject[] templates = game.Get("Generator").GetComponent<generatingCars>()!.car.Select(t => t!).ToArray();
+        var predicted = new RandomSource(7);
+        var firstOfKind = new Dictionary<int, SceneObject>();
+        for (int pass = 1; pass <= 7; pass++)
+        {
+            int kind = predicted.RangeInclusive(1, 5);
+            int lane = predicted.RangeInclusive(0, 1);
+            StepUntil(game, () => Traffic(game).Count == 1, 8f);
+            SceneObject car = Traffic(game)[0];
+            if (!firstOfKind.TryGetValue(kind, out SceneObject? earlier))
+            {
+                firstOfKind[kind] = car;
+                StepUntil(game, () => Traffic(game).Count == 0, 5f);
+                continue;
+            }
+
+            // Taken again in this frame and not started yet: as a copy made now would be.
+            Assert.Same(earlier, car);
+            SceneObject fresh = game.Runtime.Instantiate(templates[kind - 1], car.Position);
+            fresh.LocalEulerAngles = Vector3.Zero;
+            Assert.Equal(Look(game, fresh), Look(game, car));
+            int body = lane == 1 ? generatingCars.NearLaneBodyOrder : generatingCars.FarLaneBodyOrder;
+            Assert.Equal(body, car.GetComponent<Sprite>()!.sortingOrder);
+            for (int i = 0; i < car.ChildCount - 1; i++)
+            {
+                Assert.Equal(body + 1, car.GetChild(i).GetComponent<Sprite>()!.sortingOrder);
+            }
+            Assert.Equal(14, car.GetChild(car.ChildCount - 1).GetChild(0).GetComponent<Sprite>()!.sortingOrder);
+
+            // Both start in the same frame: the same drive, the same spinning wheels, all the way.
+            game.Step();
+            Assert.True(game.Runtime.Tweens.HasTweens(car));
+            Assert.Equal(Look(game, fresh), Look(game, car));
+            game.Seconds(2f);
+            Assert.Equal(Look(game, fresh), Look(game, car));
+            game.Seconds(2.2f);
+            Assert.False(car.ActiveSelf);
+            Assert.True(fresh.IsDestroyed);
+            return;
+        }
+        Assert.Fail("no kind of car came twice in seven passes");
+    }
+
+    [Fact]
+    public void A_car_that_comes_again_and_hits_the_bike_stays_where_it_stopped()
+    {
+        using GameHarness game = Ride(seed: 7);
+        BikeCollider(game).Enabled = false;
+        var seen = new HashSet<SceneObject>();
+        SceneObject? again = null;
+        while (again is null)
+        {
+            StepUntil(game, () => Traffic(game).Count == 1, 8f);
+            SceneObject car = Traffic(game)[0];
+            if (!seen.Add(car))
+            {
+                again = car;
+                break;
+            }
+            StepUntil(game, () => Traffic(game).Count == 0, 5f);
+        }
+        BikeCollider(game).Enabled = true;
+        Tap(game, again.Position.Y > -0.5f ? "Up" : "Down");
+        StepUntil(game, () => Crashed(game), 4f);
+        Vector3 stoppedAt = again.Position;
+
+        game.Seconds(10f);
+
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(stoppedAt, again.Position);
+        Assert.Same(again, Assert.Single(Traffic(game)));
+    }
+
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, -1f)]

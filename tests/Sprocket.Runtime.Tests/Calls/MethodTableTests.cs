@@ -1,5 +1,6 @@
 using Sprocket.Runtime.Calls;
 using Sprocket.Runtime.Objects;
+using Sprocket.Runtime.Scenes;
 
 namespace Sprocket.Runtime.Tests.Calls;
 
@@ -33,6 +34,38 @@ public sealed class MethodTableTests
         Assert.True(MethodTable.TryCall(target, nameof(Base.answer), 4));
 
         Assert.Equal(["derived", "answer:4"], target.Calls);
+    }
+
+    [Fact]
+    public void A_scene_load_prepares_the_steps_of_its_components_so_their_first_calls_allocate_nothing()
+    {
+        // The type is used nowhere else, so nothing but this scene's load can have prepared it.
+        CodeSceneSource scenes = new CodeSceneSource().Add("ride", r =>
+        {
+            SceneObject later = r.CreateObject("shownLater");
+            later.SetActive(false);
+            later.AddComponent<WarmedAtLoad>().Enabled = false;
+        });
+        var runtime = new GameRuntime(new RuntimeOptions { Scenes = scenes });
+        runtime.LoadSceneNow("ride");
+        WarmedAtLoad steps = runtime.Objects.FindIncludingInactive("shownLater")!.GetComponent<WarmedAtLoad>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool called = MethodTable.TryCall(steps, nameof(WarmedAtLoad.step1)) && MethodTable.TryCall(steps, nameof(WarmedAtLoad.step2), 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(called);
+        Assert.Equal(4, steps.Total);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class WarmedAtLoad : Component
+    {
+        public int Total { get; private set; }
+
+        public void step1() => Total++;
+
+        public void step2(int by) => Total += by;
     }
 
     private sealed class Steps : Component

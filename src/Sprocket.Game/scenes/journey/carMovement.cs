@@ -6,7 +6,8 @@ namespace Sprocket.Game.Scenes.Journey;
 
 /// <summary>
 /// Drives its car across the road when it starts: the shared "carSound" plays, the car moves to
-/// x -7.16 in 4 s, and at the end the sound stops and the car is removed.
+/// x -7.16 in 4 s, and at the end the sound stops and the car is removed (a traffic car goes
+/// back to the generator's pool, to come again as a fresh one).
 /// </summary>
 public sealed class carMovement : Component
 {
@@ -28,10 +29,10 @@ public sealed class carMovement : Component
             .OnComplete(nameof(step1), Owner));
     }
 
-    /// <summary>The drive is over: whichever car started the sound, it stops now.</summary>
+    /// <summary>The drive is over: whichever car started the sound, it stops now, and the car goes (back to its pool, when it came from one).</summary>
     public void step1()
     {
         Find(CarSoundName)?.GetComponent<SoundSource>()?.Stop();
-        Owner.Destroy();
+        Owner.Release();
     }
 }

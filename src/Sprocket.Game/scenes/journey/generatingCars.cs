@@ -24,6 +24,27 @@ public sealed class generatingCars : Component
     /// <summary>The car templates; a template's last child is its contact object.</summary>
     public SceneObject?[] car = new SceneObject?[CarKinds];
 
+    /// <summary>
+    /// One pool per template: a car that has driven off (released by its <see cref="carMovement"/>)
+    /// comes back as the next car of its kind, so the traffic makes no new objects once it runs.
+    /// A car lives 4 s and one comes every 5 s, so one copy of each kind, made when the traffic
+    /// starts, is all the ride needs; a car that crashed stays where it is and is not given back.
+    /// </summary>
+    private ObjectPool?[] _pools = [];
+
+    protected override void Awake()
+    {
+        _pools = new ObjectPool?[car.Length];
+        for (int i = 0; i < car.Length; i++)
+        {
+            if (car[i] is { IsDestroyed: false } template)
+            {
+                _pools[i] = new ObjectPool(template);
+                _pools[i]!.Prepare(1);
+            }
+        }
+    }
+
     protected override void Start() => StartSequence(Generate());
 
     private IEnumerator<Wait> Generate()
@@ -34,8 +55,8 @@ public sealed class generatingCars : Component
             int kind = Runtime.Random.RangeInclusive(1, CarKinds);
             int lane = Runtime.Random.RangeInclusive(0, 1);
             yield return Wait.GameSeconds(SecondsBetweenCars);
-            SceneObject? template = kind - 1 < car.Length ? car[kind - 1] : null;
-            if (template is null || template.IsDestroyed)
+            ObjectPool? pool = kind - 1 < _pools.Length ? _pools[kind - 1] : null;
+            if (pool is null || pool.Template.IsDestroyed)
             {
                 Runtime.Log.Error("generatingCars on '{0}': car template {1} is not set", Owner.Name, kind);
                 continue;
@@ -46,7 +67,7 @@ public sealed class generatingCars : Component
                 continue;
             }
             Vector3 at = Owner.GetChild(lane).Position;
-            SceneObject copy = Runtime.Instantiate(template, at);
+            SceneObject copy = pool.Take(at);
             copy.LocalEulerAngles = Vector3.Zero;
             Runtime.Log.Info<int>("{0}", lane);
             SetLaneOrder(copy, lane == 1 ? NearLaneBodyOrder : FarLaneBodyOrder);

@@ -24,7 +24,7 @@ public sealed class InterstitialAd : SimulatedAd
     {
         if (State != AdLoadState.Loaded)
         {
-            Sdk.Runtime.Log.Warning("ads simulator: interstitial " + AdUnitId + " is not loaded; nothing shown");
+            Sdk.Runtime.Log.Warning("ads simulator: interstitial {0} is not loaded; nothing shown", AdUnitId);
             return;
         }
         if (Sdk.ShownAd is not null)
