@@ -75,12 +75,13 @@ public sealed partial class SceneDrawer : IDisposable
     /// <summary>What the last <see cref="Draw"/> cost.</summary>
     public DrawStats LastFrame { get; private set; }
 
-    /// <summary>Forgets per-scene state (materials of unnamed renderers, pictures, the baked layer) after a scene load.</summary>
+    /// <summary>Forgets per-scene state (materials of unnamed renderers, pictures, the baked layer) after a scene load; the next frame makes the images of the scene's labels.</summary>
     public void OnSceneLoaded()
     {
         _materials.Clear();
         _pictures.Clear();
         ForgetLayer();
+        _labelsToPrepare = true;
     }
 
     public void Draw(GameRuntime runtime, ViewLayout view)
@@ -97,6 +98,7 @@ public sealed partial class SceneDrawer : IDisposable
             _textArea = _atlas?.Text;
             _text.UseArea(_textArea);
         }
+        PrepareLabels(runtime, projection);
         _quads = 0;
         _culled = 0;
         _covered = 0;
@@ -357,16 +359,12 @@ public sealed partial class SceneDrawer : IDisposable
         {
             return;
         }
-        SceneObject owner = label.Owner;
-        Vector3 scale = owner.LossyScale;
-        int pixelSize = (int)MathF.Round(label.fontSize * MathF.Abs(scale.Y) * p.Scale);
-        if (pixelSize < 2)
+        if (!TryLabelKey(label, p, out TextTextures.Key key))
         {
             return;
         }
-        int outline = label.outlineWidth > 0f ? Math.Max(1, (int)MathF.Round(label.outlineWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
-        int maxWidth = label.maxWidth > 0f ? Math.Max(1, (int)(label.maxWidth * MathF.Abs(scale.Y) * p.Scale)) : 0;
-        var key = new TextTextures.Key(label.text, pixelSize, label.bold, outline, Rgb(label.color), outline > 0 ? Rgb(label.outlineColor) : 0u, maxWidth);
+        SceneObject owner = label.Owner;
+        Vector3 scale = owner.LossyScale;
         TextTextures.Image image = _text.Get(key, _flush);
         float originX = label.alignment switch
         {

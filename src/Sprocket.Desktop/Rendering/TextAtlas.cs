@@ -19,6 +19,10 @@ public sealed class TextAtlas : IDisposable
     private int _shelfY;
     private int _shelfHeight;
 
+    // One buffer for every slot written, so placing images again (after a resize, or when the area
+    // was full) allocates nothing.
+    private byte[] _slot = [];
+
     public TextAtlas(Texture2D texture, XnaRectangle area, bool ownsTexture)
     {
         if (area.Width <= 2 * Gap || area.Height <= 2 * Gap || !texture.Bounds.Contains(area))
@@ -66,12 +70,18 @@ public sealed class TextAtlas : IDisposable
             return false;
         }
         var slot = new XnaRectangle(Area.X + _shelfX, Area.Y + _shelfY, slotWidth, slotHeight);
-        byte[] padded = new byte[slotWidth * slotHeight * 4];
+        int length = slotWidth * slotHeight * 4;
+        if (_slot.Length < length)
+        {
+            _slot = new byte[length];
+        }
+        Span<byte> padded = _slot.AsSpan(0, length);
+        padded.Clear();
         for (int row = 0; row < height; row++)
         {
-            pixels.Slice(row * width * 4, width * 4).CopyTo(padded.AsSpan((((row + Gap) * slotWidth) + Gap) * 4));
+            pixels.Slice(row * width * 4, width * 4).CopyTo(padded[((((row + Gap) * slotWidth) + Gap) * 4)..]);
         }
-        Texture.SetData(0, slot, padded, 0, padded.Length);
+        Texture.SetData(0, slot, _slot, 0, length);
         place = new XnaRectangle(slot.X + Gap, slot.Y + Gap, width, height);
         _shelfX += slotWidth;
         _shelfHeight = Math.Max(_shelfHeight, slotHeight);

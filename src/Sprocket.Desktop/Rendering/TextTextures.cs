@@ -10,8 +10,10 @@ namespace Sprocket.Desktop.Rendering;
 /// Text labels drawn once and kept while they are in use: one image per (text, pixel size, weight,
 /// outline, colours), placed in a <see cref="TextAtlas"/> (normally the band the art atlas keeps
 /// for text, so labels and sprites share a texture). Alpha is left to the draw call, so a fading
-/// label is not drawn again. Images unused for a while are forgotten; when the area is full it is
-/// cleared and the images still in use are placed again from their kept pixels.
+/// label is not drawn again. The images of every label of the running scene are made when its
+/// first frame is drawn (<see cref="Prepare"/>) and kept while it runs; others unused for a while
+/// are forgotten. When the area is full it is cleared and the images still in use are placed again
+/// from their kept pixels.
 /// </summary>
 public sealed class TextTextures : IDisposable
 {
@@ -69,6 +71,9 @@ public sealed class TextTextures : IDisposable
         public int Generation { get; set; } = -1;
 
         public int LastUsed { get; set; }
+
+        /// <summary>Made for a label of the running scene: kept, used or not, until the next scene.</summary>
+        public bool Pinned { get; set; }
     }
 
     /// <summary>Finds and opens the fonts on a worker, so the first label does not wait for the system's font lookup.</summary>
@@ -102,6 +107,34 @@ public sealed class TextTextures : IDisposable
         {
             entry.Generation = -1;
         }
+    }
+
+    /// <summary>
+    /// A scene has loaded: the images made for the last one's labels may be forgotten once unused,
+    /// as any other.
+    /// </summary>
+    public void UnpinAll()
+    {
+        foreach (Entry entry in _entries.Values)
+        {
+            entry.Pinned = false;
+        }
+    }
+
+    /// <summary>
+    /// Draws the image of a label of the running scene now, shown or not, and keeps it for as long
+    /// as the scene runs: a label that appears later (an overlay, a test ad's card) then costs no
+    /// drawing, and no memory taken, in the frame it shows.
+    /// </summary>
+    public void Prepare(in Key key)
+    {
+        if (!_entries.TryGetValue(key, out Entry? entry))
+        {
+            entry = Render(key);
+            _entries[key] = entry;
+        }
+        entry.LastUsed = _frame;
+        entry.Pinned = true;
     }
 
     /// <summary>
@@ -175,7 +208,7 @@ public sealed class TextTextures : IDisposable
         _stale.Clear();
         foreach (KeyValuePair<Key, Entry> pair in _entries)
         {
-            if (_frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
+            if (!pair.Value.Pinned && _frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
             {
                 _stale.Add(pair.Key);
             }

@@ -3,6 +3,7 @@ using Sprocket.Game.Frame.Ads;
 using Sprocket.Game.Frame.Ads.Sdk;
 using Sprocket.Game.Frame.Dialogs;
 using Sprocket.Runtime;
+using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Game.Tests.Ads;
 
@@ -172,9 +173,33 @@ public sealed class MobAdsNetworkTests
         Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
         TapClose(game);
         Assert.Null(game.Sdk.ShownAd);
-        Assert.Null(game.Runtime.Objects.FindIncludingInactive("AdInterstitial"));
+        Assert.Null(game.Runtime.Find("AdInterstitial"));
         game.Host.Tap(beside);
         Assert.Equal(1, under.Presses);
+    }
+
+    [Fact]
+    public void The_card_waits_hidden_once_loaded_and_comes_again_with_its_close_button_waiting_again()
+    {
+        TestGame game = StartedGame();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        SceneObject card = game.Runtime.Objects.FindIncludingInactive("AdInterstitial") ?? throw new Xunit.Sdk.XunitException("a loaded interstitial has no card waiting");
+        Assert.False(card.ActiveSelf);
+
+        for (int show = 0; show < 2; show++)
+        {
+            Assert.True(game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f));
+            MobAdsNetwork.instance!.ShowInterstitial();
+            Assert.Same(card, game.Get("AdInterstitial"));
+            Assert.True(card.ActiveSelf);
+            Assert.False(game.Sdk.ShownAd!.CloseButtonVisible);
+            Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+            Assert.True(game.Host.StepUntil(_ => game.Sdk.ShownAd!.CloseButtonVisible, 2f));
+            TapClose(game);
+            Assert.Null(game.Sdk.ShownAd);
+            Assert.False(card.ActiveSelf);
+            Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        }
     }
 
     [Fact]

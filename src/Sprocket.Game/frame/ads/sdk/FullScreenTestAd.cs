@@ -12,9 +12,13 @@ namespace Sprocket.Game.Frame.Ads.Sdk;
 /// an ad, over a backdrop that swallows every press, and a close button on the card's corner that
 /// appears after a short wait. A tap on the card is the ad's click: the card steps aside while the
 /// simulator asks whether the tap may leave the game (<see cref="MobileAds.ConfirmLeaving"/>), and
-/// comes back whatever the answer. It survives scene loads while it is shown and is removed when it
-/// is closed. While it is up the game waits under it, game time and sound stopped, as a phone does
-/// while a full-screen ad is on its own screen, so a child does not miss the ride that starts behind it.
+/// comes back whatever the answer. While it is up the game waits under it, game time and sound
+/// stopped, as a phone does while a full-screen ad is on its own screen, so a child does not miss
+/// the ride that starts behind it.
+/// <para>Its objects are made once, hidden, when the first ad of its kind has loaded, and are kept across scene loads
+/// (hidden again when it is closed, shown again by the next <see cref="Open"/>): a scene that loads
+/// while one waits prepares its labels with its own, so the frame that shows the ad draws no text
+/// and makes no objects.</para>
 /// </summary>
 public sealed class FullScreenTestAd
 {
@@ -30,27 +34,25 @@ public sealed class FullScreenTestAd
     private static readonly Color4 Ink = new(0.176f, 0.165f, 0.196f, 1f);
 
     private readonly MobileAds _sdk;
-    private readonly Action _onClosed;
     private readonly TextLabel _label;
-    private readonly float _timeScaleBefore;
+    private readonly Action _showCloseButton;
+    private Action _onClosed = static () => { };
+    private Action _onLeftApplication = static () => { };
+    private float _timeScaleBefore = 1f;
+    private double _closeButtonAt;
 
-    internal FullScreenTestAd(MobileAds sdk, AdKind kind, string text, Action onClosed, Action onLeftApplication)
+    /// <summary>Makes the ad's objects, hidden until <see cref="Open"/>.</summary>
+    internal FullScreenTestAd(MobileAds sdk, AdKind kind)
     {
         _sdk = sdk;
-        _onClosed = onClosed;
+        _showCloseButton = ShowCloseButton;
         Kind = kind;
         GameRuntime runtime = sdk.Runtime;
-        Vector3 centre = ViewCentre(runtime);
-        _timeScaleBefore = runtime.Clock.TimeScale;
-        runtime.Clock.TimeScale = 0f;
-        runtime.Audio.SetPaused(true);
 
         Root = runtime.CreateObject(kind == AdKind.Rewarded ? "AdRewarded" : "AdInterstitial");
+        Root.SetActive(false);
         Root.SurviveSceneLoads();
-        Root.Position = centre with { Z = centre.Z + 0.5f };
-        // Drawn for the standard view; a scene whose camera shows more gets it larger, so it still covers the screen.
-        float viewScale = ViewScale(runtime);
-        Root.LocalScale = new Vector3(viewScale, viewScale, 1f);
+        PlaceInView(runtime);
         Root.AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder);
         // The backdrop takes every press that misses the card, so nothing under the ad is reached.
         Root.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
@@ -58,12 +60,12 @@ public sealed class FullScreenTestAd
         SceneObject card = runtime.CreateObject(CardName, Root);
         card.LocalPosition = new Vector3(0f, 0.02f, -0.01f);
         card.AddComponent<BoxCollider2D>().size = new Vector2(8f, 5.12f);
-        card.AddComponent<TestAdPress>().Tapped = () => Clicked(onLeftApplication);
+        card.AddComponent<TestAdPress>().Tapped = Clicked;
 
         Label("adBadge", "Ad", new Vector2(0.88f, 1.8f), 0.3f, TextAlignment.Center);
         Label("adProduct", ProductName, new Vector2(0.3f, 0.9f), 0.5f, TextAlignment.Left);
         Label("adProductLine", ProductLine, new Vector2(0.3f, 0.1f), 0.32f, TextAlignment.Left);
-        _label = Label("adLabel", text, new Vector2(2f, -0.9f), 0.28f, TextAlignment.Center);
+        _label = Label("adLabel", kind == AdKind.Rewarded ? "" : InterstitialText, new Vector2(2f, -0.9f), 0.28f, TextAlignment.Center);
 
         // Big and on the card's corner, where a grown-up looks for it.
         CloseButton = runtime.CreateObject(CloseButtonName, Root);
@@ -76,8 +78,11 @@ public sealed class FullScreenTestAd
         press.downFrame = "common/btn_close_down";
         press.Tapped = Close;
         CloseButton.SetActive(false);
-        sdk.Post(sdk.CloseButtonDelaySeconds, ShowCloseButton);
+        IsClosed = true;
     }
+
+    /// <summary>What an interstitial's card says under the toy.</summary>
+    public const string InterstitialText = "This is a test ad";
 
     public AdKind Kind { get; }
 
@@ -105,16 +110,47 @@ public sealed class FullScreenTestAd
     internal void SetText(string text) => _label.text = text;
 
     /// <summary>
+    /// Shows the ad over the running scene, with <paramref name="text"/> on its card; the game waits
+    /// under it until it is closed. The close button appears after the simulator's delay.
+    /// </summary>
+    internal void Open(string text, Action onClosed, Action onLeftApplication)
+    {
+        GameRuntime runtime = _sdk.Runtime;
+        _onClosed = onClosed;
+        _onLeftApplication = onLeftApplication;
+        IsClosed = false;
+        _timeScaleBefore = runtime.Clock.TimeScale;
+        runtime.Clock.TimeScale = 0f;
+        runtime.Audio.SetPaused(true);
+        PlaceInView(runtime);
+        SetText(text);
+        CloseButton.SetActive(false);
+        Root.SetActive(true);
+        _closeButtonAt = runtime.Clock.RealTime + _sdk.CloseButtonDelaySeconds;
+        _sdk.Post(_sdk.CloseButtonDelaySeconds, _showCloseButton);
+    }
+
+    /// <summary>In front of the running scene's camera; a scene whose camera shows more gets it larger, so it still covers the screen.</summary>
+    private void PlaceInView(GameRuntime runtime)
+    {
+        Vector3 centre = ViewCentre(runtime);
+        Root.Position = centre with { Z = centre.Z + 0.5f };
+        float viewScale = ViewScale(runtime);
+        Root.LocalScale = new Vector3(viewScale, viewScale, 1f);
+    }
+
+    /// <summary>
     /// The ad's click. The card steps aside (the question is asked in front of the scene) and
     /// returns once it is answered; only a yes is the ad leaving the application.
     /// </summary>
-    private void Clicked(Action onLeftApplication)
+    private void Clicked()
     {
         if (IsClosed || !Root.ActiveSelf)
         {
             return;
         }
         Root.SetActive(false);
+        Action onLeftApplication = _onLeftApplication;
         _sdk.AskToLeave(
             () =>
             {
@@ -146,9 +182,10 @@ public sealed class FullScreenTestAd
         return label;
     }
 
+    // Posted once per opening: one left from an earlier opening, closed early, is not this one's.
     private void ShowCloseButton()
     {
-        if (!IsClosed)
+        if (!IsClosed && _sdk.Runtime.Clock.RealTime + 1e-6 >= _closeButtonAt)
         {
             CloseButton.SetActive(true);
         }
@@ -163,7 +200,7 @@ public sealed class FullScreenTestAd
         IsClosed = true;
         _sdk.Runtime.Clock.TimeScale = _timeScaleBefore;
         _sdk.Runtime.Audio.SetPaused(false);
-        Root.Destroy();
+        Root.SetActive(false);
         if (_sdk.ShownAd == this)
         {
             _sdk.ShownAd = null;

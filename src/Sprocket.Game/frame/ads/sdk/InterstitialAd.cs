@@ -3,9 +3,21 @@ namespace Sprocket.Game.Frame.Ads.Sdk;
 /// <summary>A simulated interstitial: shown once per load as a full-screen test ad with a close button.</summary>
 public sealed class InterstitialAd : SimulatedAd
 {
+    private readonly Action _closed;
+    private readonly Action _leftApplication;
+    private readonly Action _raiseOpening;
+    private readonly Action _raiseClosed;
+    private readonly Action _raiseLeftApplication;
+
     public InterstitialAd(MobileAds sdk, string adUnitId)
         : base(sdk, adUnitId, AdKind.Interstitial)
     {
+        // Made once: showing the ad, and telling of it, makes no new objects.
+        _closed = Closed;
+        _leftApplication = LeftApplication;
+        _raiseOpening = Guarded(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        _raiseClosed = Guarded(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        _raiseLeftApplication = Guarded(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
     }
 
     public event EventHandler? OnAdLoaded;
@@ -33,12 +45,18 @@ public sealed class InterstitialAd : SimulatedAd
             return;
         }
         State = AdLoadState.Showing;
-        Screen = new FullScreenTestAd(Sdk, AdKind.Interstitial, "This is a test ad", Closed, LeftApplication);
+        Screen = Sdk.ScreenOf(Kind);
+        Screen.Open(FullScreenTestAd.InterstitialText, _closed, _leftApplication);
         Sdk.ShownAd = Screen;
-        Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        Sdk.Post(0f, _raiseOpening);
     }
 
-    protected override void OnLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    protected override void OnLoaded()
+    {
+        // Ready before it is asked for, so that scenes loaded meanwhile prepare its card.
+        Sdk.ScreenOf(Kind);
+        OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    }
 
     protected override void OnFailedToLoad(AdFailedEventArgs failure) => OnAdFailedToLoad?.Invoke(this, failure);
 
@@ -57,8 +75,8 @@ public sealed class InterstitialAd : SimulatedAd
             State = AdLoadState.Idle;
         }
         Screen = null;
-        Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        Sdk.Post(0f, _raiseClosed);
     }
 
-    private void LeftApplication() => Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
+    private void LeftApplication() => Sdk.Post(0f, _raiseLeftApplication);
 }

@@ -78,6 +78,17 @@ public sealed class MobileAds
     /// <summary>The full-screen ad on screen, if any.</summary>
     public FullScreenTestAd? ShownAd { get; internal set; }
 
+    private FullScreenTestAd? _interstitialScreen;
+    private FullScreenTestAd? _rewardedScreen;
+
+    /// <summary>
+    /// The one full-screen test ad of that kind, made (hidden) the first time an ad of the kind has
+    /// loaded and shown again by every later ad of the kind, so showing one makes no objects.
+    /// </summary>
+    internal FullScreenTestAd ScreenOf(AdKind kind) => kind == AdKind.Rewarded
+        ? _rewardedScreen ??= new FullScreenTestAd(this, kind)
+        : _interstitialScreen ??= new FullScreenTestAd(this, kind);
+
     /// <summary>
     /// Asked when a tap on an ad would leave the game for the advertiser: it calls its first action
     /// when the tap may leave, its second when it may not. The game puts its parental gate here; with

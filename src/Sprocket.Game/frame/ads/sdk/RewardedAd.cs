@@ -40,7 +40,8 @@ public sealed class RewardedAd : SimulatedAd
         State = AdLoadState.Showing;
         RewardGranted = false;
         int showing = ++_showing;
-        Screen = new FullScreenTestAd(Sdk, AdKind.Rewarded, Countdown(Sdk.RewardAfterSeconds), Closed, static () => { });
+        Screen = Sdk.ScreenOf(Kind);
+        Screen.Open(Countdown(Sdk.RewardAfterSeconds), Closed, static () => { });
         Sdk.ShownAd = Screen;
         Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
         for (int s = 1; s < (int)MathF.Ceiling(Sdk.RewardAfterSeconds); s++)
@@ -57,7 +58,11 @@ public sealed class RewardedAd : SimulatedAd
         Sdk.Post(Sdk.RewardAfterSeconds, () => GrantReward(showing));
     }
 
-    protected override void OnLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    protected override void OnLoaded()
+    {
+        Sdk.ScreenOf(Kind);
+        OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    }
 
     protected override void OnFailedToLoad(AdFailedEventArgs failure) => OnAdFailedToLoad?.Invoke(this, failure);
 

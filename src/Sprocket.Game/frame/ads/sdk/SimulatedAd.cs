@@ -76,13 +76,16 @@ public abstract class SimulatedAd
     }
 
     /// <summary>Queues an event call-back for the main thread, unless the ad is destroyed by then.</summary>
-    protected void Raise(Action raise) => Sdk.Post(0f, () =>
+    protected void Raise(Action raise) => Sdk.Post(0f, Guarded(raise));
+
+    /// <summary>The call-back as <see cref="Raise"/> posts it: it does nothing once the ad is destroyed. Kept by an ad that raises it often.</summary>
+    protected Action Guarded(Action raise) => () =>
     {
         if (!IsDestroyed)
         {
             raise();
         }
-    });
+    };
 
     protected abstract void OnLoaded();
 
