@@ -2,7 +2,6 @@ using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Modes;
 using Sprocket.Runtime.Diagnostics;
-using Sprocket.Runtime.Scenes;
 
 namespace Sprocket.Desktop;
 
@@ -50,23 +49,33 @@ public static class Program
         {
             launcher = new GameLauncher(options, log);
         }
-        catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or SceneLoadException)
+        catch (DirectoryNotFoundException e)
         {
             Console.Error.WriteLine(LogText.Entry(e.Message));
             return ExitCodes.Failure;
         }
         using GameLauncher started = launcher;
-        log.Debug("content found and read at " + StartClock.Stamp);
-        if (options.BenchCores is int cores)
+        log.Debug("content found at " + StartClock.Stamp);
+        try
         {
-            ProcessorPinning.Pin(cores, idle!, log);
+            if (options.BenchCores is int cores)
+            {
+                _ = launcher.Content;
+                ProcessorPinning.Pin(cores, idle!, log);
+            }
+            return HostCommandLine.ModeOf(options) switch
+            {
+                HostMode.DumpScene => DumpMode.Run(options, launcher, Console.Out),
+                HostMode.Headless => HeadlessMode.Run(options, launcher),
+                HostMode.Bench or HostMode.Window => WindowRunner.Run(options, launcher),
+                _ => ExitCodes.Failure,
+            };
         }
-        return HostCommandLine.ModeOf(options) switch
+        catch (Exception e) when (launcher.IsUnreadableContent(e))
         {
-            HostMode.DumpScene => DumpMode.Run(options, launcher, Console.Out),
-            HostMode.Headless => HeadlessMode.Run(options, launcher),
-            HostMode.Bench or HostMode.Window => WindowRunner.Run(options, launcher),
-            _ => ExitCodes.Failure,
-        };
+            // The window may have opened meanwhile (it closes with the game); the reason is the same one sentence.
+            Console.Error.WriteLine(LogText.Entry(e.Message));
+            return ExitCodes.Failure;
+        }
     }
 }

@@ -23,8 +23,7 @@ public sealed class PipeAndDeviceContentTests : IDisposable
     [InlineData("scenes/main.yaml", "pipe", 1)]
     public void A_pipe_or_a_device_in_place_of_a_content_file_is_refused_at_once_with_its_path(string file, string kind, int exitCode)
     {
-        string content = Path.Combine(_temp, "content");
-        CopyFolder(SprocketProcess.TestContent, content);
+        string content = SprocketProcess.CopyOfTestContent(Path.Combine(_temp, "content"));
         string path = Path.Combine(content, file);
         File.Delete(path);
         if (kind == "pipe")
@@ -43,18 +42,5 @@ public sealed class PipeAndDeviceContentTests : IDisposable
         Assert.Contains(path, run.All);
         Assert.Contains("not a regular file", run.All);
         Assert.DoesNotContain("   at ", run.All);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        }
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 }

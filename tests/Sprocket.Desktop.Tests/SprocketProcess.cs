@@ -18,6 +18,21 @@ public static class SprocketProcess
         public string All => StandardOutput + StandardError;
     }
 
+    /// <summary>A copy of the test content in <paramref name="folder"/>, for a test that damages a file of it; returns the folder.</summary>
+    public static string CopyOfTestContent(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (string inner in Directory.EnumerateDirectories(TestContent, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(folder, Path.GetRelativePath(TestContent, inner)));
+        }
+        foreach (string file in Directory.EnumerateFiles(TestContent, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetRelativePath(TestContent, file)));
+        }
+        return folder;
+    }
+
     /// <summary>How to start the built executable with <paramref name="args"/>, its caches and logs kept out of the player's folders.</summary>
     /// <param name="prefix">A command that runs the game (a tracer), with its own arguments; none starts the game itself.</param>
     /// <param name="workingDirectory">The folder it starts in; none: the temporary folder.</param>

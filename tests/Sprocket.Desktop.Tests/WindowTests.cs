@@ -214,6 +214,24 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain(lines, line => line.StartsWith("ALSA lib", StringComparison.Ordinal) || line.StartsWith("[ALSOFT]", StringComparison.Ordinal));
     }
 
+    /// <summary>The content is read while the window opens; a damaged file still stops the game with one sentence naming its place.</summary>
+    [SkippableTheory]
+    [InlineData("--frames", "5")]
+    [InlineData("--headless", "--frames", "5")]
+    public void A_damaged_content_file_stops_the_game_with_one_sentence_that_names_it(params string[] mode)
+    {
+        string content = SprocketProcess.CopyOfTestContent(Path.Combine(_temp, "content"));
+        string emitter = Path.Combine(content, "emitters", "puff.yaml");
+        File.AppendAllText(emitter, "sparkle: 3\n");
+
+        SprocketProcess.Result run = SprocketProcess.Run(["--content", content, "--data-dir", Path.Combine(_temp, "data"), .. mode], Environment("null"));
+
+        Assert.True(run.ExitCode == 1, run.All);
+        Assert.Contains(emitter, run.StandardError);
+        Assert.Contains("emitters have no setting 'sparkle'", run.StandardError);
+        Assert.DoesNotContain("   at ", run.All);
+    }
+
     [SkippableFact]
     public void Without_OpenGL_the_game_exits_with_code_3_and_one_sentence()
     {

@@ -15,7 +15,8 @@ namespace Sprocket.Desktop.Launching;
 /// <summary>
 /// Makes the runtime's options from a content folder and the command line: scenes from the scene
 /// files, sounds, the art's frame sizes, the settings store and the desktop platform. Every mode
-/// (window, headless, dump, bench) builds its runtime here. A play script or a monkey run given
+/// (window, headless, dump, bench) builds its runtime here. The folder is found at once and read
+/// on a worker thread, so that a window can open meanwhile. A play script or a monkey run given
 /// no <c>--data-dir</c> keeps its settings in a fresh folder of its own, removed when it ends, so
 /// it never touches the family's progress.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class GameLauncher : IDisposable
 {
     private readonly HostOptions _options;
     private readonly string? _throwAwayDir;
+    private readonly Task<GameContent> _reading;
 
     public GameLauncher(HostOptions options, Log log)
     {
@@ -36,7 +38,13 @@ public sealed class GameLauncher : IDisposable
         }
         DataDir = Path.GetFullPath(options.DataDir ?? _throwAwayDir ?? UserFolders.Settings());
         Platform = new DesktopPlatform(options.Online, log, options.OpensLinks);
-        Content = GameContent.Load(ContentRoot, log);
+        string root = ContentRoot;
+        _reading = Task.Run(() =>
+        {
+            var content = GameContent.Load(root, log);
+            log.Debug("content read at " + StartClock.Stamp);
+            return content;
+        });
     }
 
     public Log Log { get; }
@@ -48,7 +56,19 @@ public sealed class GameLauncher : IDisposable
 
     public DesktopPlatform Platform { get; }
 
-    public GameContent Content { get; }
+    /// <summary>
+    /// The content, once read (this waits for it). A damaged file throws what reading it threw, the
+    /// same exception each time; <see cref="IsUnreadableContent"/> tells it from other failures.
+    /// </summary>
+    public GameContent Content => _reading.GetAwaiter().GetResult();
+
+    /// <summary>Runs <paramref name="then"/> on a worker thread with the content once it is read; the task fails as <see cref="Content"/> would.</summary>
+    public Task<T> WhenContentRead<T>(Func<GameContent, T> then) =>
+        _reading.ContinueWith(read => then(read.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>True when <paramref name="e"/> is why the content folder could not be read: a damaged file, told in one sentence rather than as a crash.</summary>
+    public bool IsUnreadableContent(Exception e) =>
+        e is InvalidDataException or SceneLoadException && _reading.IsFaulted && _reading.Exception.InnerException == e;
 
     /// <summary>The art folder's frames, or null when the content has no art.</summary>
     public ArtCatalog? Art => Content.Art;

@@ -30,7 +30,9 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private readonly DesktopPrefs _prefs;
     private readonly Task<(IAudioBackend Audio, string? Problem)> _audio;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly AtlasLoader? _atlasLoader;
+    private readonly Task<AtlasLoader?> _atlasStarting;
+    private readonly Task<WindowIcon?> _icon;
+    private AtlasLoader? _atlasLoader;
     private SceneDrawer? _drawer;
     private GameRuntime? _runtime;
     private BenchSession? _bench;
@@ -41,9 +43,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private readonly List<PosixSignalRegistration> _signals = new();
     private volatile bool _stopAsked;
 
-    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<(IAudioBackend Audio, string? Problem)> audio, AtlasLoader? atlasLoader)
+    /// <param name="atlasLoader">The art's loader, made while the window opens; null when the content has no art.</param>
+    /// <param name="icon">The window's icon, drawn while the window opens.</param>
+    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<(IAudioBackend Audio, string? Problem)> audio, Task<AtlasLoader?> atlasLoader, Task<WindowIcon?> icon)
     {
-        _atlasLoader = atlasLoader;
+        _icon = icon;
         _options = options;
         _launcher = launcher;
         _prefs = prefs;
@@ -60,9 +64,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
         (int width, int height) = OpenWindow(options, prefs);
         SetFramePacing(options);
-
-        // A windowed start began drawing the art before the window existed; full screen learns its size only now.
-        _atlasLoader?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height), FirstScene(options, launcher));
+        _atlasStarting = StartArt(atlasLoader, AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
 
         _keepOnScreenUntil = StartClock.Seconds + FrameSettleSeconds;
         StopOnSignals();
@@ -82,6 +84,19 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         }
         return options.StartScene;
     }
+
+    /// <summary>Starts drawing the first scene's art at <paramref name="pixelsPerUnit"/> as soon as the content is read, on a worker thread.</summary>
+    private Task<AtlasLoader?> StartArt(Task<AtlasLoader?> loading, float pixelsPerUnit) =>
+        loading.ContinueWith(
+            loaded =>
+            {
+                AtlasLoader? loader = loaded.GetAwaiter().GetResult();
+                loader?.Start(pixelsPerUnit, FirstScene(_options, _launcher));
+                return loader;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
 
     /// <summary>True once the graphics device exists: failures before that mean there is no usable OpenGL.</summary>
     public bool DeviceReady { get; private set; }
@@ -124,10 +139,10 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        // The window that is shown exists only from here on; before, MonoGame would put its own icon over ours.
-        WindowIcon.Apply(Window.Handle, _launcher.Art, _launcher.Log);
         WindowCall(static w => { Sdl.SetMinimumSize(w, WindowFit.MinimumWidth, WindowFit.MinimumHeight); return true; }, false);
         _drawer = new SceneDrawer(GraphicsDevice, Path.Combine(_launcher.ContentRoot, "fonts"), _launcher.Log);
+        // The content was read while the window opened: a damaged file is told from here.
+        _atlasLoader = _atlasStarting.GetAwaiter().GetResult();
         (IAudioBackend audio, string? audioProblem) = _audio.GetAwaiter().GetResult();
         if (audioProblem is not null)
         {
@@ -263,8 +278,19 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             _firstFrameDrawn = true;
             FirstFrameSeconds = StartClock.Seconds;
             _atlasLoader?.FirstFrameShown();
+            GiveTheWindowItsIcon();
             _launcher.Log.Info("first frame drawn " + FirstFrameSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started");
         }
+    }
+
+    /// <summary>
+    /// Puts the icon, drawn while the window opened, on the window. It comes after the first frame,
+    /// which it would hold up, and after the window was shown, before which MonoGame would put its own over it.
+    /// </summary>
+    private void GiveTheWindowItsIcon()
+    {
+        using WindowIcon? icon = _icon.GetAwaiter().GetResult();
+        icon?.Apply(Window.Handle, _launcher.Log);
     }
 
     /// <summary>
@@ -318,7 +344,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Uploads finished atlases. The first frame waits only for the first scene's own atlas (which
-    /// holds everything that scene names); the common set follows a moment later. A newly loaded
+    /// holds everything that scene names); the common set follows once that frame is on screen. A newly loaded
     /// scene waits for its own atlas (from the cache when it is warm, else drawn on all cores), so
     /// its first frame already draws from it; a sharper set after a resize is swapped in whole once
     /// both atlases are done. Pixels read from the cache go straight to the graphics card, a band at
@@ -348,7 +374,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         }
         else if (!art.HasCommon)
         {
-            if (_atlasLoader.TryTakeCommon(wait: false, out _, out Atlas? common))
+            // Not before the first frame is on screen, which does not need it.
+            if (_firstFrameDrawn && _atlasLoader.TryTakeCommon(wait: false, out _, out Atlas? common))
             {
                 art.UseCommon(Upload(common, withTextBand: false));
                 handBack = true;

@@ -2,6 +2,7 @@ using Sprocket.Desktop.Audio;
 using Sprocket.Desktop.CommandLine;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
+using Sprocket.Game;
 using Sprocket.Runtime.Audio;
 
 namespace Sprocket.Desktop.Modes;
@@ -9,28 +10,19 @@ namespace Sprocket.Desktop.Modes;
 /// <summary>The game in its window (and --bench, which measures in the same window).</summary>
 public static class WindowRunner
 {
-    private const int EarlyArtWidth = 1920;
-    private const int EarlyArtHeight = 1200;
-
     public static int Run(HostOptions options, GameLauncher launcher)
     {
         VideoDrivers.AllowOnlyVisible();
-        // The sound device opens while the window and the art get ready.
+        // While the window opens on this thread, the sound device opens, the content is read and
+        // the icon is painted on others; the first scene's art is drawn once the window has its size.
         Task<(IAudioBackend Audio, string? Problem)> audio = Task.Run(() => MonoGameAudio.Open(launcher.Log));
         var prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
-        AtlasLoader? atlas = launcher.Art is null
-            ? null
-            : new AtlasLoader(launcher.Art, new ArtPlan(launcher.Art, launcher.Content.Scenes, launcher.Content.Prefabs), Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
-        (int width, int height, bool fullScreen) = SprocketGame.InitialWindow(options, prefs);
-        // A size past any usual screen waits for the window, which knows the screen and makes it fit.
-        if (!fullScreen && width <= EarlyArtWidth && height <= EarlyArtHeight)
-        {
-            atlas?.Start(AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height), SprocketGame.FirstScene(options, launcher));
-        }
+        Task<AtlasLoader?> atlas = launcher.WhenContentRead(content => ArtLoader(launcher, content));
+        Task<WindowIcon?> icon = launcher.WhenContentRead(content => WindowIcon.Draw(content.Art, launcher.Log));
         SprocketGame? game = null;
         try
         {
-            game = new SprocketGame(options, launcher, prefs, audio, atlas);
+            game = new SprocketGame(options, launcher, prefs, audio, atlas, icon);
             game.Run();
             return game.ExitCode;
         }
@@ -48,6 +40,11 @@ public static class WindowRunner
             game?.Dispose();
         }
     }
+
+    private static AtlasLoader? ArtLoader(GameLauncher launcher, GameContent content) =>
+        content.Art is null
+            ? null
+            : new AtlasLoader(content.Art, new ArtPlan(content.Art, content.Scenes, content.Prefabs), Path.Combine(UserFolders.Cache(), "atlas"), launcher.Log);
 
     private static bool IsOurs(Exception e) =>
         e.TargetSite?.DeclaringType?.Namespace?.StartsWith("Sprocket", StringComparison.Ordinal) == true

@@ -19,35 +19,18 @@ public sealed class ArtPlan
 
     private readonly ArtCatalog _art;
     private readonly YamlSceneSource _scenes;
-    private readonly HashSet<string> _common = new(StringComparer.Ordinal);
+    private readonly Lazy<IReadOnlyList<ArtFrame>> _common;
 
     public ArtPlan(ArtCatalog art, YamlSceneSource scenes, PrefabLibrary prefabs)
     {
         _art = art;
         _scenes = scenes;
-        var common = new List<ArtFrame>();
-        foreach (ArtFrame frame in art.Frames)
-        {
-            if (Array.IndexOf(CommonFolders, FolderOf(frame.Id)) >= 0)
-            {
-                Add(common, _common, frame);
-            }
-        }
-        foreach (string prefab in prefabs.Names)
-        {
-            foreach (string id in SafeFrames(() => prefabs.FramesOf(prefab)))
-            {
-                if (art.TryGet(id, out ArtFrame frame))
-                {
-                    Add(common, _common, frame);
-                }
-            }
-        }
-        Common = common;
+        // Reading every prefab takes a moment that the first scene's own set, drawn first, need not wait for.
+        _common = new Lazy<IReadOnlyList<ArtFrame>>(() => CommonFrames(art, prefabs));
     }
 
     /// <summary>The frames of the atlas that stays loaded in every scene.</summary>
-    public IReadOnlyList<ArtFrame> Common { get; }
+    public IReadOnlyList<ArtFrame> Common => _common.Value;
 
     /// <summary>The frames of the scene's own atlas; empty for a scene that cannot be read.</summary>
     public IReadOnlyList<ArtFrame> SceneFrames(string sceneName)
@@ -78,6 +61,30 @@ public sealed class ArtPlan
             }
         }
         return frames;
+    }
+
+    private static List<ArtFrame> CommonFrames(ArtCatalog art, PrefabLibrary prefabs)
+    {
+        var common = new List<ArtFrame>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (ArtFrame frame in art.Frames)
+        {
+            if (Array.IndexOf(CommonFolders, FolderOf(frame.Id)) >= 0)
+            {
+                Add(common, seen, frame);
+            }
+        }
+        foreach (string prefab in prefabs.Names)
+        {
+            foreach (string id in SafeFrames(() => prefabs.FramesOf(prefab)))
+            {
+                if (art.TryGet(id, out ArtFrame frame))
+                {
+                    Add(common, seen, frame);
+                }
+            }
+        }
+        return common;
     }
 
     private static void Add(List<ArtFrame> frames, HashSet<string> seen, ArtFrame frame)

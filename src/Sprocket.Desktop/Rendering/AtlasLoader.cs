@@ -72,7 +72,13 @@ public sealed class AtlasLoader
         _pixelsPerUnit = pixelsPerUnit;
         RequestScene(firstScene);
         Task<Atlas?> scene = _scene!;
-        _common = scene.ContinueWith(_ => Build(_commonCache, "common set", _plan.Common, pixelsPerUnit), TaskScheduler.Default);
+        _common = scene.ContinueWith(_ =>
+        {
+            Atlas? common = Build(_commonCache, "common set", _plan.Common, pixelsPerUnit);
+            // Off the first frame's way: the check reads every art file.
+            ReportExternalReferencesOnce();
+            return common;
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Starts drawing the scene's set, unless it is the one already built or building at this scale.</summary>
@@ -161,7 +167,6 @@ public sealed class AtlasLoader
 
     private Atlas? Build(AtlasCache cache, string what, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit)
     {
-        ReportExternalReferencesOnce();
         if (frames.Count == 0)
         {
             return null;
@@ -194,7 +199,7 @@ public sealed class AtlasLoader
     /// <summary>Names, once, every art file that refers to something outside itself (never drawn, see <see cref="SvgReferences"/>).</summary>
     private void ReportExternalReferencesOnce()
     {
-        // The common and the first scene's sets are built side by side: the first of them reports.
+        // A rescale builds the common set again.
         if (Interlocked.Exchange(ref _referencesChecked, 1) != 0)
         {
             return;

@@ -12,8 +12,9 @@ namespace Sprocket.Desktop.Rendering;
 /// on; SDL gives a window one picture, so on X11 the window also gets the icon at every size of
 /// <see cref="WindowSizes"/>, for task bars and switchers that show it large or small. Inside a
 /// macOS app bundle the bundle's icon set is kept (SDL would put one picture over it in the Dock).
+/// Drawing it (<see cref="Draw"/>) is work for any thread; only <see cref="Apply"/> needs the window's.
 /// </summary>
-public static class WindowIcon
+public sealed class WindowIcon : IDisposable
 {
     public const string FrameId = "icon/sprocket";
 
@@ -27,6 +28,15 @@ public static class WindowIcon
     private const uint XaCardinal = 6;
 
     private static readonly string[] SdlNames = ["libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll", "SDL2"];
+
+    private readonly SKBitmap _picture;
+    private readonly nint[] _x11Property;
+
+    private WindowIcon(SKBitmap picture, nint[] x11Property)
+    {
+        _picture = picture;
+        _x11Property = x11Property;
+    }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int GetWindowWmInfo(IntPtr window, IntPtr info);
@@ -65,16 +75,39 @@ public static class WindowIcon
         return icon;
     }
 
-    /// <summary>Gives the SDL window <paramref name="window"/> the icon; a machine where that cannot be done keeps the default, logged.</summary>
-    public static void Apply(IntPtr window, ArtCatalog? art, Log log)
+    /// <summary>
+    /// The window's icon at every size it needs; null when the window keeps the icon it has (inside a
+    /// macOS app bundle, or when the art has no icon or cannot draw it, which is logged).
+    /// </summary>
+    public static WindowIcon? Draw(ArtCatalog? art, Log log)
     {
         if (OperatingSystem.IsMacOS() && AppContext.BaseDirectory.Contains(".app/Contents/MacOS", StringComparison.Ordinal))
         {
             log.Debug("the window keeps the app bundle's icon");
-            return;
+            return null;
         }
-        using SKBitmap? icon = Render(art, SdlPictureSize);
-        if (icon is null || window == IntPtr.Zero || !TryLoadSdl(out IntPtr sdl))
+        try
+        {
+            nint[] x11Property = OperatingSystem.IsLinux() && art is not null ? IconProperty(art) : [];
+            SKBitmap? picture = Render(art, SdlPictureSize);
+            if (picture is null)
+            {
+                log.Debug("the window keeps its default icon: the art has no " + FrameId);
+                return null;
+            }
+            return new WindowIcon(picture, x11Property);
+        }
+        catch (ArtException e)
+        {
+            log.Warning("the window keeps its default icon: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Gives the SDL window <paramref name="window"/> the icon; a machine where that cannot be done keeps the default, logged.</summary>
+    public void Apply(IntPtr window, Log log)
+    {
+        if (window == IntPtr.Zero || !TryLoadSdl(out IntPtr sdl))
         {
             log.Debug("the window keeps its default icon");
             return;
@@ -84,7 +117,7 @@ public static class WindowIcon
             CreateSurfaceFrom create = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(NativeLibrary.GetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom"));
             SetWindowIcon set = Marshal.GetDelegateForFunctionPointer<SetWindowIcon>(NativeLibrary.GetExport(sdl, "SDL_SetWindowIcon"));
             FreeSurface free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(sdl, "SDL_FreeSurface"));
-            IntPtr surface = create(icon.GetPixels(), icon.Width, icon.Height, 32, icon.RowBytes, PixelFormatRgba32);
+            IntPtr surface = create(_picture.GetPixels(), _picture.Width, _picture.Height, 32, _picture.RowBytes, PixelFormatRgba32);
             if (surface == IntPtr.Zero)
             {
                 log.Debug("SDL made no surface for the window icon");
@@ -98,14 +131,16 @@ public static class WindowIcon
             log.Debug("the window keeps its default icon: " + e.Message);
             return;
         }
-        if (OperatingSystem.IsLinux())
+        if (_x11Property.Length > 0)
         {
-            ApplyX11Sizes(sdl, window, art!, log);
+            ApplyX11Sizes(sdl, window, log);
         }
     }
 
+    public void Dispose() => _picture.Dispose();
+
     /// <summary>Puts the icon at every size into the X11 window's _NET_WM_ICON, when the window is an X11 one.</summary>
-    private static void ApplyX11Sizes(IntPtr sdl, IntPtr window, ArtCatalog art, Log log)
+    private void ApplyX11Sizes(IntPtr sdl, IntPtr window, Log log)
     {
         IntPtr info = Marshal.AllocHGlobal(256);
         try
@@ -121,7 +156,7 @@ public static class WindowIcon
             }
             IntPtr display = Marshal.ReadIntPtr(info, 8);
             nuint xWindow = (nuint)(ulong)Marshal.ReadInt64(info, 16);
-            nint[] data = IconProperty(art);
+            nint[] data = _x11Property;
             InternAtom intern = Marshal.GetDelegateForFunctionPointer<InternAtom>(NativeLibrary.GetExport(x11, "XInternAtom"));
             ChangeProperty change = Marshal.GetDelegateForFunctionPointer<ChangeProperty>(NativeLibrary.GetExport(x11, "XChangeProperty"));
             Flush flush = Marshal.GetDelegateForFunctionPointer<Flush>(NativeLibrary.GetExport(x11, "XFlush"));
@@ -139,7 +174,7 @@ public static class WindowIcon
     }
 
     /// <summary>_NET_WM_ICON's value: for each size its width, height and ARGB pixels, one C long each.</summary>
-    internal static nint[] IconProperty(ArtCatalog art)
+    private static nint[] IconProperty(ArtCatalog art)
     {
         var values = new List<nint>();
         foreach (int size in WindowSizes)
