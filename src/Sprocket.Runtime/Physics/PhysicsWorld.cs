@@ -19,7 +19,8 @@ public sealed class PhysicsWorld
     private readonly List<Contact> _contacts = new(64);
     private readonly List<Contact> _ended = new(16);
     private readonly List<Contact> _events = new(64);
-    private readonly Dictionary<ColliderPair, int> _contactIndex = new(64);
+    // The comparer is named so it is made with the world, not by the first contact of a run.
+    private readonly Dictionary<ColliderPair, int> _contactIndex = new(64, EqualityComparer<ColliderPair>.Default);
     private readonly List<long> _candidates = new(64);
     private readonly BroadPhaseGrid _grid = new();
     private int _nextId;
@@ -142,7 +143,7 @@ public sealed class PhysicsWorld
         }
         if (_ended.Count > 0)
         {
-            _contacts.RemoveAll(static c => !c.SeenThisStep);
+            _contacts.RemoveAll(NotSeen);
             RebuildContactIndex();
         }
 
@@ -249,6 +250,8 @@ public sealed class PhysicsWorld
             }
         }
     }
+
+    private static readonly Predicate<Contact> NotSeen = static c => !c.SeenThisStep;
 
     // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
