@@ -13,13 +13,19 @@ namespace Sprocket.Desktop.Rendering;
 /// label is not drawn again. The images of every label of the running scene are made when its
 /// first frame is drawn (<see cref="Prepare"/>) and kept while it runs; others unused for a while
 /// are forgotten. When the area is full it is cleared and the images still in use are placed again
-/// from their kept pixels.
+/// from their kept pixels; when it fills up again soon after (the labels in use do not fit it
+/// together, as on a large screen, where labels are large), the rest go to an overflow area of
+/// their own instead, so no label is placed anew frame after frame.
 /// </summary>
 public sealed class TextTextures : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 120;
     private const int OwnAreaWidth = 2048;
     private const int OwnAreaHeight = 512;
+    private const int OverflowAreaHeight = 1024;
+
+    /// <summary>An area cleared less than this many frames ago is not cleared again: the image goes to the overflow area.</summary>
+    private const int FramesBetweenClears = 120;
 
     private readonly GraphicsDevice _device;
     private readonly string? _fontsFolder;
@@ -28,12 +34,12 @@ public sealed class TextTextures : IDisposable
     private readonly List<Key> _stale = new();
     private TextAtlas? _area;
     private TextAtlas? _ownArea;
+    private TextAtlas? _overflowArea;
+    private int _lastClearFrame = -FramesBetweenClears;
     private TextRasterizer? _bold;
     private TextRasterizer? _regular;
     private Task<(TextRasterizer Bold, TextRasterizer Regular)>? _preparing;
     private int _frame;
-    private int _clearedAt = -1;
-    private int _clearedGeneration;
     private bool _fontLogged;
 
     /// <param name="fontsFolder">The content's fonts folder, where the game's own font is.</param>
@@ -69,7 +75,10 @@ public sealed class TextTextures : IDisposable
 
         public XnaRectangle Source { get; set; }
 
-        /// <summary>The area generation the place belongs to; another one means the image must be placed again.</summary>
+        /// <summary>The area the image is placed in (null: not placed, or on a texture of its own).</summary>
+        public TextAtlas? PlacedIn { get; set; }
+
+        /// <summary>The generation of <see cref="PlacedIn"/> the place belongs to; another one means the image must be placed again.</summary>
         public int Generation { get; set; } = -1;
 
         public int LastUsed { get; set; }
@@ -107,8 +116,10 @@ public sealed class TextTextures : IDisposable
         _area = area;
         foreach (Entry entry in _entries.Values)
         {
-            entry.Generation = -1;
+            entry.PlacedIn = null;
         }
+        // Nothing refers to the overflow any more: the images in use are placed afresh.
+        _overflowArea?.Clear();
     }
 
     /// <summary>
@@ -155,48 +166,72 @@ public sealed class TextTextures : IDisposable
         {
             return new Image(entry.OwnTexture, entry.Source);
         }
-        TextAtlas area = Area();
-        if (entry.Generation != area.Generation)
+        if (entry.PlacedIn is null || entry.Generation != entry.PlacedIn.Generation)
         {
-            Place(entry, area, beforeClear);
+            Place(entry, beforeClear);
         }
-        return new Image(entry.OwnTexture ?? area.Texture, entry.Source);
+        return new Image(entry.OwnTexture ?? entry.PlacedIn!.Texture, entry.Source);
     }
 
-    private void Place(Entry entry, TextAtlas area, Action beforeClear)
+    private void Place(Entry entry, Action beforeClear)
     {
+        TextAtlas area = Area();
         if (!area.Fits(entry.Width, entry.Height))
         {
-            PlaceAlone(entry);
+            PlaceOnOwnTexture(entry);
             return;
         }
-        if (area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
+        if (TryPlace(entry, area))
         {
-            entry.Source = place;
-            entry.Generation = area.Generation;
             return;
         }
-        // Full again right after it was cleared: the labels in use do not fit the area together,
-        // and clearing it would place them all again in every frame.
-        if (_clearedAt >= 0 && _frame - _clearedAt <= 1 && _clearedGeneration == area.Generation)
+        if (_frame - _lastClearFrame >= FramesBetweenClears)
         {
-            PlaceAlone(entry);
+            beforeClear();
+            area.Clear();
+            _lastClearFrame = _frame;
+            _log?.Debug<int>("labels: the text area was full and is cleared (drawn frame {0})", _frame);
+            TryPlace(entry, area);
             return;
         }
-        beforeClear();
-        area.Clear();
-        _clearedAt = _frame;
-        _clearedGeneration = area.Generation;
-        area.TryAdd(entry.Width, entry.Height, entry.Pixels, out place);
-        entry.Source = place;
-        entry.Generation = area.Generation;
+        if (_overflowArea is null)
+        {
+            _log?.Debug("labels: the labels in use do not fit the text area together; the rest go to an overflow area");
+        }
+        TextAtlas overflow = OverflowArea();
+        if (!overflow.Fits(entry.Width, entry.Height) || !TryPlace(entry, overflow))
+        {
+            PlaceOnOwnTexture(entry);
+        }
     }
 
-    private void PlaceAlone(Entry entry)
+    private static bool TryPlace(Entry entry, TextAtlas area)
+    {
+        if (!area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
+        {
+            return false;
+        }
+        entry.Source = place;
+        entry.PlacedIn = area;
+        entry.Generation = area.Generation;
+        return true;
+    }
+
+    private void PlaceOnOwnTexture(Entry entry)
     {
         Texture2D texture = Textures.FromPixels(_device, entry.Width, entry.Height, entry.Pixels);
         entry.OwnTexture = texture;
         entry.Source = texture.Bounds;
+    }
+
+    private TextAtlas OverflowArea()
+    {
+        if (_overflowArea is null)
+        {
+            Texture2D texture = Textures.Transparent(_device, OwnAreaWidth, OverflowAreaHeight);
+            _overflowArea = new TextAtlas(texture, texture.Bounds, ownsTexture: true);
+        }
+        return _overflowArea;
     }
 
     private TextAtlas Area()
@@ -211,6 +246,22 @@ public sealed class TextTextures : IDisposable
             _ownArea = new TextAtlas(texture, texture.Bounds, ownsTexture: true);
         }
         return _ownArea;
+    }
+
+    /// <summary>Adds the textures this holds of its own (labels too large for an area, its own area) to <paramref name="textures"/>.</summary>
+    public void CollectTextures(ICollection<Texture2D> textures)
+    {
+        foreach (Entry entry in _entries.Values)
+        {
+            if (entry.OwnTexture is not null)
+            {
+                textures.Add(entry.OwnTexture);
+            }
+        }
+        if (_ownArea is not null)
+        {
+            textures.Add(_ownArea.Texture);
+        }
     }
 
     /// <summary>Called once per drawn frame: forgets images that no label used for a while.</summary>
@@ -290,6 +341,7 @@ public sealed class TextTextures : IDisposable
         }
         _entries.Clear();
         _ownArea?.Dispose();
+        _overflowArea?.Dispose();
         if (_preparing is not null)
         {
             (_bold, _regular) = _preparing.GetAwaiter().GetResult();
