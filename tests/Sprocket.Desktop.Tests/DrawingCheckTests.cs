@@ -78,11 +78,7 @@ public sealed partial class DrawingCheckTests : IDisposable
             "wait 1",
         ]);
 
-        SprocketProcess.Result run = SprocketProcess.Run(
-            ["--scene", "S4", "--script", script, "--size", "640x360", "--offline", "--data-dir", Path.Combine(_temp, "data")], Checked(), timeoutSeconds: 120);
-
-        Assert.True(run.ExitCode == 0, run.All);
-        AssertEveryFrameAlike(run.All, atLeast: 300);
+        PlayChecked("S4", script, atLeast: 300);
     }
 
     [SkippableFact]
@@ -92,11 +88,7 @@ public sealed partial class DrawingCheckTests : IDisposable
         // Resting sprites change their frames, the lamp panel opens over the board, the finale loads.
         string script = Path.Combine(SprocketProcess.RepositoryRoot, "content", "scripts", "scenes", "S11.play");
 
-        SprocketProcess.Result run = SprocketProcess.Run(
-            ["--scene", "S11", "--script", script, "--size", "640x360", "--offline", "--data-dir", Path.Combine(_temp, "data")], Checked(), timeoutSeconds: 120);
-
-        Assert.True(run.ExitCode == 0, run.All);
-        AssertEveryFrameAlike(run.All, atLeast: 200);
+        PlayChecked("S11", script, atLeast: 200);
     }
 
     [SkippableFact]
@@ -134,6 +126,16 @@ public sealed partial class DrawingCheckTests : IDisposable
         }
         Assert.True(game.ExitCode == 0, all);
         AssertEveryFrameAlike(all, atLeast: 300);
+    }
+
+    /// <summary>Plays <paramref name="script"/> in the window from the first frame of <paramref name="scene"/>, every frame checked.</summary>
+    private void PlayChecked(string scene, string script, int atLeast)
+    {
+        SprocketProcess.Result run = SprocketProcess.Run(
+            ["--scene", scene, "--script", script, "--size", "640x360", "--offline", "--data-dir", Path.Combine(_temp, "data")], Checked(), timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        AssertEveryFrameAlike(run.All, atLeast);
     }
 
     private static bool Printed(StringBuilder output, string text)

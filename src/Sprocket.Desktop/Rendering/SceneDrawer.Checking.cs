@@ -52,15 +52,7 @@ public sealed partial class SceneDrawer
         // on the screen and the other in a target, and both are right.
         RenderTarget2D? target = _drewOnScreen ? null : EnsureCheckTarget(width, height);
         _device.SetRenderTarget(target);
-        _device.Clear(Premultiply(background, 1f));
-        _device.ScissorRectangle = _view;
-        _blending = false;
-        Begin();
-        for (int i = 0; i < _order.Count; i++)
-        {
-            DrawRenderer(_order[i], projection);
-        }
-        End();
+        DrawEveryRenderer(background, projection);
         _device.SetRenderTarget(null);
         if (target is null)
         {

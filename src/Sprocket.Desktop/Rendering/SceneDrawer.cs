@@ -145,6 +145,15 @@ public sealed partial class SceneDrawer : IDisposable
     /// </summary>
     private void DrawImmediately(Color4 background, in Projection projection)
     {
+        DrawEveryRenderer(background, projection);
+        _drawn = _covered;
+        _drewOnScreen = true;
+        ForgetPicture();
+    }
+
+    /// <summary>The background, then every renderer, onto the target drawn to.</summary>
+    private void DrawEveryRenderer(Color4 background, in Projection projection)
+    {
         _device.Clear(Premultiply(background, 1f));
         _device.ScissorRectangle = _view;
         _blending = false;
@@ -154,9 +163,6 @@ public sealed partial class SceneDrawer : IDisposable
             DrawRenderer(_order[i], projection);
         }
         End();
-        _drawn = _covered;
-        _drewOnScreen = true;
-        ForgetPicture();
     }
 
     /// <summary>
