@@ -253,6 +253,12 @@ public sealed class PhysicsWorld
 
     private static readonly Predicate<Contact> NotSeen = static c => !c.SeenThisStep;
 
+    // Written out, so the type's cached delegates are made with the first world rather than when
+    // a step first reads one (a type without it may set its statics up that late).
+    static PhysicsWorld()
+    {
+    }
+
     // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
