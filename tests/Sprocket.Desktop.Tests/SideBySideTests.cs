@@ -136,6 +136,18 @@ public sealed class SideBySideTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--only takes bench, paced and start, separated by commas, not 'rss'.", "--only", "bench,rss")]
+    [InlineData("--game and --floor go together: both apps are measured as built, or both are published here.", "--game", "/tmp/game")]
+    [InlineData("--sizes must look like 1280x720,2560x1440, not '1280'.", "--sizes", "1280")]
+    [InlineData("--cold must be auto, drop-caches or files, not 'warm'.", "--cold", "warm")]
+    [InlineData("--rounds needs a value.", "--rounds")]
+    public void A_bad_runner_command_line_is_named_in_one_sentence(string problem, params string[] args)
+    {
+        Assert.Null(RunnerOptions.Parse(args, out string? said));
+        Assert.Equal(problem, said);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("floor-app")]
     [InlineData("floor-app size=640x360")]
