@@ -19,6 +19,11 @@ namespace Sprocket.Runtime.Physics;
 /// by the box test. Boxes that no grid can hold (an infinite side) are tested against all others.
 /// Everything is kept in arrays reused from step to step: a steady step allocates nothing.
 /// </para>
+/// <para>
+/// Up to <see cref="DefaultSweepLimit"/> boxes a sweep along x costs less than setting the grids
+/// up, so a step first tries that (see <see cref="Sweep"/>); it gives up on a crowded layout, and
+/// the grids take over.
+/// </para>
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -27,6 +32,14 @@ internal sealed class BroadPhaseGrid
     private const float SmallestCell = 1e-6f;
     private const double FarthestCell = 1L << 40;
     private const byte NoGrid = byte.MaxValue;
+
+    /// <summary>Up to how many boxes a step tries a sweep first.</summary>
+    public const int DefaultSweepLimit = 2048;
+
+    // A sweep testing more pairs than this a box is a crowded layout: it gives up, and the grids
+    // are used for the next steps, without trying the sweep again each time.
+    private const int SweepTestsPerBox = 32;
+    private const int StepsBeforeSweepingAgain = 50;
 
     private readonly Grid[] _grids = new Grid[GridCount];
     private readonly int[] _gridsInUse = new int[GridCount];
@@ -58,8 +71,16 @@ internal sealed class BroadPhaseGrid
     private long[] _pairs = new long[64];
     private int _pairCount;
 
-    public BroadPhaseGrid()
+    private readonly int _sweepLimit;
+    private int[] _order = new int[64];
+    private float[] _keys = new float[64];
+    private int _orderCount;
+    private int _stepsUntilSweep;
+
+    /// <param name="sweepLimit">Up to how many boxes to try a sweep first; 0 always uses the grids.</param>
+    public BroadPhaseGrid(int sweepLimit = DefaultSweepLimit)
     {
+        _sweepLimit = sweepLimit;
         for (int g = 0; g < GridCount; g++)
         {
             _grids[g] = new Grid();
@@ -129,6 +150,15 @@ internal sealed class BroadPhaseGrid
         {
             return;
         }
+        if (_count <= _sweepLimit && _stepsUntilSweep-- <= 0)
+        {
+            if (Sweep())
+            {
+                return;
+            }
+            _pairCount = 0;
+            _stepsUntilSweep = StepsBeforeSweepingAgain;
+        }
         SortIntoGrids();
         for (int g = 0; g < _gridsInUseCount; g++)
         {
@@ -152,6 +182,75 @@ internal sealed class BroadPhaseGrid
                 TestOne(box, _added[_unbounded[v]]);
             }
         }
+    }
+
+    /// <summary>
+    /// The boxes sorted by their left side, each tested against the boxes after it that start
+    /// before it ends. The order is kept from the last step, so with few boxes moving far the sort
+    /// is mostly a check; if it has to move too many it sorts afresh. False, with the pairs
+    /// unfinished, once it has tested more than <see cref="SweepTestsPerBox"/> pairs a box.
+    /// </summary>
+    private bool Sweep()
+    {
+        int n = _count;
+        if (_order.Length < n)
+        {
+            _order = new int[Math.Max(n, _order.Length * 2)];
+            _keys = new float[_order.Length];
+        }
+        if (_orderCount != n)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                _order[k] = k;
+            }
+            _orderCount = n;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            _keys[k] = _added[_order[k]].MinX;
+        }
+        int moves = 0;
+        for (int k = 1; k < n && moves <= 4 * n; k++)
+        {
+            float key = _keys[k];
+            int item = _order[k];
+            int j = k - 1;
+            for (; j >= 0 && _keys[j] > key; j--)
+            {
+                _keys[j + 1] = _keys[j];
+                _order[j + 1] = _order[j];
+            }
+            moves += k - 1 - j;
+            _keys[j + 1] = key;
+            _order[j + 1] = item;
+        }
+        if (moves > 4 * n)
+        {
+            Array.Sort(_keys, _order, 0, n);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            _sorted[k] = _added[_order[k]];
+        }
+
+        long budget = (long)SweepTestsPerBox * n;
+        long tested = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly Box box = ref _sorted[k];
+            int j = k + 1;
+            for (; j < n && _sorted[j].MinX <= box.MaxX; j++)
+            {
+                TestOne(box, _sorted[j]);
+            }
+            tested += j - k - 1;
+            if (tested > budget)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Puts each box in its grid and slot and counting-sorts the boxes by them into <see cref="_sorted"/>.</summary>
