@@ -34,7 +34,7 @@ internal sealed class BroadPhaseGrid
     private const byte NoGrid = byte.MaxValue;
 
     /// <summary>Up to how many boxes a step tries a sweep first.</summary>
-    public const int DefaultSweepLimit = 2048;
+    public const int DefaultSweepLimit = 512;
 
     // A sweep testing more pairs than this a box is a crowded layout: it gives up, and the grids
     // are used for the next steps, without trying the sweep again each time.
@@ -45,7 +45,7 @@ internal sealed class BroadPhaseGrid
     private readonly int[] _gridsInUse = new int[GridCount];
     private int _gridsInUseCount;
 
-    // Sizes counted by their power of two (the float's exponent), to pick the finest cell.
+    // Sizes counted by their power of two, to pick the finest cell.
     private readonly int[] _sizeCounts = new int[256];
     private readonly float[] _sizeLargest = new float[256];
     private int _smallestClass;
@@ -96,15 +96,6 @@ internal sealed class BroadPhaseGrid
         _count = 0;
         _pairCount = 0;
         _unbounded.Clear();
-        if (_smallestClass <= _largestClass)
-        {
-            Array.Clear(_sizeCounts, _smallestClass, _largestClass - _smallestClass + 1);
-            Array.Clear(_sizeLargest, _smallestClass, _largestClass - _smallestClass + 1);
-        }
-        _smallestClass = 255;
-        _largestClass = 0;
-        _originX = double.PositiveInfinity;
-        _originY = double.PositiveInfinity;
         if (_added.Length < capacity)
         {
             int size = Math.Max(capacity, _added.Length * 2);
@@ -133,13 +124,6 @@ internal sealed class BroadPhaseGrid
             return;
         }
         _gridOf[i] = 0;
-        int sizeClass = (BitConverter.SingleToInt32Bits(size) >> 23) & 0xFF;
-        _sizeCounts[sizeClass]++;
-        _sizeLargest[sizeClass] = MathF.Max(_sizeLargest[sizeClass], size);
-        _smallestClass = Math.Min(_smallestClass, sizeClass);
-        _largestClass = Math.Max(_largestClass, sizeClass);
-        _originX = Math.Min(_originX, box.MinX);
-        _originY = Math.Min(_originY, box.MinY);
     }
 
     /// <summary>Finds the pairs of the added boxes (see <see cref="Pairs"/>).</summary>
@@ -336,10 +320,36 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>
     /// The largest size among the boxes up to twice the size class of the median box: cells as
-    /// large as most boxes, not as the largest.
+    /// large as most boxes, not as the largest. Sizes are counted by their power of two (the
+    /// float's exponent); the boxes' lower-left corner becomes the grids' origin.
     /// </summary>
     private double FinestCell()
     {
+        if (_smallestClass <= _largestClass)
+        {
+            Array.Clear(_sizeCounts, _smallestClass, _largestClass - _smallestClass + 1);
+            Array.Clear(_sizeLargest, _smallestClass, _largestClass - _smallestClass + 1);
+        }
+        _smallestClass = 255;
+        _largestClass = 0;
+        _originX = double.PositiveInfinity;
+        _originY = double.PositiveInfinity;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_gridOf[i] == NoGrid)
+            {
+                continue;
+            }
+            ref readonly Box box = ref _added[i];
+            float size = MathF.Max(0f, MathF.Max(box.MaxX - box.MinX, box.MaxY - box.MinY));
+            int sizeClass = (BitConverter.SingleToInt32Bits(size) >> 23) & 0xFF;
+            _sizeCounts[sizeClass]++;
+            _sizeLargest[sizeClass] = MathF.Max(_sizeLargest[sizeClass], size);
+            _smallestClass = Math.Min(_smallestClass, sizeClass);
+            _largestClass = Math.Max(_largestClass, sizeClass);
+            _originX = Math.Min(_originX, box.MinX);
+            _originY = Math.Min(_originY, box.MinY);
+        }
         int half = (_count - _unbounded.Count) / 2;
         int seen = 0;
         int median = _smallestClass;
