@@ -25,6 +25,7 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--headless")]
     [InlineData("--bench", "--headless")]
+    [InlineData("--bench-data", "runs.txt")]
     [InlineData("--scene")]
     public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_with_2(params string[] args)
     {

@@ -136,8 +136,10 @@ public sealed partial class DocumentedCommandTests : IDisposable
             : false;
     }
 
-    /// <summary>The benchmarks take minutes on their own machine and are not run by the tests.</summary>
-    private static bool IsBenchmark(string text) => text.Contains("--bench", StringComparison.Ordinal) || text.Contains("bench/Sprocket.Benchmarks", StringComparison.Ordinal);
+    /// <summary>The benchmarks and the side-by-side rounds take minutes on a quiet machine and are not run by the tests.</summary>
+    private static bool IsBenchmark(string text) =>
+        text.Contains("--bench", StringComparison.Ordinal) || text.Contains("bench/Sprocket.Benchmarks", StringComparison.Ordinal)
+        || text.Contains("bench/Sprocket.SideBySide", StringComparison.Ordinal);
 
     private static string StripComment(string line)
     {

@@ -15,7 +15,7 @@ public sealed class HostCommandLine
 {
     private readonly Option<string> _scene = new("--scene") { Description = "Start in the scene NAME instead of \"main\".", HelpName = "NAME" };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window at 1/60 s per frame, as fast as possible (needs --frames)." };
-    private readonly Option<int?> _frames = WholeNumber("--frames", "Stop after N frames.");
+    private readonly Option<int?> _frames = WholeNumber("--frames", "Stop after N frames (with --bench: measure N frames of each scene, " + Modes.BenchSession.DefaultMeasuredFrames + " by default).");
     private readonly Option<int?> _seed = WholeNumber("--seed", "Seed of the game's random numbers: the same seed and input give the same game (default: a new seed for every game in the window, 1 for headless runs, scripts, the monkey and --frames).");
     private readonly Option<string> _dataDir = new("--data-dir") { Description = "Keep the settings (settings.json) and the window's file (desktop.json) in DIR.", HelpName = "DIR" };
     private readonly Option<string> _content = new("--content") { Description = "Use the content folder DIR (scenes, art, sounds) instead of the game's own.", HelpName = "DIR" };
@@ -29,6 +29,7 @@ public sealed class HostCommandLine
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log at debug level to the console." };
     private readonly Option<bool> _bench = new("--bench") { Description = "Measure frame times of every scene, then exit." };
     private readonly Option<int?> _cores = WholeNumber("--cores", "With --bench: measure on N processors only (the process is pinned to them and a software GL draws with N threads), so figures on a shared machine can be compared.");
+    private readonly Option<string> _benchData = new("--bench-data") { Description = "With --bench: also write each run's figures and the sizes of the textures it holds to FILE, one line a run, for a tool to read.", HelpName = "FILE" };
     private readonly Option<string> _script = new("--script") { Description = "Play the script FILE (see docs/automation.md); exit 0 when every expectation holds, 1 on the first that fails, 2 if it does not parse.", HelpName = "FILE" };
     private readonly Option<int?> _monkey = WholeNumber("--monkey", "Send N random taps, drags, holds, circles and back presses (with --seed); exit 1 on an exception or a frame over 250 ms.");
     private readonly Option<string> _playWith = new("--play-with") { Description = "Play the --script's taps and drags with: pointer (the default), keys (the steered hand, Tab and Space) or switch (one switch, the hand scanning).", HelpName = "INPUT" };
@@ -47,7 +48,7 @@ public sealed class HostCommandLine
         Option[] options =
         [
             _scene, _headless, _frames, _seed, _dataDir, _content, _offline, _online, _windowed, _fullScreen,
-            _size, _mute, _screenshot, _verbose, _bench, _cores, _dumpScene, _script, _playWith, _monkey,
+            _size, _mute, _screenshot, _verbose, _bench, _cores, _benchData, _dumpScene, _script, _playWith, _monkey,
         ];
         foreach (Option option in options)
         {
@@ -146,6 +147,7 @@ public sealed class HostCommandLine
             Verbose = r.GetValue(_verbose),
             Bench = r.GetValue(_bench),
             BenchCores = r.GetValue(_cores),
+            BenchData = r.GetValue(_benchData),
             DumpScene = r.GetValue(_dumpScene),
             Script = r.GetValue(_script),
             Monkey = r.GetValue(_monkey),
@@ -170,7 +172,7 @@ public sealed class HostCommandLine
     {
         foreach ((Option<string> option, string wanted) in new[]
         {
-            (_dataDir, "a folder"), (_content, "a folder"), (_script, "a file"), (_screenshot, "a file"),
+            (_dataDir, "a folder"), (_content, "a folder"), (_script, "a file"), (_screenshot, "a file"), (_benchData, "a file"),
             (_scene, "a scene name"), (_dumpScene, "a scene name"),
         })
         {
@@ -202,6 +204,10 @@ public sealed class HostCommandLine
         if (o.BenchCores is not null && (!o.Bench || o.BenchCores <= 0 || o.BenchCores > Environment.ProcessorCount))
         {
             problems.Add("--cores N goes with --bench, N from 1 to this machine's " + Environment.ProcessorCount + " processors.");
+        }
+        if (o.BenchData is not null && !o.Bench)
+        {
+            problems.Add("--bench-data FILE goes with --bench.");
         }
         if (o.Bench && (o.Headless || o.DumpScene is not null))
         {

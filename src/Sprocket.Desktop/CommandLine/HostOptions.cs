@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>With <see cref="Bench"/>: the processors to measure on; null for all.</summary>
     public int? BenchCores { get; init; }
 
+    /// <summary>With <see cref="Bench"/>: a file for each run's figures, one line a run; null for none.</summary>
+    public string? BenchData { get; init; }
+
     public string? DumpScene { get; init; }
 
     /// <summary>A play script to run (headless or in the window).</summary>

@@ -9,17 +9,19 @@ using Sprocket.Runtime.Scenes;
 namespace Sprocket.Desktop.Modes;
 
 /// <summary>
-/// --bench: every scene of the content for <see cref="MeasuredFrames"/> frames after
+/// --bench: every scene of the content for <see cref="DefaultMeasuredFrames"/> frames (or as many as asked) after
 /// <see cref="WarmUpFrames"/>, then two baselines: an empty frame (clear and present only) and one
 /// full-screen texture drawn once, the floor of any scene with a background. The window draws at
 /// full speed (no vertical sync, no fixed step). The scenes come first, so the start figure is the
-/// first frame of the first scene. Prints one line per run and the goals.
+/// first frame of the first scene. Prints one line per run and the goals; with a data file, also
+/// writes each run's figures and the sizes of the textures it holds there, one
+/// <c>bench-run key=value ...</c> line a run, for the side-by-side runner to read.
 /// </summary>
 public sealed class BenchSession
 {
     /// <summary>Three seconds: a scene's one-off work (its first dialog's label, its first spawned car) is over by then.</summary>
     public const int WarmUpFrames = 180;
-    public const int MeasuredFrames = 300;
+    public const int DefaultMeasuredFrames = 300;
     private const string Baseline = "(empty frame)";
     private const string Floor = "(full-screen texture)";
     private const double FloorGoal = 1.25;
@@ -28,17 +30,21 @@ public sealed class BenchSession
     private const long HeapGoalBytes = 60L << 20;
 
     private readonly TextWriter _output;
+
+    /// <summary>Frames measured in each run, after the warm-up.</summary>
+    public int MeasuredFrames { get; }
+
     private readonly List<string> _queue = new();
-    private readonly double[] _update = new double[MeasuredFrames];
-    private readonly double[] _draw = new double[MeasuredFrames];
-    private readonly double[] _frame = new double[MeasuredFrames];
-    private readonly long[] _allocated = new long[MeasuredFrames];
-    private readonly int[] _drawCalls = new int[MeasuredFrames];
-    private readonly int[] _textures = new int[MeasuredFrames];
-    private readonly int[] _quads = new int[MeasuredFrames];
-    private readonly int[] _culled = new int[MeasuredFrames];
-    private readonly double[] _overdraw = new double[MeasuredFrames];
-    private readonly double[] _unbaked = new double[MeasuredFrames];
+    private readonly double[] _update;
+    private readonly double[] _draw;
+    private readonly double[] _frame;
+    private readonly long[] _allocated;
+    private readonly int[] _drawCalls;
+    private readonly int[] _textures;
+    private readonly int[] _quads;
+    private readonly int[] _culled;
+    private readonly double[] _overdraw;
+    private readonly double[] _unbaked;
     private int _rebakes;
     private readonly List<Run> _runs = new();
     private TimeSpan _cpuStart;
@@ -52,12 +58,26 @@ public sealed class BenchSession
     private long _allocStart;
     private bool _loaded;
     private readonly int _cores;
+    private readonly string? _dataFile;
+    private readonly List<Texture2D> _held = new();
 
     /// <summary>Starts measuring in <paramref name="game"/>'s window, which it closes when every scene is done.</summary>
-    public BenchSession(GameLauncher launcher, TextWriter output, GameRuntime runtime, SprocketGame game, int cores = 0)
+    public BenchSession(GameLauncher launcher, TextWriter output, GameRuntime runtime, SprocketGame game, int cores = 0, string? dataFile = null, int measuredFrames = DefaultMeasuredFrames)
     {
+        MeasuredFrames = measuredFrames;
+        _update = new double[measuredFrames];
+        _draw = new double[measuredFrames];
+        _frame = new double[measuredFrames];
+        _allocated = new long[measuredFrames];
+        _drawCalls = new int[measuredFrames];
+        _textures = new int[measuredFrames];
+        _quads = new int[measuredFrames];
+        _culled = new int[measuredFrames];
+        _overdraw = new double[measuredFrames];
+        _unbaked = new double[measuredFrames];
         _output = output;
         _cores = cores;
+        _dataFile = dataFile;
         _runtime = runtime;
         _game = game;
         _queue.AddRange(launcher.SceneNames());
@@ -205,6 +225,10 @@ public sealed class BenchSession
             }
         }
         PrintResults();
+        if (_dataFile is not null)
+        {
+            WriteData(_dataFile);
+        }
         _floorTexture?.Dispose();
         _floorBatch?.Dispose();
         _game.Exit();
@@ -224,7 +248,42 @@ public sealed class BenchSession
             (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames,
             Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_unbaked, 0.5), Percentile(_overdraw, 0.5), _rebakes,
             Median(bytes), (double)Sum(bytes) / MeasuredFrames,
-            Environment.WorkingSet, ManagedHeapBytes(), TextureBytes()));
+            Environment.WorkingSet, ManagedHeapBytes(), TextureBytes(), HeldTextureSizes()));
+    }
+
+    /// <summary>The size of every texture the process holds now, "WxH" each, comma-separated.</summary>
+    private string HeldTextureSizes()
+    {
+        _held.Clear();
+        _drawer?.CollectTextures(_held);
+        if (_floorTexture is not null)
+        {
+            _held.Add(_floorTexture);
+        }
+        return string.Join(',', _held.Select(t => t.Width.ToString(CultureInfo.InvariantCulture) + "x" + t.Height.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>One line a run for a tool: the figures of the table and the textures held, then the start figure.</summary>
+    private void WriteData(string file)
+    {
+        var lines = new List<string>();
+        double floor = _runs.Find(r => r.Name == Floor)?.FrameMedian ?? 0;
+        string size = _runtime.Screen.Width.ToString(CultureInfo.InvariantCulture) + "x" + _runtime.Screen.Height.ToString(CultureInfo.InvariantCulture);
+        foreach (Run run in _runs)
+        {
+            string name = run.Name == Baseline ? "empty-frame" : run.Name == Floor ? "floor" : run.Name;
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"bench-run scene={name} size={size} frame_median_ms={run.FrameMedian:0.000} frame_p99_ms={run.FrameP99:0.000} cpu_ms_per_frame={run.CpuPerFrame:0.000} frame_floor_ratio={(floor > 0 ? run.FrameMedian / floor : 0):0.000} overdraw_before={run.UnbakedOverdraw:0.000} overdraw_after={run.Overdraw:0.000} draw_calls={run.DrawCalls} bytes_mean={run.BytesMean:0.0} rss_bytes={run.Resident} heap_bytes={run.Heap} texture_bytes={run.TextureBytes} textures={run.TextureSizes}"));
+        }
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"bench-start size={size} first_scene_frame_s={_firstSceneFrameSeconds:0.0000}"));
+        try
+        {
+            File.WriteAllLines(file, lines);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _output.WriteLine("bench: the data file " + file + " cannot be written: " + e.Message);
+        }
     }
 
     private void PrintResults()
@@ -297,7 +356,8 @@ public sealed class BenchSession
     /// <summary>What one run measured.</summary>
     private sealed record Run(
         string Name, double FrameMedian, double FrameP99, double UpdateMedian, double DrawMedian, double CpuPerFrame,
-        int DrawCalls, int Textures, int Quads, int Culled, double UnbakedOverdraw, double Overdraw, int Rebakes, long BytesMedian, double BytesMean, long Resident, long Heap, long TextureBytes);
+        int DrawCalls, int Textures, int Quads, int Culled, double UnbakedOverdraw, double Overdraw, int Rebakes, long BytesMedian, double BytesMean, long Resident, long Heap, long TextureBytes,
+        string TextureSizes);
 
     /// <summary>Pixels the process holds on the graphics card: the art, the baked layer, the floor's texture.</summary>
     private long TextureBytes() =>

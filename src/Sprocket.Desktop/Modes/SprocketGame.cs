@@ -161,7 +161,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         if (_options.Bench)
         {
             // The bench measures the scenes as they draw, without the finale's photograph.
-            _bench = new BenchSession(_launcher, Console.Out, _runtime, this, _options.BenchCores ?? 0);
+            _bench = new BenchSession(_launcher, Console.Out, _runtime, this, _options.BenchCores ?? 0, _options.BenchData, _options.Frames ?? BenchSession.DefaultMeasuredFrames);
             return;
         }
         _launcher.ProvidePictures(_runtime);

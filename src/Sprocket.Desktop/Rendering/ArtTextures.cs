@@ -76,6 +76,24 @@ public sealed class ArtTextures : IDisposable
         }
     }
 
+    /// <summary>Adds every texture held to <paramref name="textures"/>: the atlases' pages, frames on their own, repeating textures.</summary>
+    public void CollectTextures(ICollection<Texture2D> textures)
+    {
+        Common?.CollectTextures(textures);
+        Scene?.CollectTextures(textures);
+        foreach (DrawFrame frame in _own.Values)
+        {
+            textures.Add(frame.Texture);
+        }
+        foreach (Texture2D? texture in _repeating.Values)
+        {
+            if (texture is not null)
+            {
+                textures.Add(texture);
+            }
+        }
+    }
+
     /// <summary>Frames that were drawn on their own because no atlas had them.</summary>
     public int OwnFrameCount => _own.Count;
 

@@ -121,6 +121,15 @@ public sealed class AtlasTextures : IDisposable
 
     public bool TryGet(string id, out DrawFrame frame) => _frames.TryGetValue(id, out frame);
 
+    /// <summary>Adds the pages to <paramref name="textures"/> (the bench lists what a scene holds).</summary>
+    public void CollectTextures(ICollection<Texture2D> textures)
+    {
+        foreach (Texture2D page in _pages)
+        {
+            textures.Add(page);
+        }
+    }
+
     public void Dispose()
     {
         foreach (Texture2D page in _pages)

@@ -72,6 +72,22 @@ public sealed partial class SceneDrawer
     /// <summary>How many times the layer was drawn since the drawer was made.</summary>
     public int Bakes => _bakes;
 
+    /// <summary>
+    /// Adds every texture the drawer holds to <paramref name="textures"/>: the art, the labels'
+    /// own, the baked layer and its own small ones; what a scene costs in texture memory.
+    /// </summary>
+    public void CollectTextures(ICollection<Texture2D> textures)
+    {
+        Atlas?.CollectTextures(textures);
+        _text.CollectTextures(textures);
+        textures.Add(_white);
+        textures.Add(_dot);
+        if (_layer is not null)
+        {
+            textures.Add(_layer);
+        }
+    }
+
     /// <summary>Bytes of the layer's target.</summary>
     public long LayerBytes => _layer is null ? 0 : (long)_layer.Width * _layer.Height * 4;
 

@@ -197,6 +197,22 @@ public sealed class TextTextures : IDisposable
         return _ownArea;
     }
 
+    /// <summary>Adds the textures this holds of its own (labels too large for an area, its own area) to <paramref name="textures"/>.</summary>
+    public void CollectTextures(ICollection<Texture2D> textures)
+    {
+        foreach (Entry entry in _entries.Values)
+        {
+            if (entry.OwnTexture is not null)
+            {
+                textures.Add(entry.OwnTexture);
+            }
+        }
+        if (_ownArea is not null)
+        {
+            textures.Add(_ownArea.Texture);
+        }
+    }
+
     /// <summary>Called once per drawn frame: forgets images that no label used for a while.</summary>
     public void EndFrame()
     {
