@@ -153,7 +153,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         _runtime = new GameRuntime(_launcher.BuildOptions(audio));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
         _runtime.Globals.GetOrCreate<IHostSettings>(() => new DesktopHostSettings(_prefs, _runtime.Audio, () => _graphics.IsFullScreen, ToggleFullScreen));
-        _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
+        _runtime.SceneLoaded += _ =>
+        {
+            _drawer.OnSceneLoaded();
+            _drawer.PrepareLabelsAhead(_runtime, _layout);
+        };
         _pointerLatch = PointerLatch.TryCreate(_launcher.Log);
         UpdateLayout();
         _launcher.Log.Debug("runtime ready at " + StartClock.Stamp);
