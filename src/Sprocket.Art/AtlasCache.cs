@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Win32.SafeHandles;
 using Sprocket.Runtime.Content;
 
 namespace Sprocket.Art;
@@ -11,23 +10,29 @@ namespace Sprocket.Art;
 /// <summary>
 /// Keeps built atlases in a folder, one file per (art contents, scale, library version), so a
 /// start-up with unchanged art reads pixels instead of drawing them. A damaged or partial file is
-/// noticed (lengths, bounds and a SHA-256 over everything), removed and rebuilt; files are written
+/// noticed (lengths, bounds, a SHA-256 of the header and one of every chunk), removed and rebuilt; files are written
 /// to a temporary name and renamed, so a crash mid-write never leaves a half file under the real name.
 /// </summary>
 public sealed class AtlasCache
 {
-    /// <summary>Bumped whenever the file layout or the drawing changes.</summary>
-    public const int FormatVersion = 3;
+    /// <summary>
+    /// Bumped whenever the file layout or the drawing changes. It is part of every key, so a file of
+    /// another version is never opened: it is a miss, and the budget removes the old file in time.
+    /// </summary>
+    public const int FormatVersion = 4;
 
     /// <summary>What the cache files may take together by default: the common set and every scene at two or three window sizes.</summary>
     public const long DefaultBudgetBytes = 64L << 20;
 
     private const string FilePrefix = "atlas-";
     private const string FileExtension = ".bin";
-    private const int PreambleLength = 16;
-    private const int DigestLength = 32;
-    private const int ChunkLength = 1 << 20;
-    private static readonly byte[] Magic = "SPRKATLS"u8.ToArray();
+    internal const int PreambleLength = 16;
+    internal const int DigestLength = 32;
+
+    /// <summary>Pages are stored in chunks of this many bytes, each compressed and hashed on its own.</summary>
+    internal const int ChunkLength = 1 << 20;
+
+    internal static readonly byte[] Magic = "SPRKATLS"u8.ToArray();
 
     private static readonly string LibraryVersion =
         typeof(AtlasCache).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -40,7 +45,7 @@ public sealed class AtlasCache
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
-        _builder = _builder ?? new AtlasBuilder();
+        _builder = builder ?? new AtlasBuilder();
     }
 
     public string Folder { get; }
@@ -60,12 +65,31 @@ public sealed class AtlasCache
     }
 
     /// <summary>
-    /// Returns the cached atlas of these frames of the catalog (one scene's art) at this scale, or
-    /// builds and returns it. With <see cref="WritesInBackground"/> the file is written after this
-    /// returns (see <see cref="PendingWrites"/>), so a start does not wait for the disk.
+    /// Returns the cached atlas of these frames of the catalog (one scene's art) at this scale, its
+    /// pixels read whole, or builds and returns it. With <see cref="WritesInBackground"/> the file is
+    /// written after this returns (see <see cref="PendingWrites"/>), so a start does not wait for the disk.
     /// </summary>
     /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
     public AtlasCacheResult GetOrBuild(ArtCatalog catalog, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken = default)
+    {
+        AtlasCacheResult opened = GetOrOpen(catalog, frames, pixelsPerUnit, cancellationToken);
+        if (!opened.Atlas.PixelsInCacheFile)
+        {
+            return opened;
+        }
+
+        var whole = new WholePages(opened.Atlas);
+        string? problem = opened.Atlas.CopyPixelsTo(whole);
+        return new AtlasCacheResult(whole.ToAtlas(), problem is null ? AtlasCacheOutcome.Hit : AtlasCacheOutcome.Rebuilt, problem);
+    }
+
+    /// <summary>
+    /// As <see cref="GetOrBuild(ArtCatalog, IReadOnlyList{ArtFrame}, float, CancellationToken)"/>, but
+    /// a hit only reads and checks the file's header: the pixels stay in the file until
+    /// <see cref="Atlas.CopyPixelsTo"/> reads them, a band at a time, straight to where they go.
+    /// </summary>
+    /// <exception cref="ArtException">The art itself cannot be built (never because of the cache).</exception>
+    public AtlasCacheResult GetOrOpen(ArtCatalog catalog, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken = default)
     {
         byte[] key = ComputeKey(catalog, frames, pixelsPerUnit);
         string path = PathFor(key);
@@ -75,50 +99,59 @@ public sealed class AtlasCache
         {
             try
             {
-                Atlas cached = Read(path, key);
+                Atlas cached = AtlasCacheFile.Open(path, key, () => Draw(path, key, frames, pixelsPerUnit, cancellationToken));
                 MarkUsed(path);
                 return new AtlasCacheResult(cached, AtlasCacheOutcome.Hit, null);
             }
             catch (Exception e) when (IsDamage(e))
             {
-                problem = $"Atlas cache file {path} is damaged ({(e is AggregateException a ? a.Flatten().InnerExceptions[0].Message : e.Message)}); rebuilding it.";
+                problem = DamageProblem(path, e);
                 outcome = AtlasCacheOutcome.Rebuilt;
                 TryDelete(path);
             }
         }
 
-        Atlas atlas = _builder.Build(frames, pixelsPerUnit, cancellationToken);
-        if (WritesInBackground)
-        {
-            // The write keeps its own view of the pages, so the caller may release them meanwhile;
-            // the pixels themselves stay alive until the write is done.
-            var pages = new AtlasPage[atlas.Pages.Count];
-            for (int p = 0; p < pages.Length; p++)
-            {
-                pages[p] = new AtlasPage(atlas.Pages[p].Width, atlas.Pages[p].Height, atlas.Pages[p].Pixels);
-            }
-
-            var snapshot = new Atlas(atlas.PixelsPerUnit, pages, atlas.Frames.Values);
-            Task? gate = WritesAfter;
-            Task<string?> write = gate is null
-                ? Task.Run(() => Save(path, key, snapshot))
-                : gate.ContinueWith(_ => Save(path, key, snapshot), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            lock (_pendingWrites)
-            {
-                _pendingWrites.RemoveAll(static t => t.IsCompleted);
-                _pendingWrites.Add(write);
-            }
-
-            return new AtlasCacheResult(atlas, outcome, problem);
-        }
-
-        string? saveProblem = Save(path, key, atlas);
+        (Atlas atlas, string? saveProblem) = Draw(path, key, frames, pixelsPerUnit, cancellationToken);
         if (saveProblem is not null)
         {
             problem = (problem is null ? string.Empty : problem + " ") + saveProblem;
         }
 
         return new AtlasCacheResult(atlas, outcome, problem);
+    }
+
+    internal static string DamageProblem(string path, Exception e) =>
+        $"Atlas cache file {path} is damaged ({(e is AggregateException a ? a.Flatten().InnerExceptions[0].Message : e.Message)}); rebuilding it.";
+
+    /// <summary>Builds the atlas and saves it (in the background or before returning); the problem is a save that failed.</summary>
+    private (Atlas Atlas, string? Problem) Draw(string path, byte[] key, IReadOnlyList<ArtFrame> frames, float pixelsPerUnit, CancellationToken cancellationToken)
+    {
+        Atlas atlas = _builder.Build(frames, pixelsPerUnit, cancellationToken);
+        if (!WritesInBackground)
+        {
+            return (atlas, Save(path, key, atlas));
+        }
+
+        // The write keeps its own view of the pages, so the caller may release them meanwhile;
+        // the pixels themselves stay alive until the write is done.
+        var pages = new AtlasPage[atlas.Pages.Count];
+        for (int p = 0; p < pages.Length; p++)
+        {
+            pages[p] = new AtlasPage(atlas.Pages[p].Width, atlas.Pages[p].Height, atlas.Pages[p].Pixels);
+        }
+
+        var snapshot = new Atlas(atlas.PixelsPerUnit, pages, atlas.Frames.Values);
+        Task? gate = WritesAfter;
+        Task<string?> write = gate is null
+            ? Task.Run(() => Save(path, key, snapshot))
+            : gate.ContinueWith(_ => Save(path, key, snapshot), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        lock (_pendingWrites)
+        {
+            _pendingWrites.RemoveAll(static t => t.IsCompleted);
+            _pendingWrites.Add(write);
+        }
+
+        return (atlas, null);
     }
 
     /// <summary>Writes new files on a worker instead of before <see cref="GetOrBuild(ArtCatalog, float, CancellationToken)"/> returns.</summary>
@@ -229,7 +262,7 @@ public sealed class AtlasCache
             SHA256.HashData(pixels, chunkDigests.AsSpan(c * DigestLength, DigestLength));
             packed[c] = Compress(pixels);
         });
-        byte[] header = EncodeHeader(key, atlas, packed);
+        byte[] header = EncodeHeader(key, atlas, packed, chunkDigests);
         string folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         string temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
@@ -243,12 +276,12 @@ public sealed class AtlasCache
                 BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], header.Length);
                 file.Write(preamble);
                 file.Write(header);
+                file.Write(HeaderDigest(preamble, header));
                 foreach (byte[] chunk in packed)
                 {
                     file.Write(chunk);
                 }
 
-                file.Write(Digest(preamble, header, chunkDigests));
                 file.Flush(flushToDisk: true);
             }
 
@@ -272,115 +305,7 @@ public sealed class AtlasCache
         return buffer.ToArray();
     }
 
-    /// <summary>Inflates one chunk into exactly <paramref name="target"/>; a chunk that is shorter or longer is damage.</summary>
-    private static void Decompress(byte[] packed, Span<byte> target)
-    {
-        using var deflate = new DeflateStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
-        int filled = deflate.ReadAtLeast(target, target.Length, throwOnEndOfStream: false);
-        Span<byte> extra = stackalloc byte[1];
-        if (filled != target.Length || deflate.Read(extra) != 0)
-        {
-            throw new InvalidDataException("a compressed chunk has the wrong length");
-        }
-    }
-
-    private static Atlas Read(string path, byte[] key)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        long length = file.Length;
-        Span<byte> preamble = stackalloc byte[PreambleLength];
-        if (length < PreambleLength + DigestLength)
-        {
-            throw new InvalidDataException($"only {length} bytes long");
-        }
-
-        file.ReadExactly(preamble);
-        if (!preamble[..8].SequenceEqual(Magic))
-        {
-            throw new InvalidDataException("not an atlas cache file");
-        }
-
-        if (BinaryPrimitives.ReadInt32LittleEndian(preamble[8..]) != FormatVersion)
-        {
-            throw new InvalidDataException("written by another version");
-        }
-
-        int headerLength = BinaryPrimitives.ReadInt32LittleEndian(preamble[12..]);
-        if (headerLength <= 0 || headerLength > length - PreambleLength - DigestLength)
-        {
-            throw new InvalidDataException("header length out of range");
-        }
-
-        byte[] header = new byte[headerLength];
-        file.ReadExactly(header);
-        (float ppu, (int Width, int Height)[] sizes, List<AtlasFrame> frames, int[] packedLengths) = DecodeHeader(header, key);
-
-        var pages = new AtlasPage[sizes.Length];
-        for (int p = 0; p < pages.Length; p++)
-        {
-            pages[p] = new AtlasPage(sizes[p].Width, sizes[p].Height, GC.AllocateUninitializedArray<byte>(sizes[p].Width * sizes[p].Height * 4));
-        }
-
-        List<Chunk> chunks = Chunks(pages);
-        if (chunks.Count != packedLengths.Length)
-        {
-            throw new InvalidDataException($"{packedLengths.Length} chunks listed, the pages have {chunks.Count}");
-        }
-
-        long[] starts = new long[chunks.Count];
-        long expected = PreambleLength + headerLength;
-        for (int c = 0; c < chunks.Count; c++)
-        {
-            starts[c] = expected;
-            expected += packedLengths[c];
-        }
-
-        expected += DigestLength;
-        if (expected != length)
-        {
-            throw new InvalidDataException($"{length} bytes long, expected {expected}");
-        }
-
-        byte[] chunkDigests = new byte[chunks.Count * DigestLength];
-        SafeFileHandle handle = file.SafeFileHandle;
-        Parallel.For(0, chunks.Count, c =>
-        {
-            (int page, int offset, int count) = chunks[c];
-            byte[] packed = GC.AllocateUninitializedArray<byte>(packedLengths[c]);
-            if (RandomAccess.Read(handle, packed, starts[c]) != packed.Length)
-            {
-                throw new InvalidDataException("ends early");
-            }
-
-            Span<byte> target = pages[page].Pixels.AsSpan(offset, count);
-            Decompress(packed, target);
-            SHA256.HashData(target, chunkDigests.AsSpan(c * DigestLength, DigestLength));
-        });
-
-        byte[] digest = new byte[DigestLength];
-        if (RandomAccess.Read(handle, digest, length - DigestLength) != DigestLength)
-        {
-            throw new InvalidDataException("ends early");
-        }
-
-        if (!CryptographicOperations.FixedTimeEquals(digest, Digest(preamble, header, chunkDigests)))
-        {
-            throw new InvalidDataException("checksum mismatch");
-        }
-
-        foreach (AtlasFrame frame in frames)
-        {
-            AtlasPage page = pages[frame.Page];
-            if (!new PixelRect(0, 0, page.Width, page.Height).Contains(frame.Rect))
-            {
-                throw new InvalidDataException($"frame \"{frame.Id}\" lies outside its page");
-            }
-        }
-
-        return new Atlas(ppu, pages, frames);
-    }
-
-    private static byte[] EncodeHeader(byte[] key, Atlas atlas, byte[][] packed)
+    private static byte[] EncodeHeader(byte[] key, Atlas atlas, byte[][] packed, byte[] chunkDigests)
     {
         using var buffer = new MemoryStream();
         using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
@@ -414,94 +339,24 @@ public sealed class AtlasCache
             {
                 writer.Write(chunk.Length);
             }
+
+            writer.Write(chunkDigests);
         }
 
         return buffer.ToArray();
     }
 
-    private static (float Ppu, (int Width, int Height)[] Sizes, List<AtlasFrame> Frames, int[] PackedLengths) DecodeHeader(byte[] header, byte[] key)
-    {
-        using var reader = new BinaryReader(new MemoryStream(header, writable: false), Encoding.UTF8);
-        if (!reader.ReadBytes(DigestLength).AsSpan().SequenceEqual(key))
-        {
-            throw new InvalidDataException("written for other art");
-        }
-
-        float ppu = reader.ReadSingle();
-        int pageCount = reader.ReadInt32();
-        if (pageCount < 0 || pageCount > header.Length / 8)
-        {
-            throw new InvalidDataException("page count out of range");
-        }
-
-        var sizes = new (int Width, int Height)[pageCount];
-        for (int p = 0; p < pageCount; p++)
-        {
-            int width = reader.ReadInt32();
-            int height = reader.ReadInt32();
-            if (width <= 0 || height <= 0 || width > AtlasBuilder.MaxPageSize * 4 || height > AtlasBuilder.MaxPageSize * 4)
-            {
-                throw new InvalidDataException($"page {p} has size {width}×{height}");
-            }
-
-            sizes[p] = (width, height);
-        }
-
-        int frameCount = reader.ReadInt32();
-        if (frameCount < 0 || frameCount > header.Length)
-        {
-            throw new InvalidDataException("frame count out of range");
-        }
-
-        var frames = new List<AtlasFrame>(frameCount);
-        for (int i = 0; i < frameCount; i++)
-        {
-            string id = reader.ReadString();
-            int page = reader.ReadInt32();
-            var rect = new PixelRect(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
-            var frame = new AtlasFrame(id, page, rect, reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
-            if (page < 0 || page >= pageCount)
-            {
-                throw new InvalidDataException($"frame \"{id}\" names page {page}");
-            }
-
-            frames.Add(frame);
-        }
-
-        int chunkCount = reader.ReadInt32();
-        if (chunkCount < 0 || chunkCount > header.Length / 4)
-        {
-            throw new InvalidDataException("chunk count out of range");
-        }
-
-        int[] packedLengths = new int[chunkCount];
-        for (int c = 0; c < chunkCount; c++)
-        {
-            packedLengths[c] = reader.ReadInt32();
-            if (packedLengths[c] <= 0)
-            {
-                throw new InvalidDataException($"chunk {c} has length {packedLengths[c]}");
-            }
-        }
-
-        if (reader.BaseStream.Position != header.Length)
-        {
-            throw new InvalidDataException("header has trailing bytes");
-        }
-
-        return (ppu, sizes, frames, packedLengths);
-    }
-
     /// <summary>
-    /// Pages are stored in 1 MiB chunks, each compressed and hashed on its own, so reading and
-    /// checking a large atlas runs on all cores instead of in one long single-threaded pass.
+    /// Pages are stored in 1 MiB chunks, each compressed and hashed on its own (the header lists
+    /// every chunk's length and SHA-256, and is itself hashed), so reading and checking a large atlas
+    /// runs on all cores, and a chunk is known good before its pixels go anywhere.
     /// </summary>
-    private static List<Chunk> Chunks(IReadOnlyList<AtlasPage> pages)
+    internal static List<Chunk> Chunks(IReadOnlyList<AtlasPage> pages)
     {
         var chunks = new List<Chunk>();
         for (int p = 0; p < pages.Count; p++)
         {
-            int length = pages[p].Pixels.Length;
+            int length = checked((int)pages[p].ByteCount);
             for (int offset = 0; offset < length; offset += ChunkLength)
             {
                 chunks.Add(new Chunk(p, offset, Math.Min(ChunkLength, length - offset)));
@@ -511,12 +366,11 @@ public sealed class AtlasCache
         return chunks;
     }
 
-    private static byte[] Digest(ReadOnlySpan<byte> preamble, byte[] header, byte[] chunkDigests)
+    internal static byte[] HeaderDigest(ReadOnlySpan<byte> preamble, byte[] header)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(preamble);
         hash.AppendData(header);
-        hash.AppendData(chunkDigests);
         return hash.GetHashAndReset();
     }
 
@@ -570,13 +424,13 @@ public sealed class AtlasCache
         }
     }
 
-    private static bool IsDamage(Exception e) => e switch
+    internal static bool IsDamage(Exception e) => e switch
     {
         AggregateException a => a.Flatten().InnerExceptions.All(IsDamage),
         _ => e is InvalidDataException or IOException or UnauthorizedAccessException or FormatException or ArgumentException,
     };
 
-    private static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try
         {
@@ -588,5 +442,36 @@ public sealed class AtlasCache
         }
     }
 
-    private readonly record struct Chunk(int Page, int Offset, int Count);
+    /// <summary>Collects an atlas's pixels into whole pages.</summary>
+    private sealed class WholePages(Atlas layout) : IAtlasPixelSink
+    {
+        private readonly byte[][] _pixels = [.. layout.Pages.Select(static p => GC.AllocateUninitializedArray<byte>(checked((int)p.ByteCount)))];
+
+        public void Write(int page, PixelRect area, byte[] pixels, int start)
+        {
+            int width = layout.Pages[page].Width;
+            int rowBytes = area.Width * 4;
+            for (int row = 0; row < area.Height; row++)
+            {
+                Buffer.BlockCopy(pixels, start + (row * rowBytes), _pixels[page], (((area.Y + row) * width) + area.X) * 4, rowBytes);
+            }
+        }
+
+        public void Restart()
+        {
+        }
+
+        public Atlas ToAtlas()
+        {
+            var pages = new AtlasPage[_pixels.Length];
+            for (int p = 0; p < pages.Length; p++)
+            {
+                pages[p] = new AtlasPage(layout.Pages[p].Width, layout.Pages[p].Height, _pixels[p]);
+            }
+
+            return new Atlas(layout.PixelsPerUnit, pages, layout.Frames.Values);
+        }
+    }
+
+    internal readonly record struct Chunk(int Page, int Offset, int Count);
 }

@@ -145,6 +145,80 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Contains("Could not save", result.Problem);
     }
 
+    [Fact]
+    public void An_opened_atlas_hands_its_pixels_over_in_bands_that_cover_every_page_once_and_match_the_drawn_pages()
+    {
+        _art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"700\"", "<circle cx=\"500\" cy=\"350\" r=\"300\" fill=\"#3fa5f3\"/>"));
+        var cache = new AtlasCache(_cacheFolder.Root);
+        var catalog = ArtCatalog.Load(_art.Root);
+        Atlas drawn = cache.GetOrBuild(catalog, 100f).Atlas;
+
+        AtlasCacheResult opened = cache.GetOrOpen(catalog, catalog.Frames, 100f);
+        var sink = new RecordingSink(drawn);
+        string? problem = opened.Atlas.CopyPixelsTo(sink);
+
+        Assert.Equal(AtlasCacheOutcome.Hit, opened.Outcome);
+        Assert.True(opened.Atlas.PixelsInCacheFile);
+        Assert.All(opened.Atlas.Pages, page => Assert.Empty(page.Pixels));
+        Assert.Null(problem);
+        Assert.True(drawn.Pages[0].ByteCount > AtlasCache.ChunkLength && AtlasCache.ChunkLength % (drawn.Pages[0].Width * 4) != 0, "the fixture's first page spans chunks that end mid-row");
+        Assert.True(sink.LargestWrite <= AtlasCache.ChunkLength, $"a band of {sink.LargestWrite} bytes");
+        Assert.Equal(0, sink.Restarts);
+        sink.AssertEveryPixelWrittenOnceAndEqualToTheDrawnPages();
+    }
+
+    public static TheoryData<string> DamageFoundInBands => ["flip-chunk", "truncated-after-opening", "removed-after-opening"];
+
+    [Theory]
+    [MemberData(nameof(DamageFoundInBands))]
+    public void Damage_found_while_reading_in_bands_rebuilds_the_file_and_the_sink_still_gets_the_right_pixels(string damage)
+    {
+        _art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"700\"", "<circle cx=\"500\" cy=\"350\" r=\"300\" fill=\"#3fa5f3\"/>"));
+        var cache = new AtlasCache(_cacheFolder.Root);
+        var catalog = ArtCatalog.Load(_art.Root);
+        Atlas drawn = cache.GetOrBuild(catalog, 100f).Atlas;
+        string path = cache.PathFor(cache.ComputeKey(catalog, 100f));
+        byte[] bytes = File.ReadAllBytes(path);
+        if (damage == "flip-chunk")
+        {
+            File.WriteAllBytes(path, Flip(bytes, bytes.Length - 40));
+        }
+
+        AtlasCacheResult opened = cache.GetOrOpen(catalog, catalog.Frames, 100f);
+        if (damage == "truncated-after-opening")
+        {
+            File.WriteAllBytes(path, bytes[..(bytes.Length - 100)]);
+        }
+        else if (damage == "removed-after-opening")
+        {
+            File.Delete(path);
+        }
+
+        var sink = new RecordingSink(drawn);
+        string? problem = opened.Atlas.CopyPixelsTo(sink);
+
+        Assert.Equal(AtlasCacheOutcome.Hit, opened.Outcome);
+        Assert.Contains(path, problem);
+        Assert.Equal(1, sink.Restarts);
+        Assert.Equal(0, sink.WrongWritesBeforeRestart);
+        sink.AssertEveryPixelWrittenOnceAndEqualToTheDrawnPages();
+        AtlasCacheResult afterwards = cache.GetOrOpen(catalog, catalog.Frames, 100f);
+        Assert.Equal(AtlasCacheOutcome.Hit, afterwards.Outcome);
+        Assert.Null(afterwards.Atlas.CopyPixelsTo(new RecordingSink(drawn)));
+    }
+
+    [Fact]
+    public void The_cache_draws_with_the_builder_it_is_given()
+    {
+        var catalog = ArtCatalog.Load(_art.Root);
+        var cache = new AtlasCache(_cacheFolder.Root, new AtlasBuilder(maxPageSize: 128));
+
+        Atlas atlas = cache.GetOrBuild(catalog, 60f).Atlas;
+
+        Assert.True(atlas.Pages.Count > 1, "the fixture's frames need more than one 128-pixel page");
+        Assert.All(atlas.Pages, page => Assert.True(page.Width <= 128 && page.Height <= 128, $"a {page.Width}×{page.Height} page"));
+    }
+
     public void Dispose()
     {
         _art.Dispose();
@@ -172,6 +246,58 @@ public sealed class AtlasCacheTests : IDisposable
         foreach ((string id, AtlasFrame frame) in expected.Frames)
         {
             Assert.Equal(frame, actual.Frames[id]);
+        }
+    }
+
+    /// <summary>Puts the bands together again and counts how often each pixel was written.</summary>
+    private sealed class RecordingSink(Atlas expected) : IAtlasPixelSink
+    {
+        private readonly byte[][] _pixels = [.. expected.Pages.Select(p => new byte[p.ByteCount])];
+        private readonly int[][] _writes = [.. expected.Pages.Select(p => new int[p.Width * p.Height])];
+
+        public int Restarts { get; private set; }
+
+        public int WrongWritesBeforeRestart { get; private set; }
+
+        public int LargestWrite { get; private set; }
+
+        public void Write(int page, PixelRect area, byte[] pixels, int start)
+        {
+            int width = expected.Pages[page].Width;
+            LargestWrite = Math.Max(LargestWrite, area.Width * area.Height * 4);
+            for (int row = 0; row < area.Height; row++)
+            {
+                int target = ((area.Y + row) * width) + area.X;
+                ReadOnlySpan<byte> band = pixels.AsSpan(start + (row * area.Width * 4), area.Width * 4);
+                if (Restarts == 0 && !band.SequenceEqual(expected.Pages[page].Pixels.AsSpan(target * 4, area.Width * 4)))
+                {
+                    WrongWritesBeforeRestart++;
+                }
+
+                band.CopyTo(_pixels[page].AsSpan(target * 4));
+                for (int x = 0; x < area.Width; x++)
+                {
+                    _writes[page][target + x]++;
+                }
+            }
+        }
+
+        public void Restart()
+        {
+            Restarts++;
+            foreach (int[] counts in _writes)
+            {
+                Array.Clear(counts);
+            }
+        }
+
+        public void AssertEveryPixelWrittenOnceAndEqualToTheDrawnPages()
+        {
+            for (int p = 0; p < _pixels.Length; p++)
+            {
+                Assert.All(_writes[p], count => Assert.Equal(1, count));
+                Assert.True(expected.Pages[p].Pixels.AsSpan().SequenceEqual(_pixels[p]), $"page {p} pixels differ");
+            }
         }
     }
 }

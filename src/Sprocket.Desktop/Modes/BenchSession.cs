@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework.Graphics;
+using Sprocket.Automation;
 using Sprocket.Desktop.Launching;
 using Sprocket.Desktop.Rendering;
 using Sprocket.Runtime;
@@ -215,6 +216,9 @@ public sealed class BenchSession
             }
             try
             {
+                // A full-screen ad survives scene loads and stops game time until it is closed: one
+                // left by the last scene (its loading overlay's interstitial) would freeze this one.
+                GameProbe.ShownAd(_runtime)?.Close();
                 _runtime.LoadSceneNow(_current);
                 _loaded = true;
                 return;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -133,7 +132,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        DriverMemory.ReturnLargeBlocks();
+        ProcessMemory.ReturnLargeBlocks();
         DeviceReady = true;
         _launcher.Log.Debug("graphics device ready at " + StartClock.Stamp);
         base.Initialize();
@@ -353,8 +352,9 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     /// holds everything that scene names); the common set follows once that frame is on screen. A newly loaded
     /// scene waits for its own atlas (from the cache when it is warm, else drawn on all cores), so
     /// its first frame already draws from it; a sharper set after a resize is swapped in whole once
-    /// both atlases are done. Once pixels are on the graphics card the managed pages are let go,
-    /// and a collection at that loading moment returns them.
+    /// both atlases are done. Pixels read from the cache go straight to the graphics card, a band at
+    /// a time; art drawn in memory is let go once uploaded and written to the cache. At each of those
+    /// moments the memory freed goes back to the system.
     /// </summary>
     private void TakeAtlas()
     {
@@ -364,6 +364,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         }
         ArtTextures? art = _drawer.Atlas;
         bool uploaded = false;
+        bool handBack = false;
         if (art is null)
         {
             if (!_atlasLoader.TryTakeScene(wait: true, out float scale, out string first, out Atlas? firstAtlas))
@@ -373,8 +374,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             art = new ArtTextures(GraphicsDevice, _atlasLoader.Catalog, scale, _launcher.Log);
             art.UseScene(first, Upload(firstAtlas, withTextBand: true));
             _drawer.Atlas = art;
-            // Nothing is on screen yet: the first frame does not wait for a full collection.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            handBack = true;
             _launcher.Log.Debug("atlas of scene '" + first + "' on the graphics card at " + StartClock.Stamp);
         }
         else if (!art.HasCommon)
@@ -383,8 +383,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             if (_firstFrameDrawn && _atlasLoader.TryTakeCommon(wait: false, out _, out Atlas? common))
             {
                 art.UseCommon(Upload(common, withTextBand: false));
-                // Collected in the background: the scene is already playing.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                handBack = true;
             }
         }
         else if (_atlasLoader.CommonPending && _atlasLoader.IsDone
@@ -412,13 +411,14 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         }
         if (uploaded)
         {
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
-            DriverMemory.HandBack();
             _launcher.Log.Debug("atlas of scene '" + art.SceneName + "' on the graphics card at " + StartClock.Stamp);
+        }
+        if (uploaded || handBack || _atlasLoader.TakeMemoryToHandBack())
+        {
+            ProcessMemory.HandBack();
         }
     }
 
     private AtlasTextures? Upload(Atlas? atlas, bool withTextBand) =>
-        atlas is null ? null : new AtlasTextures(GraphicsDevice, atlas, withTextBand);
+        atlas is null ? null : new AtlasTextures(GraphicsDevice, atlas, withTextBand, _launcher.Log);
 }

@@ -32,6 +32,8 @@ public sealed class AtlasLoader
     private string _sceneName = "";
     private float _pixelsPerUnit;
     private int _referencesChecked;
+    private int _drawnInMemory;
+    private Task? _handBackAfter;
     private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public AtlasLoader(ArtCatalog catalog, ArtPlan plan, string cacheFolder, Log log)
@@ -131,7 +133,7 @@ public sealed class AtlasLoader
         return TryTake(ref _scene, wait, out atlas);
     }
 
-    private static bool TryTake(ref Task<Atlas?>? pending, bool wait, out Atlas? atlas)
+    private bool TryTake(ref Task<Atlas?>? pending, bool wait, out Atlas? atlas)
     {
         atlas = null;
         if (pending is null || (!wait && !pending.IsCompleted))
@@ -140,6 +142,26 @@ public sealed class AtlasLoader
         }
         atlas = pending.GetAwaiter().GetResult();
         pending = null;
+        if (Interlocked.Exchange(ref _drawnInMemory, 0) != 0)
+        {
+            // Its cache file is being written from the pages themselves: they are garbage only once it is.
+            _handBackAfter = PendingWrites;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// True once, when art drawn in memory (a cache miss) was handed over and its cache files are
+    /// written since: its pages are garbage from then on, and the host hands that memory back. Cheap
+    /// enough to ask every frame.
+    /// </summary>
+    public bool TakeMemoryToHandBack()
+    {
+        if (_handBackAfter is not { IsCompleted: true })
+        {
+            return false;
+        }
+        _handBackAfter = null;
         return true;
     }
 
@@ -152,7 +174,12 @@ public sealed class AtlasLoader
         var clock = Stopwatch.StartNew();
         try
         {
-            AtlasCacheResult result = cache.GetOrBuild(Catalog, frames, pixelsPerUnit);
+            // A hit reads only the file's header here: the pixels go from the file to the graphics card at upload.
+            AtlasCacheResult result = cache.GetOrOpen(Catalog, frames, pixelsPerUnit);
+            if (result.Outcome != AtlasCacheOutcome.Hit)
+            {
+                Volatile.Write(ref _drawnInMemory, 1);
+            }
             if (result.Problem is not null)
             {
                 _log.Warning(result.Problem);

@@ -12,14 +12,20 @@ namespace Sprocket.Desktop.Rendering;
 /// for text, so labels and sprites share a texture). Alpha is left to the draw call, so a fading
 /// label is not drawn again. The images of every label of the running scene are made on worker
 /// threads from when the scene loads, by its first frame at the latest (<see cref="Prepare"/>), and
-/// kept while it runs; others unused for a while are forgotten. When the area is full it is cleared and the images still in use are placed again
-/// from their kept pixels.
+/// kept while it runs; others unused for a while are forgotten. When the area is full it is cleared
+/// and the images still in use are placed again from their kept pixels; when it fills up again soon
+/// after (the labels in use do not fit it together, as on a large screen, where labels are large),
+/// the rest go to an overflow area of their own instead, so no label is placed anew frame after frame.
 /// </summary>
 public sealed class TextTextures : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 120;
     private const int OwnAreaWidth = 2048;
     private const int OwnAreaHeight = 512;
+    private const int OverflowAreaHeight = 1024;
+
+    /// <summary>An area cleared less than this many frames ago is not cleared again: the image goes to the overflow area.</summary>
+    private const int FramesBetweenClears = 120;
 
     private readonly GraphicsDevice _device;
     private readonly string? _fontsFolder;
@@ -28,6 +34,8 @@ public sealed class TextTextures : IDisposable
     private readonly List<Key> _stale = new();
     private TextAtlas? _area;
     private TextAtlas? _ownArea;
+    private TextAtlas? _overflowArea;
+    private int _lastClearFrame = -FramesBetweenClears;
     private TextRasterizer? _bold;
     private TextRasterizer? _regular;
     private Task<(TextRasterizer Bold, TextRasterizer Regular)>? _preparing;
@@ -94,7 +102,10 @@ public sealed class TextTextures : IDisposable
 
         public XnaRectangle Source { get; set; }
 
-        /// <summary>The area generation the place belongs to; another one means the image must be placed again.</summary>
+        /// <summary>The area the image is placed in (null: not placed, or on a texture of its own).</summary>
+        public TextAtlas? PlacedIn { get; set; }
+
+        /// <summary>The generation of <see cref="PlacedIn"/> the place belongs to; another one means the image must be placed again.</summary>
         public int Generation { get; set; } = -1;
 
         public int LastUsed { get; set; }
@@ -132,8 +143,10 @@ public sealed class TextTextures : IDisposable
         _area = area;
         foreach (Entry entry in _entries.Values)
         {
-            entry.Generation = -1;
+            entry.PlacedIn = null;
         }
+        // Nothing refers to the overflow any more: the images in use are placed afresh.
+        _overflowArea?.Clear();
     }
 
     /// <summary>
@@ -183,34 +196,72 @@ public sealed class TextTextures : IDisposable
         {
             return new Image(entry.OwnTexture, entry.Source);
         }
-        TextAtlas area = Area();
-        if (entry.Generation != area.Generation)
+        if (entry.PlacedIn is null || entry.Generation != entry.PlacedIn.Generation)
         {
-            Place(entry, area, beforeClear);
+            Place(entry, beforeClear);
         }
-        return new Image(entry.OwnTexture ?? area.Texture, entry.Source);
+        return new Image(entry.OwnTexture ?? entry.PlacedIn!.Texture, entry.Source);
     }
 
-    private void Place(Entry entry, TextAtlas area, Action beforeClear)
+    private void Place(Entry entry, Action beforeClear)
     {
+        TextAtlas area = Area();
         if (!area.Fits(entry.Width, entry.Height))
         {
-            Texture2D texture = Textures.FromPixels(_device, entry.Width, entry.Height, entry.Pixels);
-            entry.OwnTexture = texture;
-            entry.Source = texture.Bounds;
+            PlaceOnOwnTexture(entry);
             return;
         }
-        if (area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
+        if (TryPlace(entry, area))
         {
-            entry.Source = place;
-            entry.Generation = area.Generation;
             return;
         }
-        beforeClear();
-        area.Clear();
-        area.TryAdd(entry.Width, entry.Height, entry.Pixels, out place);
+        if (_frame - _lastClearFrame >= FramesBetweenClears)
+        {
+            beforeClear();
+            area.Clear();
+            _lastClearFrame = _frame;
+            _log?.Debug<int>("labels: the text area was full and is cleared (drawn frame {0})", _frame);
+            TryPlace(entry, area);
+            return;
+        }
+        if (_overflowArea is null)
+        {
+            _log?.Debug("labels: the labels in use do not fit the text area together; the rest go to an overflow area");
+        }
+        TextAtlas overflow = OverflowArea();
+        if (!overflow.Fits(entry.Width, entry.Height) || !TryPlace(entry, overflow))
+        {
+            PlaceOnOwnTexture(entry);
+        }
+    }
+
+    private static bool TryPlace(Entry entry, TextAtlas area)
+    {
+        if (!area.TryAdd(entry.Width, entry.Height, entry.Pixels, out XnaRectangle place))
+        {
+            return false;
+        }
         entry.Source = place;
+        entry.PlacedIn = area;
         entry.Generation = area.Generation;
+        return true;
+    }
+
+    private void PlaceOnOwnTexture(Entry entry)
+    {
+        Texture2D texture = Textures.FromPixels(_device, entry.Width, entry.Height, entry.Pixels);
+        entry.OwnTexture = texture;
+        entry.Source = texture.Bounds;
+    }
+
+    private TextAtlas OverflowArea()
+    {
+        if (_overflowArea is null)
+        {
+            Texture2D texture = Textures.Transparent(_device, OwnAreaWidth, OverflowAreaHeight);
+            _overflowArea = new TextAtlas(texture, texture.Bounds, ownsTexture: true);
+        }
+        return _overflowArea;
     }
 
     private TextAtlas Area()
@@ -327,6 +378,7 @@ public sealed class TextTextures : IDisposable
         }
         _entries.Clear();
         _ownArea?.Dispose();
+        _overflowArea?.Dispose();
         if (_preparing is not null)
         {
             (_bold, _regular) = _preparing.GetAwaiter().GetResult();

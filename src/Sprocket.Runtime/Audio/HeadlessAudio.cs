@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sprocket.Runtime.Audio;
 
 /// <summary>
@@ -6,8 +8,9 @@ namespace Sprocket.Runtime.Audio;
 /// </summary>
 public sealed class HeadlessAudio : IAudioBackend
 {
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _ended = new();
+    // Sized up front and voices kept by value, so a sound started or ended in a frame allocates nothing.
+    private readonly Dictionary<int, Voice> _voices = new(16);
+    private readonly List<int> _ended = new(16);
     private int _nextHandle = 1;
     private bool _paused;
 
@@ -16,7 +19,7 @@ public sealed class HeadlessAudio : IAudioBackend
     /// <summary>Clips kept in <see cref="History"/>: a monkey run of millions of events must not grow the heap without end.</summary>
     public const int HistoryLength = 4096;
 
-    private readonly List<string> _history = new();
+    private readonly List<string> _history = new(256);
 
     /// <summary>The clips started since the runtime began, in order, at most the last <see cref="HistoryLength"/> (for tests and play scripts).</summary>
     public IReadOnlyList<string> History => _history;
@@ -62,16 +65,17 @@ public sealed class HeadlessAudio : IAudioBackend
             return;
         }
         _ended.Clear();
-        foreach (KeyValuePair<int, Voice> pair in _voices)
+        foreach (int handle in _voices.Keys)
         {
-            if (pair.Value.Loop)
+            ref Voice voice = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, handle);
+            if (voice.Loop)
             {
                 continue;
             }
-            pair.Value.Remaining -= realSeconds;
-            if (pair.Value.Remaining <= 0f)
+            voice.Remaining -= realSeconds;
+            if (voice.Remaining <= 0f)
             {
-                _ended.Add(pair.Key);
+                _ended.Add(handle);
             }
         }
         for (int i = 0; i < _ended.Count; i++)
@@ -82,19 +86,12 @@ public sealed class HeadlessAudio : IAudioBackend
 
     public void SetPaused(bool paused) => _paused = paused;
 
-    private sealed class Voice
+    private struct Voice(SoundClip clip, bool loop, float remaining)
     {
-        public Voice(SoundClip clip, bool loop, float remaining)
-        {
-            Clip = clip;
-            Loop = loop;
-            Remaining = remaining;
-        }
+        public SoundClip Clip { get; } = clip;
 
-        public SoundClip Clip { get; }
+        public bool Loop { get; } = loop;
 
-        public bool Loop { get; }
-
-        public float Remaining { get; set; }
+        public float Remaining { get; set; } = remaining;
     }
 }

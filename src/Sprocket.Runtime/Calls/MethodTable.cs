@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using Sprocket.Runtime.Objects;
 
 namespace Sprocket.Runtime.Calls;
@@ -14,6 +15,10 @@ namespace Sprocket.Runtime.Calls;
 public static class MethodTable
 {
     private static readonly ConcurrentDictionary<Type, TypeMethods> Types = new();
+
+    // No such method, on a type whose every name is known; never cached by name. Made with the
+    // table itself, so the first name a warmed type lacks costs nothing either.
+    private static readonly NamedMethod Missing = new("", null, null);
 
     /// <summary>Calls the method <paramref name="name"/> on <paramref name="component"/>; false when it has none.</summary>
     public static bool TryCall(Component component, string name)
@@ -49,9 +54,10 @@ public static class MethodTable
     public static bool Has(Type componentType, string name) => For(componentType).Find(name).NoArgument is not null;
 
     /// <summary>
-    /// Builds the calls of every name callable on <paramref name="componentType"/> now, so that no
-    /// later call by name pays for the reflection and the stubs (the runtime does it when a scene
-    /// loads). Done once per type; later calls return at once.
+    /// Builds the calls of every name callable on <paramref name="componentType"/> now, and runs the
+    /// static constructors of it and its base classes, so that no later call by name (nor a name it
+    /// lacks) pays for reflection, stubs or static tables in the middle of a frame (the runtime does
+    /// it when a scene loads). Done once per type; later calls return at once.
     /// </summary>
     public static void Warm(Type componentType) => For(componentType).Warm();
 
@@ -64,6 +70,22 @@ public static class MethodTable
             {
                 ParameterInfo[] parameters = method.GetParameters();
                 if (!method.IsGenericMethodDefinition && !method.IsSpecialName && (parameters.Length == 0 || (parameters.Length == 1 && parameters[0].ParameterType == typeof(int))))
+                {
+                    yield return method.Name;
+                }
+            }
+        }
+    }
+
+    // What Build finds by name, special names included, so a warmed table answers every name as Build would.
+    private static IEnumerable<string> CallableNames(Type componentType)
+    {
+        for (Type? t = componentType; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                ParameterInfo[] parameters = method.GetParameters();
+                if (!method.IsGenericMethodDefinition && (parameters.Length == 0 || (parameters.Length == 1 && parameters[0].ParameterType == typeof(int))))
                 {
                     yield return method.Name;
                 }
@@ -134,7 +156,16 @@ public static class MethodTable
             {
                 return;
             }
-            foreach (string name in NamesOn(_type))
+            // The type's static fields (its tables of names, its colours) are made now too, not in
+            // the frame that first reads them.
+            for (Type? t = _type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                if (!t.ContainsGenericParameters)
+                {
+                    RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+                }
+            }
+            foreach (string name in CallableNames(_type))
             {
                 if (!_byName.ContainsKey(name))
                 {
@@ -171,6 +202,11 @@ public static class MethodTable
             }
             if (!_byName.TryGetValue(name, out NamedMethod? found))
             {
+                if (_warm)
+                {
+                    // Every name the type has is in the table: this one it has not, and saying so costs nothing.
+                    return Missing;
+                }
                 found = _byName.GetOrAdd(name, Build(name));
             }
             // Several threads may call by name (tests run runtimes side by side): a lost slot write only costs a later miss.

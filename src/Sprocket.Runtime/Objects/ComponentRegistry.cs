@@ -14,6 +14,9 @@ public sealed class ComponentRegistry
     private readonly List<Component> _pendingDestroy = new(16);
     private bool _updateListDirty;
 
+    // Made with the type, not on the first destruction of a run, which would allocate in that frame.
+    private static readonly Predicate<Component> IsDestroyed = static c => c.IsDestroyed;
+
     internal ComponentRegistry(GameRuntime runtime)
     {
         _runtime = runtime;
@@ -171,8 +174,8 @@ public sealed class ComponentRegistry
         _pendingDestroy.Clear();
         if (_updateListDirty)
         {
-            _updating.RemoveAll(static c => c.IsDestroyed);
-            _startQueue.RemoveAll(static c => c.IsDestroyed);
+            _updating.RemoveAll(IsDestroyed);
+            _startQueue.RemoveAll(IsDestroyed);
             _updateListDirty = false;
         }
     }

@@ -9,8 +9,9 @@ public sealed class ObjectRegistry
     private readonly GameRuntime _runtime;
     private readonly List<SceneObject> _roots = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _pendingDestroy = new();
-    private readonly List<SceneObject> _pendingRelease = new();
+    // Sized up front: the first destruction or release of a scene must not grow them.
+    private readonly List<SceneObject> _pendingDestroy = new(16);
+    private readonly List<SceneObject> _pendingRelease = new(16);
 
     internal ObjectRegistry(GameRuntime runtime)
     {

@@ -10,6 +10,9 @@ public sealed class BoxCollider : Collider
 
     public override WorldRect WorldBounds => WorldBoxAt(new Vector2(center.X, center.Y), new Vector2(size.X, size.Y));
 
+    // The box's own bounds, called on the sealed type so the step makes one virtual call, not two.
+    internal override ColliderShape WorldShape => ColliderShape.Box(WorldBounds);
+
     public override float FrontZ
     {
         get

@@ -30,6 +30,9 @@ public sealed class BoxCollider2D : Collider
         }
     }
 
+    // The box's own bounds, called on the sealed type so the step makes one virtual call, not two.
+    internal override ColliderShape WorldShape => ColliderShape.Box(WorldBounds);
+
     public override float FrontZ => Owner.Position.Z;
 
     public override bool Contains(Vector2 worldPoint)

@@ -19,14 +19,9 @@ public sealed class CircleCollider2D : Collider
         }
     }
 
-    public override WorldRect WorldBounds
-    {
-        get
-        {
-            float r = WorldRadius;
-            return WorldRect.FromCentre(WorldCentre, new Vector2(r * 2f, r * 2f));
-        }
-    }
+    public override WorldRect WorldBounds => WorldShape.Bounds;
+
+    internal override ColliderShape WorldShape => ColliderShape.Circle(WorldCentre, WorldRadius);
 
     public override float FrontZ => Owner.Position.Z;
 

@@ -20,17 +20,14 @@ public abstract class Collider : Component
     /// </summary>
     public bool pointerOnly;
 
-    // The physics world's bookkeeping: an id for contact lookups, and what one step measured.
+    // The physics world's id for contact lookups.
     internal int PhysicsId { get; set; }
-
-    internal int StepIndex { get; set; }
-
-    internal bool InStep { get; set; }
-
-    internal WorldRect StepBounds { get; set; }
 
     /// <summary>The shape's axis-aligned extent in the x-y plane, in world units.</summary>
     public abstract WorldRect WorldBounds { get; }
+
+    /// <summary>The shape in the world now, as a physics step tests it against others.</summary>
+    internal virtual ColliderShape WorldShape => ColliderShape.Box(WorldBounds);
 
     /// <summary>Where the shape's front face is along z (the side the camera sees).</summary>
     public abstract float FrontZ { get; }
@@ -61,23 +58,7 @@ public abstract class Collider : Component
     public virtual bool Contains(Vector2 worldPoint) => WorldBounds.Contains(worldPoint);
 
     /// <summary>True when the two shapes overlap in the x-y plane.</summary>
-    public bool Overlaps(Collider other)
-    {
-        if (this is CircleCollider2D a && other is CircleCollider2D b)
-        {
-            float r = a.WorldRadius + b.WorldRadius;
-            return Vector2.DistanceSquared(a.WorldCentre, b.WorldCentre) <= r * r;
-        }
-        if (this is CircleCollider2D circle)
-        {
-            return other.WorldBounds.IntersectsCircle(circle.WorldCentre, circle.WorldRadius);
-        }
-        if (other is CircleCollider2D otherCircle)
-        {
-            return WorldBounds.IntersectsCircle(otherCircle.WorldCentre, otherCircle.WorldRadius);
-        }
-        return WorldBounds.Intersects(other.WorldBounds);
-    }
+    public bool Overlaps(Collider other) => WorldShape.Overlaps(other.WorldShape);
 
     /// <summary>A point given in the object's local units, scaled and placed as the shape is (x-y plane).</summary>
     protected Vector2 WorldPointAt(Vector2 localOffset)

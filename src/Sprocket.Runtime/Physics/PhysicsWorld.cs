@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Sprocket.Runtime.Objects;
 
@@ -9,8 +10,8 @@ namespace Sprocket.Runtime.Physics;
 /// Disabling a collider ends its contacts at once, with the end hooks. A collider whose removal
 /// (or its object's destruction) is pending reports nothing more: its contacts end, with the end
 /// hooks of the other side, at the next physics step or at the end of the frame, whichever is first.
-/// A step finds the pairs that may touch with a sweep along x over the colliders' bounds (kept in
-/// x order from step to step) and looks contacts up by pair, so it costs about the number of
+/// A step measures each collider once, finds the pairs that may touch with a grid
+/// (<see cref="BroadPhaseGrid"/>) and looks contacts up by pair, so it costs about the number of
 /// colliders plus the number of near pairs, not the square of the colliders.
 /// </summary>
 public sealed class PhysicsWorld
@@ -19,10 +20,15 @@ public sealed class PhysicsWorld
     private readonly List<Contact> _contacts = new(64);
     private readonly List<Contact> _ended = new(16);
     private readonly List<Contact> _events = new(64);
-    private readonly Dictionary<ColliderPair, int> _contactIndex = new(64);
-    private readonly List<long> _candidates = new(64);
+    // The comparer is named so it is made with the world, not by the first contact of a run.
+    private readonly Dictionary<long, int> _contactIndex = new(64, EqualityComparer<long>.Default);
+    private readonly List<long> _begun = new(16);
     private readonly BroadPhaseGrid _grid = new();
+    private ColliderShape[] _shapes = new ColliderShape[64];
+    private int[] _ids = new int[64];
     private int _nextId;
+    private int _step;
+    private int _contactsRemoved;
     private const float BoundsSlack = 1e-3f;
 
     internal PhysicsWorld()
@@ -91,6 +97,7 @@ public sealed class PhysicsWorld
             if (contact.A == collider || contact.B == collider)
             {
                 _contacts.RemoveAt(i);
+                _contactsRemoved++;
                 RebuildContactIndex();
                 SendExit(contact.A, contact.B);
             }
@@ -100,40 +107,18 @@ public sealed class PhysicsWorld
     /// <summary>One physics step: begin, continue and end of every trigger contact.</summary>
     internal void FixedStep()
     {
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            _contacts[i] = _contacts[i] with { SeenThisStep = false };
-        }
-        FindCandidatePairs();
-        for (int c = 0; c < _candidates.Count; c++)
-        {
-            long pair = _candidates[c];
-            Collider a = _colliders[(int)(pair >> 32)];
-            Collider b = _colliders[(int)(pair & 0xFFFF_FFFF)];
-            if (!a.Overlaps(b))
-            {
-                continue;
-            }
-            ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactIndex, ColliderPair.Of(a, b), out bool exists);
-            if (exists)
-            {
-                _contacts[index] = _contacts[index] with { SeenThisStep = true };
-            }
-            else
-            {
-                index = _contacts.Count;
-                _contacts.Add(new Contact(a, b, SeenThisStep: true, IsNew: true));
-            }
-        }
+        _step++;
         _ended.Clear();
         _events.Clear();
-        for (int i = 0; i < _contacts.Count; i++)
+        FindTouchingPairs();
+        Span<Contact> contacts = CollectionsMarshal.AsSpan(_contacts);
+        for (int i = 0; i < contacts.Length; i++)
         {
-            Contact contact = _contacts[i];
-            if (contact.SeenThisStep)
+            ref Contact contact = ref contacts[i];
+            if (contact.SeenStep == _step)
             {
                 _events.Add(contact);
-                _contacts[i] = contact with { IsNew = false };
+                contact.IsNew = false;
             }
             else
             {
@@ -142,12 +127,22 @@ public sealed class PhysicsWorld
         }
         if (_ended.Count > 0)
         {
-            _contacts.RemoveAll(static c => !c.SeenThisStep);
+            int kept = 0;
+            for (int i = 0; i < contacts.Length; i++)
+            {
+                if (contacts[i].SeenStep == _step)
+                {
+                    contacts[kept++] = contacts[i];
+                }
+            }
+            _contacts.RemoveRange(kept, _contacts.Count - kept);
+            _contactsRemoved++;
             RebuildContactIndex();
         }
 
         // Hooks may enable, disable, remove or destroy colliders: walk the copies, and skip a
         // contact that a hook has already ended or whose collider a hook asked to remove.
+        int removedBefore = _contactsRemoved;
         for (int i = 0; i < _ended.Count; i++)
         {
             SendExit(_ended[i].A, _ended[i].B);
@@ -155,13 +150,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
         {
             Contact contact = _events[i];
-            if (!IsLive(contact))
+            if (!IsLive(contact, removedBefore))
             {
                 continue;
             }
             ContactHook hook = contact.IsNew ? ContactHook.Enter : ContactHook.Stay;
             Send(contact.A.Owner, contact.B, hook);
-            if (IsLive(contact))
+            if (IsLive(contact, removedBefore))
             {
                 Send(contact.B.Owner, contact.A, hook);
             }
@@ -169,36 +164,68 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills <see cref="_candidates"/> with the pairs whose bounds touch and of which one is a
-    /// trigger, as (index of the earlier collider, index of the later) in the order of the
-    /// colliders, so contacts begin in the same order as a test of every pair would find them.
-    /// A collider whose removal is pending is already gone for physics: its contacts go unseen
-    /// and end in this step, so a hook that removed it is not called again for it. A shape for
-    /// the pointer only takes no part. The pairs come from a uniform grid
-    /// (<see cref="BroadPhaseGrid"/>), so the work grows with the colliders and their contacts,
-    /// not with their square.
+    /// Marks the contacts whose shapes overlap as seen in this step and adds the contacts that
+    /// begin, in the order of the colliders (by the earlier collider, then the later), as a test of
+    /// every pair would find them, whatever order the grid finds them in. A collider whose removal
+    /// is pending is already gone for physics: its contacts go unseen and end in this step, so a
+    /// hook that removed it is not called again for it. A shape for the pointer only takes no part.
     /// </summary>
-    private void FindCandidatePairs()
+    private void FindTouchingPairs()
     {
-        _grid.Begin(_colliders.Count);
-        for (int i = 0; i < _colliders.Count; i++)
+        int count = _colliders.Count;
+        if (_shapes.Length < count)
+        {
+            _shapes = new ColliderShape[Math.Max(count, _shapes.Length * 2)];
+            _ids = new int[_shapes.Length];
+        }
+        _grid.Begin(count);
+        for (int i = 0; i < count; i++)
         {
             Collider collider = _colliders[i];
-            collider.StepIndex = i;
-            collider.InStep = !collider.IsRemovalPending && !collider.pointerOnly;
-            if (collider.InStep)
+            if (collider.IsRemovalPending || collider.pointerOnly)
             {
-                // Grown a little: shapes that only just touch must stay candidates whatever the rounding
-                // of their boxes; the exact overlap test decides.
-                WorldRect bounds = collider.WorldBounds;
-                collider.StepBounds = new WorldRect(bounds.MinX - BoundsSlack, bounds.MinY - BoundsSlack, bounds.MaxX + BoundsSlack, bounds.MaxY + BoundsSlack);
-                _grid.Add(i, collider.StepBounds);
+                continue;
+            }
+            ColliderShape shape = collider.WorldShape;
+            _shapes[i] = shape;
+            _ids[i] = collider.PhysicsId;
+            // Grown a little: shapes that only just touch must stay candidates whatever the rounding
+            // of their boxes; the exact overlap test decides.
+            WorldRect bounds = shape.Bounds;
+            _grid.Add(i, new WorldRect(bounds.MinX - BoundsSlack, bounds.MinY - BoundsSlack, bounds.MaxX + BoundsSlack, bounds.MaxY + BoundsSlack), collider.isTrigger);
+        }
+        _grid.FindPairs();
+
+        Span<Contact> contacts = CollectionsMarshal.AsSpan(_contacts);
+        ReadOnlySpan<long> pairs = _grid.Pairs;
+        _begun.Clear();
+        for (int p = 0; p < pairs.Length; p++)
+        {
+            int a = (int)(pairs[p] >> 32);
+            int b = (int)(pairs[p] & 0xFFFF_FFFF);
+            if (!_shapes[a].Overlaps(_shapes[b]))
+            {
+                continue;
+            }
+            ref int index = ref CollectionsMarshal.GetValueRefOrNullRef(_contactIndex, KeyOf(_ids[a], _ids[b]));
+            if (!Unsafe.IsNullRef(ref index))
+            {
+                contacts[index].SeenStep = _step;
+            }
+            else if (_colliders[a].Owner != _colliders[b].Owner)
+            {
+                _begun.Add(pairs[p]);
             }
         }
-        _candidates.Clear();
-        _grid.FindPairs(_candidates, _colliders, static (a, b) =>
-            (a.isTrigger || b.isTrigger) && a.Owner != b.Owner);
-        _candidates.Sort();
+        // Only the contacts that begin need the colliders' order; usually there are none or a few.
+        CollectionsMarshal.AsSpan(_begun).Sort();
+        for (int p = 0; p < _begun.Count; p++)
+        {
+            Collider a = _colliders[(int)(_begun[p] >> 32)];
+            Collider b = _colliders[(int)(_begun[p] & 0xFFFF_FFFF)];
+            _contactIndex[KeyOf(a.PhysicsId, b.PhysicsId)] = _contacts.Count;
+            _contacts.Add(new Contact(a, b) { SeenStep = _step, IsNew = true });
+        }
     }
 
     private void RebuildContactIndex()
@@ -206,14 +233,22 @@ public sealed class PhysicsWorld
         _contactIndex.Clear();
         for (int i = 0; i < _contacts.Count; i++)
         {
-            _contactIndex[ColliderPair.Of(_contacts[i].A, _contacts[i].B)] = i;
+            _contactIndex[KeyOf(_contacts[i].A.PhysicsId, _contacts[i].B.PhysicsId)] = i;
         }
     }
 
-    private bool IsLive(Contact contact) =>
-        !contact.A.IsRemovalPending && !contact.B.IsRemovalPending && IndexOf(contact.A, contact.B) >= 0;
+    /// <summary>
+    /// Whether a contact is still on: neither collider is being removed, and the contact is still
+    /// listed, which it must be if no contact has been taken off since <paramref name="removedBefore"/>.
+    /// </summary>
+    private bool IsLive(Contact contact, int removedBefore) =>
+        !contact.A.IsRemovalPending && !contact.B.IsRemovalPending
+        && (_contactsRemoved == removedBefore || IndexOf(contact.A, contact.B) >= 0);
 
-    private int IndexOf(Collider a, Collider b) => _contactIndex.TryGetValue(ColliderPair.Of(a, b), out int index) ? index : -1;
+    private int IndexOf(Collider a, Collider b) => _contactIndex.TryGetValue(KeyOf(a.PhysicsId, b.PhysicsId), out int index) ? index : -1;
+
+    /// <summary>Two colliders in either order, by their ids.</summary>
+    private static long KeyOf(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private void SendExit(Collider a, Collider b)
     {
@@ -253,14 +288,13 @@ public sealed class PhysicsWorld
     // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    /// <summary>Two colliders in either order.</summary>
-    private readonly record struct ColliderPair(int Low, int High)
+    /// <summary>A contact; changed in place in the list, so a step copies nothing to mark it seen.</summary>
+    private record struct Contact(Collider A, Collider B)
     {
-        public static ColliderPair Of(Collider a, Collider b) =>
-            a.PhysicsId < b.PhysicsId ? new(a.PhysicsId, b.PhysicsId) : new(b.PhysicsId, a.PhysicsId);
-    }
+        public int SeenStep;
 
-    private readonly record struct Contact(Collider A, Collider B, bool SeenThisStep, bool IsNew);
+        public bool IsNew;
+    }
 
     private enum ContactHook
     {

@@ -37,7 +37,7 @@ public sealed class MethodTableTests
     }
 
     [Fact]
-    public void A_scene_load_prepares_the_steps_of_its_components_so_their_first_calls_allocate_nothing()
+    public void A_scene_load_prepares_the_steps_of_its_components_so_their_first_calls_and_misses_allocate_nothing()
     {
         // The type is used nowhere else, so nothing but this scene's load can have prepared it.
         CodeSceneSource scenes = new CodeSceneSource().Add("ride", r =>
@@ -52,9 +52,12 @@ public sealed class MethodTableTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool called = MethodTable.TryCall(steps, nameof(WarmedAtLoad.step1)) && MethodTable.TryCall(steps, nameof(WarmedAtLoad.step2), 3);
+        // A name the type lacks (a message sent to every component of an object) is answered as cheaply.
+        bool missing = MethodTable.TryCall(steps, "step9") || MethodTable.TryCall(steps, "step9", 1);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(called);
+        Assert.False(missing);
         Assert.Equal(4, steps.Total);
         Assert.Equal(0, allocated);
     }

@@ -35,7 +35,8 @@ public sealed class MobAdsNetwork : Component
     /// <summary>The registered service of the running game, or null.</summary>
     public static MobAdsNetwork? instance
     {
-        get => State.Instance is { IsDestroyed: false } registered ? registered : null;
+        // Asking makes nothing: a scene started on its own, with no ad service, reads null for free.
+        get => GameRuntime.Current.Globals.TryGet(out AdServiceState? state) && state!.Instance is { IsDestroyed: false } registered ? registered : null;
         private set => State.Instance = value;
     }
 

@@ -191,7 +191,12 @@ public sealed class FullScreenTestAd
         }
     }
 
-    private void Close()
+    /// <summary>
+    /// Closes the ad as its close button does: game time and sound go on, and the closing call-back
+    /// runs. A run that measures one scene after another closes a shown ad before the next scene,
+    /// as a player would, so the next scene does not wait under it.
+    /// </summary>
+    public void Close()
     {
         if (IsClosed)
         {

@@ -3,14 +3,15 @@ using System.Runtime.InteropServices;
 namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
-/// A software GL keeps every texture in the process's own memory, allocated with the C library.
-/// On Linux the C library keeps large freed blocks for reuse unless told otherwise, so the pages of
-/// one scene's atlas would stay resident after the next scene's replaced them. Blocks of a megabyte
-/// and more are made to come straight from the system and go back to it when freed, and what is
-/// free is handed back after each scene's atlas is swapped. Elsewhere, or without those calls,
-/// nothing is done.
+/// Hands freed memory back to the system at the moments art is swapped. The managed heap keeps
+/// what it freed committed (and a game that allocates nothing per frame never collects again), so
+/// those moments collect aggressively, which also decommits it. A software GL keeps every texture in
+/// the process's own memory, allocated with the C library; on Linux the C library keeps large freed
+/// blocks for reuse unless told otherwise, so blocks of a megabyte and more are made to come straight
+/// from the system and go back to it when freed, and what is free is trimmed. Elsewhere, or without
+/// those calls, only the collection is done.
 /// </summary>
-internal static class DriverMemory
+internal static class ProcessMemory
 {
     private const int MmapThresholdOption = -3;
     private const int MmapThresholdBytes = 1 << 20;
@@ -18,7 +19,7 @@ internal static class DriverMemory
     private static readonly Mallopt? SetOption;
     private static readonly MallocTrim? Trim;
 
-    static DriverMemory()
+    static ProcessMemory()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out IntPtr libc))
         {
@@ -43,6 +44,13 @@ internal static class DriverMemory
     /// <summary>Once, before the first texture: large blocks come from and go back to the system.</summary>
     public static void ReturnLargeBlocks() => SetOption?.Invoke(MmapThresholdOption, MmapThresholdBytes);
 
-    /// <summary>Hands free memory back to the system (after textures were freed).</summary>
-    public static void HandBack() => Trim?.Invoke(0);
+    /// <summary>
+    /// Collects, compacts and decommits the managed heap and trims the C library's free memory: after
+    /// art was uploaded or freed, never on a frame that only draws (a few milliseconds).
+    /// </summary>
+    public static void HandBack()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Trim?.Invoke(0);
+    }
 }
