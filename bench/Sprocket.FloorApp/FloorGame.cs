@@ -39,8 +39,8 @@ public sealed class FloorGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            // Measured unpaced as the bench measures the game; paced as its window plays.
-            SynchronizeWithVerticalRetrace = options.Measure == FloorMeasure.Paced,
+            // Frames are measured unpaced, as the bench measures the game; a start and the paced run as the game's window plays.
+            SynchronizeWithVerticalRetrace = options.Measure != FloorMeasure.Frames,
         };
         IsFixedTimeStep = false;
         Window.Title = "Sprocket floor";

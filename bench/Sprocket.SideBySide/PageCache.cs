@@ -60,9 +60,12 @@ public static class PageCache
             foreach (string line in File.ReadLines("/proc/" + pid + "/maps"))
             {
                 int slash = line.IndexOf('/', StringComparison.Ordinal);
-                if (slash > 0 && !line.EndsWith("(deleted)", StringComparison.Ordinal))
+                string path = slash > 0 ? line[slash..] : "";
+                // Regular files only: a device or a kernel file has nothing in the page cache to drop.
+                if (path.Length > 0 && !path.EndsWith("(deleted)", StringComparison.Ordinal)
+                    && !path.StartsWith("/dev/", StringComparison.Ordinal) && !path.StartsWith("/proc/", StringComparison.Ordinal) && !path.StartsWith("/sys/", StringComparison.Ordinal))
                 {
-                    files.Add(line[slash..]);
+                    files.Add(path);
                 }
             }
         }

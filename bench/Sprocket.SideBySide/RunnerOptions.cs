@@ -8,13 +8,15 @@ public sealed record RunnerOptions
 {
     public const string Usage =
         "usage: SprocketSideBySide [--rounds N] [--sizes WxH,WxH] [--cores N] [--paced SECONDS] [--settle SECONDS]\n"
-        + "                          [--cold auto|drop-caches|files] [--work DIR] [--game DIR --floor DIR]\n"
+        + "                          [--cold auto|drop-caches|files] [--only bench,paced,start] [--work DIR] [--game DIR --floor DIR]\n"
         + "  --rounds N         interleaved rounds of every measurement (3)\n"
         + "  --sizes            window sizes (1280x720,2560x1440)\n"
         + "  --cores N          pin both apps to the N idlest processors, a software GL drawing with N threads (4; 0: all)\n"
         + "  --paced SECONDS    processor time measured over SECONDS at 60 Hz (4), after --settle SECONDS (2.5)\n"
         + "  --cold             how a cold start empties the file cache: the system's drop_caches, or each file the app\n"
         + "                     reads dropped from it (posix_fadvise); auto uses drop_caches where it may be written (auto)\n"
+        + "  --only             measure only these parts of each round: bench (frames, overdraw, rss, bytes), paced (cpu at\n"
+        + "                     60 Hz), start (first frames) (all)\n"
         + "  --work DIR         where the published apps, the art cache and the runs' files go ($TMPDIR/sprocket-side-by-side)\n"
         + "  --game DIR, --floor DIR  measure these published folders instead of publishing the repository's\n"
         + "Needs a display (DISPLAY) with OpenGL; run it where nothing else draws on that display.";
@@ -30,6 +32,8 @@ public sealed record RunnerOptions
     public double SettleSeconds { get; init; } = 2.5;
 
     public ColdStart Cold { get; init; } = ColdStart.Auto;
+
+    public Measurements Only { get; init; } = Measurements.All;
 
     public string? WorkDir { get; init; }
 
@@ -82,6 +86,9 @@ public sealed record RunnerOptions
                         },
                     };
                     break;
+                case "--only":
+                    o = o with { Only = Parts(value, ref problem) };
+                    break;
                 case "--work":
                     o = o with { WorkDir = value };
                     break;
@@ -101,6 +108,30 @@ public sealed record RunnerOptions
             problem = "--game and --floor go together: both apps are measured as built, or both are published here.";
         }
         return problem is null ? o : null;
+    }
+
+    private static Measurements Parts(string list, ref string? problem)
+    {
+        Measurements parts = Measurements.None;
+        foreach (string part in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            parts |= part switch
+            {
+                "bench" => Measurements.Bench,
+                "paced" => Measurements.Paced,
+                "start" => Measurements.Start,
+                _ => Measurements.None,
+            };
+            if (part is not ("bench" or "paced" or "start"))
+            {
+                problem ??= "--only takes bench, paced and start, separated by commas, not '" + part + "'.";
+            }
+        }
+        if (parts == Measurements.None)
+        {
+            problem ??= "--only needs at least one of bench, paced and start.";
+        }
+        return parts;
     }
 
     private static ColdStart Fail(ref string? problem, string message)

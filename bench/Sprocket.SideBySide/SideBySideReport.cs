@@ -38,11 +38,15 @@ public sealed class SideBySideReport
         foreach ((int Width, int Height) size in _options.Sizes)
         {
             var rounds = _results.Where(r => r.Size == size).OrderBy(r => r.Round).ToList();
-            if (rounds.Count > 0)
+            if (rounds.Count == 0)
+            {
+                continue;
+            }
+            if (rounds.Any(r => r.Bench.Count > 0))
             {
                 WriteScenes(output, size, rounds);
-                WriteGoals(output, size, rounds);
             }
+            WriteGoals(output, size, rounds);
         }
     }
 
@@ -63,7 +67,7 @@ public sealed class SideBySideReport
                 Join(rounds.Select(r => ResidentRatio(r, scene))),
                 Join(runs.Select(b => b?.BytesMean), "0")));
         }
-        output.WriteLine(Row("floor (ms)", Join(rounds.Select(r => r.Bench.FirstOrDefault(b => b.Scene == "floor")?.FrameMedianMs)), "the floor app:", Join(rounds.Select(r => (double?)r.FloorFrameMs)), ""));
+        output.WriteLine(Row("floor (ms)", Join(rounds.Select(r => r.Bench.FirstOrDefault(b => b.Scene == "floor")?.FrameMedianMs)), "the floor app:", Join(rounds.Select(r => r.FloorFrameMs > 0 ? r.FloorFrameMs : (double?)null)), ""));
     }
 
     private static void WriteGoals(TextWriter output, (int Width, int Height) size, List<SizeRound> rounds)

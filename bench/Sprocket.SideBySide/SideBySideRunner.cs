@@ -76,10 +76,19 @@ public sealed partial class SideBySideRunner
                 Say(string.Create(CultureInfo.InvariantCulture,
                     $"round {round} of {_options.Rounds}, {size.Width}x{size.Height}{(cpus.Count > 0 ? ", processors " + string.Join(",", cpus) : "")}, load {Load()}"));
                 var result = new SizeRound { Round = round, Size = size, Cpus = cpus };
-                MeasureFrames(result);
-                MeasureResident(result);
-                MeasurePaced(result);
-                MeasureFirstFrames(result);
+                if (_options.Only.HasFlag(Measurements.Bench))
+                {
+                    MeasureFrames(result);
+                    MeasureResident(result);
+                }
+                if (_options.Only.HasFlag(Measurements.Paced))
+                {
+                    MeasurePaced(result);
+                }
+                if (_options.Only.HasFlag(Measurements.Start))
+                {
+                    MeasureFirstFrames(result);
+                }
                 results.Add(result);
                 foreach (string problem in result.Problems)
                 {
@@ -240,6 +249,10 @@ public sealed partial class SideBySideRunner
         }
         using Child game = StartGame(["--scene", "main", "--windowed", "--size", SizeText(result.Size), "--data-dir", FreshDataDir()]);
         (double Seconds, string Line)? line = game.WaitForLine(IsGameFirstFrame, LineTimeout);
+        if (_gameMapped.Count == 0)
+        {
+            _gameMapped = PageCache.MappedFiles(game.Id);
+        }
         game.Stop(Grace);
         Record(game);
         Match match = line is null ? Match.Empty : GameFirstFrameLine().Match(line.Value.Line);
@@ -255,7 +268,9 @@ public sealed partial class SideBySideRunner
     {
         if (cold)
         {
-            PageCache.Empty(_cold, PageCache.FilesUnder(_floor).Concat(_floorMapped));
+            // Without a paced run of its own to see them, the floor app's libraries are the system's that the game mapped.
+            IEnumerable<string> libraries = _floorMapped.Count > 0 ? _floorMapped : _gameMapped.Where(f => !f.StartsWith(_game, StringComparison.Ordinal));
+            PageCache.Empty(_cold, PageCache.FilesUnder(_floor).Concat(libraries));
         }
         using Child floor = StartFloor(["--size", SizeText(result.Size), "--first-frame"]);
         (double Seconds, string Line)? line = floor.WaitForLine(l => l.StartsWith(FloorReport.Prefix, StringComparison.Ordinal), LineTimeout);

@@ -87,6 +87,40 @@ public sealed class SideBySideTests : IDisposable
         Assert.Equal(scene.Textures.Count + 1, report.Textures);
     }
 
+    [Fact]
+    public void The_goals_are_the_game_over_the_floor_app_in_every_round_and_met_only_when_met_in_all()
+    {
+        SizeRound[] rounds = [Round(1, gameCpu: 0.6, floorCpu: 0.5, gameRss: 230, floorRss: 200), Round(2, gameCpu: 0.75, floorCpu: 0.5, gameRss: 220, floorRss: 200)];
+        var output = new StringWriter();
+
+        new SideBySideReport(rounds, new RunnerOptions { Rounds = 2, Sizes = [(1280, 720)] }).Write(output);
+
+        string[] lines = output.ToString().Split('\n');
+        string cpu = lines.Single(l => l.Contains("cpu at 60 Hz ÷ floor app, S3", StringComparison.Ordinal));
+        Assert.Contains("1.20 (0.60/0.50)", cpu, StringComparison.Ordinal);
+        Assert.Contains("1.50 (0.75/0.50)", cpu, StringComparison.Ordinal);
+        Assert.Contains("MISSED (met in 1 of 2)", cpu, StringComparison.Ordinal);
+        string rss = lines.Single(l => l.StartsWith("  rss ÷ floor app", StringComparison.Ordinal));
+        Assert.Contains("1.15 S3", rss, StringComparison.Ordinal);
+        Assert.Contains("1.10 S3", rss, StringComparison.Ordinal);
+        Assert.EndsWith("met", rss.TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains("not measured", lines.Single(l => l.Contains("cpu at 60 Hz ÷ floor app, S9", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
+    private static SizeRound Round(int number, double gameCpu, double floorCpu, long gameRss, long floorRss)
+    {
+        var round = new SizeRound
+        {
+            Round = number,
+            Size = (1280, 720),
+            Bench = [new BenchRun { Scene = "S3", FrameFloorRatio = 1.1, ResidentBytes = gameRss }, new BenchRun { Scene = "floor", FrameFloorRatio = 1 }],
+            FloorPacedCpu = floorCpu,
+        };
+        round.GamePacedCpu["S3"] = gameCpu;
+        round.FloorResident["S3"] = floorRss;
+        return round;
+    }
+
     [Theory]
     [InlineData("give exactly one of --first-frame, --frames N and --paced SECONDS.")]
     [InlineData("give exactly one of --first-frame, --frames N and --paced SECONDS.", "--first-frame", "--frames", "3")]
@@ -98,6 +132,18 @@ public sealed class SideBySideTests : IDisposable
     public void A_bad_floor_app_command_line_is_named_in_one_sentence(string problem, params string[] args)
     {
         Assert.Null(FloorOptions.Parse(args, out string? said));
+        Assert.Equal(problem, said);
+    }
+
+    [Theory]
+    [InlineData("--only takes bench, paced and start, separated by commas, not 'rss'.", "--only", "bench,rss")]
+    [InlineData("--game and --floor go together: both apps are measured as built, or both are published here.", "--game", "/tmp/game")]
+    [InlineData("--sizes must look like 1280x720,2560x1440, not '1280'.", "--sizes", "1280")]
+    [InlineData("--cold must be auto, drop-caches or files, not 'warm'.", "--cold", "warm")]
+    [InlineData("--rounds needs a value.", "--rounds")]
+    public void A_bad_runner_command_line_is_named_in_one_sentence(string problem, params string[] args)
+    {
+        Assert.Null(RunnerOptions.Parse(args, out string? said));
         Assert.Equal(problem, said);
     }
 
