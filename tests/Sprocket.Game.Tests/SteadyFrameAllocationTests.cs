@@ -24,12 +24,11 @@ public sealed class SteadyFrameAllocationTests
     public static TheoryData<string> Scenes() => new(RepositoryContent.Content.SceneNames());
 
     /// <summary>
-    /// Every scene but two whose events in those seconds still allocate: the finale, whose cheer at
-    /// 4 s attaches the replay button's rock (a new component) and starts the celebration's voices,
-    /// and the ride, whose first car's contacts at 7 s still cost the physics step 128 B once.
+    /// Every scene but the finale, whose cheer at 4 s attaches the replay button's rock (a new
+    /// component, as its step says) and starts the celebration's voices.
     /// </summary>
     public static TheoryData<string> ScenesWithoutEventsThatMake() =>
-        new(RepositoryContent.Content.SceneNames().Where(static s => s is not ("S12" or "S1")));
+        new(RepositoryContent.Content.SceneNames().Where(static s => s != "S12"));
 
     [Theory]
     [MemberData(nameof(ScenesWithoutEventsThatMake))]

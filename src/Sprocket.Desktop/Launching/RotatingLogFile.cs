@@ -62,7 +62,10 @@ public sealed class RotatingLogFile : ILogSink, IDisposable
             }
             try
             {
-                _writer.Write(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+                // Written from a buffer on the stack: a line costs no new text.
+                Span<char> stamp = stackalloc char[32];
+                DateTime.UtcNow.TryFormat(stamp, out int length, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                _writer.Write(stamp[..length]);
                 _writer.Write(' ');
                 _writer.Write(ConsoleLogSink.LevelName(level));
                 _writer.Write(' ');

@@ -5,7 +5,15 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
-        Console.Error.WriteLine($"[{LevelName(level)}] {message}");
+        // In pieces, so a line costs no new text; the writer's own lock keeps the pieces together.
+        TextWriter error = Console.Error;
+        lock (error)
+        {
+            error.Write('[');
+            error.Write(LevelName(level));
+            error.Write("] ");
+            error.WriteLine(message);
+        }
     }
 
     public static string LevelName(LogLevel level) => level switch

@@ -14,8 +14,13 @@ public sealed class ComponentRegistry
     private readonly List<Component> _pendingDestroy = new(16);
     private bool _updateListDirty;
 
-    // Made with the type, not on the first destruction of a run, which would allocate in that frame.
+    // Made with the first registry (the static constructor is written out for that), not on the
+    // first destruction of a run, which would allocate in that frame.
     private static readonly Predicate<Component> IsDestroyed = static c => c.IsDestroyed;
+
+    static ComponentRegistry()
+    {
+    }
 
     internal ComponentRegistry(GameRuntime runtime)
     {

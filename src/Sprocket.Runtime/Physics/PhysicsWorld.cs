@@ -285,6 +285,12 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Written out, so the type's cached delegate is made with the first world rather than when
+    // the first press casts a ray (a type without it may set its statics up that late).
+    static PhysicsWorld()
+    {
+    }
+
     // A cached Comparison: List.Sort with an IComparer makes a delegate on every call.
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 

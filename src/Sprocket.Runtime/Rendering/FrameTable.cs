@@ -20,4 +20,7 @@ public sealed class FrameTable
     }
 
     public string NameOf(int id) => _names[id];
+
+    /// <summary>The number of a frame id given as text in a buffer, without making a string of it; false when it has none yet.</summary>
+    public bool TryGet(ReadOnlySpan<char> frameId, out int id) => _ids.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(frameId, out id);
 }

@@ -37,6 +37,12 @@ public sealed class Sprite : Renderer
         {
             return -1;
         }
+        // A frame of this sprite's set that is known already (an animator's, a design switched back
+        // to) is found from the names as they are, without making the qualified name.
+        if (TryKnownFrameOfSet(name, out int known))
+        {
+            return known;
+        }
         string id = Qualify(name);
         if (!Runtime.FrameCatalog.TryGetFrame(id, out _) && Runtime.FrameCatalog is not EmptyFrameCatalog)
         {
@@ -72,6 +78,20 @@ public sealed class Sprite : Renderer
             int slash = frame.LastIndexOf('/');
             return slash < 0 ? frame : frame[(slash + 1)..];
         }
+    }
+
+    private bool TryKnownFrameOfSet(string name, out int id)
+    {
+        int slash = frame.LastIndexOf('/');
+        if (slash < 0 || name.Contains('/') || slash + 1 + name.Length > 256)
+        {
+            id = -1;
+            return false;
+        }
+        Span<char> qualified = stackalloc char[slash + 1 + name.Length];
+        frame.AsSpan(0, slash + 1).CopyTo(qualified);
+        name.AsSpan().CopyTo(qualified[(slash + 1)..]);
+        return Runtime.Frames.TryGet(qualified, out id);
     }
 
     private string Qualify(string name)

@@ -203,6 +203,26 @@ public sealed class MobAdsNetworkTests
     }
 
     [Fact]
+    public void The_waiting_card_takes_each_new_scene_view_as_the_scene_loads()
+    {
+        TestGame game = new(rt => AddService(rt), s1: rt => rt.Objects.FindIncludingInactive("Main Camera")!.GetComponent<Sprocket.Runtime.Rendering.Camera>()!.orthographicSize = 3.42f);
+        game.Load();
+        game.Runtime.Settings.SetInt("ConsentSet", 1);
+        MobAdsNetwork.instance!.InitializeAds();
+        game.Host.StepUntil(_ => MobAdsNetwork.interstitial?.IsLoaded() == true, 3f);
+        SceneObject card = game.Runtime.Objects.FindIncludingInactive("AdInterstitial")!;
+        Assert.Equal(Vector3.One, card.LocalScale);
+
+        game.Runtime.LoadScene("S1");
+        game.Host.Step();
+
+        // Before it shows, so the labels the scene prepares as it loads are those the ad will show.
+        float k = 3.42f / 3f;
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(new Vector3(k, k, 1f), card.LocalScale);
+    }
+
+    [Fact]
     public void A_scene_whose_camera_shows_more_gets_the_ad_larger_so_it_still_covers_the_screen()
     {
         TestGame game = StartedGame();

@@ -53,6 +53,15 @@ public sealed class FullScreenTestAd
         Root.SetActive(false);
         Root.SurviveSceneLoads();
         PlaceInView(runtime);
+        // Waiting hidden, it takes each new scene's view at once, so the labels the scene makes
+        // when it loads are the ones the ad will show.
+        runtime.SceneLoaded += _ =>
+        {
+            if (IsClosed && !Root.IsDestroyed)
+            {
+                PlaceInView(runtime);
+            }
+        };
         Root.AddComponent<Sprite>().Configure("common/ad_full_bg", SortingOrder);
         // The backdrop takes every press that misses the card, so nothing under the ad is reached.
         Root.AddComponent<BoxCollider2D>().size = new Vector2(40f, 40f);
