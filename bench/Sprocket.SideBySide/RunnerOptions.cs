@@ -8,11 +8,13 @@ public sealed record RunnerOptions
 {
     public const string Usage =
         "usage: SprocketSideBySide [--rounds N] [--sizes WxH,WxH] [--cores N] [--paced SECONDS] [--settle SECONDS]\n"
-        + "                          [--cold auto|drop-caches|files] [--only bench,paced,start] [--work DIR] [--game DIR --floor DIR]\n"
+        + "                          [--starts N] [--cold auto|drop-caches|files] [--only bench,paced,start] [--work DIR]\n"
+        + "                          [--game DIR --floor DIR]\n"
         + "  --rounds N         interleaved rounds of every measurement (3)\n"
         + "  --sizes            window sizes (1280x720,2560x1440)\n"
         + "  --cores N          pin both apps to the N idlest processors, a software GL drawing with N threads (4; 0: all)\n"
         + "  --paced SECONDS    processor time measured over SECONDS at 60 Hz (4), after --settle SECONDS (2.5)\n"
+        + "  --starts N         first frames of each app a round, warm and as many cold, game and floor app in turn; the median (3)\n"
         + "  --cold             how a cold start empties the file cache: the system's drop_caches, or each file the app\n"
         + "                     reads dropped from it (posix_fadvise); auto uses drop_caches where it may be written (auto)\n"
         + "  --only             measure only these parts of each round: bench (frames, overdraw, rss, bytes), paced (cpu at\n"
@@ -30,6 +32,8 @@ public sealed record RunnerOptions
     public double PacedSeconds { get; init; } = 4;
 
     public double SettleSeconds { get; init; } = 2.5;
+
+    public int Starts { get; init; } = 3;
 
     public ColdStart Cold { get; init; } = ColdStart.Auto;
 
@@ -58,6 +62,9 @@ public sealed record RunnerOptions
             {
                 case "--rounds":
                     o = o with { Rounds = Whole(name, value, 1, 20, ref problem) };
+                    break;
+                case "--starts":
+                    o = o with { Starts = Whole(name, value, 1, 20, ref problem) };
                     break;
                 case "--cores":
                     o = o with { Cores = Whole(name, value, 0, Environment.ProcessorCount, ref problem) };

@@ -29,7 +29,8 @@ public sealed class SideBySideReport
           frames: the game's --bench, {SideBySideRunner.BenchFrames} frames a scene after 180 warm-up, and the floor app as many, unpaced
           cpu at 60 Hz: processor seconds / wall seconds over {o.PacedSeconds:0.#} s after {o.SettleSeconds:0.#} s, from /proc, each app in its window paced as it plays
           rss: the game's after each scene's bench frames; the floor app's holding the same textures (and its own full-screen one)
-          first frame: seconds from the process's start to just after the first present, as each app reports it (the runner's own view in brackets)
+          first frame: seconds from the process's start to just after the first present, as each app reports it (the runner's own view in brackets);
+            the median of {o.Starts} starts of each, game and floor app in turn
           {cold}
         """);
 
@@ -77,20 +78,20 @@ public sealed class SideBySideReport
         Goal(output, rounds, "slowest frame ÷ floor", FrameGoal, r =>
         {
             BenchRun? worst = r.Bench.Where(b => !b.IsBaseline).MaxBy(b => b.FrameFloorRatio);
-            return worst is null ? null : (worst.FrameFloorRatio, F(worst.FrameFloorRatio) + " " + worst.Scene);
+            return worst is null ? null : (worst.FrameFloorRatio, R(worst.FrameFloorRatio) + " " + worst.Scene);
         });
         foreach (string scene in SideBySideRunner.PacedScenes)
         {
             Goal(output, rounds, "cpu at 60 Hz ÷ floor app, " + scene, PacedGoal, r =>
                 r.GamePacedCpu.TryGetValue(scene, out double game) && r.FloorPacedCpu > 0
-                    ? (game / r.FloorPacedCpu, F(game / r.FloorPacedCpu) + " (" + F(game) + "/" + F(r.FloorPacedCpu) + ")")
+                    ? (game / r.FloorPacedCpu, R(game / r.FloorPacedCpu) + " (" + F(game) + "/" + F(r.FloorPacedCpu) + ")")
                     : null);
         }
         Goal(output, rounds, "rss ÷ floor app, same tex.", ResidentGoal, r =>
         {
             (string Scene, double Ratio) worst = r.Bench.Where(b => !b.IsBaseline)
                 .Select(b => (b.Scene, Ratio: ResidentRatio(r, b.Scene) ?? 0)).DefaultIfEmpty().MaxBy(x => x.Ratio);
-            return worst.Ratio > 0 ? (worst.Ratio, F(worst.Ratio) + " " + worst.Scene) : null;
+            return worst.Ratio > 0 ? (worst.Ratio, R(worst.Ratio) + " " + worst.Scene) : null;
         });
         Goal(output, rounds, "first frame ÷ floor app, warm", WarmGoal, r => Start(r.GameWarm, r.FloorWarm));
         Goal(output, rounds, "first frame ÷ floor app, cold", ColdGoal, r => Start(r.GameCold, r.FloorCold));
@@ -104,7 +105,7 @@ public sealed class SideBySideReport
     /// <summary>The game's first frame over the floor app's, as each reports it, with both in seconds and the runner's view.</summary>
     private static (double, string)? Start(FirstFrame? game, FirstFrame? floor) =>
         game is FirstFrame g && floor is FirstFrame f && f.Reported > 0
-            ? (g.Reported / f.Reported, string.Create(CultureInfo.InvariantCulture, $"{g.Reported / f.Reported:0.00} ({g.Reported:0.000}/{f.Reported:0.000} [{g.Observed / f.Observed:0.00}])"))
+            ? (g.Reported / f.Reported, string.Create(CultureInfo.InvariantCulture, $"{g.Reported / f.Reported:0.000} ({g.Reported:0.000}/{f.Reported:0.000} [{g.Observed / f.Observed:0.00}])"))
             : null;
 
     private static void Goal(TextWriter output, List<SizeRound> rounds, string name, double goal, Func<SizeRound, (double Value, string Text)?> figure, string? goalText = null)
@@ -143,4 +144,7 @@ public sealed class SideBySideReport
         string.Join(" / ", values.Select(v => v is double d ? d.ToString(format, CultureInfo.InvariantCulture) : "-"));
 
     private static string F(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>A ratio judged against its goal, to three places, so that one printed as the goal is never called missed or met on a hidden digit.</summary>
+    private static string R(double ratio) => ratio.ToString("0.000", CultureInfo.InvariantCulture);
 }

@@ -233,13 +233,33 @@ public sealed partial class SideBySideRunner
         }
     }
 
+    /// <summary>Each app's first frame <see cref="RunnerOptions.Starts"/> times warm, game and floor app in turn, then as often cold; the medians.</summary>
     private void MeasureFirstFrames(SizeRound result)
     {
-        result.GameWarm = GameFirstFrame(result, cold: false);
-        result.FloorWarm = FloorFirstFrame(result, cold: false);
-        result.GameCold = GameFirstFrame(result, cold: true);
-        result.FloorCold = FloorFirstFrame(result, cold: true);
+        var starts = new List<FirstFrame>[4];
+        for (int i = 0; i < starts.Length; i++)
+        {
+            starts[i] = new List<FirstFrame>();
+        }
+        foreach (bool cold in new[] { false, true })
+        {
+            for (int start = 0; start < _options.Starts; start++)
+            {
+                if (GameFirstFrame(result, cold) is FirstFrame game)
+                {
+                    starts[cold ? 2 : 0].Add(game);
+                }
+                if (FloorFirstFrame(result, cold) is FirstFrame floor)
+                {
+                    starts[cold ? 3 : 1].Add(floor);
+                }
+            }
+        }
+        (result.GameWarm, result.FloorWarm, result.GameCold, result.FloorCold) = (Median(starts[0]), Median(starts[1]), Median(starts[2]), Median(starts[3]));
     }
+
+    private static FirstFrame? Median(List<FirstFrame> starts) =>
+        starts.Count == 0 ? null : new FirstFrame(Median(starts.Select(s => s.Reported).ToList()), Median(starts.Select(s => s.Observed).ToList()));
 
     private FirstFrame? GameFirstFrame(SizeRound result, bool cold)
     {

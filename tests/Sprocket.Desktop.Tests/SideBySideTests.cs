@@ -97,12 +97,12 @@ public sealed class SideBySideTests : IDisposable
 
         string[] lines = output.ToString().Split('\n');
         string cpu = lines.Single(l => l.Contains("cpu at 60 Hz ÷ floor app, S3", StringComparison.Ordinal));
-        Assert.Contains("1.20 (0.60/0.50)", cpu, StringComparison.Ordinal);
-        Assert.Contains("1.50 (0.75/0.50)", cpu, StringComparison.Ordinal);
+        Assert.Contains("1.200 (0.60/0.50)", cpu, StringComparison.Ordinal);
+        Assert.Contains("1.500 (0.75/0.50)", cpu, StringComparison.Ordinal);
         Assert.Contains("MISSED (met in 1 of 2)", cpu, StringComparison.Ordinal);
         string rss = lines.Single(l => l.StartsWith("  rss ÷ floor app", StringComparison.Ordinal));
-        Assert.Contains("1.15 S3", rss, StringComparison.Ordinal);
-        Assert.Contains("1.10 S3", rss, StringComparison.Ordinal);
+        Assert.Contains("1.150 S3", rss, StringComparison.Ordinal);
+        Assert.Contains("1.100 S3", rss, StringComparison.Ordinal);
         Assert.EndsWith("met", rss.TrimEnd(), StringComparison.Ordinal);
         Assert.Contains("not measured", lines.Single(l => l.Contains("cpu at 60 Hz ÷ floor app, S9", StringComparison.Ordinal)), StringComparison.Ordinal);
     }
