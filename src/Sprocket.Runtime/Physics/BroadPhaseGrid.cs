@@ -19,6 +19,11 @@ namespace Sprocket.Runtime.Physics;
 /// by the box test. Boxes that no grid can hold (an infinite side) are tested against all others.
 /// Everything is kept in arrays reused from step to step: a steady step allocates nothing.
 /// </para>
+/// <para>
+/// Up to <see cref="DefaultSweepLimit"/> boxes a sweep along x costs less than setting the grids
+/// up, so a step first tries that (see <see cref="Sweep"/>); it gives up on a crowded layout, and
+/// the grids take over.
+/// </para>
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -28,11 +33,19 @@ internal sealed class BroadPhaseGrid
     private const double FarthestCell = 1L << 40;
     private const byte NoGrid = byte.MaxValue;
 
+    /// <summary>Up to how many boxes a step tries a sweep first.</summary>
+    public const int DefaultSweepLimit = 512;
+
+    // A sweep testing more pairs than this a box is a crowded layout: it gives up, and the grids
+    // are used for the next steps, without trying the sweep again each time.
+    private const int SweepTestsPerBox = 32;
+    private const int StepsBeforeSweepingAgain = 50;
+
     private readonly Grid[] _grids = new Grid[GridCount];
     private readonly int[] _gridsInUse = new int[GridCount];
     private int _gridsInUseCount;
 
-    // Sizes counted by their power of two (the float's exponent), to pick the finest cell.
+    // Sizes counted by their power of two, to pick the finest cell.
     private readonly int[] _sizeCounts = new int[256];
     private readonly float[] _sizeLargest = new float[256];
     private int _smallestClass;
@@ -58,8 +71,16 @@ internal sealed class BroadPhaseGrid
     private long[] _pairs = new long[64];
     private int _pairCount;
 
-    public BroadPhaseGrid()
+    private readonly int _sweepLimit;
+    private int[] _order = new int[64];
+    private float[] _keys = new float[64];
+    private int _orderCount;
+    private int _stepsUntilSweep;
+
+    /// <param name="sweepLimit">Up to how many boxes to try a sweep first; 0 always uses the grids.</param>
+    public BroadPhaseGrid(int sweepLimit = DefaultSweepLimit)
     {
+        _sweepLimit = sweepLimit;
         for (int g = 0; g < GridCount; g++)
         {
             _grids[g] = new Grid();
@@ -75,15 +96,6 @@ internal sealed class BroadPhaseGrid
         _count = 0;
         _pairCount = 0;
         _unbounded.Clear();
-        if (_smallestClass <= _largestClass)
-        {
-            Array.Clear(_sizeCounts, _smallestClass, _largestClass - _smallestClass + 1);
-            Array.Clear(_sizeLargest, _smallestClass, _largestClass - _smallestClass + 1);
-        }
-        _smallestClass = 255;
-        _largestClass = 0;
-        _originX = double.PositiveInfinity;
-        _originY = double.PositiveInfinity;
         if (_added.Length < capacity)
         {
             int size = Math.Max(capacity, _added.Length * 2);
@@ -112,13 +124,6 @@ internal sealed class BroadPhaseGrid
             return;
         }
         _gridOf[i] = 0;
-        int sizeClass = (BitConverter.SingleToInt32Bits(size) >> 23) & 0xFF;
-        _sizeCounts[sizeClass]++;
-        _sizeLargest[sizeClass] = MathF.Max(_sizeLargest[sizeClass], size);
-        _smallestClass = Math.Min(_smallestClass, sizeClass);
-        _largestClass = Math.Max(_largestClass, sizeClass);
-        _originX = Math.Min(_originX, box.MinX);
-        _originY = Math.Min(_originY, box.MinY);
     }
 
     /// <summary>Finds the pairs of the added boxes (see <see cref="Pairs"/>).</summary>
@@ -128,6 +133,15 @@ internal sealed class BroadPhaseGrid
         if (_count < 2)
         {
             return;
+        }
+        if (_count <= _sweepLimit && _stepsUntilSweep-- <= 0)
+        {
+            if (Sweep())
+            {
+                return;
+            }
+            _pairCount = 0;
+            _stepsUntilSweep = StepsBeforeSweepingAgain;
         }
         SortIntoGrids();
         for (int g = 0; g < _gridsInUseCount; g++)
@@ -152,6 +166,75 @@ internal sealed class BroadPhaseGrid
                 TestOne(box, _added[_unbounded[v]]);
             }
         }
+    }
+
+    /// <summary>
+    /// The boxes sorted by their left side, each tested against the boxes after it that start
+    /// before it ends. The order is kept from the last step, so with few boxes moving far the sort
+    /// is mostly a check; if it has to move too many it sorts afresh. False, with the pairs
+    /// unfinished, once it has tested more than <see cref="SweepTestsPerBox"/> pairs a box.
+    /// </summary>
+    private bool Sweep()
+    {
+        int n = _count;
+        if (_order.Length < n)
+        {
+            _order = new int[Math.Max(n, _order.Length * 2)];
+            _keys = new float[_order.Length];
+        }
+        if (_orderCount != n)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                _order[k] = k;
+            }
+            _orderCount = n;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            _keys[k] = _added[_order[k]].MinX;
+        }
+        int moves = 0;
+        for (int k = 1; k < n && moves <= 4 * n; k++)
+        {
+            float key = _keys[k];
+            int item = _order[k];
+            int j = k - 1;
+            for (; j >= 0 && _keys[j] > key; j--)
+            {
+                _keys[j + 1] = _keys[j];
+                _order[j + 1] = _order[j];
+            }
+            moves += k - 1 - j;
+            _keys[j + 1] = key;
+            _order[j + 1] = item;
+        }
+        if (moves > 4 * n)
+        {
+            Array.Sort(_keys, _order, 0, n);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            _sorted[k] = _added[_order[k]];
+        }
+
+        long budget = (long)SweepTestsPerBox * n;
+        long tested = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly Box box = ref _sorted[k];
+            int j = k + 1;
+            for (; j < n && _sorted[j].MinX <= box.MaxX; j++)
+            {
+                TestOne(box, _sorted[j]);
+            }
+            tested += j - k - 1;
+            if (tested > budget)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Puts each box in its grid and slot and counting-sorts the boxes by them into <see cref="_sorted"/>.</summary>
@@ -237,10 +320,36 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>
     /// The largest size among the boxes up to twice the size class of the median box: cells as
-    /// large as most boxes, not as the largest.
+    /// large as most boxes, not as the largest. Sizes are counted by their power of two (the
+    /// float's exponent); the boxes' lower-left corner becomes the grids' origin.
     /// </summary>
     private double FinestCell()
     {
+        if (_smallestClass <= _largestClass)
+        {
+            Array.Clear(_sizeCounts, _smallestClass, _largestClass - _smallestClass + 1);
+            Array.Clear(_sizeLargest, _smallestClass, _largestClass - _smallestClass + 1);
+        }
+        _smallestClass = 255;
+        _largestClass = 0;
+        _originX = double.PositiveInfinity;
+        _originY = double.PositiveInfinity;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_gridOf[i] == NoGrid)
+            {
+                continue;
+            }
+            ref readonly Box box = ref _added[i];
+            float size = MathF.Max(0f, MathF.Max(box.MaxX - box.MinX, box.MaxY - box.MinY));
+            int sizeClass = (BitConverter.SingleToInt32Bits(size) >> 23) & 0xFF;
+            _sizeCounts[sizeClass]++;
+            _sizeLargest[sizeClass] = MathF.Max(_sizeLargest[sizeClass], size);
+            _smallestClass = Math.Min(_smallestClass, sizeClass);
+            _largestClass = Math.Max(_largestClass, sizeClass);
+            _originX = Math.Min(_originX, box.MinX);
+            _originY = Math.Min(_originY, box.MinY);
+        }
         int half = (_count - _unbounded.Count) / 2;
         int seen = 0;
         int median = _smallestClass;

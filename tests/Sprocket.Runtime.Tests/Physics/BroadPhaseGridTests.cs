@@ -4,7 +4,7 @@ namespace Sprocket.Runtime.Tests.Physics;
 
 public sealed class BroadPhaseGridTests
 {
-    public static TheoryData<string> Scenes =>
+    private static readonly string[] SceneNames =
     [
         "parts spread over a field",
         "one huge box over all the others",
@@ -17,19 +17,39 @@ public sealed class BroadPhaseGridTests
         "some without end",
     ];
 
+    /// <summary>Every scene with the grids alone and with a sweep tried first.</summary>
+    public static TheoryData<string, bool> Scenes()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string scene in SceneNames)
+        {
+            data.Add(scene, false);
+            data.Add(scene, true);
+        }
+        return data;
+    }
+
     /// <summary>
-    /// Whatever the sizes and places, the grid finds each touching pair with a trigger once, and
-    /// no other pair: the same as a test of every pair. Run twice, as arrays are kept between steps.
+    /// Whatever the sizes and places, the broad phase finds each touching pair with a trigger once,
+    /// and no other pair: the same as a test of every pair. Three steps, as arrays and the sweep's
+    /// order are kept between steps, the boxes shuffled a little in the last.
     /// </summary>
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Finds_each_touching_pair_with_a_trigger_once_and_no_other(string scene)
+    public void Finds_each_touching_pair_with_a_trigger_once_and_no_other(string scene, bool sweepFirst)
     {
         List<(WorldRect Box, bool IsTrigger)> boxes = Build(scene);
-        var grid = new BroadPhaseGrid();
+        var grid = new BroadPhaseGrid(sweepFirst ? BroadPhaseGrid.DefaultSweepLimit : 0);
 
-        for (int step = 0; step < 2; step++)
+        for (int step = 0; step < 3; step++)
         {
+            if (step == 2)
+            {
+                for (int i = 0; i + 1 < boxes.Count; i += 7)
+                {
+                    (boxes[i], boxes[i + 1]) = (boxes[i + 1], boxes[i]);
+                }
+            }
             grid.Begin(boxes.Count);
             for (int i = 0; i < boxes.Count; i++)
             {
