@@ -26,20 +26,32 @@ public sealed partial class SceneDrawer
         _text.UnpinAll();
         _labelObjects.Clear();
         runtime.Objects.CollectAll(_labelObjects);
+        // The labels shown now take the text area first, so those that come later are the ones
+        // that may overflow it.
+        PrepareLabelsOf(shown: true, p);
+        PrepareLabelsOf(shown: false, p);
+        _labelObjects.Clear();
+        _labels.Clear();
+    }
+
+    private void PrepareLabelsOf(bool shown, in Projection p)
+    {
         foreach (SceneObject node in _labelObjects)
         {
+            if (node.ActiveInHierarchy != shown)
+            {
+                continue;
+            }
             _labels.Clear();
             node.GetComponents(_labels);
             foreach (TextLabel label in _labels)
             {
                 if (!string.IsNullOrEmpty(label.text) && TryLabelKey(label, p, out TextTextures.Key key))
                 {
-                    _text.Prepare(key);
+                    _text.Prepare(key, _flush);
                 }
             }
         }
-        _labelObjects.Clear();
-        _labels.Clear();
     }
 
     /// <summary>The look of a label's image at this projection; false when it is too small to draw.</summary>

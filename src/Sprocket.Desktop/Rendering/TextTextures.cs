@@ -135,11 +135,11 @@ public sealed class TextTextures : IDisposable
     }
 
     /// <summary>
-    /// Draws the image of a label of the running scene now, shown or not, and keeps it for as long
-    /// as the scene runs: a label that appears later (an overlay, a test ad's card) then costs no
-    /// drawing, and no memory taken, in the frame it shows.
+    /// Draws and places the image of a label of the running scene now, shown or not, and keeps it
+    /// for as long as the scene runs: a label that appears later (an overlay, a test ad's card)
+    /// then costs no drawing, and no memory taken, in the frame it shows.
     /// </summary>
-    public void Prepare(in Key key)
+    public void Prepare(in Key key, Action beforeClear)
     {
         if (!_entries.TryGetValue(key, out Entry? entry))
         {
@@ -148,6 +148,11 @@ public sealed class TextTextures : IDisposable
         }
         entry.LastUsed = _frame;
         entry.Pinned = true;
+        // Placed now too: a place found later (the overflow area made, a texture of its own) would cost that frame.
+        if (entry.OwnTexture is null && (entry.PlacedIn is null || entry.Generation != entry.PlacedIn.Generation))
+        {
+            Place(entry, beforeClear);
+        }
     }
 
     /// <summary>
