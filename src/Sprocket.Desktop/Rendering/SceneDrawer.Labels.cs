@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
@@ -24,34 +25,38 @@ public sealed partial class SceneDrawer
         }
         _labelsToPrepare = false;
         _text.UnpinAll();
-        _labelObjects.Clear();
-        runtime.Objects.CollectAll(_labelObjects);
-        // The labels shown now take the text area first, so those that come later are the ones
-        // that may overflow it.
-        PrepareLabelsOf(shown: true, p);
-        PrepareLabelsOf(shown: false, p);
-        _labelObjects.Clear();
-        _labels.Clear();
+        PrepareEveryLabel(runtime, p);
     }
 
-    private void PrepareLabelsOf(bool shown, in Projection p)
+    /// <summary>
+    /// Starts the images of the running scene's labels, as <paramref name="view"/> shows them, as
+    /// soon as the scene has loaded: they are drawn on workers while its art goes to the graphics
+    /// card, and its first frame finds them ready.
+    /// </summary>
+    public void PrepareLabelsAhead(GameRuntime runtime, ViewLayout view)
     {
+        Camera? camera = runtime.MainCamera;
+        PrepareEveryLabel(runtime, new Projection(view, camera?.orthographicSize ?? 3f, camera?.Owner.Position ?? Vector3.Zero));
+    }
+
+    private void PrepareEveryLabel(GameRuntime runtime, in Projection p)
+    {
+        _labelObjects.Clear();
+        runtime.Objects.CollectAll(_labelObjects);
         foreach (SceneObject node in _labelObjects)
         {
-            if (node.ActiveInHierarchy != shown)
-            {
-                continue;
-            }
             _labels.Clear();
             node.GetComponents(_labels);
             foreach (TextLabel label in _labels)
             {
                 if (!string.IsNullOrEmpty(label.text) && TryLabelKey(label, p, out TextTextures.Key key))
                 {
-                    _text.Prepare(key, _flush);
+                    _text.Prepare(key);
                 }
             }
         }
+        _labelObjects.Clear();
+        _labels.Clear();
     }
 
     /// <summary>The look of a label's image at this projection; false when it is too small to draw.</summary>
