@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.IO.Compression;
@@ -12,8 +11,8 @@ namespace Sprocket.Art;
 /// <summary>
 /// A cache file whose header was read and checked: the atlas's layout, and where the compressed
 /// chunks of its pages lie. The pixels are read only when they are copied out: a few chunks at a
-/// time, inflated and hashed on worker threads into pooled buffers of <see cref="AtlasCache.ChunkLength"/>
-/// bytes, each checked against its SHA-256 in the header and handed to the sink as soon as it is
+/// time, inflated and hashed on worker threads into a few buffers of <see cref="AtlasCache.ChunkLength"/>
+/// bytes (garbage once the copy is done: nothing stays in a pool), each checked against its SHA-256 in the header and handed to the sink as soon as it is
 /// ready, so no page is ever whole in memory and no damaged pixel reaches the sink.
 /// </summary>
 internal sealed class AtlasCacheFile
@@ -160,12 +159,14 @@ internal sealed class AtlasCacheFile
     {
         int readers = Math.Clamp(Environment.ProcessorCount, 1, MaxReaders);
         using var buffers = new SemaphoreSlim(readers + 2);
+        var free = new ConcurrentBag<byte[]>();
         using var ready = new BlockingCollection<(int Chunk, byte[] Pixels)>();
         int next = -1;
         int stop = 0;
 
         async Task ReadAsync()
         {
+            byte[] packed = [];
             while (Volatile.Read(ref stop) == 0)
             {
                 int c = Interlocked.Increment(ref next);
@@ -175,14 +176,23 @@ internal sealed class AtlasCacheFile
                 }
 
                 await buffers.WaitAsync().ConfigureAwait(false);
-                byte[] pixels = ArrayPool<byte>.Shared.Rent(AtlasCache.ChunkLength);
+                if (!free.TryTake(out byte[]? pixels))
+                {
+                    pixels = GC.AllocateUninitializedArray<byte>(AtlasCache.ChunkLength);
+                }
+
                 try
                 {
-                    ReadChunk(handle, c, pixels);
+                    if (packed.Length < _packedLengths[c])
+                    {
+                        packed = GC.AllocateUninitializedArray<byte>(_packedLengths[c]);
+                    }
+
+                    ReadChunk(handle, c, packed, pixels);
                 }
                 catch
                 {
-                    ArrayPool<byte>.Shared.Return(pixels);
+                    free.Add(pixels);
                     buffers.Release();
                     Volatile.Write(ref stop, 1);
                     throw;
@@ -218,7 +228,7 @@ internal sealed class AtlasCacheFile
             }
             finally
             {
-                ArrayPool<byte>.Shared.Return(pixels);
+                free.Add(pixels);
                 buffers.Release();
             }
         }
@@ -238,25 +248,17 @@ internal sealed class AtlasCacheFile
         return null;
     }
 
-    private void ReadChunk(SafeFileHandle handle, int c, byte[] pixels)
+    private void ReadChunk(SafeFileHandle handle, int c, byte[] packed, byte[] pixels)
     {
         int packedLength = _packedLengths[c];
-        byte[] packed = ArrayPool<byte>.Shared.Rent(packedLength);
-        try
+        ReadExactly(handle, packed.AsSpan(0, packedLength), _starts[c]);
+        Span<byte> target = pixels.AsSpan(0, _chunks[c].Count);
+        Decompress(packed, packedLength, target);
+        Span<byte> digest = stackalloc byte[AtlasCache.DigestLength];
+        SHA256.HashData(target, digest);
+        if (!digest.SequenceEqual(_chunkDigests.AsSpan(c * AtlasCache.DigestLength, AtlasCache.DigestLength)))
         {
-            ReadExactly(handle, packed.AsSpan(0, packedLength), _starts[c]);
-            Span<byte> target = pixels.AsSpan(0, _chunks[c].Count);
-            Decompress(packed, packedLength, target);
-            Span<byte> digest = stackalloc byte[AtlasCache.DigestLength];
-            SHA256.HashData(target, digest);
-            if (!digest.SequenceEqual(_chunkDigests.AsSpan(c * AtlasCache.DigestLength, AtlasCache.DigestLength)))
-            {
-                throw new InvalidDataException($"chunk {c} does not match its checksum");
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(packed);
+            throw new InvalidDataException($"chunk {c} does not match its checksum");
         }
     }
 

@@ -148,10 +148,7 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void An_opened_atlas_hands_its_pixels_over_in_bands_that_cover_every_page_once_and_match_the_drawn_pages()
     {
-        _art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"700\"", "<circle cx=\"500\" cy=\"350\" r=\"300\" fill=\"#3fa5f3\"/>"));
-        var cache = new AtlasCache(_cacheFolder.Root);
-        var catalog = ArtCatalog.Load(_art.Root);
-        Atlas drawn = cache.GetOrBuild(catalog, 100f).Atlas;
+        (AtlasCache cache, ArtCatalog catalog, Atlas drawn) = CacheArtOfSeveralChunks();
 
         AtlasCacheResult opened = cache.GetOrOpen(catalog, catalog.Frames, 100f);
         var sink = new RecordingSink(drawn);
@@ -173,10 +170,7 @@ public sealed class AtlasCacheTests : IDisposable
     [MemberData(nameof(DamageFoundInBands))]
     public void Damage_found_while_reading_in_bands_rebuilds_the_file_and_the_sink_still_gets_the_right_pixels(string damage)
     {
-        _art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"700\"", "<circle cx=\"500\" cy=\"350\" r=\"300\" fill=\"#3fa5f3\"/>"));
-        var cache = new AtlasCache(_cacheFolder.Root);
-        var catalog = ArtCatalog.Load(_art.Root);
-        Atlas drawn = cache.GetOrBuild(catalog, 100f).Atlas;
+        (AtlasCache cache, ArtCatalog catalog, Atlas drawn) = CacheArtOfSeveralChunks();
         string path = cache.PathFor(cache.ComputeKey(catalog, 100f));
         byte[] bytes = File.ReadAllBytes(path);
         if (damage == "flip-chunk")
@@ -217,6 +211,15 @@ public sealed class AtlasCacheTests : IDisposable
 
         Assert.True(atlas.Pages.Count > 1, "the fixture's frames need more than one 128-pixel page");
         Assert.All(atlas.Pages, page => Assert.True(page.Width <= 128 && page.Height <= 128, $"a {page.Width}×{page.Height} page"));
+    }
+
+    /// <summary>Art whose first page spans several chunks, cached; the atlas as drawn.</summary>
+    private (AtlasCache Cache, ArtCatalog Catalog, Atlas Drawn) CacheArtOfSeveralChunks()
+    {
+        _art.Write("big.svg", ArtFolder.Svg("width=\"1000\" height=\"700\"", "<circle cx=\"500\" cy=\"350\" r=\"300\" fill=\"#3fa5f3\"/>"));
+        var cache = new AtlasCache(_cacheFolder.Root);
+        var catalog = ArtCatalog.Load(_art.Root);
+        return (cache, catalog, cache.GetOrBuild(catalog, 100f).Atlas);
     }
 
     public void Dispose()

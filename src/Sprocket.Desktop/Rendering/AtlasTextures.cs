@@ -1,4 +1,3 @@
-using System.Buffers;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Art;
 using Sprocket.Runtime.Diagnostics;
@@ -102,20 +101,11 @@ public sealed class AtlasTextures : IDisposable
     /// <summary>A new texture's content is undefined: the band starts transparent, a few rows at a time.</summary>
     private static void ClearBand(Texture2D texture, XnaRectangle band)
     {
-        int bytes = band.Width * ClearRows * 4;
-        byte[] zeros = ArrayPool<byte>.Shared.Rent(bytes);
-        try
+        byte[] zeros = new byte[band.Width * ClearRows * 4];
+        for (int y = band.Y; y < band.Bottom; y += ClearRows)
         {
-            Array.Clear(zeros, 0, bytes);
-            for (int y = band.Y; y < band.Bottom; y += ClearRows)
-            {
-                int rows = Math.Min(ClearRows, band.Bottom - y);
-                texture.SetData(0, new XnaRectangle(band.X, y, band.Width, rows), zeros, 0, band.Width * rows * 4);
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(zeros);
+            int rows = Math.Min(ClearRows, band.Bottom - y);
+            texture.SetData(0, new XnaRectangle(band.X, y, band.Width, rows), zeros, 0, band.Width * rows * 4);
         }
     }
 
