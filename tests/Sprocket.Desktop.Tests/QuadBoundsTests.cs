@@ -57,4 +57,19 @@ public sealed class QuadBoundsTests
         Assert.True(QuadBounds.InView(new XnaVector2(10f, 10f), 100, 50, XnaVector2.Zero, new XnaVector2(-1f, 1f), 0f, View, out long pixels));
         Assert.Equal(10 * 50, pixels);
     }
+
+    [Theory]
+    // The box rounded out to whole pixels and one more on each side, clipped to the view.
+    [InlineData(640f, 360f, 0f, 589, 334, 102, 52)]
+    [InlineData(640.5f, 360.25f, 0f, 589, 334, 103, 53)]
+    [InlineData(-49f, 360f, 0f, 0, 334, 2, 52)]
+    [InlineData(1300f, 700f, 0f, 1249, 674, 31, 46)]
+    // A quarter turn: 50 wide and 100 tall.
+    [InlineData(640f, 360f, 1.5707964f, 614, 309, 52, 102)]
+    public void The_pixels_a_quad_can_touch_hold_its_box_rounded_out_and_clipped_to_the_view(float x, float y, float rotation, int left, int top, int width, int height)
+    {
+        Assert.True(QuadBounds.InView(new XnaVector2(x, y), 100, 50, new XnaVector2(50, 25), XnaVector2.One, rotation, View, out _, out XnaRectangle pixels));
+
+        Assert.Equal(new XnaRectangle(left, top, width, height), pixels);
+    }
 }

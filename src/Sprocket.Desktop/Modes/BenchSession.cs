@@ -46,7 +46,9 @@ public sealed class BenchSession
     private readonly int[] _culled;
     private readonly double[] _overdraw;
     private readonly double[] _unbaked;
+    private readonly double[] _drawn;
     private int _rebakes;
+    private int _wholeFrames;
     private readonly List<Run> _runs = new();
     private TimeSpan _cpuStart;
     private Texture2D? _floorTexture;
@@ -76,6 +78,7 @@ public sealed class BenchSession
         _culled = new int[measuredFrames];
         _overdraw = new double[measuredFrames];
         _unbaked = new double[measuredFrames];
+        _drawn = new double[measuredFrames];
         _output = output;
         _cores = cores;
         _dataFile = dataFile;
@@ -152,7 +155,9 @@ public sealed class BenchSession
             _culled[slot] = stats.Culled;
             _overdraw[slot] = stats.Overdraw;
             _unbaked[slot] = stats.UnbakedOverdraw;
+            _drawn[slot] = stats.Drawn;
             _rebakes += stats.Rebaked ? 1 : 0;
+            _wholeFrames += stats.Whole && !IsBaseline(_current) ? 1 : 0;
         }
         if (slot == MeasuredFrames)
         {
@@ -209,6 +214,7 @@ public sealed class BenchSession
             _queue.RemoveAt(0);
             _index = -1;
             _rebakes = 0;
+            _wholeFrames = 0;
             if (IsBaseline(_current))
             {
                 _loaded = true;
@@ -250,7 +256,7 @@ public sealed class BenchSession
             Percentile(_frame, 0.5), Percentile(_frame, 0.99),
             Percentile(_update, 0.5), Percentile(_draw, 0.5),
             (Environment.CpuUsage.TotalTime - _cpuStart).TotalMilliseconds / MeasuredFrames,
-            Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_unbaked, 0.5), Percentile(_overdraw, 0.5), _rebakes,
+            Median(_drawCalls), Median(_textures), Median(_quads), Median(_culled), Percentile(_unbaked, 0.5), Percentile(_overdraw, 0.5), Percentile(_drawn, 0.5), _rebakes, _wholeFrames,
             Median(bytes), (double)Sum(bytes) / MeasuredFrames,
             Environment.WorkingSet, ManagedHeapBytes(), TextureBytes(), HeldTextureSizes()));
     }
@@ -292,29 +298,31 @@ public sealed class BenchSession
 
     private void PrintResults()
     {
-        const string rule = "------------------------------------------------------------------------------------------------------------------------------";
+        const string rule = "--------------------------------------------------------------------------------------------------------------------------------------------";
         Run? emptyRun = _runs.Find(r => r.Name == Baseline);
         Run? floorRun = _runs.Find(r => r.Name == Floor);
         double floor = floorRun?.FrameMedian ?? 0;
         // The floor's process without its own textures: what a scene's process would be with no art, to which its textures are added.
         long floorBase = floorRun is null ? 0 : floorRun.Resident - floorRun.TextureBytes;
         _output.WriteLine();
-        _output.WriteLine("                      frame (ms)    cpu   frame  overdraw      re-  draw  quads culled bytes/frame    rss   tex   rss ÷  heap");
-        _output.WriteLine("scene                 median   p99  ms/fr ÷floor before after bakes calls              median   mean  (MB)  (MB)  floor  (MB)");
+        _output.WriteLine("                      frame (ms)    cpu   frame  overdraw        drawn   re- whole  draw  quads culled bytes/frame    rss   tex   rss ÷  heap");
+        _output.WriteLine("scene                 median   p99  ms/fr ÷floor before after  (views) bakes frames calls             median   mean  (MB)  (MB)  floor  (MB)");
         _output.WriteLine(rule);
         foreach (Run run in _runs)
         {
             _output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-21} {1,6:0.00} {2,5:0.00} {3,6:0.0} {4,6:0.00} {5,6:0.00} {6,5:0.00} {7,5} {8,5} {9,6} {10,5} {11,6} {12,6:0.0} {13,5} {14,5} {15,6:0.00} {16,5}",
+                "{0,-21} {1,6:0.00} {2,5:0.00} {3,6:0.0} {4,6:0.00} {5,6:0.00} {6,5:0.00} {7,8:0.00} {8,5} {9,6} {10,5} {11,6} {12,5} {13,6} {14,6:0.0} {15,5} {16,5} {17,6:0.00} {18,5}",
                 run.Name, run.FrameMedian, run.FrameP99, run.CpuPerFrame, floor > 0 ? run.FrameMedian / floor : 0,
-                run.UnbakedOverdraw, run.Overdraw, run.Rebakes, run.DrawCalls, run.Quads, run.Culled, run.BytesMedian, run.BytesMean,
+                run.UnbakedOverdraw, run.Overdraw, run.Drawn, run.Rebakes, run.WholeFrames, run.DrawCalls, run.Quads, run.Culled, run.BytesMedian, run.BytesMean,
                 run.Resident >> 20, run.TextureBytes >> 20, ResidentRatio(run, floorBase), run.Heap >> 20));
         }
         _output.WriteLine(rule);
         _output.WriteLine("frame: update + draw + present (a software GL does its drawing during the present); cpu: processor time of all threads");
         _output.WriteLine("per frame; ÷floor: frame median / one full-screen opaque texture's (the floor of any scene with a background); overdraw:");
-        _output.WriteLine("view pixels covered by the drawn quads' boxes / view pixels, before baking (every quad) and after (the baked layer counts");
-        _output.WriteLine("one view); rebakes: measured frames that drew the baked layer again; bytes/frame: allocated in the measured (steady)");
+        _output.WriteLine("view pixels covered by the frame's quads' boxes / view pixels, before baking (every quad) and after (the baked layer counts");
+        _output.WriteLine("one view); drawn: pixels really drawn / view pixels (the changed rectangles and the copy of the kept picture, or the whole");
+        _output.WriteLine("frame); rebakes: measured frames that drew the baked layer again; whole frames: measured frames drawn whole, not only where");
+        _output.WriteLine("they changed; bytes/frame: allocated in the measured (steady)");
         _output.WriteLine("frames; rss, tex and heap: the process's resident memory, its textures and the managed heap after the scene's frames;");
         _output.WriteLine("rss ÷ floor: rss / (the floor's rss without its own textures + this scene's textures).");
         if (emptyRun is not null && floor > 0)
@@ -360,12 +368,12 @@ public sealed class BenchSession
     /// <summary>What one run measured.</summary>
     private sealed record Run(
         string Name, double FrameMedian, double FrameP99, double UpdateMedian, double DrawMedian, double CpuPerFrame,
-        int DrawCalls, int Textures, int Quads, int Culled, double UnbakedOverdraw, double Overdraw, int Rebakes, long BytesMedian, double BytesMean, long Resident, long Heap, long TextureBytes,
+        int DrawCalls, int Textures, int Quads, int Culled, double UnbakedOverdraw, double Overdraw, double Drawn, int Rebakes, int WholeFrames, long BytesMedian, double BytesMean, long Resident, long Heap, long TextureBytes,
         string TextureSizes);
 
-    /// <summary>Pixels the process holds on the graphics card: the art, the baked layer, the floor's texture.</summary>
+    /// <summary>Pixels the process holds on the graphics card: the art, the baked layer, the kept picture, the floor's texture.</summary>
     private long TextureBytes() =>
-        (_drawer?.Atlas?.Bytes ?? 0) + (_drawer?.LayerBytes ?? 0) + (_floorTexture is null ? 0 : (long)_floorTexture.Width * _floorTexture.Height * 4);
+        (_drawer?.Atlas?.Bytes ?? 0) + (_drawer?.LayerBytes ?? 0) + (_drawer?.PictureBytes ?? 0) + (_floorTexture is null ? 0 : (long)_floorTexture.Width * _floorTexture.Height * 4);
 
     private SceneDrawer? _drawer;
 

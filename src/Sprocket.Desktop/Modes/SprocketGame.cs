@@ -43,14 +43,15 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
     private readonly List<PosixSignalRegistration> _signals = new();
     private volatile bool _stopAsked;
 
+    /// <param name="prefs">The window's own settings, read while the graphics library starts (before this body runs).</param>
     /// <param name="atlasLoader">The art's loader, made while the window opens; null when the content has no art.</param>
     /// <param name="icon">The window's icon, drawn while the window opens.</param>
-    public SprocketGame(HostOptions options, GameLauncher launcher, DesktopPrefs prefs, Task<(IAudioBackend Audio, string? Problem)> audio, Task<AtlasLoader?> atlasLoader, Task<WindowIcon?> icon)
+    public SprocketGame(HostOptions options, GameLauncher launcher, Task<DesktopPrefs> prefs, Task<(IAudioBackend Audio, string? Problem)> audio, Task<AtlasLoader?> atlasLoader, Task<WindowIcon?> icon)
     {
         _icon = icon;
         _options = options;
         _launcher = launcher;
-        _prefs = prefs;
+        _prefs = prefs.GetAwaiter().GetResult();
         _audio = audio;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -62,7 +63,7 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
 
-        (int width, int height) = OpenWindow(options, prefs);
+        (int width, int height) = OpenWindow(options, _prefs);
         SetFramePacing(options);
         _atlasStarting = StartArt(atlasLoader, AtlasLoader.ScaleFor(ViewLayout.Fit(width, height).Height));
 
@@ -151,7 +152,11 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
         _runtime = new GameRuntime(_launcher.BuildOptions(audio));
         _runtime.Audio.Muted = _options.Mute || _prefs.Muted;
         _runtime.Globals.GetOrCreate<IHostSettings>(() => new DesktopHostSettings(_prefs, _runtime.Audio, () => _graphics.IsFullScreen, ToggleFullScreen));
-        _runtime.SceneLoaded += _ => _drawer.OnSceneLoaded();
+        _runtime.SceneLoaded += _ =>
+        {
+            _drawer.OnSceneLoaded();
+            _drawer.PrepareLabelsAhead(_runtime, _layout);
+        };
         _pointerLatch = PointerLatch.TryCreate(_launcher.Log);
         UpdateLayout();
         _launcher.Log.Debug("runtime ready at " + StartClock.Stamp);

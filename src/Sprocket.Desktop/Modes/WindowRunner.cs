@@ -13,10 +13,11 @@ public static class WindowRunner
     public static int Run(HostOptions options, GameLauncher launcher)
     {
         VideoDrivers.AllowOnlyVisible();
-        // While the window opens on this thread, the sound device opens, the content is read and
-        // the icon is painted on others; the first scene's art is drawn once the window has its size.
+        // While the window opens on this thread, the window's own settings are read, the sound
+        // device opens, the content is read and the icon is painted on others; the first scene's
+        // art is drawn once the window has its size.
+        Task<DesktopPrefs> prefs = Task.Run(() => DesktopPrefs.Load(launcher.DataDir, launcher.Log));
         Task<(IAudioBackend Audio, string? Problem)> audio = Task.Run(() => MonoGameAudio.Open(launcher.Log));
-        var prefs = DesktopPrefs.Load(launcher.DataDir, launcher.Log);
         Task<AtlasLoader?> atlas = launcher.WhenContentRead(content => ArtLoader(launcher, content));
         Task<WindowIcon?> icon = launcher.WhenContentRead(content => WindowIcon.Draw(content.Art, launcher.Log));
         SprocketGame? game = null;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Diagnostics;
@@ -12,18 +13,18 @@ namespace Sprocket.Desktop.Rendering;
 
 /// <summary>
 /// The baked layer: the background and the renderers at the bottom of the drawing order that do
-/// not change, drawn once into an opaque target and copied into the view in their place each
-/// frame. The target has the back buffer's size and is drawn with the screen's own projection, so
-/// every quad lands on the same pixels with the same arithmetic as on the screen. Which renderers
-/// are baked is decided by what can change, never by a list: the layer stops at the first
-/// renderer that is not a sprite, a repeating texture, a label or a picture, that was seen
-/// changing in the last two seconds, or whose object or a parent carries a tween or a component
-/// with a per-frame or a pointer hook (an animator, a drag, a button, an effect). Each frame the
-/// baked renderers' quads are worked out again, without drawing, and compared with the quads the
-/// layer was drawn from: the layer is drawn again when one differs (that renderer is then seen
-/// changing), when the drawing order below its top changed, when the view, the background or the
-/// art on the graphics card changed, or when the renderer above it can be baked now. Equal quads
-/// give equal pixels, so the picture is the same as drawing them.
+/// not change, drawn once into an opaque target and copied into the view in their place. The
+/// target has the back buffer's size and is drawn with the screen's own projection, so every quad
+/// lands on the same pixels with the same arithmetic as on the screen. Which renderers are baked
+/// is decided by what can change, never by a list: the layer stops at the first renderer that is
+/// not a sprite, a repeating texture, a label or a picture, that was seen changing in the last two
+/// seconds, or whose object or a parent carries a tween or a component with a per-frame or a
+/// pointer hook (an animator, a drag, a button, an effect). Each frame the baked renderers' quads,
+/// worked out with every other renderer's, are compared with the quads the layer was drawn from:
+/// the layer is drawn again when one differs (that renderer is then seen changing), when the
+/// drawing order below its top changed, when the view, the background or the art on the graphics
+/// card changed, or when the renderer above it can be baked now. Equal quads give equal pixels,
+/// so the picture is the same as drawing them.
 /// </summary>
 public sealed partial class SceneDrawer
 {
@@ -47,34 +48,34 @@ public sealed partial class SceneDrawer
     private readonly Dictionary<Renderer, int> _changing = new();
     private int _frame;
     private RenderTarget2D? _layer;
-    private BakeKey _bakedKey;
+    private PictureKey _bakedKey;
     private long _bakedCovered;
     private bool _layerWorthIt;
     private QuadSink _sink;
-    private int _compareAt;
-    private bool _differs;
     private int _bakes;
     private readonly bool _baking = Environment.GetEnvironmentVariable(BakeVariable) != "0";
 
     private enum QuadSink
     {
+        /// <summary>Queued in the open batch as they are worked out.</summary>
         Screen,
-        Layer,
-        Compare,
+
+        /// <summary>Kept in <see cref="_frameQuads"/>, drawn later.</summary>
+        Collect,
     }
 
     /// <summary>A quad as it is given to the sprite batch.</summary>
     private readonly record struct Quad(Texture2D Texture, XnaVector2 Position, XnaRectangle Source, XnaColor Colour, float Rotation, XnaVector2 Origin, XnaVector2 Scale, SpriteEffects Effects);
 
-    /// <summary>What the baked layer's pixels depend on besides its renderers' quads.</summary>
-    private readonly record struct BakeKey(XnaRectangle Target, XnaRectangle View, Color4 Background, ArtTextures? Art, AtlasTextures? Scene, AtlasTextures? Common, int OwnFrames);
+    /// <summary>What a drawn picture's pixels depend on besides its quads: the back buffer, the view, the background and the art on the graphics card.</summary>
+    private readonly record struct PictureKey(XnaRectangle Target, XnaRectangle View, Color4 Background, ArtTextures? Art, AtlasTextures? Scene, AtlasTextures? Common, int OwnFrames);
 
     /// <summary>How many times the layer was drawn since the drawer was made.</summary>
     public int Bakes => _bakes;
 
     /// <summary>
     /// Adds every texture the drawer holds to <paramref name="textures"/>: the art, the labels'
-    /// own, the baked layer and its own small ones; what a scene costs in texture memory.
+    /// own, the baked layer, the kept picture and its own small ones; what a scene costs in texture memory.
     /// </summary>
     public void CollectTextures(ICollection<Texture2D> textures)
     {
@@ -85,6 +86,10 @@ public sealed partial class SceneDrawer
         if (_layer is not null)
         {
             textures.Add(_layer);
+        }
+        if (_picture is not null)
+        {
+            textures.Add(_picture);
         }
     }
 
@@ -101,19 +106,13 @@ public sealed partial class SceneDrawer
     }
 
     /// <summary>
-    /// Brings the layer up to date with the renderers in <see cref="_order"/>; returns how many of
-    /// them the layer shows (0: draw them all).
+    /// Brings the layer up to date with the renderers in <see cref="_order"/> and their quads in
+    /// <see cref="_frameQuads"/>; returns how many of them the layer shows (0: draw them all).
     /// </summary>
-    private int UpdateLayer(GameRuntime runtime, Color4 background, in Projection projection)
+    private int UpdateLayer(GameRuntime runtime, Color4 background, in PictureKey key)
     {
-        if (!_baking)
-        {
-            return 0;
-        }
         _frame++;
-        PresentationParameters pp = _device.PresentationParameters;
-        var key = new BakeKey(new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _view, background, _atlas, _atlas?.Scene, _atlas?.Common, _atlas?.OwnFrameCount ?? 0);
-        if (key == _bakedKey && _layer is not null && _baked.Count > 0 && StillBaked(projection) && !CanGrow(runtime))
+        if (key == _bakedKey && _layer is not null && _baked.Count > 0 && StillBaked() && !CanGrow(runtime))
         {
             return _layerWorthIt ? _baked.Count : 0;
         }
@@ -136,34 +135,38 @@ public sealed partial class SceneDrawer
         if (_layer is null || _layer.Width != key.Target.Width || _layer.Height != key.Target.Height)
         {
             _layer?.Dispose();
-            _layer = new RenderTarget2D(_device, key.Target.Width, key.Target.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _layer = NewTarget(key.Target);
         }
         _device.SetRenderTarget(_layer);
         _device.Clear(Premultiply(background, 1f));
         _device.ScissorRectangle = _view;
-        _sink = QuadSink.Layer;
         _blending = false;
         Begin();
+        ReadOnlySpan<FrameQuad> quads = CollectionsMarshal.AsSpan(_frameQuads);
         for (int i = 0; i < count; i++)
         {
             _baked.Add(_order[i]);
-            DrawRenderer(_order[i], projection);
+            for (int k = QuadsStart(_frameEnds, i); k < _frameEnds[i]; k++)
+            {
+                Queue(quads[k].Quad, quads[k].Opaque);
+                _bakedQuads.Add(quads[k].Quad);
+                _bakedCovered += quads[k].Covered;
+            }
             _bakedQuadEnds.Add(_bakedQuads.Count);
         }
         End();
-        _sink = QuadSink.Screen;
         _device.SetRenderTarget(null);
         _bakes++;
+        _drawn += _bakedCovered;
         _layerWorthIt = _bakedCovered > BakeWorthViews * _view.Width * _view.Height;
         return _layerWorthIt ? count : 0;
     }
 
     /// <summary>True when every baked renderer gives the quads it was baked with; marks the one that does not as changing.</summary>
-    private bool StillBaked(in Projection projection)
+    private bool StillBaked()
     {
-        _sink = QuadSink.Compare;
-        _compareAt = 0;
-        _differs = false;
+        ReadOnlySpan<FrameQuad> quads = CollectionsMarshal.AsSpan(_frameQuads);
+        ReadOnlySpan<Quad> baked = CollectionsMarshal.AsSpan(_bakedQuads);
         for (int i = 0; i < _baked.Count; i++)
         {
             if (i >= _order.Count || _order[i] != _baked[i])
@@ -174,20 +177,29 @@ public sealed partial class SceneDrawer
                 {
                     _changing[_order[i]] = _frame;
                 }
-                _differs = true;
-                break;
+                return false;
             }
-            DrawRenderer(_order[i], projection);
-            if (_differs || _compareAt != _bakedQuadEnds[i])
+            int start = QuadsStart(_frameEnds, i);
+            int bakedStart = QuadsStart(_bakedQuadEnds, i);
+            bool same = _frameEnds[i] - start == _bakedQuadEnds[i] - bakedStart;
+            for (int k = 0; same && k < _frameEnds[i] - start; k++)
+            {
+                same = quads[start + k].Quad.Equals(baked[bakedStart + k]);
+            }
+            if (!same)
             {
                 _changing[_order[i]] = _frame;
-                _differs = true;
-                break;
+                return false;
             }
         }
-        _sink = QuadSink.Screen;
-        return !_differs;
+        return true;
     }
+
+    /// <summary>Where the quads of renderer <paramref name="index"/> begin, given where each renderer's end.</summary>
+    private static int QuadsStart(List<int> ends, int index) => index == 0 ? 0 : ends[index - 1];
+
+    private RenderTarget2D NewTarget(XnaRectangle size) =>
+        new(_device, size.Width, size.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>True when the renderer right above the layer could be baked too (its tween ended, say).</summary>
     private bool CanGrow(GameRuntime runtime) => _baked.Count < _order.Count && CanBake(runtime, _order[_baked.Count]);
@@ -245,28 +257,12 @@ public sealed partial class SceneDrawer
         _log.Debug("baked layer: " + count + " of " + _order.Count + " renderers, " + top + stop);
     }
 
-    /// <summary>The view's part of the layer, copied texel for texel.</summary>
-    private void DrawLayer()
+    /// <summary>The layer's pixels in <paramref name="area"/>, copied texel for texel to the same place of the target drawn to.</summary>
+    private void DrawLayer(XnaRectangle area)
     {
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _clipped);
-        _batch.Draw(_layer, new XnaVector2(_view.X, _view.Y), _view, XnaColor.White);
+        _batch.Draw(_layer, new XnaVector2(area.X, area.Y), area, XnaColor.White);
         _batch.End();
         _quads++;
-        _covered += (long)_view.Width * _view.Height;
-    }
-
-    /// <summary>In <see cref="QuadSink.Compare"/>: checks the quad against the one the layer was drawn with.</summary>
-    private void CompareQuad(in Quad quad)
-    {
-        if (_differs)
-        {
-            return;
-        }
-        if (_compareAt >= _bakedQuads.Count || !_bakedQuads[_compareAt].Equals(quad))
-        {
-            _differs = true;
-            return;
-        }
-        _compareAt++;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sprocket.Runtime;
 using Sprocket.Runtime.Objects;
 using Sprocket.Runtime.Rendering;
@@ -24,6 +25,22 @@ public sealed partial class SceneDrawer
         }
         _labelsToPrepare = false;
         _text.UnpinAll();
+        PrepareEveryLabel(runtime, p);
+    }
+
+    /// <summary>
+    /// Starts the images of the running scene's labels, as <paramref name="view"/> shows them, as
+    /// soon as the scene has loaded: they are drawn on workers while its art goes to the graphics
+    /// card, and its first frame finds them ready.
+    /// </summary>
+    public void PrepareLabelsAhead(GameRuntime runtime, ViewLayout view)
+    {
+        Camera? camera = runtime.MainCamera;
+        PrepareEveryLabel(runtime, new Projection(view, camera?.orthographicSize ?? 3f, camera?.Owner.Position ?? Vector3.Zero));
+    }
+
+    private void PrepareEveryLabel(GameRuntime runtime, in Projection p)
+    {
         _labelObjects.Clear();
         runtime.Objects.CollectAll(_labelObjects);
         foreach (SceneObject node in _labelObjects)

@@ -15,11 +15,14 @@ namespace Sprocket.Desktop.Rendering;
 /// <summary>
 /// Draws what the running scene holds: the camera's background, then every renderer in drawing
 /// order (sprites, repeating textures, text, particles), clipped to the game's view, then the
-/// letterbox bars. Quads with no pixel in view, or fully transparent, are left out. The quads at
-/// the bottom that are fully opaque (a backdrop) go in a batch without blending, the rest in one
+/// letterbox bars. Each frame first works out every renderer's quads (what goes to the sprite
+/// batch); quads with no pixel in view, or fully transparent, are left out. The quads at the
+/// bottom that are fully opaque (a backdrop) go in a batch without blending, the rest in one
 /// blended batch; text shares the art's texture, so draw calls grow only where the texture
 /// changes (another atlas page, a repeating texture, the particle dot). What never changes at the
-/// bottom of the drawing order is drawn from a baked layer (<c>SceneDrawer.Baking.cs</c>).
+/// bottom of the drawing order is drawn from a baked layer (<c>SceneDrawer.Baking.cs</c>), and a
+/// frame in which little changed draws only the rectangles that changed into the picture kept
+/// from the frame before (<c>SceneDrawer.Redrawing.cs</c>).
 /// </summary>
 public sealed partial class SceneDrawer : IDisposable
 {
@@ -46,6 +49,7 @@ public sealed partial class SceneDrawer : IDisposable
     private int _quads;
     private int _culled;
     private long _covered;
+    private long _drawn;
     private bool _batchOpen;
     private readonly Log? _log;
     private ArtTextures? _atlas;
@@ -64,6 +68,9 @@ public sealed partial class SceneDrawer : IDisposable
         _pictures = new PictureSheet(device);
         _flush = Flush;
         _log = log;
+        _checking = Environment.GetEnvironmentVariable(CheckVariable) == "1";
+        // Render targets may lose their pixels with the device.
+        _device.DeviceReset += (_, _) => ForgetPicture();
     }
 
     public ArtTextures? Atlas
@@ -75,12 +82,13 @@ public sealed partial class SceneDrawer : IDisposable
     /// <summary>What the last <see cref="Draw"/> cost.</summary>
     public DrawStats LastFrame { get; private set; }
 
-    /// <summary>Forgets per-scene state (materials of unnamed renderers, pictures, the baked layer) after a scene load; the next frame makes the images of the scene's labels.</summary>
+    /// <summary>Forgets per-scene state (materials of unnamed renderers, pictures, the baked layer, the kept picture) after a scene load; the next frame makes the images of the scene's labels.</summary>
     public void OnSceneLoaded()
     {
         _materials.Clear();
         _pictures.Clear();
         ForgetLayer();
+        ForgetPicture();
         _labelsToPrepare = true;
     }
 
@@ -102,30 +110,88 @@ public sealed partial class SceneDrawer : IDisposable
         _quads = 0;
         _culled = 0;
         _covered = 0;
+        _drawn = 0;
         _view = new XnaRectangle(view.X, view.Y, view.Width, view.Height);
         runtime.Renderers.CollectInDrawOrder(_order);
         int bakes = _bakes;
-        int baked = UpdateLayer(runtime, background, projection);
-
-        // Clearing to the background is far cheaper than covering the view with a quad; the bars come last.
-        _device.Clear(Premultiply(background, 1f));
-        _device.ScissorRectangle = _view;
-        if (baked > 0)
+        int baked = 0;
+        bool whole = true;
+        if (_baking && Collect(projection))
         {
-            DrawLayer();
+            PresentationParameters pp = _device.PresentationParameters;
+            var key = new PictureKey(new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _view, background, _atlas, _atlas?.Scene, _atlas?.Common, _atlas?.OwnFrameCount ?? 0);
+            baked = UpdateLayer(runtime, background, key);
+            whole = Compose(background, key, baked, rebaked: _bakes != bakes);
         }
-        _blending = false;
-        Begin();
-        for (int i = baked; i < _order.Count; i++)
+        else
         {
-            DrawRenderer(_order[i], projection);
+            DrawImmediately(background, projection);
         }
-        End();
         DrawBars(view);
         _text.EndFrame();
         long viewPixels = (long)view.Width * view.Height;
         long unbaked = baked > 0 ? _covered - viewPixels + _bakedCovered : _covered;
-        LastFrame = new DrawStats(_quads, _culled, _covered, viewPixels, unbaked, _bakes != bakes);
+        LastFrame = new DrawStats(_quads, _culled, _covered, viewPixels, unbaked, _bakes != bakes, _drawn, whole);
+        if (_checking)
+        {
+            CheckAgainstFullDrawing(runtime, view, background, projection);
+        }
+    }
+
+    /// <summary>
+    /// Draws every renderer straight onto the screen, working its quads out as it goes (with
+    /// <see cref="BakeVariable"/> off, and when a label's or a picture's texture had to be written
+    /// again while the frame's quads were worked out). The next frame is drawn in full too.
+    /// </summary>
+    private void DrawImmediately(Color4 background, in Projection projection)
+    {
+        DrawEveryRenderer(background, projection);
+        _drawn = _covered;
+        _drewOnScreen = true;
+        ForgetPicture();
+    }
+
+    /// <summary>The background, then every renderer, onto the target drawn to.</summary>
+    private void DrawEveryRenderer(Color4 background, in Projection projection)
+    {
+        _device.Clear(Premultiply(background, 1f));
+        _device.ScissorRectangle = _view;
+        _blending = false;
+        Begin();
+        for (int i = 0; i < _order.Count; i++)
+        {
+            DrawRenderer(_order[i], projection);
+        }
+        End();
+    }
+
+    /// <summary>
+    /// Works out every renderer's quads into <see cref="_frameQuads"/>, without drawing. A texture
+    /// written again on the way (the labels' area full and cleared, a picture added to the sheet)
+    /// may have moved what quads worked out before it show, so they are worked out once more;
+    /// false when that happened twice.
+    /// </summary>
+    private bool Collect(in Projection projection)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            _frameQuads.Clear();
+            _frameEnds.Clear();
+            _culled = 0;
+            _rewritten = false;
+            _sink = QuadSink.Collect;
+            for (int i = 0; i < _order.Count; i++)
+            {
+                DrawRenderer(_order[i], projection);
+                _frameEnds.Add(_frameQuads.Count);
+            }
+            _sink = QuadSink.Screen;
+            if (!_rewritten)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void DrawRenderer(Renderer renderer, in Projection projection)
@@ -151,9 +217,10 @@ public sealed partial class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// Queues one quad, unless no pixel of it is in view. Opaque quads stay in the batch without
-    /// blending only while nothing blended was queued before them; the first other quad switches
-    /// to the blended batch for the rest of the frame.
+    /// Keeps one quad of the frame (<see cref="QuadSink.Collect"/>) or queues it on the screen,
+    /// unless no pixel of it is in view. Opaque quads stay in the batch without blending only
+    /// while nothing blended was queued before them; the first other quad switches to the blended
+    /// batch for the rest of the frame.
     /// </summary>
     private void Submit(Texture2D texture, XnaVector2 position, XnaRectangle source, XnaColor colour, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects, bool opaque)
     {
@@ -162,35 +229,32 @@ public sealed partial class SceneDrawer : IDisposable
         {
             return;
         }
-        bool inView = QuadBounds.InView(position, source.Width, source.Height, origin, scale, rotation, _view, out long covered);
-        if (_sink == QuadSink.Compare)
-        {
-            if (inView)
-            {
-                CompareQuad(new Quad(texture, position, source, colour, rotation, origin, scale, effects));
-            }
-            return;
-        }
-        if (!inView)
+        if (!QuadBounds.InView(position, source.Width, source.Height, origin, scale, rotation, _view, out long covered, out XnaRectangle pixels))
         {
             _culled++;
             return;
         }
-        if (!_blending && !(opaque && colour.A == 255))
+        var quad = new Quad(texture, position, source, colour, rotation, origin, scale, effects);
+        if (_sink == QuadSink.Collect)
+        {
+            _frameQuads.Add(new FrameQuad(quad, pixels, covered, opaque && colour.A == 255));
+            return;
+        }
+        Queue(quad, opaque && colour.A == 255);
+        _covered += covered;
+    }
+
+    /// <summary>Queues a quad in the open batch, switching to blending for good at the first quad that needs it.</summary>
+    private void Queue(in Quad quad, bool opaque)
+    {
+        if (!_blending && !opaque)
         {
             End();
             _blending = true;
             Begin();
         }
-        _batch.Draw(texture, position, source, colour, rotation, origin, scale, effects, 0f);
-        if (_sink == QuadSink.Layer)
-        {
-            _bakedQuads.Add(new Quad(texture, position, source, colour, rotation, origin, scale, effects));
-            _bakedCovered += covered;
-            return;
-        }
+        _batch.Draw(quad.Texture, quad.Position, quad.Source, quad.Colour, quad.Rotation, quad.Origin, quad.Scale, quad.Effects, 0f);
         _quads++;
-        _covered += covered;
     }
 
     private void Begin()
@@ -205,9 +269,18 @@ public sealed partial class SceneDrawer : IDisposable
         _batchOpen = false;
     }
 
-    /// <summary>Draws what is queued, so a texture can be written to without changing quads already queued (nothing is queued while the layer is checked).</summary>
+    /// <summary>
+    /// Runs before a label's or a picture's texture is written: draws what is queued, so quads
+    /// already queued show what they showed; while quads are only worked out, notes that those
+    /// worked out so far may be stale.
+    /// </summary>
     private void Flush()
     {
+        if (_sink == QuadSink.Collect)
+        {
+            _rewritten = true;
+            return;
+        }
         if (_batchOpen)
         {
             End();
@@ -460,6 +533,7 @@ public sealed partial class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        ReportCheck();
         _text.Dispose();
         _pictures.Dispose();
         _white.Dispose();
@@ -467,6 +541,8 @@ public sealed partial class SceneDrawer : IDisposable
         _batch.Dispose();
         _clipped.Dispose();
         _layer?.Dispose();
+        _picture?.Dispose();
+        _checkTarget?.Dispose();
         Atlas?.Dispose();
     }
 

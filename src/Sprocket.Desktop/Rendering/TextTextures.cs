@@ -10,12 +10,12 @@ namespace Sprocket.Desktop.Rendering;
 /// Text labels drawn once and kept while they are in use: one image per (text, pixel size, weight,
 /// outline, colours), placed in a <see cref="TextAtlas"/> (normally the band the art atlas keeps
 /// for text, so labels and sprites share a texture). Alpha is left to the draw call, so a fading
-/// label is not drawn again. The images of every label of the running scene are made when its
-/// first frame is drawn (<see cref="Prepare"/>) and kept while it runs; others unused for a while
-/// are forgotten. When the area is full it is cleared and the images still in use are placed again
-/// from their kept pixels; when it fills up again soon after (the labels in use do not fit it
-/// together, as on a large screen, where labels are large), the rest go to an overflow area of
-/// their own instead, so no label is placed anew frame after frame.
+/// label is not drawn again. The images of every label of the running scene are made on worker
+/// threads from when the scene loads, by its first frame at the latest (<see cref="Prepare"/>), and
+/// kept while it runs; others unused for a while are forgotten. When the area is full it is cleared
+/// and the images still in use are placed again from their kept pixels; when it fills up again soon
+/// after (the labels in use do not fit it together, as on a large screen, where labels are large),
+/// the rest go to an overflow area of their own instead, so no label is placed anew frame after frame.
 /// </summary>
 public sealed class TextTextures : IDisposable
 {
@@ -56,20 +56,47 @@ public sealed class TextTextures : IDisposable
     /// <summary>A label's image: its texture and where on it.</summary>
     public readonly record struct Image(Texture2D Texture, XnaRectangle Source);
 
+    private readonly record struct Drawn(byte[] Pixels, int Width, int Height);
+
+    /// <summary>An image, drawn or being drawn on a worker; its pixels and size wait for the drawing.</summary>
     private sealed class Entry
     {
-        public Entry(byte[] pixels, int width, int height)
+        private Task<Drawn>? _drawing;
+        private Drawn _drawn;
+
+        public Entry(Drawn drawn)
         {
-            Pixels = pixels;
-            Width = width;
-            Height = height;
+            _drawn = drawn;
         }
 
-        public byte[] Pixels { get; }
+        public Entry(Task<Drawn> drawing)
+        {
+            _drawing = drawing;
+        }
 
-        public int Width { get; }
+        public byte[] Pixels => Drawn.Pixels;
 
-        public int Height { get; }
+        public int Width => Drawn.Width;
+
+        public int Height => Drawn.Height;
+
+        private Drawn Drawn
+        {
+            get
+            {
+                if (_drawing is not null)
+                {
+                    _drawn = _drawing.GetAwaiter().GetResult();
+                    _drawing = null;
+                }
+                return _drawn;
+            }
+        }
+
+        public bool IsDrawing => _drawing is { IsCompleted: false };
+
+        /// <summary>Waits for a drawing still going on, without its outcome (the fonts it uses are about to close).</summary>
+        public void Settle() => ((IAsyncResult?)_drawing)?.AsyncWaitHandle.WaitOne();
 
         public Texture2D? OwnTexture { get; set; }
 
@@ -135,15 +162,18 @@ public sealed class TextTextures : IDisposable
     }
 
     /// <summary>
-    /// Draws the image of a label of the running scene now, shown or not, and keeps it for as long
-    /// as the scene runs: a label that appears later (an overlay, a test ad's card) then costs no
-    /// drawing, and no memory taken, in the frame it shows.
+    /// Starts drawing the image of a label of the running scene on a worker, shown or not, and keeps
+    /// it for as long as the scene runs: a label that appears later (an overlay, a test ad's card)
+    /// then costs no drawing, and no memory taken, in the frame it shows, and the first frame waits
+    /// only for what it shows, drawn side by side.
     /// </summary>
     public void Prepare(in Key key)
     {
         if (!_entries.TryGetValue(key, out Entry? entry))
         {
-            entry = Render(key);
+            TextRasterizer rasterizer = Rasterizer(key.Bold);
+            Key look = key;
+            entry = new Entry(Task.Run(() => Render(look, rasterizer)));
             _entries[key] = entry;
         }
         entry.LastUsed = _frame;
@@ -158,7 +188,7 @@ public sealed class TextTextures : IDisposable
     {
         if (!_entries.TryGetValue(key, out Entry? entry))
         {
-            entry = Render(key);
+            entry = new Entry(Render(key, Rasterizer(key.Bold)));
             _entries[key] = entry;
         }
         entry.LastUsed = _frame;
@@ -275,7 +305,7 @@ public sealed class TextTextures : IDisposable
         _stale.Clear();
         foreach (KeyValuePair<Key, Entry> pair in _entries)
         {
-            if (!pair.Value.Pinned && _frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
+            if (!pair.Value.Pinned && !pair.Value.IsDrawing && _frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
             {
                 _stale.Add(pair.Key);
             }
@@ -287,15 +317,21 @@ public sealed class TextTextures : IDisposable
         }
     }
 
-    private Entry Render(in Key key)
+    /// <summary>The font of a label, opened (and named in the log) on the game's thread; drawing with it is safe on any.</summary>
+    private TextRasterizer Rasterizer(bool bold)
     {
         if (_preparing is not null)
         {
             (_bold, _regular) = _preparing.GetAwaiter().GetResult();
             _preparing = null;
         }
-        TextRasterizer rasterizer = key.Bold ? (_bold ??= OpenFont(true)) : (_regular ??= OpenFont(false));
+        TextRasterizer rasterizer = bold ? (_bold ??= OpenFont(true)) : (_regular ??= OpenFont(false));
         LogFont(rasterizer);
+        return rasterizer;
+    }
+
+    private static Drawn Render(in Key key, TextRasterizer rasterizer)
+    {
         float size = key.MaxWidthPixels > 0 ? rasterizer.FitSize(key.Text, key.PixelSize, key.MaxWidthPixels - (2 * key.OutlinePixels)) : key.PixelSize;
         using SKBitmap fill = rasterizer.Render(key.Text, size, ToSk(key.Fill));
         SKBitmap result = fill;
@@ -323,7 +359,7 @@ public sealed class TextTextures : IDisposable
         }
         try
         {
-            return new Entry(result.GetPixelSpan().ToArray(), result.Width, result.Height);
+            return new Drawn(result.GetPixelSpan().ToArray(), result.Width, result.Height);
         }
         finally
         {
@@ -337,6 +373,7 @@ public sealed class TextTextures : IDisposable
     {
         foreach (Entry entry in _entries.Values)
         {
+            entry.Settle();
             entry.OwnTexture?.Dispose();
         }
         _entries.Clear();

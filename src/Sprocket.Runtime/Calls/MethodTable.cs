@@ -245,38 +245,46 @@ public static class MethodTable
             }
             return new NamedMethod(
                 name,
-                (Action<Component>)Emit(none ?? withInt!, passArgument: false, typeof(Action<Component>), [typeof(object), typeof(Component)]),
-                (Action<Component, int>)Emit(withInt ?? none!, passArgument: true, typeof(Action<Component, int>), [typeof(object), typeof(Component), typeof(int)]));
+                (Action<Component>)Stub(none ?? withInt!, passArgument: false),
+                (Action<Component, int>)Stub(withInt ?? none!, passArgument: true));
         }
+    }
 
-        /// <summary>
-        /// A stub "(target[, argument]) => ((T)target).method(argument or 0)" bound to a null first
-        /// argument, so the delegate is called like an instance method, without a shuffle thunk.
-        /// </summary>
-        private Delegate Emit(MethodInfo method, bool passArgument, Type delegateType, Type[] parameters)
+    // One stub per method and way of calling it, whichever type asked: the hooks every component
+    // inherits (and overrides) and the helpers of shared base classes are emitted once, not once
+    // per component type.
+    private static readonly ConcurrentDictionary<(MethodInfo Method, bool PassArgument), Delegate> Stubs = new();
+
+    private static Delegate Stub(MethodInfo found, bool passArgument)
+    {
+        // A virtual call through the slot's first declaration reaches the override of any type.
+        MethodInfo method = found.IsVirtual ? found.GetBaseDefinition() : found;
+        return Stubs.GetOrAdd((method, passArgument), static key => Emit(key.Method, key.PassArgument));
+    }
+
+    /// <summary>
+    /// A stub "(target[, argument]) => ((T)target).method(argument or 0)" bound to a null first
+    /// argument, so the delegate is called like an instance method, without a shuffle thunk.
+    /// </summary>
+    private static Delegate Emit(MethodInfo method, bool passArgument)
+    {
+        Type owner = method.DeclaringType!;
+        Type delegateType = passArgument ? typeof(Action<Component, int>) : typeof(Action<Component>);
+        Type[] parameters = passArgument ? [typeof(object), typeof(Component), typeof(int)] : [typeof(object), typeof(Component)];
+        var stub = new DynamicMethod(owner.Name + "." + method.Name, typeof(void), parameters, typeof(MethodTable).Module, skipVisibility: true);
+        ILGenerator il = stub.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, owner);
+        if (method.GetParameters().Length == 1)
         {
-            var stub = new DynamicMethod(_type.Name + "." + method.Name, typeof(void), parameters, typeof(MethodTable).Module, skipVisibility: true);
-            ILGenerator il = stub.GetILGenerator();
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Castclass, _type);
-            if (method.GetParameters().Length == 1)
-            {
-                if (passArgument)
-                {
-                    il.Emit(OpCodes.Ldarg_2);
-                }
-                else
-                {
-                    il.Emit(OpCodes.Ldc_I4_0);
-                }
-            }
-            il.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
-            if (method.ReturnType != typeof(void))
-            {
-                il.Emit(OpCodes.Pop);
-            }
-            il.Emit(OpCodes.Ret);
-            return stub.CreateDelegate(delegateType, null);
+            il.Emit(passArgument ? OpCodes.Ldarg_2 : OpCodes.Ldc_I4_0);
         }
+        il.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
+        if (method.ReturnType != typeof(void))
+        {
+            il.Emit(OpCodes.Pop);
+        }
+        il.Emit(OpCodes.Ret);
+        return stub.CreateDelegate(delegateType, null);
     }
 }
