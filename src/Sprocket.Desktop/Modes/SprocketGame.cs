@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -285,6 +286,8 @@ public sealed partial class SprocketGame : Microsoft.Xna.Framework.Game
             _atlasLoader?.FirstFrameShown();
             GiveTheWindowItsIcon();
             _launcher.Log.Info("first frame drawn " + FirstFrameSeconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the process started");
+            _launcher.Log.Debug(string.Create(CultureInfo.InvariantCulture,
+                $"by the first frame {JitInfo.GetCompiledMethodCount()} methods were compiled, in {JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads"));
         }
     }
 
