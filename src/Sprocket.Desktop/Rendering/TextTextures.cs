@@ -40,6 +40,7 @@ public sealed class TextTextures : IDisposable
     private TextRasterizer? _regular;
     private Task<(TextRasterizer Bold, TextRasterizer Regular)>? _preparing;
     private int _frame;
+    private bool _placing;
     private bool _fontLogged;
 
     /// <param name="fontsFolder">The content's fonts folder, where the game's own font is.</param>
@@ -178,7 +179,39 @@ public sealed class TextTextures : IDisposable
         }
         entry.LastUsed = _frame;
         entry.Pinned = true;
+        _placing = true;
     }
+
+    /// <summary>
+    /// Places the images prepared for the running scene as soon as they are drawn, shown or not, at
+    /// the end of a frame: a place found later (the overflow area made, a texture of its own) then
+    /// costs an early frame of the scene, not the frame a label first appears. Nothing once all are placed.
+    /// </summary>
+    private void PlacePrepared()
+    {
+        if (!_placing)
+        {
+            return;
+        }
+        bool waiting = false;
+        foreach (Entry entry in _entries.Values)
+        {
+            if (!entry.Pinned || entry.OwnTexture is not null || (entry.PlacedIn is not null && entry.Generation == entry.PlacedIn.Generation))
+            {
+                continue;
+            }
+            if (entry.IsDrawing)
+            {
+                waiting = true;
+                continue;
+            }
+            // The frame's quads are drawn already: nothing waits on the area if it must be cleared.
+            Place(entry, NothingQueued);
+        }
+        _placing = waiting;
+    }
+
+    private static readonly Action NothingQueued = static () => { };
 
     /// <summary>
     /// The label's image, drawn and placed if needed. <paramref name="beforeClear"/> runs when the
@@ -297,6 +330,7 @@ public sealed class TextTextures : IDisposable
     /// <summary>Called once per drawn frame: forgets images that no label used for a while.</summary>
     public void EndFrame()
     {
+        PlacePrepared();
         _frame++;
         if (_frame % 60 != 0)
         {
