@@ -106,6 +106,13 @@ public sealed class BenchSession
         }
         _index++;
         _frameStart = now;
+        if (!IsBaseline(_current))
+        {
+            // What is measured is the scene: a full-screen ad it shows (the loading overlay's
+            // interstitial in S5, S8 and S12) is closed in the next frame, as by a quick grown-up,
+            // rather than measuring the ad's still card over a scene whose time it stops.
+            GameProbe.ShownAd(_runtime)?.Close();
+        }
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         slot = _index - WarmUpFrames;
         if (slot == 0)

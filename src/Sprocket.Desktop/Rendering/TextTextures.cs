@@ -196,7 +196,9 @@ public sealed class TextTextures : IDisposable
         bool waiting = false;
         foreach (Entry entry in _entries.Values)
         {
-            if (!entry.Pinned || entry.OwnTexture is not null || (entry.PlacedIn is not null && entry.Generation == entry.PlacedIn.Generation))
+            // Only a first place: one lost to a cleared area is found again when the label is drawn
+            // (at no cost then), so hidden labels do not crowd out the shown ones frame after frame.
+            if (!entry.Pinned || entry.OwnTexture is not null || entry.PlacedIn is not null)
             {
                 continue;
             }
