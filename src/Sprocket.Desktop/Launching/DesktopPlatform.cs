@@ -11,7 +11,12 @@ namespace Sprocket.Desktop.Launching;
 /// </summary>
 public sealed class DesktopPlatform : IPlatformServices, ILinkRecorder
 {
+    /// <summary>How often the system is asked again whether a network is up, once the game has asked.</summary>
+    private static readonly TimeSpan ReachabilityRecheck = TimeSpan.FromSeconds(5);
+
     private readonly bool? _forcedOnline;
+    private Timer? _recheck;
+    private volatile bool _reachable;
     private readonly Log _log;
     private readonly bool _opensLinks;
     private readonly List<string> _recorded = new();
@@ -26,6 +31,11 @@ public sealed class DesktopPlatform : IPlatformServices, ILinkRecorder
     /// <summary>The links asked for in a run that does not open them.</summary>
     public IReadOnlyList<string> RecordedLinks => _recorded;
 
+    /// <summary>
+    /// Whether a network is up. The system's answer walks every network interface (tens of
+    /// kilobytes of garbage on Linux), so it is asked once on the first question and then again
+    /// every few seconds on a worker: a question from a frame reads the last answer and costs nothing.
+    /// </summary>
     public bool InternetReachable
     {
         get
@@ -34,14 +44,24 @@ public sealed class DesktopPlatform : IPlatformServices, ILinkRecorder
             {
                 return forced;
             }
-            try
+            if (_recheck is null)
             {
-                return NetworkInterface.GetIsNetworkAvailable();
+                _reachable = AskSystem();
+                _recheck = new Timer(static state => ((DesktopPlatform)state!)._reachable = AskSystem(), this, ReachabilityRecheck, ReachabilityRecheck);
             }
-            catch (NetworkInformationException)
-            {
-                return false;
-            }
+            return _reachable;
+        }
+    }
+
+    private static bool AskSystem()
+    {
+        try
+        {
+            return NetworkInterface.GetIsNetworkAvailable();
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
         }
     }
 
