@@ -313,7 +313,7 @@ public sealed class TextTextures : IDisposable
         return _ownArea;
     }
 
-    /// <summary>Adds the textures this holds of its own (labels too large for an area, its own area) to <paramref name="textures"/>.</summary>
+    /// <summary>Adds the textures this holds of its own (labels too large for an area, its own area, the overflow area) to <paramref name="textures"/>.</summary>
     public void CollectTextures(ICollection<Texture2D> textures)
     {
         foreach (Entry entry in _entries.Values)
@@ -326,6 +326,10 @@ public sealed class TextTextures : IDisposable
         if (_ownArea is not null)
         {
             textures.Add(_ownArea.Texture);
+        }
+        if (_overflowArea is not null)
+        {
+            textures.Add(_overflowArea.Texture);
         }
     }
 
