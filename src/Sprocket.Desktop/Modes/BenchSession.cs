@@ -110,7 +110,9 @@ public sealed class BenchSession
         {
             // What is measured is the scene: a full-screen ad it shows (the loading overlay's
             // interstitial in S5, S8 and S12) is closed in the next frame, as by a quick grown-up,
-            // rather than measuring the ad's still card over a scene whose time it stops.
+            // rather than measuring the ad's still card over a scene whose time it stops. An ad
+            // survives scene loads, so one shown in a scene's last frame is closed here too, before
+            // the next scene's first step.
             GameProbe.ShownAd(_runtime)?.Close();
         }
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -229,9 +231,6 @@ public sealed class BenchSession
             }
             try
             {
-                // A full-screen ad survives scene loads and stops game time until it is closed: one
-                // left by the last scene (its loading overlay's interstitial) would freeze this one.
-                GameProbe.ShownAd(_runtime)?.Close();
                 _runtime.LoadSceneNow(_current);
                 _loaded = true;
                 return;
