@@ -78,6 +78,9 @@ public sealed class WindowManagerTests : IDisposable
         using RunningGame game = StartOn(Path.Combine(SprocketProcess.RepositoryRoot, "content"), "--scene", "S4");
         string window = GameWindow();
         _display.Tool("xdotool", "windowactivate", "--sync", window);
+        // The window opens before the scene's first frame (its art may still be drawn): a key
+        // pressed before the game reads its keys is not seen.
+        game.WaitFor("first frame drawn");
 
         PressKey("Tab");
         Assert.True(game.WaitFor("the hand jumps to ranchbtn"), "Tab did not bring the hand onto the wrench's button:\n" + game.Output);
